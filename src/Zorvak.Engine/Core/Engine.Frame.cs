@@ -1,0 +1,83 @@
+namespace Zorvak.Engine;
+
+public sealed partial class Engine
+{
+    private double _fixedAccumulator;
+
+    /// <summary>Physics steps run so far.</summary>
+    public long PhysicsSteps { get; private set; }
+
+    /// <summary>
+    /// One frame: messages, input, physics steps (FixedUpdate, simulate, callbacks), Start for newcomers,
+    /// Update, timed routines, animators, LateUpdate, draw, then due destroys and a requested scene change.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        Messages.Deliver();
+        Input.BeginFrame();
+
+        _fixedAccumulator += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        // Accumulated frame times drift by float error; a hair's tolerance keeps 0.02 s frames at one step each.
+        while (_fixedAccumulator >= step - 1e-6)
+        {
+            _fixedAccumulator -= step;
+            Time.InFixedStep = true;
+            Time.AdvanceFixed();
+            Loop.RunFixedUpdate();
+            Physics.Step(step);
+            Time.InFixedStep = false;
+            PhysicsSteps++;
+        }
+
+        Loop.RunStarts();
+        Loop.RunUpdate();
+        Routines.Step();
+        Animation.Advance(Time.DeltaTime);
+        Loop.RunLateUpdate();
+        Renderer?.Render(this);
+        Audio.Update();
+
+        EndOfFrame();
+        Loop.Compact();
+        Time.EndFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = Time.Time;
+            for (var i = 0; i < _delayedDestroys.Count; i++)
+            {
+                var (target, due) = _delayedDestroys[i];
+                if (due > now && target.IsAlive()) continue;
+                if (target.IsAlive()) _pendingDestroys.Add(target);
+                _delayedDestroys.RemoveAt(i--);
+            }
+        }
+        while (_pendingDestroys.Count > 0)
+        {
+            _destroyBatch.AddRange(_pendingDestroys);
+            _pendingDestroys.Clear();
+            foreach (var obj in _destroyBatch) DestroyNow(obj);
+            _destroyBatch.Clear();
+        }
+        Scenes.EndOfFrame();
+    }
+
+    /// <summary>Destroys at once. Game code uses <see cref="Destroy(EngineObject?)"/>; hosts and tools may need this.</summary>
+    public void DestroyNow(EngineObject? obj)
+    {
+        switch (obj)
+        {
+            case GameObject go when go.IsAlive():
+                go.DestroyNow();
+                break;
+            case Component c when c.IsAlive():
+                c.GameObject.DestroyComponentNow(c);
+                break;
+        }
+    }
+}

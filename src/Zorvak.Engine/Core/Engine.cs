@@ -1,0 +1,201 @@
+using System.Numerics;
+using Zorvak.Engine.Animation;
+using Zorvak.Engine.Audio;
+using Zorvak.Engine.Physics;
+
+namespace Zorvak.Engine;
+
+/// <summary>Draws a frame: the 3D scene, then the interface. Backends implement it; headless runs record instead.</summary>
+public interface IFrameRenderer
+{
+    void Render(Engine engine);
+}
+
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = Environment.TickCount;
+    public string? DataFolder { get; init; }
+}
+
+/// <summary>
+/// One engine instance: clocks, random generator, log, scenes, objects and their systems. Everything a running
+/// game touches belongs to the instance, so several engines can run side by side in one process.
+/// </summary>
+public sealed partial class Engine
+{
+    private readonly List<(GameObject Target, float DueTime)> _delayedDestroys = new();
+    private readonly List<EngineObject> _pendingDestroys = new();
+    private readonly List<EngineObject> _destroyBatch = new();
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = new Log();
+        Time = new GameTime();
+        Random = new GameRandom(options.Seed);
+        Data = new DataFolder(options.DataFolder ?? DataFolder.DefaultPath());
+        Preferences = new PreferenceStore(Data, Log);
+        Input = new InputSystem();
+        Loop = new BehaviourLoop(Log);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Messages = new MessageQueue(this);
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+    }
+
+    public Log Log { get; }
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public DataFolder Data { get; }
+    public PreferenceStore Preferences { get; }
+    public InputSystem Input { get; }
+    public SceneManager Scenes { get; }
+    public MessageQueue Messages { get; }
+    public RoutineScheduler Routines { get; }
+    internal BehaviourLoop Loop { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Raised after the old scene is gone and before the new one runs.</summary>
+    public event Action<Scene>? SceneChanged;
+
+    internal void OnSceneChanged()
+    {
+        Physics.OnSceneChanged();
+        SceneChanged?.Invoke(Scenes.ActiveScene);
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    /// <summary>Builds a template, places it and activates it: Awake and OnEnable run before this returns, Start next frame.</summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var root = new GameObject(this, template.Name, parent, active: false);
+        template.Build(root);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        root.SetActive(true);
+        return root;
+    }
+
+    public GameObject Instantiate(Template template, Transform? parent = null) =>
+        Instantiate(template, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
+
+    /// <summary>Destroys the object (and its descendants) or component at the end of this frame.</summary>
+    public void Destroy(EngineObject? obj)
+    {
+        if (!obj.IsAlive()) return;
+        _pendingDestroys.Add(obj);
+    }
+
+    /// <summary>Destroys the object after <paramref name="seconds"/> of game time, at the end of the frame they run out.</summary>
+    public void Destroy(GameObject? obj, float seconds)
+    {
+        if (!obj.IsAlive()) return;
+        _delayedDestroys.Add((obj, Time.Time + seconds));
+    }
+
+    public void DontDestroyOnLoad(GameObject obj) => Scenes.DontDestroyOnLoad(obj);
+
+    /// <summary>The first active object with this name, in the active scene and then among kept objects.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var hit = FindByName(root, name);
+                if (hit is not null) return hit;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var hit = FindByTag(root, tag);
+                if (hit is not null) return hit;
+            }
+        }
+        return null;
+    }
+
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.Roots) CollectByTag(root, tag, list);
+        }
+        return list;
+    }
+
+    /// <summary>The first component of a kind in the loaded scenes, in hierarchy order.</summary>
+    public T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var hit = root.GetComponentInChildren<T>(includeInactive);
+                if (hit is not null) return hit;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.Roots) root.GetComponentsInChildren(list, includeInactive);
+        }
+        return list;
+    }
+
+    private IEnumerable<Scene> LoadedScenes()
+    {
+        yield return Scenes.ActiveScene;
+        yield return Scenes.PersistentScene;
+    }
+
+    private static GameObject? FindByName(GameObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Transform.ChildList)
+        {
+            var hit = FindByName(child.GameObject, name);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? FindByTag(GameObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        foreach (var child in obj.Transform.ChildList)
+        {
+            var hit = FindByTag(child.GameObject, tag);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static void CollectByTag(GameObject obj, string tag, List<GameObject> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.Tag == tag) into.Add(obj);
+        foreach (var child in obj.Transform.ChildList) CollectByTag(child.GameObject, tag, into);
+    }
+}
