@@ -2,6 +2,8 @@ using System.Numerics;
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.Audio;
 using Zorvak.Engine.Physics;
+using Zorvak.Engine.Rendering;
+using Zorvak.Engine.UI;
 
 namespace Zorvak.Engine;
 
@@ -43,6 +45,9 @@ public sealed partial class Engine
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
+        Screen = new ScreenInfo();
+        Rendering = new RenderSystem(this);
+        Interface = new InterfaceSystem(this);
     }
 
     public Log Log { get; }
@@ -58,6 +63,9 @@ public sealed partial class Engine
     public PhysicsWorld Physics { get; }
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
+    public ScreenInfo Screen { get; }
+    public RenderSystem Rendering { get; }
+    public InterfaceSystem Interface { get; }
     public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>Raised after the old scene is gone and before the new one runs.</summary>

@@ -1,0 +1,26 @@
+namespace Zorvak.Engine;
+
+/// <summary>The window's size in pixels and its safe area (the whole window on the desktop; settable for tests).</summary>
+public sealed class ScreenInfo
+{
+    private Rect? _safeArea;
+
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    /// <summary>In pixels, origin bottom-left, x right, y up.</summary>
+    public Rect SafeArea
+    {
+        get => _safeArea ?? new Rect(0, 0, Width, Height);
+        set => _safeArea = value;
+    }
+
+    public void ResetSafeArea() => _safeArea = null;
+}
+
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X < XMax && p.Y >= Y && p.Y < YMax;
+}
