@@ -1,1 +1,22 @@
-namespace Zorvak.Bench; internal static class Program { private static int Main() => 0; }
+namespace Zorvak.Bench;
+
+/// <summary>Runs one benchmark by name; each prints its figures as "name: value" lines.</summary>
+internal static class Program
+{
+    private static readonly (string Name, string About, Action Run)[] Benchmarks =
+    {
+        ("loop", "frame loop over 10,000 behaviours and 1,000 timed routines", LoopBench.Run),
+    };
+
+    private static int Main(string[] args)
+    {
+        if (args.Length != 1 || Array.FindIndex(Benchmarks, b => b.Name == args[0]) < 0)
+        {
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME");
+            foreach (var b in Benchmarks) Console.Error.WriteLine($"  {b.Name,-10} {b.About}");
+            return 2;
+        }
+        Array.Find(Benchmarks, b => b.Name == args[0]).Run();
+        return 0;
+    }
+}

@@ -46,40 +46,22 @@ internal sealed class BehaviourLoop
         {
             b.startQueued = false;
             if (b.started || b.destroyed) continue;
-            if (b.live) Guard(b, Hook.Start);
+            if (!b.live) continue;
+            try
+            {
+                b.RunStart();
+            }
+            catch (Exception e)
+            {
+                Report(b, Hook.Start, e);
+            }
         }
         _startBatch.Clear();
     }
 
-    public void RunFixedUpdate()
-    {
-        var count = _live.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _live[i];
-            if (b is { started: true }) Guard(b, Hook.FixedUpdate);
-        }
-    }
-
-    public void RunUpdate()
-    {
-        var count = _live.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _live[i];
-            if (b is { started: true }) Guard(b, Hook.Update);
-        }
-    }
-
-    public void RunLateUpdate()
-    {
-        var count = _live.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _live[i];
-            if (b is { started: true }) Guard(b, Hook.LateUpdate);
-        }
-    }
+    public void RunFixedUpdate() => Run(Hook.FixedUpdate);
+    public void RunUpdate() => Run(Hook.Update);
+    public void RunLateUpdate() => Run(Hook.LateUpdate);
 
     private enum Hook
     {
@@ -89,24 +71,37 @@ internal sealed class BehaviourLoop
         LateUpdate,
     }
 
-    // A failing behaviour is reported and the frame goes on, as it would for any other behaviour.
-    private void Guard(Behaviour b, Hook hook)
+    // Behaviours that join during the pass wait for the next one. A failing behaviour is reported and the
+    // pass goes on with the next; the try sits outside the inner loop so the common path pays nothing.
+    private void Run(Hook hook)
     {
-        try
+        var count = _live.Count;
+        var i = 0;
+        while (i < count)
         {
-            switch (hook)
+            try
             {
-                case Hook.Start: b.RunStart(); break;
-                case Hook.FixedUpdate: b.RunFixedUpdate(); break;
-                case Hook.Update: b.RunUpdate(); break;
-                default: b.RunLateUpdate(); break;
+                for (; i < count; i++)
+                {
+                    var b = _live[i];
+                    if (b is not { started: true }) continue;
+                    switch (hook)
+                    {
+                        case Hook.FixedUpdate: b.RunFixedUpdate(); break;
+                        case Hook.Update: b.RunUpdate(); break;
+                        default: b.RunLateUpdate(); break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Report(_live[i], hook, e);
+                i++;
             }
         }
-        catch (Exception e)
-        {
-            _log.Error($"{hook} of {b} failed: {e}", b);
-        }
     }
+
+    private void Report(Behaviour? b, Hook hook, Exception e) => _log.Error($"{hook} of {b} failed: {e}", b);
 
     public void Compact()
     {

@@ -23,4 +23,147 @@ public class LifecycleTests
         host.Step();
         Assert.Equal(new[] { "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, journal);
     }
+
+    [Fact]
+    public void Instantiate_AwakeAndEnableAtOnce_StartNextFrame()
+    {
+        var journal = new List<string>();
+        var template = new Template("Spawned", root =>
+        {
+            root.AddComponent(new Probe { Journal = journal });
+            var child = new GameObject(root.Engine, "child", root.Transform);
+            child.AddComponent(new Probe { Journal = journal });
+        });
+        using var host = Helper.Host(Helper.Scene("A", _ => { }));
+        host.LoadScene("A");
+        host.Step();
+
+        var spawned = host.Engine.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal(new[] { "Spawned.Awake", "Spawned.OnEnable", "child.Awake", "child.OnEnable" }, journal);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), spawned.Transform.Position);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "Spawned.Start", "child.Start", "Spawned.Update", "child.Update", "Spawned.LateUpdate", "child.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void InactiveObject_AwakeAtFirstActivation_StartOnlyOnce()
+    {
+        var journal = new List<string>();
+        GameObject? sleeper = null;
+        using var host = Helper.Host(Helper.Scene("A", e =>
+        {
+            sleeper = new GameObject(e, "sleeper", active: false);
+            sleeper.AddComponent(new Probe { Journal = journal });
+        }));
+        host.LoadScene("A");
+        host.Step(3);
+        Assert.Empty(journal);
+
+        sleeper!.SetActive(true);
+        Assert.Equal(new[] { "sleeper.Awake", "sleeper.OnEnable" }, journal);
+        host.Step();
+        sleeper.SetActive(false);
+        sleeper.SetActive(true);
+        host.Step();
+        Assert.Equal(1, journal.Count(j => j == "sleeper.Awake"));
+        Assert.Equal(1, journal.Count(j => j == "sleeper.Start"));
+        Assert.Equal(2, journal.Count(j => j == "sleeper.OnEnable"));
+        Assert.Equal(1, journal.Count(j => j == "sleeper.OnDisable"));
+    }
+
+    [Fact]
+    public void DisabledBehaviour_IsAwokenButNotStartedUntilEnabled()
+    {
+        var journal = new List<string>();
+        Probe? probe = null;
+        using var host = Helper.Host(Helper.Scene("A", e =>
+        {
+            probe = new GameObject(e, "p").AddComponent(new Probe { Journal = journal, Enabled = false });
+        }));
+        host.LoadScene("A");
+        host.Step(2);
+        Assert.Equal(new[] { "p.Awake" }, journal);
+
+        probe!.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void Destroy_TakesEffectAtEndOfFrame_WithDisableThenDestroy()
+    {
+        var journal = new List<string>();
+        GameObject? victim = null;
+        var destroyedDuringUpdate = true;
+        using var host = Helper.Host(Helper.Scene("A", e =>
+        {
+            victim = new GameObject(e, "victim");
+            victim.AddComponent(new Probe { Journal = journal });
+            new GameObject(e, "killer").AddComponent(new Probe
+            {
+                OnUpdate = p =>
+                {
+                    if (p.Engine.Time.FrameCount != 1) return;
+                    p.Engine.Destroy(victim);
+                    destroyedDuringUpdate = !victim.IsAlive();
+                },
+            });
+        }));
+        host.LoadScene("A");
+        host.Step(2);
+        Assert.False(destroyedDuringUpdate);
+        Assert.False(victim.IsAlive());
+        Assert.Equal(new[] { "victim.OnDisable", "victim.OnDestroy" }, journal.Skip(journal.IndexOf("victim.OnDisable")));
+        Assert.Null(host.Engine.Find("victim"));
+    }
+
+    [Fact]
+    public void DelayedDestroy_CountsGameTime_AndStandsStillAtTimeScaleZero()
+    {
+        GameObject? target = null;
+        using var host = Helper.Host(Helper.Scene("A", e => target = new GameObject(e, "target")));
+        host.LoadScene("A");
+        host.Engine.Destroy(target, 1f);
+
+        host.Engine.Time.TimeScale = 0;
+        host.Step(200);
+        Assert.True(target.IsAlive());
+
+        host.Engine.Time.TimeScale = 1;
+        host.RunSeconds(0.9f);
+        Assert.True(target.IsAlive());
+        host.RunSeconds(0.15f);
+        Assert.False(target.IsAlive());
+    }
+
+    [Fact]
+    public void Routines_StopWithTheirObject()
+    {
+        var ticks = 0;
+        GameObject? owner = null;
+        using var host = Helper.Host(Helper.Scene("A", e =>
+        {
+            owner = new GameObject(e, "owner");
+            owner.AddComponent(new Probe { OnStart = p => p.StartCoroutine(Count()) });
+        }));
+
+        IEnumerator<object?> Count()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        host.LoadScene("A");
+        host.Step(5);
+        Assert.Equal(5, ticks);
+        owner!.SetActive(false);
+        host.Step(3);
+        owner.SetActive(true);
+        host.Step(3);
+        Assert.Equal(5, ticks);
+    }
 }

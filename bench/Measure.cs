@@ -1,0 +1,21 @@
+using System.Diagnostics;
+
+namespace Zorvak.Bench;
+
+/// <summary>Timing and allocation helpers shared by the benchmarks.</summary>
+internal static class Measure
+{
+    /// <summary>Runs <paramref name="body"/> <paramref name="iterations"/> times; returns elapsed seconds and managed bytes allocated on this thread.</summary>
+    public static (double Seconds, long Bytes) Run(int iterations, Action body)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < iterations; i++) body();
+        watch.Stop();
+        return (watch.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+    }
+
+    public static void Print(string name, double value) => Console.WriteLine($"{name}: {value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}");
+}

@@ -1,0 +1,129 @@
+namespace Zorvak.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private static IEnumerable<float> ThreeSteps(Engine e)
+    {
+        new GameObject(e, "part1");
+        yield return 1f / 3f;
+        new GameObject(e, "part2");
+        yield return 2f / 3f;
+        new GameObject(e, "part3");
+        yield return 1f;
+    }
+
+    [Fact]
+    public void LoadScene_TakesEffectAfterTheCallingStep()
+    {
+        string? sceneSeenAfterCall = null;
+        var journal = new List<string>();
+        using var host = Helper.Host(
+            Helper.Scene("A", e => new GameObject(e, "a").AddComponent(new Probe
+            {
+                Journal = journal,
+                OnUpdate = p =>
+                {
+                    p.Engine.Scenes.LoadScene("B");
+                    sceneSeenAfterCall = p.Engine.Scenes.ActiveScene.Name;
+                },
+            })),
+            Helper.Scene("B", e => new GameObject(e, "b").AddComponent(new Probe { Journal = journal })));
+        host.LoadScene("A");
+        journal.Clear();
+        host.Step();
+
+        Assert.Equal("A", sceneSeenAfterCall);
+        Assert.Equal("B", host.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(1, host.Engine.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(new[] { "a.Start", "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy", "b.Awake", "b.OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void UnknownScene_LogsError_AndCurrentSceneStays()
+    {
+        using var host = Helper.Host(Helper.Scene("A", e => new GameObject(e, "a")));
+        host.LoadScene("A");
+        host.Engine.Scenes.LoadScene("Nowhere");
+        Assert.Null(host.Engine.Scenes.LoadSceneAsync("Nowhere"));
+        host.Step(3);
+
+        Assert.Equal("A", host.Engine.Scenes.ActiveScene.Name);
+        Assert.NotNull(host.Engine.Find("a"));
+        Assert.Equal(2, host.LogLines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("'Nowhere'")));
+    }
+
+    [Fact]
+    public void KeptObject_SurvivesSceneChanges_WithoutRestarting()
+    {
+        var journal = new List<string>();
+        using var host = Helper.Host(
+            Helper.Scene("A", e =>
+            {
+                var keeper = new GameObject(e, "keeper");
+                keeper.AddComponent(new Probe { Journal = journal, OnAwake = p => p.Engine.DontDestroyOnLoad(p.GameObject) });
+                new GameObject(e, "child", keeper.Transform);
+                new GameObject(e, "local");
+            }),
+            Helper.Scene("B", _ => { }));
+        host.LoadScene("A");
+        host.Step();
+        host.Engine.Scenes.LoadScene("B");
+        host.Step();
+
+        Assert.NotNull(host.Engine.Find("keeper"));
+        Assert.NotNull(host.Engine.Find("child"));
+        Assert.Null(host.Engine.Find("local"));
+        Assert.Equal(new[] { "keeper.Awake", "keeper.OnEnable", "keeper.Start" }, journal.Where(j => !j.EndsWith("Update")));
+    }
+
+    [Fact]
+    public void LoadSceneAsync_BuildsOneStepPerFrame_ProgressThenDone()
+    {
+        var journal = new List<string>();
+        using var host = Helper.Host(
+            Helper.Scene("A", e => new GameObject(e, "old").AddComponent(new Probe { Journal = journal })),
+            new SceneDefinition("B", ThreeSteps));
+        host.LoadScene("A");
+        var op = host.Engine.Scenes.LoadSceneAsync("B")!;
+        var seen = new List<float> { op.Progress };
+        while (!op.IsDone && seen.Count < 20)
+        {
+            host.Step();
+            seen.Add(op.Progress);
+            if (!op.IsDone)
+            {
+                Assert.Equal("A", host.Engine.Scenes.ActiveScene.Name);
+                Assert.Null(host.Engine.Find("part1"));
+            }
+        }
+
+        Assert.Equal(new[] { 0f, 0.3f, 0.6f, 0.9f, 1f }, seen.Select(p => MathF.Round(p, 3)));
+        Assert.Equal("B", host.Engine.Scenes.ActiveScene.Name);
+        Assert.NotNull(host.Engine.Find("part3"));
+        Assert.Contains("old.OnDestroy", journal);
+    }
+
+    [Fact]
+    public void ObjectsBuiltInBackground_GetNoLifecycleUntilActivated()
+    {
+        var journal = new List<string>();
+        using var host = Helper.Host(
+            Helper.Scene("A", _ => { }),
+            new SceneDefinition("B", Build));
+
+        IEnumerable<float> Build(Engine e)
+        {
+            new GameObject(e, "early").AddComponent(new Probe { Journal = journal });
+            yield return 0.5f;
+            new GameObject(e, "late").AddComponent(new Probe { Journal = journal });
+            yield return 1f;
+        }
+
+        host.LoadScene("A");
+        var op = host.Engine.Scenes.LoadSceneAsync("B")!;
+        host.Step(2);
+        Assert.Empty(journal);
+        host.StepUntil(() => op.IsDone);
+        Assert.Equal(new[] { "early.Awake", "early.OnEnable", "late.Awake", "late.OnEnable" }, journal);
+    }
+}
