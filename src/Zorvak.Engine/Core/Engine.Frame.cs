@@ -36,6 +36,7 @@ public sealed partial class Engine
         Routines.Step();
         Animation.Advance(Time.DeltaTime);
         Loop.RunLateUpdate();
+        Rendering.Advance(Time.DeltaTime);
         Renderer?.Render(this);
         Audio.Update();
 

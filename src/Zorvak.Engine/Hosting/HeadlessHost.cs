@@ -42,11 +42,13 @@ public sealed class HeadlessHost : IDisposable
         });
         Engine.Input.Device = Input;
         Engine.Audio.Record = true;
+        Engine.Renderer = Renderer;
         options.Setup?.Invoke(Engine);
     }
 
     public Engine Engine { get; }
     public VirtualInput Input { get; } = new();
+    public HeadlessRenderer Renderer { get; } = new();
     public float FrameTime { get; set; }
 
     public IReadOnlyList<LogLine> LogLines
