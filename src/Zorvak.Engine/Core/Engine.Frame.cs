@@ -16,6 +16,7 @@ public sealed partial class Engine
         Time.BeginFrame(realDeltaSeconds);
         Messages.Deliver();
         Input.BeginFrame();
+        Interface.ProcessPointer();
 
         _fixedAccumulator += Time.DeltaTime;
         var step = Time.FixedDeltaTime;
@@ -37,6 +38,7 @@ public sealed partial class Engine
         Animation.Advance(Time.DeltaTime);
         Loop.RunLateUpdate();
         Rendering.Advance(Time.DeltaTime);
+        Interface.PrepareFrame();
         Renderer?.Render(this);
         Audio.Update();
 

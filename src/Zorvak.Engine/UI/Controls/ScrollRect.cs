@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Zorvak.Engine.UI;
+
+/// <summary>
+/// A horizontal scroll view: its own rectangle is the viewport (it clips what lies below it) and <see cref="Content"/>,
+/// a child, slides inside it. The normalised position runs from 0 (content's left edge at the viewport's left) to 1
+/// (right edges aligned) and is always clamped; content narrower than the viewport stays at 0.
+/// </summary>
+public sealed class ScrollRect : Selectable
+{
+    private float _position;
+    private float _overflow;
+
+    public Action<float>? OnValueChanged { get; set; }
+
+    public RectTransform? Content { get; set; }
+
+    /// <summary>How far the content is wider than the viewport, in the viewport's units, as of the last layout pass.</summary>
+    public float Overflow => _overflow;
+
+    public float HorizontalNormalizedPosition
+    {
+        get => _position;
+        set
+        {
+            var v = float.IsNaN(value) ? 0f : MathX.Clamp01(value);
+            if (_position == v) return;
+            _position = v;
+            Raise(OnValueChanged, v, nameof(OnValueChanged));
+        }
+    }
+
+    protected internal override bool HandlesDrag => true;
+
+    protected internal override void OnDrag(in PointerEvent e)
+    {
+        var scale = ((RectTransform)Transform).screenScale.X;
+        if (_overflow <= 0 || scale == 0) return;
+        HorizontalNormalizedPosition = _position - e.Delta.X / scale / _overflow;
+    }
+
+    /// <summary>Places the content for the current position; run by the layout pass once the viewport's rectangle is known.</summary>
+    internal void PlaceContent(in Rect viewport)
+    {
+        var content = Content;
+        if (!content.IsAlive() || content.Parent != Transform) return;
+        RectLayout.Place(viewport, content.AnchorMin, content.AnchorMax, content.Pivot, Vector2.Zero, content.SizeDelta, out var pivotAtZero, out var size);
+        _overflow = MathF.Max(0f, size.X - viewport.Width);
+        var leftAtZero = pivotAtZero.X - size.X * content.Pivot.X;
+        var wantedLeft = viewport.X - _overflow * _position;
+        content.AnchoredPosition = new Vector2(wantedLeft - leftAtZero, content.AnchoredPosition.Y);
+    }
+}

@@ -1,0 +1,81 @@
+namespace Zorvak.Engine.UI;
+
+/// <summary>
+/// Base of the controls the pointer talks to. A control that is not interactable (itself or through a
+/// <see cref="CanvasGroup"/>) is dimmed and deaf, yet still stops the press from reaching the game below.
+/// The hooks run on the main thread, right after input is read.
+/// </summary>
+public abstract class Selectable : Component
+{
+    private bool _interactable = true;
+    private Graphic? _targetGraphic;
+
+    public static readonly Color PressedTint = new(0.78f, 0.78f, 0.78f);
+    public static readonly Color DisabledTint = new(0.7f, 0.7f, 0.7f, 0.5f);
+
+    internal bool groupInteractable = true;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
+
+    /// <summary>The graphic tinted by the control's state; by default the graphic on the control's object.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic ?? GetComponent<Graphic>();
+        set => _targetGraphic = value;
+    }
+
+    /// <summary>Interactable itself, through every canvas group above it, and live.</summary>
+    public bool IsInteractable => _interactable && groupInteractable && IsActiveAndEnabled;
+
+    /// <summary>True while the pointer holds this control down.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Whether a drag that starts on this control (or on a control below it) is this control's to handle.</summary>
+    protected internal virtual bool HandlesDrag => false;
+
+    protected internal virtual void OnPointerDown(in PointerEvent e) { }
+
+    protected internal virtual void OnPointerUp(in PointerEvent e) { }
+
+    /// <summary>Pressed and released on this control without the press turning into another control's drag.</summary>
+    protected internal virtual void OnPointerClick(in PointerEvent e) { }
+
+    protected internal virtual void OnBeginDrag(in PointerEvent e) { }
+
+    protected internal virtual void OnDrag(in PointerEvent e) { }
+
+    protected internal virtual void OnEndDrag(in PointerEvent e) { }
+
+    internal Color StateTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : Color.White;
+
+    /// <summary>Runs a game handler; a failing handler is logged and the interface goes on.</summary>
+    protected void Raise(Action? handler, string what)
+    {
+        if (handler is null) return;
+        try
+        {
+            handler();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"{what} of {this} failed: {e}", this);
+        }
+    }
+
+    protected void Raise<T>(Action<T>? handler, T value, string what)
+    {
+        if (handler is null) return;
+        try
+        {
+            handler(value);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"{what} of {this} failed: {e}", this);
+        }
+    }
+}
