@@ -6,6 +6,7 @@ internal static class Program
     private static readonly (string Name, string About, Action Run)[] Benchmarks =
     {
         ("loop", "frame loop over 10,000 behaviours and 1,000 timed routines", LoopBench.Run),
+        ("animation", "1,000 animators: walk loop with events, attacks blended in and out, damped floats", AnimationBench.Run),
     };
 
     private static int Main(string[] args)
