@@ -100,6 +100,11 @@ internal sealed class TextLayout
                 continue;
             }
             var advance = _advances[i];
+            if (ApproximateFontMetrics.IsWide(cp) && i > start)
+            {
+                lastBreak = i;
+                widthAtBreak = width;
+            }
             if (width + advance > maxWidth + 0.01f && i > start && cp != ' ')
             {
                 if (lastBreak > start)
@@ -116,11 +121,6 @@ internal sealed class TextLayout
                     width = 0;
                 }
                 lastBreak = -1;
-            }
-            if (ApproximateFontMetrics.IsWide(cp) && i > start)
-            {
-                lastBreak = i;
-                widthAtBreak = width;
             }
             width += advance;
             if (cp == ' ')
