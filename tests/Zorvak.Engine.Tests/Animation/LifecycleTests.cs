@@ -1,3 +1,4 @@
+using System.Collections;
 using Zorvak.Engine.Animation;
 
 namespace Zorvak.Engine.Tests.Animation;
@@ -171,6 +172,32 @@ public class LifecycleTests
         Assert.Equal("Walk", two.Current());
         Assert.Equal(0.14f, Time(two), 4);
         Assert.Equal(1, one.Engine.Animation.LiveCount);
+    }
+
+    [Fact]
+    public void Animators_Advance_AfterUpdateAndRoutinesAndBeforeLateUpdate()
+    {
+        var journal = new List<string>();
+        var c = new AnimatorController("Test");
+        c.AddLayer("Base").AddState("Walk", 0.02f, loop: true).AddEvent(0f, () => journal.Add("animator"));
+        using var rig = AnimatorRig.Create(c);
+        var probe = rig.Object.AddComponent(new Probe { Journal = journal });
+        probe.StartCoroutine(Ticks(journal));
+        rig.Step(2);
+        journal.Clear();
+
+        rig.Step();
+
+        Assert.Equal(new[] { "Monster.FixedUpdate", "Monster.Update", "routine", "animator", "Monster.LateUpdate" }, journal);
+    }
+
+    private static IEnumerator Ticks(List<string> journal)
+    {
+        while (true)
+        {
+            journal.Add("routine");
+            yield return null;
+        }
     }
 
     private sealed class Failing : StateMachineBehaviour
