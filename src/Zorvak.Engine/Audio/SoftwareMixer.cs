@@ -1,0 +1,155 @@
+namespace Zorvak.Engine.Audio;
+
+/// <summary>
+/// Mixes voices of PCM clips into interleaved stereo floats at one output rate: volume, pitch (by resampling) and gapless
+/// looping per voice, any number of overlapping voices up to <see cref="MaxVoices"/> (the oldest one-shot gives way).
+/// Backends feed the device from <see cref="Mix"/>; nothing allocates once it runs.
+/// </summary>
+public sealed class SoftwareMixer
+{
+    public const int MaxVoices = 48;
+
+    private readonly Voice[] _voices = new Voice[MaxVoices];
+    private int _nextSerial = 1;
+
+    private struct Voice
+    {
+        public AudioClip? Clip;
+        public double Position;
+        public double Step;
+        public float Volume;
+        public bool Loop;
+        public int Serial;
+        public long Started;
+    }
+
+    public SoftwareMixer(int outputRate)
+    {
+        if (outputRate <= 0) throw new ArgumentOutOfRangeException(nameof(outputRate), $"SoftwareMixer needs a positive output rate, got {outputRate}");
+        OutputRate = outputRate;
+    }
+
+    public int OutputRate { get; }
+
+    /// <summary>Multiplies every voice; 0 silences the mix.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    public int ActiveVoices
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in _voices)
+            {
+                if (v.Clip is not null) n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Starts a voice; the id combines slot and a serial so a stale id never stops a newer sound.</summary>
+    public int Start(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (clip.Frames == 0) return -1;
+        var slot = FreeSlot();
+        if (slot < 0) return -1;
+        var serial = _nextSerial++ & 0xFFFFFF;
+        if (serial == 0) serial = _nextSerial++;
+        _voices[slot] = new Voice
+        {
+            Clip = clip,
+            Position = 0,
+            Step = (double)clip.SampleRate / OutputRate * Math.Clamp(pitch, 0.01f, 8f),
+            Volume = MathF.Max(0f, volume),
+            Loop = loop,
+            Serial = serial,
+            Started = serial,
+        };
+        return (serial << 8) | slot;
+    }
+
+    public void Stop(int voice)
+    {
+        if (Find(voice) is { } slot) _voices[slot].Clip = null;
+    }
+
+    public bool IsPlaying(int voice) => Find(voice) is not null;
+
+    public void StopAll()
+    {
+        for (var i = 0; i < _voices.Length; i++) _voices[i].Clip = null;
+    }
+
+    /// <summary>Writes <paramref name="frames"/> stereo frames (2 floats each) into <paramref name="output"/>, replacing what was there.</summary>
+    public void Mix(Span<float> output, int frames)
+    {
+        if (output.Length < frames * 2) throw new ArgumentException($"SoftwareMixer.Mix: {frames} stereo frames need {frames * 2} floats, got {output.Length}", nameof(output));
+        var mix = output[..(frames * 2)];
+        mix.Clear();
+        for (var s = 0; s < _voices.Length; s++)
+        {
+            if (_voices[s].Clip is null) continue;
+            MixVoice(ref _voices[s], mix, frames);
+        }
+        for (var i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
+    }
+
+    private void MixVoice(ref Voice v, Span<float> mix, int frames)
+    {
+        var clip = v.Clip!;
+        var samples = clip.Samples;
+        var length = clip.Frames;
+        var stereo = clip.Channels == 2;
+        var gain = v.Volume * MasterVolume;
+        var pos = v.Position;
+        for (var f = 0; f < frames; f++)
+        {
+            if (pos >= length)
+            {
+                if (!v.Loop)
+                {
+                    v.Clip = null;
+                    return;
+                }
+                pos %= length;
+            }
+            var i = (int)pos;
+            var frac = (float)(pos - i);
+            var next = i + 1 < length ? i + 1 : v.Loop ? 0 : i;
+            float l, r;
+            if (stereo)
+            {
+                l = samples[2 * i] + (samples[2 * next] - samples[2 * i]) * frac;
+                r = samples[2 * i + 1] + (samples[2 * next + 1] - samples[2 * i + 1]) * frac;
+            }
+            else
+            {
+                l = r = samples[i] + (samples[next] - samples[i]) * frac;
+            }
+            mix[2 * f] += l * gain;
+            mix[2 * f + 1] += r * gain;
+            pos += v.Step;
+        }
+        v.Position = pos;
+    }
+
+    private int? Find(int voice)
+    {
+        if (voice < 0) return null;
+        var slot = voice & 0xFF;
+        if (slot >= _voices.Length) return null;
+        ref var v = ref _voices[slot];
+        return v.Clip is not null && v.Serial == voice >> 8 ? slot : null;
+    }
+
+    private int FreeSlot()
+    {
+        var oldest = -1;
+        for (var i = 0; i < _voices.Length; i++)
+        {
+            if (_voices[i].Clip is null) return i;
+            if (!_voices[i].Loop && (oldest < 0 || _voices[i].Started < _voices[oldest].Started)) oldest = i;
+        }
+        return oldest;
+    }
+}

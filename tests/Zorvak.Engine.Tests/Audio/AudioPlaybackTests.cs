@@ -1,0 +1,117 @@
+using Zorvak.Engine.Audio;
+using Zorvak.Engine.Hosting;
+
+namespace Zorvak.Engine.Tests.Audio;
+
+public class AudioPlaybackTests
+{
+    private static AudioClip Constant(string name, float value, int frames, int rate = 1000) =>
+        new(name, Enumerable.Repeat(value, frames).ToArray(), rate);
+
+    [Fact]
+    public void OneShots_OverlapOnOneSource_AndAreRecordedWithVolumeAndPitch()
+    {
+        AudioSource source = null!;
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Setup = e => e.Scenes.Register(SceneDefinition.Simple("S", engine =>
+                source = new GameObject(engine, "Speaker").AddComponent(new AudioSource { Volume = 0.5f, Pitch = 1.2f }))),
+        });
+        host.LoadScene("S");
+        var crash = Constant("Crash", 0.1f, 2000);
+
+        source.PlayOneShot(crash);
+        host.Step();
+        source.PlayOneShot(crash, 0.5f);
+
+        Assert.Equal(2, source.OneShotsPlaying);
+        Assert.Equal(new[] { ("Crash", 0.5f, 1.2f), ("Crash", 0.25f, 1.2f) },
+            host.Engine.Audio.Played.Select(p => (p.Clip, p.Volume, p.Pitch)));
+        Assert.All(host.Engine.Audio.Played, p => Assert.True(p.OneShot));
+        Assert.Equal("Speaker", host.Engine.Audio.Played[0].Source);
+    }
+
+    [Fact]
+    public void OneShots_OldestGivesWay_WhenMoreThanTheLimitOverlap()
+    {
+        AudioSource source = null!;
+        var mixer = new SoftwareMixer(1000);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Setup = e =>
+            {
+                e.Audio.Output = new MixerOutput(mixer);
+                e.Scenes.Register(SceneDefinition.Simple("S", engine => source = new GameObject(engine, "Speaker").AddComponent(new AudioSource())));
+            },
+        });
+        host.LoadScene("S");
+        var clip = Constant("Tick", 0.01f, 5000);
+
+        for (var i = 0; i < AudioSource.MaxOneShots + 3; i++) source.PlayOneShot(clip);
+
+        Assert.Equal(AudioSource.MaxOneShots, source.OneShotsPlaying);
+        Assert.Equal(AudioSource.MaxOneShots, mixer.ActiveVoices);
+        Assert.Equal(AudioSource.MaxOneShots + 3, host.Engine.Audio.Played.Count);
+    }
+
+    [Fact]
+    public void Mixer_SumsOverlappingVoices_AndEndsOneShotsAtClipEnd()
+    {
+        var mixer = new SoftwareMixer(1000);
+        var a = mixer.Start(Constant("a", 0.25f, 10), 1f, 1f, loop: false);
+        var b = mixer.Start(Constant("b", 0.5f, 4), 0.5f, 1f, loop: false);
+        var buffer = new float[2 * 8];
+
+        mixer.Mix(buffer, 8);
+
+        Assert.Equal(0.5f, buffer[0], 4);
+        Assert.Equal(0.5f, buffer[1], 4);
+        Assert.Equal(0.25f, buffer[2 * 6], 4);
+        Assert.True(mixer.IsPlaying(a));
+        Assert.False(mixer.IsPlaying(b));
+    }
+
+    [Fact]
+    public void Mixer_LoopsWithoutEnding_AndStopsOnlyItsOwnVoice()
+    {
+        var mixer = new SoftwareMixer(1000);
+        var loop = mixer.Start(Constant("music", 0.2f, 3), 1f, 1f, loop: true);
+        var buffer = new float[2 * 100];
+
+        mixer.Mix(buffer, 100);
+        Assert.True(mixer.IsPlaying(loop));
+        Assert.All(buffer, s => Assert.Equal(0.2f, s, 4));
+
+        mixer.Stop(loop);
+        var next = mixer.Start(Constant("click", 0.1f, 50), 1f, 1f, loop: false);
+        mixer.Stop(loop);
+        Assert.True(mixer.IsPlaying(next), "a stale voice id must not stop the sound now in its slot");
+    }
+
+    [Theory]
+    [InlineData(1f, 40)]
+    [InlineData(2f, 20)]
+    [InlineData(0.5f, 80)]
+    public void Mixer_PitchChangesLength_ByResampling(float pitch, int expectedFrames)
+    {
+        var mixer = new SoftwareMixer(1000);
+        var voice = mixer.Start(Constant("tone", 0.3f, 40), 1f, pitch, loop: false);
+        var buffer = new float[2];
+        var frames = 0;
+        while (mixer.IsPlaying(voice) && frames < 1000)
+        {
+            mixer.Mix(buffer, 1);
+            if (mixer.IsPlaying(voice) || buffer[0] != 0) frames++;
+        }
+
+        Assert.InRange(frames, expectedFrames - 1, expectedFrames + 1);
+    }
+
+    private sealed class MixerOutput(SoftwareMixer mixer) : IAudioOutput
+    {
+        public int Start(AudioClip clip, float volume, float pitch, bool loop) => mixer.Start(clip, volume, pitch, loop);
+        public void Stop(int voice) => mixer.Stop(voice);
+        public bool IsPlaying(int voice) => mixer.IsPlaying(voice);
+        public void Update() { }
+    }
+}
