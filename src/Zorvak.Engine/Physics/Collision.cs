@@ -1,10 +1,32 @@
+using System.Numerics;
+
 namespace Zorvak.Engine.Physics;
 
-/// <summary>Placeholder types the behaviour hooks name; the physics system fills them in.</summary>
-public abstract class Collider : Component
-{
-}
-
+/// <summary>What a solid contact callback is told about the other side of the contact.</summary>
 public sealed class Collision
 {
+    internal Collision(Collider other, Vector3 point, Vector3 normal)
+    {
+        Collider = other;
+        Rigidbody = other.AttachedRigidbody;
+        Point = point;
+        Normal = normal;
+    }
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; }
+
+    /// <summary>The other collider's object.</summary>
+    public GameObject GameObject => Collider.GameObject;
+
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The body that owns the other collider; null for a static collider.</summary>
+    public Rigidbody? Rigidbody { get; }
+
+    /// <summary>A world point of the contact, as found when it started (zero when the solver gave none).</summary>
+    public Vector3 Point { get; }
+
+    /// <summary>Unit direction from the other collider toward the receiver at <see cref="Point"/> (zero when unknown).</summary>
+    public Vector3 Normal { get; }
 }

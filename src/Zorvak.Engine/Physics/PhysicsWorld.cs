@@ -1,20 +1,129 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+
 namespace Zorvak.Engine.Physics;
 
-/// <summary>The engine's physics system: owns the simulation world, steps it and reports contacts.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The engine's physics system. It owns the Jitter world, keeps it in step with the colliders and bodies of live
+/// objects, steps it and reports contacts to behaviours.
+/// <para>
+/// The world steps single-threaded: one step is a few milliseconds for a whole city's debris, contact callbacks
+/// come from the solver in a reproducible order, and a recorded run replays exactly. Multi-threaded stepping
+/// would race our contact bookkeeping and give up that replay.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>A transform jump longer than this in one step is a placement, not motion, and is not swept through the world.</summary>
+    public const float TeleportDistance = 2f;
+
+    /// <summary>Angular velocity lost per step, as a fraction; linear velocity keeps its value (no drag).</summary>
+    public const float AngularDamping = 0.005f;
+
     private readonly Engine _engine;
+    private World? _world;
+    private int _nextSerial;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+    private readonly List<SimBody> _bodies = new();
+    private readonly List<Rigidbody> _pendingBodies = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly List<SimBody> _rebuild = new();
+    private readonly List<SimBody> _created = new();
+    private readonly List<Collider> _scratch = new();
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            PhysicsGuard.Finite(value, typeof(PhysicsWorld), nameof(Gravity));
+            _gravity = value;
+            if (_world is not null) _world.Gravity = value;
+        }
+    }
+
+    /// <summary>Bodies in the simulation, static colliders' fixed bodies included.</summary>
+    public int BodyCount
+    {
+        get
+        {
+            Flush();
+            return _bodies.Count;
+        }
+    }
+
+    private World World => _world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var world = new World
+        {
+            Gravity = _gravity,
+            BroadPhaseFilter = new TriggerFilter(),
+        };
+        return world;
+    }
 
     /// <summary>One physics step of <paramref name="step"/> seconds: simulate, write poses back, deliver callbacks.</summary>
     internal void Step(float step)
     {
-        _ = _engine;
-        _ = step;
+        Flush();
+        if (_world is null) return;
+        SyncIn(step);
+        Flush();
+        _world.Step(step, multiThread: false);
+        ReleaseDrives();
+        ExpireAwaiting();
+        WriteBack();
+        DetectTriggers();
+        Deliver();
     }
 
     internal void OnSceneChanged()
     {
+        _triggerPairs.RemoveAll(p => p.Removed);
+        _pendingColliders.RemoveAll(c => c.state != ColliderState.Pending);
+        _pendingBodies.RemoveAll(b => !b.pending);
+    }
+
+    /// <summary>Brings new and changed colliders and bodies into the simulation. Cheap when nothing waits.</summary>
+    internal void Flush()
+    {
+        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _rebuild.Count == 0) return;
+        var world = World;
+        for (var i = 0; i < _pendingBodies.Count; i++)
+        {
+            var rb = _pendingBodies[i];
+            if (!rb.pending) continue;
+            rb.pending = false;
+            _created.Add(CreateBody(world, rb));
+        }
+        _pendingBodies.Clear();
+        foreach (var sim in _created) Reclaim(sim);
+        _created.Clear();
+        for (var i = 0; i < _pendingColliders.Count; i++)
+        {
+            var c = _pendingColliders[i];
+            if (c.state != ColliderState.Pending) continue;
+            var owner = FindOwner(c);
+            Attach(c, owner?.sim ?? CreateStaticBody(world, c));
+        }
+        _pendingColliders.Clear();
+        for (var i = 0; i < _rebuild.Count; i++)
+        {
+            var sim = _rebuild[i];
+            if (sim.NeedsRebuild && sim.Index >= 0) Rebuild(sim);
+        }
+        _rebuild.Clear();
+    }
+
+    /// <summary>Keeps trigger shapes out of the solver: they report overlaps through our own tests and push nothing.</summary>
+    private sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            !(proxyA is IColliderShape { Owner.IsTrigger: true } || proxyB is IColliderShape { Owner.IsTrigger: true });
     }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Zorvak.Engine.Physics;
+
+/// <summary>
+/// A collision volume on an object. A collider belongs to the nearest body on its object or an ancestor and moves
+/// with it; without one it is static. While disabled, inactive or destroyed it takes no part in the simulation.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    // Bookkeeping of the physics world; a collider is only ever registered with its own engine's world.
+    internal int serial;
+    internal ColliderState state;
+    internal SimBody? sim;
+    internal RigidBodyShape? shape;
+    internal int poseVersion = -1;
+    internal Vector3 builtScale;
+    internal Vector3 builtOffset;
+    internal Quaternion builtRotation = Quaternion.Identity;
+    internal List<ContactPair>? pairs;
+    internal int triggerIndex = -1;
+
+    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            NotifyChanged(kindChanged: true);
+        }
+    }
+
+    /// <summary>The volume's centre in the object's local space (scaled with the object).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            PhysicsGuard.Finite(value, GetType(), nameof(Center));
+            if (_center == value) return;
+            _center = value;
+            NotifyChanged(kindChanged: false);
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null when it is static or not in play.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (state == ColliderState.Pending) Engine.Physics.Flush();
+            return sim?.Rigidbody;
+        }
+    }
+
+    /// <summary>Builds the simulation shape for the given scale, rotation and centre relative to the owning body's frame.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, Quaternion rotation, Vector3 offset);
+
+    internal override void OnLive() => Engine.Physics.AddCollider(this);
+
+    internal override void OnNotLive() => Engine.Physics.RemoveCollider(this);
+
+    private protected void NotifyChanged(bool kindChanged)
+    {
+        if (state == ColliderState.Attached) Engine.Physics.OnColliderChanged(this, kindChanged);
+    }
+}
+
+internal enum ColliderState
+{
+    Off,
+    Pending,
+    Attached,
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Zorvak.Engine.Physics;
+
+/// <summary>Argument checks that name the component and property at fault.</summary>
+internal static class PhysicsGuard
+{
+    public static void Finite(Vector3 value, Type owner, string property)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)) return;
+        throw new ArgumentOutOfRangeException(property, value, $"{owner.Name}.{property} must be finite");
+    }
+
+    public static void NonNegative(float value, Type owner, string property)
+    {
+        if (float.IsFinite(value) && value >= 0) return;
+        throw new ArgumentOutOfRangeException(property, value, $"{owner.Name}.{property} must be a finite value of 0 or more");
+    }
+
+    public static void NonNegative(Vector3 value, Type owner, string property)
+    {
+        Finite(value, owner, property);
+        if (value.X >= 0 && value.Y >= 0 && value.Z >= 0) return;
+        throw new ArgumentOutOfRangeException(property, value, $"{owner.Name}.{property} must not have negative components");
+    }
+
+    public static void Positive(float value, Type owner, string property)
+    {
+        if (float.IsFinite(value) && value > 0) return;
+        throw new ArgumentOutOfRangeException(property, value, $"{owner.Name}.{property} must be a finite value above 0");
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Zorvak.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.serial == 0) c.serial = ++_nextSerial;
+        if (c.state != ColliderState.Off) return;
+        c.state = ColliderState.Pending;
+        _pendingColliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        PurgePairs(c);
+        if (c.state == ColliderState.Attached) Detach(c);
+        c.state = ColliderState.Off;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.pending || rb.sim is not null) return;
+        rb.pending = true;
+        _pendingBodies.Add(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        rb.pending = false;
+        var sim = rb.sim;
+        if (sim is null) return;
+        rb.sim = null;
+        // The colliders stay in play unless they are going too: they fall to the next body up, or stand static.
+        for (var i = sim.Colliders.Count - 1; i >= 0; i--) Requeue(sim.Colliders[i]);
+        DestroySim(sim);
+    }
+
+    internal void OnColliderChanged(Collider c, bool kindChanged)
+    {
+        if (c.sim is null) return;
+        if (kindChanged)
+        {
+            PurgePairs(c);
+            SetTriggerMembership(c);
+        }
+        MarkRebuild(c.sim);
+    }
+
+    internal void OnBodySettingsChanged(Rigidbody rb, bool massChanged)
+    {
+        var sim = rb.sim;
+        if (sim is null) return;
+        var kindBefore = sim.Kind;
+        ApplySettings(sim);
+        // A new motion type or mass starts the body's contacts afresh; the next step confirms the ones that still touch.
+        if (massChanged || kindBefore != sim.Kind) MarkRebuild(sim);
+    }
+
+    private SimBody CreateBody(World world, Rigidbody rb)
+    {
+        var body = world.CreateRigidBody();
+        var sim = new SimBody(body, rb.Transform, rb);
+        rb.sim = sim;
+        Register(sim);
+        body.Damping = (0f, AngularDamping);
+        ApplySettings(sim);
+        PlaceAtTransform(sim);
+        if (sim.Kind == BodyKind.Dynamic)
+        {
+            body.Velocity = rb.pendingVelocity;
+            body.AngularVelocity = rb.pendingAngularVelocity;
+        }
+        rb.pendingVelocity = Vector3.Zero;
+        rb.pendingAngularVelocity = Vector3.Zero;
+        MarkRebuild(sim);
+        return sim;
+    }
+
+    private SimBody CreateStaticBody(World world, Collider c)
+    {
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var sim = new SimBody(body, c.Transform, null) { Kind = BodyKind.Static };
+        Register(sim);
+        PlaceAtTransform(sim);
+        return sim;
+    }
+
+    private void Register(SimBody sim)
+    {
+        sim.Index = _bodies.Count;
+        _bodies.Add(sim);
+        var body = sim.Body;
+        // Jitter raises each event on both bodies; answering on the first body only handles every pair once.
+        body.BeginCollide += arbiter =>
+        {
+            if (arbiter.Body1 == body) OnBeginContact(arbiter);
+        };
+        body.EndCollide += arbiter =>
+        {
+            if (arbiter.Body1 == body) OnEndContact(arbiter);
+        };
+    }
+
+    private void DestroySim(SimBody sim)
+    {
+        var last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[sim.Index] = moved;
+        moved.Index = sim.Index;
+        _bodies.RemoveAt(last);
+        sim.Index = -1;
+        sim.NeedsRebuild = false;
+        World.Remove(sim.Body);
+    }
+
+    private static void PlaceAtTransform(SimBody sim)
+    {
+        var t = sim.Transform;
+        sim.Body.Orientation = t.Rotation;
+        sim.Body.Position = t.Position + Vector3.Transform(sim.CenterOfMass, t.Rotation);
+        sim.SyncedVersion = t.Version;
+        sim.Positioned = true;
+    }
+
+    private static void ApplySettings(SimBody sim)
+    {
+        var rb = sim.Rigidbody!;
+        var body = sim.Body;
+        sim.Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != type)
+        {
+            body.MotionType = type;
+            if (type == MotionType.Kinematic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+        }
+        body.AffectedByGravity = rb.UseGravity;
+        var axes = rb.IsKinematic ? MotionAxes.All : AllowedAxes(rb.Constraints);
+        if (body.AllowedMotion != axes) body.AllowedMotion = axes;
+    }
+
+    private static MotionAxes AllowedAxes(RigidbodyConstraints frozen)
+    {
+        var axes = MotionAxes.All;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((frozen & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((frozen & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((frozen & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    /// <summary>The nearest body in play on the collider's object or above it.</summary>
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { sim: not null } rb) return rb;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A new body takes over the colliders below it that were static or belonged to a body further up.</summary>
+    private void Reclaim(SimBody sim)
+    {
+        _scratch.Clear();
+        sim.Transform.GameObject.GetComponentsInChildren(_scratch);
+        foreach (var c in _scratch)
+        {
+            if (c.state != ColliderState.Attached || c.sim == sim) continue;
+            if (FindOwner(c) != sim.Rigidbody) continue;
+            Detach(c);
+            AwaitPairs(c);
+            Attach(c, sim);
+        }
+        _scratch.Clear();
+    }
+
+    private void Attach(Collider c, SimBody sim)
+    {
+        c.sim = sim;
+        c.state = ColliderState.Attached;
+        c.poseVersion = -1;
+        sim.Colliders.Add(c);
+        if (c.Transform != sim.Transform) sim.HasChildColliders = true;
+        SetTriggerMembership(c);
+        MarkRebuild(sim);
+    }
+
+    private void Detach(Collider c)
+    {
+        var sim = c.sim;
+        c.sim = null;
+        c.shape = null;
+        RemoveTrigger(c);
+        if (sim is null) return;
+        sim.Colliders.Remove(c);
+        if (sim.Kind == BodyKind.Static)
+        {
+            if (sim.Index >= 0) DestroySim(sim);
+            return;
+        }
+        MarkRebuild(sim);
+    }
+
+    /// <summary>Puts a collider that stays in play back in the queue to find its owner anew.</summary>
+    private void Requeue(Collider c)
+    {
+        AwaitPairs(c);
+        Detach(c);
+        c.state = ColliderState.Pending;
+        _pendingColliders.Add(c);
+    }
+
+    private void MarkRebuild(SimBody sim)
+    {
+        if (sim.NeedsRebuild) return;
+        sim.NeedsRebuild = true;
+        _rebuild.Add(sim);
+    }
+
+    /// <summary>Replaces the body's shapes from its colliders and sets mass, inertia and centre of mass from the solid ones.</summary>
+    private void Rebuild(SimBody sim)
+    {
+        sim.NeedsRebuild = false;
+        var body = sim.Body;
+        // Removing shapes drops their solver contacts without an end event; the next step confirms what still touches.
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        foreach (var c in sim.Colliders) AwaitPairs(c);
+
+        var com = Vector3.Zero;
+        var inertia = JSymmetricMatrix.Zero;
+        var volume = 0f;
+        BuildShapes(sim, Vector3.Zero);
+        if (sim.Kind != BodyKind.Static)
+        {
+            var weighted = Vector3.Zero;
+            foreach (var c in sim.Colliders)
+            {
+                if (c.IsTrigger) continue;
+                c.shape!.CalculateMassInertia(out var shapeInertia, out var shapeCom, out var shapeMass);
+                inertia += shapeInertia;
+                weighted += (Vector3)shapeCom * shapeMass;
+                volume += shapeMass;
+            }
+            if (volume > 1e-9f)
+            {
+                com = weighted / volume;
+                if (!ShapeMath.IsZero(com)) BuildShapes(sim, com);
+            }
+        }
+        foreach (var c in sim.Colliders) body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        if (sim.Rigidbody is { } rb) SetMass(body, rb.Mass, inertia, volume, com);
+
+        if (!sim.Positioned)
+        {
+            PlaceAtTransform(sim);
+        }
+        else if (com != sim.CenterOfMass)
+        {
+            var shift = Vector3.Transform(com - sim.CenterOfMass, (Quaternion)body.Orientation);
+            body.Position = (Vector3)body.Position + shift;
+        }
+        sim.CenterOfMass = com;
+    }
+
+    private static void BuildShapes(SimBody sim, Vector3 shift)
+    {
+        foreach (var c in sim.Colliders)
+        {
+            RelativePose(c, sim.Transform, out var rotation, out var offset, out var scale);
+            c.builtRotation = rotation;
+            c.builtOffset = offset;
+            c.builtScale = scale;
+            c.poseVersion = c.Transform.Version;
+            c.shape = c.CreateShape(scale, rotation, offset - shift);
+        }
+    }
+
+    /// <summary>The collider's rotation, scaled centre and scale relative to the frame of the transform that carries it.</summary>
+    private static void RelativePose(Collider c, Transform owner, out Quaternion rotation, out Vector3 offset, out Vector3 scale)
+    {
+        var t = c.Transform;
+        scale = ShapeMath.Abs(t.LossyScale);
+        if (t == owner)
+        {
+            rotation = Quaternion.Identity;
+            offset = c.Center * t.LossyScale;
+            return;
+        }
+        var inverse = Quaternion.Conjugate(owner.Rotation);
+        rotation = inverse * t.Rotation;
+        offset = Vector3.Transform(t.TransformPoint(c.Center) - owner.Position, inverse);
+    }
+
+    /// <summary>Scales the unit-density mass properties of the solid shapes to the body's mass, about its centre of mass.</summary>
+    private static void SetMass(RigidBody body, float mass, JSymmetricMatrix inertia, float volume, Vector3 com)
+    {
+        if (volume <= 1e-9f)
+        {
+            // No solid volume to measure: treat the body as a ball of half a metre.
+            body.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * mass), mass);
+            return;
+        }
+        var m = volume;
+        inertia.M11 -= m * (com.Y * com.Y + com.Z * com.Z);
+        inertia.M22 -= m * (com.X * com.X + com.Z * com.Z);
+        inertia.M33 -= m * (com.X * com.X + com.Y * com.Y);
+        inertia.M12 += m * com.X * com.Y;
+        inertia.M13 += m * com.X * com.Z;
+        inertia.M23 += m * com.Y * com.Z;
+        var scaled = inertia * (mass / volume);
+        if (!(scaled.Determinant() > 0)) scaled = JSymmetricMatrix.Identity * (0.1f * mass);
+        body.SetMassInertia(scaled, mass);
+    }
+}

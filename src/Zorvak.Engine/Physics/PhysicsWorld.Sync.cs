@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Zorvak.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<SimBody> _driven = new();
+    private readonly List<Collider> _rehome = new();
+
+    /// <summary>Carries transform changes made by the game into the simulation.</summary>
+    private void SyncIn(float step)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var sim = _bodies[i];
+            var version = sim.Transform.Version;
+            if (version != sim.SyncedVersion)
+            {
+                sim.SyncedVersion = version;
+                Follow(sim, step);
+            }
+            if (sim.HasChildColliders) CheckChildColliders(sim);
+        }
+        if (_rehome.Count == 0) return;
+        foreach (var c in _rehome) Requeue(c);
+        _rehome.Clear();
+    }
+
+    private void Follow(SimBody sim, float step)
+    {
+        var t = sim.Transform;
+        var rotation = t.Rotation;
+        var target = t.Position + Vector3.Transform(sim.CenterOfMass, rotation);
+        var body = sim.Body;
+        foreach (var c in sim.Colliders)
+        {
+            if (c.Transform != t) continue;
+            if (ShapeMath.Abs(t.LossyScale) != c.builtScale) MarkRebuild(sim);
+            // A static collider moved under a body (reparented) now belongs to it.
+            if (sim.Kind == BodyKind.Static && FindOwner(c) is not null) _rehome.Add(c);
+        }
+        if (sim.Kind == BodyKind.Static)
+        {
+            body.Position = target;
+            body.Orientation = rotation;
+            return;
+        }
+        if (!SameRotation(body.Orientation, rotation)) body.Orientation = rotation;
+        var delta = target - (Vector3)body.Position;
+        var distance = delta.LengthSquared();
+        if (distance < 1e-14f) return;
+        if (distance > TeleportDistance * TeleportDistance)
+        {
+            body.Position = target;
+            return;
+        }
+        // Moving by velocity lets the solver stop the body at whatever stands in the way.
+        var drive = delta / step;
+        sim.Driven = true;
+        sim.Drive = drive;
+        _driven.Add(sim);
+        if (sim.Kind == BodyKind.Kinematic)
+        {
+            sim.OwnVelocity = Vector3.Zero;
+            body.Velocity = drive;
+            return;
+        }
+        sim.OwnVelocity = body.Velocity;
+        body.Velocity = sim.OwnVelocity + drive;
+        body.SetActivationState(true);
+    }
+
+    private void CheckChildColliders(SimBody sim)
+    {
+        foreach (var c in sim.Colliders)
+        {
+            var t = c.Transform;
+            if (t == sim.Transform) continue;
+            var version = t.Version;
+            if (version == c.poseVersion) continue;
+            c.poseVersion = version;
+            if (FindOwner(c)?.sim != sim)
+            {
+                _rehome.Add(c);
+                continue;
+            }
+            RelativePose(c, sim.Transform, out var rotation, out var offset, out var scale);
+            if (scale != c.builtScale || !SameRotation(rotation, c.builtRotation) || Vector3.DistanceSquared(offset, c.builtOffset) > 1e-10f)
+            {
+                MarkRebuild(sim);
+            }
+        }
+    }
+
+    /// <summary>Takes the game's motion back out of driven bodies' velocities, keeping what the contacts did to them.</summary>
+    private void ReleaseDrives()
+    {
+        if (_driven.Count == 0) return;
+        foreach (var sim in _driven)
+        {
+            sim.Driven = false;
+            if (sim.Index < 0) continue;
+            var body = sim.Body;
+            if (sim.Kind == BodyKind.Kinematic)
+            {
+                body.Velocity = Vector3.Zero;
+                continue;
+            }
+            var v = (Vector3)body.Velocity - sim.Drive;
+            var own = sim.OwnVelocity;
+            var drive = sim.Drive;
+            // A wall that cancelled the push must not turn it into a bounce away from the wall.
+            body.Velocity = new Vector3(Settle(v.X, drive.X, own.X), Settle(v.Y, drive.Y, own.Y), Settle(v.Z, drive.Z, own.Z));
+        }
+        _driven.Clear();
+    }
+
+    private static float Settle(float v, float drive, float own) => drive switch
+    {
+        > 0 => MathF.Max(v, MathF.Min(own, 0)),
+        < 0 => MathF.Min(v, MathF.Max(own, 0)),
+        _ => v,
+    };
+
+    /// <summary>Writes the poses of moving dynamic bodies to their transforms.</summary>
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var sim = _bodies[i];
+            if (sim.Kind != BodyKind.Dynamic) continue;
+            var body = sim.Body;
+            var active = body.IsActive;
+            if (!active && !sim.WasActive) continue;
+            sim.WasActive = active;
+            Quaternion rotation = body.Orientation;
+            var position = (Vector3)body.Position - Vector3.Transform(sim.CenterOfMass, rotation);
+            var t = sim.Transform;
+            t.SetPositionAndRotation(position, rotation);
+            sim.SyncedVersion = t.Version;
+        }
+    }
+
+    private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+}
