@@ -1,24 +1,146 @@
+using System.Numerics;
+using Zorvak.Engine.UI;
+using EngineTexture = Zorvak.Engine.Rendering.Texture2D;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlImage = Raylib_cs.Image;
+using RlTexture = Raylib_cs.Texture2D;
+
 namespace Zorvak.Engine.Raylib.Interface;
 
-/// <summary>Draws every canvas of an engine over the 3D scene. Call <see cref="Draw"/> between the 3D pass and EndDrawing.</summary>
-public sealed class RaylibInterfaceRenderer : IDisposable
+/// <summary>
+/// Draws every canvas of an engine over the 3D scene, from the draw list the engine's layout pass made this frame.
+/// Call <see cref="Draw"/> between the 3D pass and EndDrawing. On creation it finds the fonts and gives the engine's
+/// interface their metrics, so texts lay out with the glyphs they will be drawn with.
+/// </summary>
+public sealed unsafe class RaylibInterfaceRenderer : IDisposable
 {
     private readonly Engine _engine;
-    private readonly string? _fontOverride;
+    private readonly FontSources _fonts;
+    private readonly RaylibFontMetrics _metrics;
+    private readonly Dictionary<EngineTexture, (RlTexture Texture, int Version)> _sprites = new();
+    private bool _disposed;
 
     public RaylibInterfaceRenderer(Engine engine, string? fontOverride)
     {
         _engine = engine;
-        _fontOverride = fontOverride;
+        var choice = new FontLocator(new FontLocatorOptions { Override = fontOverride }, engine.Log).Locate();
+        if (choice.Chinese is { } c) engine.Log.Info($"Interface font: {c}");
+        if (choice.Latin is { } l) engine.Log.Info($"Latin fallback font: {l}");
+        _fonts = FontSources.Load(choice, engine.Log);
+        _metrics = new RaylibFontMetrics(_fonts);
+        engine.Interface.Fonts = _metrics;
     }
 
     public void Draw()
     {
-        _ = _engine;
-        _ = _fontOverride;
+        if (_disposed) return;
+        var items = _engine.Interface.DrawList;
+        if (items.Count == 0) return;
+        var height = (float)_engine.Screen.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var scissor = false;
+        var currentClip = default(Rect);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var vertices = item.Graphic.Mesh.AsSpan();
+            if (vertices.Length == 0) continue;
+            var texture = TextureOf(item.Graphic.MainTexture, out var drawable);
+            if (!drawable) continue;
+            if (item.Clipped)
+            {
+                if (!scissor || item.Clip != currentClip)
+                {
+                    var c = item.Clip;
+                    Rl.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(height - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    scissor = true;
+                    currentClip = c;
+                }
+            }
+            else if (scissor)
+            {
+                Rl.EndScissorMode();
+                scissor = false;
+            }
+            DrawMesh(item, vertices, texture, height, snap: item.Graphic is Text);
+        }
+        if (scissor) Rl.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawMesh(in UIDrawItem item, ReadOnlySpan<UIVertex> vertices, uint texture, float height, bool snap)
+    {
+        var tint = item.Graphic.StateTint * item.Tint;
+        var rt = item.Rect;
+        Rlgl.CheckRenderBatchLimit(vertices.Length);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+        foreach (ref readonly var v in vertices)
+        {
+            var c = v.Color;
+            Rlgl.Color4ub(Scale(c.R, tint.R), Scale(c.G, tint.G), Scale(c.B, tint.B), Scale(c.A, tint.A));
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            var p = rt.LocalToScreen(new Vector2(v.Position.X, v.Position.Y));
+            if (snap) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            Rlgl.Vertex2f(p.X, height - p.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static byte Scale(byte channel, float k) => (byte)Math.Clamp(channel * k + 0.5f, 0f, 255f);
+
+    private uint TextureOf(object? texture, out bool drawable)
+    {
+        drawable = true;
+        switch (texture)
+        {
+            case null:
+                return Rlgl.GetTextureIdDefault();
+            case GlyphAtlas atlas:
+                drawable = atlas.TextureId != 0;
+                return atlas.TextureId;
+            case EngineTexture sprite:
+                return Sprite(sprite).Id;
+            default:
+                drawable = false;
+                return 0;
+        }
+    }
+
+    private RlTexture Sprite(EngineTexture sprite)
+    {
+        if (_sprites.TryGetValue(sprite, out var held) && held.Version == sprite.Version) return held.Texture;
+        fixed (byte* p = sprite.Pixels)
+        {
+            if (held.Texture.Id != 0 && held.Texture.Width == sprite.Width && held.Texture.Height == sprite.Height)
+            {
+                Rl.UpdateTexture(held.Texture, p);
+            }
+            else
+            {
+                var image = new RlImage { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                held.Texture = Rl.LoadTextureFromImage(image);
+                Rl.SetTextureWrap(held.Texture, Raylib_cs.TextureWrap.Clamp);
+            }
+        }
+        Rl.SetTextureFilter(held.Texture, sprite.Filter == Zorvak.Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        _sprites[sprite] = (held.Texture, sprite.Version);
+        return held.Texture;
     }
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        if (_engine.Interface.Fonts == _metrics) _engine.Interface.Fonts = new ApproximateFontMetrics();
+        _metrics.Dispose();
+        _fonts.Dispose();
+        foreach (var (texture, _) in _sprites.Values) Rl.UnloadTexture(texture);
+        _sprites.Clear();
     }
 }

@@ -11,6 +11,9 @@ public sealed class UIVertexBuilder
 
     internal List<UIVertex> Vertices => _vertices;
 
+    /// <summary>The vertices as built, for drawing; valid until the next rebuild.</summary>
+    public ReadOnlySpan<UIVertex> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices);
+
     /// <summary>Copies the vertices, three per triangle, into <paramref name="into"/> (which is cleared first).</summary>
     public void GetTriangles(List<UIVertex> into)
     {
