@@ -1,1 +1,79 @@
-namespace Zorvak; internal static class Program { private static int Main() => 0; }
+using Zorvak.CommandLine;
+using Zorvak.Engine.Raylib.Audio;
+using Zorvak.Engine.Raylib.Hosting;
+using Zorvak.Engine.Raylib.Interface;
+using Zorvak.Sandbox;
+
+namespace Zorvak;
+
+internal static class Program
+{
+    private const int UsageError = 2;
+
+    private static int Main(string[] args)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine("Zorvak: " + parsed.Error);
+            Console.Error.Write(CommandLineParser.Usage);
+            return UsageError;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLineParser.Usage);
+            return 0;
+        }
+        if (options.DataDirectory is { } dir && !TryCreate(dir)) return UsageError;
+
+        var engine = new Zorvak.Engine.Engine(new Zorvak.Engine.EngineOptions { Seed = options.Seed ?? Environment.TickCount, DataFolder = options.DataDirectory });
+        ConsoleLog.Attach(engine.Log, options.Verbose);
+        RegisterScenes(engine);
+        var scene = options.Scene ?? SandboxScene.Name;
+        if (engine.Scenes.IndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine($"Zorvak: --scene: no scene '{scene}'; there are: {string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name))}");
+            return UsageError;
+        }
+        return Run(engine, options, scene);
+    }
+
+    private static void RegisterScenes(Zorvak.Engine.Engine engine)
+    {
+        engine.Scenes.Register(SandboxScene.Definition);
+        // TODO: register the game's scenes with Zorvak.Game.ZorvakGame.Register(engine) once it is on main.
+    }
+
+    private static int Run(Zorvak.Engine.Engine engine, LaunchOptions options, string scene)
+    {
+        RaylibLog.RouteTo(engine.Log);
+        var hostOptions = new RaylibHostOptions
+        {
+            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            Frames = options.Frames ?? LaunchOptions.DefaultScreenshotFrames,
+        };
+        using var host = new RaylibHost(engine, hostOptions);
+        using var audio = RaylibAudioOutput.TryOpen(engine.Log);
+        engine.Audio.Output = audio;
+        using var overlay = new RaylibInterfaceRenderer(engine, options.FontPath);
+        host.Renderer.OverlayPass = overlay.Draw;
+        engine.Scenes.SwitchNow(scene);
+        var code = host.Run();
+        engine.Audio.Output = null;
+        return code;
+    }
+
+    private static bool TryCreate(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Zorvak: --data-dir: cannot use '{dir}': {e.Message}");
+            return false;
+        }
+    }
+}

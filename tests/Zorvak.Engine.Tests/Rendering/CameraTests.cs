@@ -85,3 +85,22 @@ public class CameraTests
         Assert.Null(host.Engine.Rendering.MainCamera);
     }
 }
+
+public class FrustumTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 20f, true)]
+    [InlineData(0f, 0f, -5f, false)]
+    [InlineData(60f, 0f, 20f, false)]
+    [InlineData(0f, 0f, 2000f, false)]
+    [InlineData(11f, 0f, 20f, true)]
+    public void Intersects_BoxAroundThePoint_MatchesWhatTheCameraSees(float x, float y, float z, bool visible)
+    {
+        var engine = new Engine(new EngineOptions { DataFolder = Path.GetTempPath() });
+        var cam = new GameObject(engine, "cam").AddComponent<Camera>();
+        cam.FarClipPlane = 500f;
+        var frustum = new Frustum(cam.ViewProjection);
+
+        Assert.Equal(visible, frustum.Intersects(new Bounds(new System.Numerics.Vector3(x, y, z), new System.Numerics.Vector3(1f))));
+    }
+}

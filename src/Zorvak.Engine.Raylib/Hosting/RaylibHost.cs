@@ -1,0 +1,87 @@
+using Zorvak.Engine.Raylib.Input;
+using Zorvak.Engine.Raylib.Rendering;
+
+namespace Zorvak.Engine.Raylib.Hosting;
+
+public sealed class RaylibHostOptions
+{
+    public string Title { get; init; } = "Zorvak";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Save the window as PNG after this many frames, then stop; with it, <see cref="Frames"/> must be positive.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; } = 1;
+}
+
+/// <summary>
+/// Runs an engine in a Raylib window: each frame polls the devices, tells the engine the window size and runs
+/// the engine's frame, whose draw step is the <see cref="RaylibFrameRenderer"/>.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly RaylibHostOptions _options;
+    private readonly RaylibWindow _window;
+    private readonly RaylibInput _input = new();
+
+    /// <summary>Opens the window; the engine's scenes can be loaded once this returns.</summary>
+    public RaylibHost(Engine engine, RaylibHostOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        if (options.ScreenshotPath is not null && options.Frames <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"RaylibHost: a screenshot needs at least one frame, got {options.Frames}");
+        _window = new RaylibWindow(options.Title, options.Width, options.Height);
+        Renderer = new RaylibFrameRenderer();
+        engine.Renderer = Renderer;
+        engine.Input.Device = _input;
+        UpdateScreen();
+    }
+
+    public RaylibFrameRenderer Renderer { get; }
+
+    /// <summary>Runs until the window is closed, or until the screenshot is taken; returns the process exit code.</summary>
+    public int Run()
+    {
+        var frames = 0;
+        while (!_window.CloseRequested)
+        {
+            _window.HandleKeys();
+            UpdateScreen();
+            var shoot = _options.ScreenshotPath is not null && frames == _options.Frames - 1;
+            if (shoot) Renderer.CapturePath = _options.ScreenshotPath;
+            _engine.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+            frames++;
+            if (!shoot) continue;
+            if (Renderer.CaptureSucceeded == true)
+            {
+                _engine.Log.Info($"Screenshot saved to {_options.ScreenshotPath} after {frames} frames");
+                return 0;
+            }
+            _engine.Log.Error($"The screenshot could not be written to {_options.ScreenshotPath}");
+            return 1;
+        }
+        if (_options.ScreenshotPath is null) return 0;
+        _engine.Log.Error($"The window was closed after {frames} of {_options.Frames} frames; no screenshot was taken");
+        return 1;
+    }
+
+    private void UpdateScreen()
+    {
+        var w = _window.Width;
+        var h = _window.Height;
+        _engine.Screen.Width = w;
+        _engine.Screen.Height = h;
+        _engine.Input.ScreenHeight = h;
+    }
+
+    public void Dispose()
+    {
+        _engine.Renderer = null;
+        _engine.Input.Device = null;
+        Renderer.Dispose();
+        _window.Dispose();
+    }
+}

@@ -1,0 +1,67 @@
+using Raylib_cs;
+using EngineKey = Zorvak.Engine.Key;
+using EnginePad = Zorvak.Engine.GamepadButton;
+using Rl = Raylib_cs.Raylib;
+
+namespace Zorvak.Engine.Raylib.Input;
+
+/// <summary>Keyboard, mouse and the first gamepad as the engine sees them.</summary>
+public sealed class RaylibInput : IInputDevice
+{
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly Raylib_cs.GamepadButton[] PadMap = BuildPadMap();
+
+    public void Poll(InputSnapshot into)
+    {
+        for (var i = 1; i < KeyMap.Length; i++) into.Keys[i] = KeyMap[i] != KeyboardKey.Null && Rl.IsKeyDown(KeyMap[i]);
+        into.HasGamepad = Rl.IsGamepadAvailable(0);
+        for (var i = 0; i < PadMap.Length; i++) into.GamepadButtons[i] = into.HasGamepad && Rl.IsGamepadButtonDown(0, PadMap[i]);
+        into.LeftStick = into.HasGamepad
+            ? new System.Numerics.Vector2(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : default;
+        into.PointerPosition = Rl.GetMousePosition();
+        into.PointerDown = Rl.IsMouseButtonDown(MouseButton.Left);
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)EngineKey.Count];
+        for (var k = EngineKey.A; k <= EngineKey.Z; k++) map[(int)k] = KeyboardKey.A + (k - EngineKey.A);
+        for (var k = EngineKey.Alpha0; k <= EngineKey.Alpha9; k++) map[(int)k] = KeyboardKey.Zero + (k - EngineKey.Alpha0);
+        for (var k = EngineKey.F1; k <= EngineKey.F12; k++) map[(int)k] = KeyboardKey.F1 + (k - EngineKey.F1);
+        map[(int)EngineKey.Left] = KeyboardKey.Left;
+        map[(int)EngineKey.Right] = KeyboardKey.Right;
+        map[(int)EngineKey.Up] = KeyboardKey.Up;
+        map[(int)EngineKey.Down] = KeyboardKey.Down;
+        map[(int)EngineKey.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)EngineKey.RightShift] = KeyboardKey.RightShift;
+        map[(int)EngineKey.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)EngineKey.RightControl] = KeyboardKey.RightControl;
+        map[(int)EngineKey.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)EngineKey.RightAlt] = KeyboardKey.RightAlt;
+        map[(int)EngineKey.Space] = KeyboardKey.Space;
+        map[(int)EngineKey.Enter] = KeyboardKey.Enter;
+        map[(int)EngineKey.Escape] = KeyboardKey.Escape;
+        map[(int)EngineKey.Tab] = KeyboardKey.Tab;
+        map[(int)EngineKey.Backspace] = KeyboardKey.Backspace;
+        return map;
+    }
+
+    private static Raylib_cs.GamepadButton[] BuildPadMap()
+    {
+        var map = new Raylib_cs.GamepadButton[(int)EnginePad.Count];
+        map[(int)EnginePad.South] = Raylib_cs.GamepadButton.RightFaceDown;
+        map[(int)EnginePad.East] = Raylib_cs.GamepadButton.RightFaceRight;
+        map[(int)EnginePad.West] = Raylib_cs.GamepadButton.RightFaceLeft;
+        map[(int)EnginePad.North] = Raylib_cs.GamepadButton.RightFaceUp;
+        map[(int)EnginePad.LeftShoulder] = Raylib_cs.GamepadButton.LeftTrigger1;
+        map[(int)EnginePad.RightShoulder] = Raylib_cs.GamepadButton.RightTrigger1;
+        map[(int)EnginePad.Start] = Raylib_cs.GamepadButton.MiddleRight;
+        map[(int)EnginePad.Select] = Raylib_cs.GamepadButton.MiddleLeft;
+        map[(int)EnginePad.DpadLeft] = Raylib_cs.GamepadButton.LeftFaceLeft;
+        map[(int)EnginePad.DpadRight] = Raylib_cs.GamepadButton.LeftFaceRight;
+        map[(int)EnginePad.DpadUp] = Raylib_cs.GamepadButton.LeftFaceUp;
+        map[(int)EnginePad.DpadDown] = Raylib_cs.GamepadButton.LeftFaceDown;
+        return map;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Zorvak.Engine.Color;
+
+namespace Zorvak.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The one shader of the 3D pass: base colour × texture × vertex colour, lit by up to four directional lights
+/// and the ambient colour, emission added, then linear fog by distance from the camera.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxLights = 4;
+
+    private const string VertexBody = """
+        attribute vec3 vertexPosition;
+        attribute vec2 vertexTexCoord;
+        attribute vec3 vertexNormal;
+        attribute vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        varying vec3 fragWorld;
+        varying vec2 fragUv;
+        varying vec3 fragNormal;
+        varying vec4 fragColor;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentBody = """
+        varying vec3 fragWorld;
+        varying vec2 fragUv;
+        varying vec3 fragNormal;
+        varying vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float lit;
+        uniform vec3 ambient;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        uniform int lightCount;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        void main()
+        {
+            vec4 albedo = texture2D(texture0, fragUv) * baseColor * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambient;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= lightCount) break;
+                light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
+            }
+            vec3 rgb = mix(albedo.rgb, albedo.rgb * light, lit) + emission;
+            if (fogParams.z > 0.5)
+            {
+                float d = length(fragWorld - viewPos);
+                float f = clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+                rgb = mix(fogColor, rgb, f);
+            }
+            gl_FragColor = vec4(rgb, albedo.a);
+        }
+        """;
+
+    private readonly int _baseColor, _emission, _lit, _ambient, _lightDir, _lightColor, _lightCount, _viewPos, _fogColor, _fogParams, _uvTransform;
+    private readonly Vector3* _dirs;
+    private readonly Vector3* _colors;
+
+    public LitShader()
+    {
+        var desktop = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43 or GlVersion.OpenGl21;
+        var (vsHead, fsHead) = desktop
+            ? ("#version 330\n#define attribute in\n#define varying out\n",
+               "#version 330\n#define varying in\n#define texture2D texture\nout vec4 outColor;\n#define gl_FragColor outColor\n")
+            : ("#version 100\n", "#version 100\nprecision mediump float;\n");
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vsHead + VertexBody, fsHead + FragmentBody);
+        if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("LitShader: the 3D shader did not compile on this GPU (see the log above)");
+        _baseColor = Location("baseColor");
+        _emission = Location("emission");
+        _lit = Location("lit");
+        _ambient = Location("ambient");
+        _lightDir = Location("lightDir");
+        _lightColor = Location("lightColor");
+        _lightCount = Location("lightCount");
+        _viewPos = Location("viewPos");
+        _fogColor = Location("fogColor");
+        _fogParams = Location("fogParams");
+        _uvTransform = Location("uvTransform");
+        _dirs = (Vector3*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(MaxLights * sizeof(Vector3)));
+        _colors = (Vector3*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(MaxLights * sizeof(Vector3)));
+    }
+
+    public Shader Shader { get; }
+
+    public void SetScene(Zorvak.Engine.Rendering.RenderSystem rendering, Vector3 cameraPosition)
+    {
+        var lights = rendering.Lights;
+        var count = 0;
+        for (var i = 0; i < lights.Count && count < MaxLights; i++)
+        {
+            var l = lights[i];
+            _dirs[count] = Vector3.Normalize(l.Direction);
+            _colors[count] = Rgb(l.Color) * l.Intensity;
+            count++;
+        }
+        Raylib_cs.Raylib.SetShaderValueV(Shader, _lightDir, _dirs, ShaderUniformDataType.Vec3, MaxLights);
+        Raylib_cs.Raylib.SetShaderValueV(Shader, _lightColor, _colors, ShaderUniformDataType.Vec3, MaxLights);
+        SetInt(_lightCount, count);
+        SetVec3(_ambient, Rgb(rendering.AmbientColor));
+        SetVec3(_viewPos, cameraPosition);
+        SetVec3(_fogColor, Rgb(rendering.FogColor));
+        SetVec3(_fogParams, new Vector3(rendering.FogStartDistance, rendering.FogEndDistance, rendering.Fog ? 1f : 0f));
+    }
+
+    public void SetSurface(EngineColor color, EngineColor emission, bool lit, Vector2 uvScale, Vector2 uvOffset)
+    {
+        SetVec4(_baseColor, new Vector4(color.R, color.G, color.B, color.A));
+        SetVec3(_emission, Rgb(emission));
+        SetFloat(_lit, lit ? 1f : 0f);
+        SetVec4(_uvTransform, new Vector4(uvScale.X, uvScale.Y, uvOffset.X, uvOffset.Y));
+    }
+
+    public void Dispose()
+    {
+        Raylib_cs.Raylib.UnloadShader(Shader);
+        System.Runtime.InteropServices.NativeMemory.Free(_dirs);
+        System.Runtime.InteropServices.NativeMemory.Free(_colors);
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
+
+    private void SetFloat(int loc, float v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
+    private void SetInt(int loc, int v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int);
+    private void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    private void SetVec4(int loc, Vector4 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+}

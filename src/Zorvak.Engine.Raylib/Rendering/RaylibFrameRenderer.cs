@@ -1,0 +1,163 @@
+using System.Numerics;
+using Raylib_cs;
+using Zorvak.Engine.Rendering;
+using EngineColor = Zorvak.Engine.Color;
+using EngineMaterial = Zorvak.Engine.Rendering.Material;
+using Rl = Raylib_cs.Raylib;
+
+namespace Zorvak.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws an engine's frame in the Raylib window: clear to the main camera's background, the 3D pass through
+/// <see cref="LitShader"/> (static batches, moving objects batched per material, particles), then the interface.
+/// </summary>
+public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDisposable
+{
+    private const int SweepEveryFrames = 600;
+
+    private readonly LitShader _shader;
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private Raylib_cs.Material _material;
+    private int _framesSinceSweep;
+    private bool _disposed;
+
+    /// <summary>Needs an open window: shaders and buffers live in its GL context.</summary>
+    public RaylibFrameRenderer()
+    {
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("RaylibFrameRenderer needs an open window");
+        _shader = new LitShader();
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Drawn after the 3D pass and before the frame is shown (the interface).</summary>
+    public Action? OverlayPass { get; set; }
+
+    /// <summary>Draw calls of the last frame's 3D pass.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>When set, the next frame is saved to this PNG file before it is shown.</summary>
+    public string? CapturePath { get; set; }
+
+    /// <summary>Whether the last capture was written; null before any.</summary>
+    public bool? CaptureSucceeded { get; private set; }
+
+    public void Render(Engine engine)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Rl.BeginDrawing();
+        var camera = engine.Rendering.MainCamera;
+        Rl.ClearBackground(ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
+        LastDrawCalls = 0;
+        if (camera is not null) Draw3D(engine.Rendering, camera, engine.Screen);
+        OverlayPass?.Invoke();
+        if (CapturePath is { } path)
+        {
+            CapturePath = null;
+            CaptureSucceeded = Capture(path);
+        }
+        Rl.EndDrawing();
+        if (++_framesSinceSweep >= SweepEveryFrames)
+        {
+            _framesSinceSweep = 0;
+            _meshes.Sweep();
+            _textures.Sweep();
+        }
+    }
+
+    private void Draw3D(RenderSystem rendering, Camera camera, ScreenInfo screen)
+    {
+        var aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : 1f;
+        var view = camera.WorldToCamera;
+        var projection = camera.Projection(aspect);
+        var frustum = new Frustum(view * projection);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        // Our triangles wind clockwise seen from the front and the view keeps handedness, so GL's "front" is our back.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        _shader.SetScene(rendering, camera.Transform.Position);
+        DrawStaticBatches(rendering, frustum);
+        DrawMovingRenderers(rendering, frustum);
+        DrawParticles(rendering, camera, frustum);
+
+        Rlgl.SetCullFace(1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawStaticBatches(RenderSystem rendering, in Frustum frustum)
+    {
+        var batches = rendering.StaticBatches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!frustum.Intersects(batch.Mesh.Bounds)) continue;
+            var gpu = _meshes.Get(batch.Mesh);
+            if (gpu.Parts.Length == 0 || gpu.Parts[0].TriangleCount == 0) continue;
+            BindSurface(batch.Material);
+            Rl.DrawMesh(gpu.Parts[0], _material, Matrix4x4.Identity);
+            LastDrawCalls++;
+        }
+    }
+
+    private void BindSurface(EngineMaterial m)
+    {
+        _material.Maps[0].Texture = m.MainTexture is { } t ? _textures.Get(t) : _textures.White;
+        var e = m.EmissionColor;
+        var k = m.EmissionStrength;
+        _shader.SetSurface(m.Color, new EngineColor(e.R * k, e.G * k, e.B * k), !m.Unlit, m.MainTextureScale, m.MainTextureOffset);
+    }
+
+    private void BindParticleSurface(Raylib_cs.Texture2D texture)
+    {
+        _material.Maps[0].Texture = texture;
+        _shader.SetSurface(EngineColor.White, EngineColor.Black, false, Vector2.One, Vector2.Zero);
+    }
+
+    private bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            return Rl.ExportImage(image, path);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var chunk in _chunkPool) chunk.Dispose();
+        foreach (var chunk in _openChunks.Values) chunk.Dispose();
+        _particleChunk?.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        Rl.MemFree(_material.Maps);
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text;
+
+namespace Zorvak.CommandLine;
+
+/// <summary>The outcome of parsing: options, or the message that says what was wrong.</summary>
+public sealed record ParseResult(LaunchOptions? Options, string? Error);
+
+/// <summary>
+/// Parses "--name value", "--name=value" and bare flags against the table in <see cref="Options"/>.
+/// To add an option, add a row there and a property to <see cref="LaunchOptions"/>.
+/// </summary>
+public static class CommandLineParser
+{
+    /// <summary>An option: its value's placeholder (null for a flag), its help line, and how it applies a value (returning an error or null).</summary>
+    private sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string, string?> Apply);
+
+    private static readonly Option[] Options =
+    {
+        new("--help", null, "show this help and exit", (o, _) => Flag(() => o.Help = true)),
+        new("--data-dir", "DIR", "keep the save in DIR instead of the per-user data folder", (o, v) => Set(() => o.DataDirectory = v, v)),
+        new("--scene", "NAME", "start in the named scene (default: Sandbox)", (o, v) => Set(() => o.Scene = v, v)),
+        new("--seed", "N", "fix the random generator's seed (an integer)", (o, v) => ParseInt(v, int.MinValue, n => o.Seed = n)),
+        new("--font", "PATH", "draw text with this font file (.ttf, .otf or .ttc) instead of the one found on the system", (o, v) => Set(() => o.FontPath = v, v)),
+        new("--screenshot", "FILE", "render frames, save the window as PNG to FILE and exit", (o, v) => Set(() => o.ScreenshotPath = v, v)),
+        new("--frames", "N", $"frames to render before the screenshot (default {LaunchOptions.DefaultScreenshotFrames})", (o, v) => ParseInt(v, 1, n => o.Frames = n)),
+        new("--verbose", null, "print the engine log (warnings and errors are always printed)", (o, _) => Flag(() => o.Verbose = true)),
+    };
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+            var name = eq > 0 ? arg[..eq] : arg;
+            var option = Array.Find(Options, o => o.Name == name);
+            if (option is null) return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            if (!seen.Add(name)) return Fail($"{name} is given more than once");
+            string value;
+            if (option.Value is null)
+            {
+                if (eq > 0) return Fail($"{name} takes no value");
+                value = "";
+            }
+            else if (eq > 0)
+            {
+                value = arg[(eq + 1)..];
+            }
+            else
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Fail($"{name} needs a value ({option.Value})");
+                value = args[++i];
+            }
+            var error = option.Apply(options, value);
+            if (error is not null) return Fail($"{name}: {error}");
+        }
+        return Check(options);
+    }
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("usage: Zorvak [options]");
+            sb.AppendLine();
+            var width = Options.Max(o => Label(o).Length) + 2;
+            foreach (var o in Options) sb.Append("  ").Append(Label(o).PadRight(width)).AppendLine(o.Help);
+            return sb.ToString();
+        }
+    }
+
+    private static ParseResult Check(LaunchOptions o)
+    {
+        if (o.Frames is not null && o.ScreenshotPath is null) return Fail("--frames is only used with --screenshot");
+        if (o.ScreenshotPath is { } shot)
+        {
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot: '{shot}' must end in .png");
+            var dir = Path.GetDirectoryName(Path.GetFullPath(shot));
+            if (dir is not null && !Directory.Exists(dir)) return Fail($"--screenshot: the folder '{dir}' does not exist");
+        }
+        if (o.FontPath is { } font && !File.Exists(font)) return Fail($"--font: no such file '{font}'");
+        return new ParseResult(o, null);
+    }
+
+    private static string Label(Option o) => o.Value is null ? o.Name : $"{o.Name} {o.Value}";
+
+    private static ParseResult Fail(string error) => new(null, error);
+
+    private static string? Flag(Action set)
+    {
+        set();
+        return null;
+    }
+
+    private static string? Set(Action set, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return "the value is empty";
+        set();
+        return null;
+    }
+
+    private static string? ParseInt(string value, int min, Action<int> set)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return $"'{value}' is not an integer";
+        if (n < min) return $"{n} is below the minimum of {min}";
+        set(n);
+        return null;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Zorvak.CommandLine;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool Help { get; set; }
+    public string? DataDirectory { get; set; }
+    public string? Scene { get; set; }
+    public int? Seed { get; set; }
+    public string? FontPath { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int? Frames { get; set; }
+    public bool Verbose { get; set; }
+
+    /// <summary>Frames rendered before the screenshot when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+}
