@@ -72,24 +72,37 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Sends the triangles as quads whose last corner repeats: rlgl keeps a texture only on quad batches (opening a
+    /// triangle batch resets it to the white default).
+    /// </summary>
     private static void DrawMesh(in UIDrawItem item, ReadOnlySpan<UIVertex> vertices, uint texture, float height, bool snap)
     {
         var tint = item.Graphic.StateTint * item.Tint;
         var rt = item.Rect;
-        Rlgl.CheckRenderBatchLimit(vertices.Length);
+        var triangles = vertices.Length / 3;
+        Rlgl.CheckRenderBatchLimit(triangles * 4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
-        foreach (ref readonly var v in vertices)
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        for (var t = 0; t < triangles; t++)
         {
-            var c = v.Color;
-            Rlgl.Color4ub(Scale(c.R, tint.R), Scale(c.G, tint.G), Scale(c.B, tint.B), Scale(c.A, tint.A));
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            var p = rt.LocalToScreen(new Vector2(v.Position.X, v.Position.Y));
-            if (snap) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-            Rlgl.Vertex2f(p.X, height - p.Y);
+            Emit(vertices[3 * t], rt, tint, height, snap);
+            Emit(vertices[3 * t + 1], rt, tint, height, snap);
+            Emit(vertices[3 * t + 2], rt, tint, height, snap);
+            Emit(vertices[3 * t + 2], rt, tint, height, snap);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(in UIVertex v, RectTransform rt, Color tint, float height, bool snap)
+    {
+        var c = v.Color;
+        Rlgl.Color4ub(Scale(c.R, tint.R), Scale(c.G, tint.G), Scale(c.B, tint.B), Scale(c.A, tint.A));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        var p = rt.LocalToScreen(new Vector2(v.Position.X, v.Position.Y));
+        if (snap) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+        Rlgl.Vertex2f(p.X, height - p.Y);
     }
 
     private static byte Scale(byte channel, float k) => (byte)Math.Clamp(channel * k + 0.5f, 0f, 255f);
