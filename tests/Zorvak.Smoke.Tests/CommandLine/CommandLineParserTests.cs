@@ -1,0 +1,58 @@
+using Zorvak.CommandLine;
+
+namespace Zorvak.Smoke.Tests.CommandLine;
+
+public class CommandLineParserTests
+{
+    [Fact]
+    public void Parse_EveryOption_IsRead()
+    {
+        var font = Path.GetTempFileName();
+        try
+        {
+            var r = CommandLineParser.Parse(new[]
+            {
+                "--data-dir", "/tmp/d", "--scene=MenuMap", "--seed", "-42", "--font", font,
+                "--screenshot", Path.Combine(Path.GetTempPath(), "s.png"), "--frames", "5", "--verbose",
+            });
+
+            Assert.Null(r.Error);
+            var o = r.Options!;
+            Assert.Equal(("/tmp/d", "MenuMap", -42, font, 5, true), (o.DataDirectory, o.Scene, o.Seed, o.FontPath, o.Frames, o.Verbose));
+            Assert.EndsWith("s.png", o.ScreenshotPath);
+            Assert.False(o.Help);
+        }
+        finally
+        {
+            File.Delete(font);
+        }
+    }
+
+    [Theory]
+    [InlineData("--fast", "unknown option '--fast'")]
+    [InlineData("extra", "unexpected argument 'extra'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed abc", "'abc' is not an integer")]
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--frames 0 --screenshot a.png", "0 is below the minimum of 1")]
+    [InlineData("--frames 10", "--frames is only used with --screenshot")]
+    [InlineData("--screenshot shot.jpg", "must end in .png")]
+    [InlineData("--screenshot /no/such/folder/s.png", "does not exist")]
+    [InlineData("--font /no/such/font.ttf", "no such file")]
+    [InlineData("--verbose=yes", "--verbose takes no value")]
+    [InlineData("--scene --verbose", "--scene needs a value")]
+    public void Parse_BadInput_NamesTheProblem(string line, string expected)
+    {
+        var r = CommandLineParser.Parse(line.Split(' '));
+
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error);
+    }
+
+    [Fact]
+    public void Usage_ListsEveryOption()
+    {
+        foreach (var name in new[] { "--help", "--data-dir DIR", "--scene NAME", "--seed N", "--font PATH", "--screenshot FILE", "--frames N", "--verbose" })
+            Assert.Contains(name, CommandLineParser.Usage);
+    }
+}
