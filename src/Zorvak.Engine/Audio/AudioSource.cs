@@ -3,6 +3,7 @@ namespace Zorvak.Engine.Audio;
 /// <summary>
 /// Plays clips: one main voice (<see cref="Play"/>, which restarts it) and overlapping one-shots
 /// (<see cref="PlayOneShot"/>, up to <see cref="MaxOneShots"/> at once; the oldest gives way).
+/// <see cref="Stop"/> ends both.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -73,8 +74,12 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Stops the main voice; one-shots play out.</summary>
-    public void Stop() => StopMain();
+    /// <summary>Ends everything the source plays: the main voice and its one-shots.</summary>
+    public void Stop()
+    {
+        StopMain();
+        StopOneShots();
+    }
 
     private void StopMain()
     {
@@ -88,9 +93,10 @@ public sealed class AudioSource : Component
         if (PlayOnAwake) Play();
     }
 
-    internal override void OnNotLive()
+    internal override void OnNotLive() => Stop();
+
+    private void StopOneShots()
     {
-        StopMain();
         for (var i = 0; i < MaxOneShots; i++)
         {
             Engine.Audio.Stop(_oneShots[i]);
