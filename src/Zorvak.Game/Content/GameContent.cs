@@ -1,0 +1,29 @@
+using Zorvak.Engine;
+using Zorvak.Engine.Audio;
+using Zorvak.Game.Core;
+
+namespace Zorvak.Game.Content;
+
+/// <summary>What one engine's game is built from: the catalogue, the sound clips and the root-object template.</summary>
+public sealed class GameContent
+{
+    public GameContent(LevelCatalogue catalogue)
+    {
+        Catalogue = catalogue;
+        var clips = SoundLibrary.CreateClips();
+        Clips = clips;
+        RootObject = Core.RootObject.CreateTemplate(catalogue, clips);
+    }
+
+    public LevelCatalogue Catalogue { get; }
+    public IReadOnlyList<AudioClip> Clips { get; }
+
+    /// <summary>Place one in every scene that uses a manager; only the first of the run stays.</summary>
+    public Template RootObject { get; }
+
+    /// <summary>The build list, in order. The loading screen, the map and the levels join it as they are built.</summary>
+    public IEnumerable<SceneDefinition> Scenes()
+    {
+        yield break;
+    }
+}

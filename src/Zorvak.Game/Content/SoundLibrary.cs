@@ -1,0 +1,82 @@
+using Zorvak.Engine.Audio;
+using Zorvak.Game.Sound;
+using Zorvak.Game.Sound.Synthesis;
+
+namespace Zorvak.Game.Content;
+
+/// <summary>One authored library entry: the name, how its clip is made, and its volume and pitch with their spreads.</summary>
+public sealed record SoundEntry(string Name, float Volume, float VolumeFluctuation, float Pitch, float PitchFluctuation)
+{
+    internal Func<float[]> Synthesize { get; init; } = () => [];
+}
+
+/// <summary>
+/// The game's sound library. Clips are synthesized once per process (they are pure functions of the code) and
+/// shared by every engine; each <see cref="Build"/> hands out fresh entries.
+/// </summary>
+public static class SoundLibrary
+{
+    public const int SampleRate = Synth.Rate;
+
+    private static readonly Lazy<float[]>[] Cache;
+
+    public static IReadOnlyList<SoundEntry> Entries { get; } =
+    [
+        new(SoundNames.Music, 0.35f, 0f, 1f, 0f) { Synthesize = MusicTrack.Render },
+        new(SoundNames.Click, 0.6f, 0.05f, 1f, 0.05f) { Synthesize = Chimes.Click },
+        new(SoundNames.CoinCollected, 0.5f, 0.1f, 1f, 0.08f) { Synthesize = Chimes.CoinCollected },
+        new(SoundNames.RageCollected, 0.7f, 0.05f, 1f, 0.03f) { Synthesize = Chimes.RageCollected },
+        new(SoundNames.BuildingCrashPrefix + "0", 0.8f, 0.2f, 1f, 0.12f) { Synthesize = () => Impacts.BuildingCrash(101, dark: false) },
+        new(SoundNames.BuildingCrashPrefix + "1", 0.8f, 0.2f, 0.95f, 0.12f) { Synthesize = () => Impacts.BuildingCrash(202, dark: true) },
+        new(SoundNames.ZorvakRage, 1.2f, 0.1f, 1f, 0.06f) { Synthesize = Creature.Roar },
+        new(SoundNames.ZorvakFootstepPrefix + "1", 0.9f, 0.15f, 1f, 0.08f) { Synthesize = () => Impacts.Footstep(303, 1f, heelToe: false) },
+        new(SoundNames.ZorvakFootstepPrefix + "2", 0.9f, 0.15f, 1f, 0.08f) { Synthesize = () => Impacts.Footstep(404, 0.88f, heelToe: true) },
+        new(SoundNames.ZorvakBreath, 0.9f, 0.1f, 1f, 0.08f) { Synthesize = Creature.FireBreath },
+        new(SoundNames.ClockTick, 0.7f, 0f, 1f, 0f) { Synthesize = Chimes.ClockTick },
+        new(SoundNames.BuildingCollapse, 1.1f, 0.15f, 1f, 0.1f) { Synthesize = Impacts.BuildingCollapse },
+        new(SoundNames.MetalCrash, 0.8f, 0.15f, 1f, 0.12f) { Synthesize = Impacts.MetalCrash },
+        new(SoundNames.Explosion, 1.2f, 0.15f, 1f, 0.1f) { Synthesize = Impacts.Explosion },
+        new(SoundNames.WaterSplash, 0.8f, 0.15f, 1f, 0.1f) { Synthesize = Impacts.WaterSplash },
+    ];
+
+    static SoundLibrary()
+    {
+        Cache = new Lazy<float[]>[Entries.Count];
+        for (var i = 0; i < Cache.Length; i++)
+        {
+            var entry = Entries[i];
+            Cache[i] = new Lazy<float[]>(entry.Synthesize);
+        }
+    }
+
+    /// <summary>The mono samples of entry <paramref name="index"/> at <see cref="SampleRate"/>; shared, do not change them.</summary>
+    public static float[] Samples(int index) => Cache[index].Value;
+
+    /// <summary>Clips for an engine, one per entry, in library order.</summary>
+    public static AudioClip[] CreateClips()
+    {
+        var clips = new AudioClip[Entries.Count];
+        for (var i = 0; i < clips.Length; i++) clips[i] = new AudioClip(Entries[i].Name, Samples(i), SampleRate);
+        return clips;
+    }
+
+    /// <summary>Fresh library entries over the given clips, for a new <see cref="SoundManager"/>.</summary>
+    public static Zorvak.Game.Sound.Sound[] Build(AudioClip[] clips)
+    {
+        var sounds = new Zorvak.Game.Sound.Sound[Entries.Count];
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            var e = Entries[i];
+            sounds[i] = new Zorvak.Game.Sound.Sound
+            {
+                name = e.Name,
+                clip = clips[i],
+                volume = e.Volume,
+                volumeFluctuation = e.VolumeFluctuation,
+                pitch = e.Pitch,
+                pitchFluctuation = e.PitchFluctuation,
+            };
+        }
+        return sounds;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Zorvak.Game.Core;
+
+/// <summary>One catalogue entry. The catalogue entry's flags are what a new save starts with.</summary>
+public sealed class Level
+{
+    /// <summary>Scene that holds the level.</summary>
+    public string name = "";
+    public bool unlocked;
+    public int unlockCost;
+    public bool freeplay;
+    public int freeplayCost;
+    public DayNightTime dayTime;
+    public LevelTask[] tasks = [];
+
+    /// <summary>Seconds.</summary>
+    public int levelTime;
+
+    public Level Clone()
+    {
+        var copy = (Level)MemberwiseClone();
+        copy.tasks = (LevelTask[])tasks.Clone();
+        return copy;
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>Destroy <see cref="count"/> objects of category <see cref="type"/>.</summary>
+public struct LevelTask
+{
+    public LevelTaskType type;
+    public int count;
+
+    public LevelTask(LevelTaskType type, int count)
+    {
+        this.type = type;
+        this.count = count;
+    }
+
+    public override readonly string ToString() => $"{type} x{count}";
+}

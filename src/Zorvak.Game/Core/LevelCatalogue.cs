@@ -1,0 +1,60 @@
+using System.Text.Json;
+
+namespace Zorvak.Game.Core;
+
+/// <summary>
+/// The level catalogue and the tuning of <see cref="LevelManager"/>, read from one JSON data file and checked
+/// whole at start-up, so a bad entry stops the start instead of failing inside a level.
+/// </summary>
+public sealed partial class LevelCatalogue
+{
+    public const string FileName = "levels.json";
+
+    private readonly Level[] _levels;
+
+    private LevelCatalogue(Level[] levels) => _levels = levels;
+
+    public int initialRageCount { get; private init; } = 1;
+    public int initialFirebreathCount { get; private init; } = 3;
+    public int initialCoinCount { get; private init; }
+    public float rageBonusSpawnProbability { get; private init; } = 0.01f;
+    public float firebreathBonusSpawnProbability { get; private init; } = 0.005f;
+
+    /// <summary>The entries as read; hand out copies through <see cref="CopyLevels"/>, since the game changes entries in memory.</summary>
+    public IReadOnlyList<Level> Levels => _levels;
+
+    /// <summary>The catalogue file in the game's content folder next to the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
+
+    public static LevelCatalogue Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CatalogueException($"Level catalogue {path} cannot be read: {e.Message}", e);
+        }
+        return Parse(text, path);
+    }
+
+    public Level[] CopyLevels()
+    {
+        var copy = new Level[_levels.Length];
+        for (var i = 0; i < copy.Length; i++) copy[i] = _levels[i].Clone();
+        return copy;
+    }
+
+    /// <summary>Puts the tuning and fresh copies of the entries on a level manager that has not come up yet.</summary>
+    public void ApplyTo(LevelManager manager)
+    {
+        manager.initialRageCount = initialRageCount;
+        manager.initialFirebreathCount = initialFirebreathCount;
+        manager.initialCoinCount = initialCoinCount;
+        manager.rageBonusSpawnProbability = rageBonusSpawnProbability;
+        manager.firebreathBonusSpawnProbability = firebreathBonusSpawnProbability;
+        manager.levels = CopyLevels();
+    }
+}

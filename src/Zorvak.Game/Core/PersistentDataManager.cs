@@ -1,0 +1,42 @@
+using Zorvak.Engine;
+
+namespace Zorvak.Game.Core;
+
+/// <summary>
+/// What the game remembers between runs. Memory is the truth; the state file is a whole copy written at the
+/// save points. Other code reads and changes the fields directly.
+/// </summary>
+public sealed partial class PersistentDataManager : Behaviour
+{
+    public const string StateFileName = "state.json";
+    public const string CorruptCopyFileName = StateFileName + ".corrupt";
+
+    private static PersistentDataManager? _instance;
+
+    public int coinCount;
+    public int rageCount;
+    public int firebreathCount;
+
+    /// <summary>Starts that found an existing state file.</summary>
+    public int timesLaunched;
+
+    public bool soundMuted;
+    public PersistentLevelData[] levelData = [];
+
+    private string fileName = "";
+
+    public static PersistentDataManager Instance => SharedInstance.Get(_instance);
+
+    internal string FileName => fileName;
+
+    internal static void ResetStatics() => _instance = null;
+
+    protected override void Awake()
+    {
+        if (!SharedInstance.Claim(ref _instance, this)) return;
+        fileName = Engine.Data.FullPath(StateFileName);
+        Load();
+    }
+
+    protected override void OnDestroy() => SharedInstance.Release(ref _instance, this);
+}

@@ -1,0 +1,23 @@
+using Zorvak.Engine;
+using Zorvak.Engine.Audio;
+using Zorvak.Game.Content;
+using Zorvak.Game.Sound;
+
+namespace Zorvak.Game.Core;
+
+/// <summary>
+/// The game's root object as scenes place it: <see cref="GameManager"/> first, then the managers, so a copy
+/// is removed before any of its managers comes up.
+/// </summary>
+public static class RootObject
+{
+    public const string Name = "GameManager";
+
+    public static Template CreateTemplate(LevelCatalogue catalogue, AudioClip[] clips) => new(Name, root =>
+    {
+        root.AddComponent<GameManager>();
+        catalogue.ApplyTo(root.AddComponent<LevelManager>());
+        root.AddComponent<PersistentDataManager>();
+        root.AddComponent<SoundManager>().sounds = SoundLibrary.Build(clips);
+    });
+}

@@ -1,0 +1,41 @@
+using Zorvak.Game.Content;
+using Zorvak.Game.Core;
+using Zorvak.Game.Sound;
+
+namespace Zorvak.Game;
+
+/// <summary>Wires the game into an engine: loads and checks its content and makes the build list of scenes.</summary>
+public static class ZorvakGame
+{
+    private static GameContent? _content;
+
+    /// <summary>The content of the engine the game was last registered with.</summary>
+    public static GameContent Content =>
+        _content ?? throw new InvalidOperationException($"{nameof(ZorvakGame)}.{nameof(Content)} is empty until {nameof(Register)} has run");
+
+    /// <summary>
+    /// Loads the level catalogue (a bad catalogue throws <see cref="CatalogueException"/>, before anything runs)
+    /// and registers the game's scenes in build order.
+    /// </summary>
+    public static GameContent Register(Zorvak.Engine.Engine engine, string? cataloguePath = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var content = new GameContent(LevelCatalogue.Load(cataloguePath ?? LevelCatalogue.DefaultPath));
+        _content = content;
+        SharedInstance.UseLog(engine.Log);
+        foreach (var scene in content.Scenes()) engine.Scenes.Register(scene);
+        return content;
+    }
+
+    /// <summary>Clears every process-wide value of the game, so a new run in the same process starts fresh.</summary>
+    public static void ResetStatics()
+    {
+        GameManager.ResetStatics();
+        LevelManager.ResetStatics();
+        PersistentDataManager.ResetStatics();
+        SoundManager.ResetStatics();
+        LevelDataClass.isFreePlay = false;
+        SharedInstance.Reset();
+        _content = null;
+    }
+}

@@ -1,0 +1,144 @@
+using Zorvak.Engine;
+using Zorvak.Game.Core;
+using Zorvak.Game.Sound;
+
+namespace Zorvak.Game.Tests.Core;
+
+public sealed class RootObjectTests
+{
+    [Fact]
+    public void RootObject_SurvivesSceneLoads_WithoutRestartingMusicOrWarning()
+    {
+        using var game = new GameHost().Start();
+        var root = GameManager.gm!;
+        GameHost.Data.coinCount = 42;
+        GameHost.Levels.OnCrashed(LevelTaskType.Cars);
+
+        foreach (var scene in new[] { GameHost.Beta, GameHost.Bare, GameHost.Alpha })
+        {
+            game.Engine.Scenes.LoadScene(scene);
+            game.Host.Step(3);
+        }
+
+        Assert.Same(root, GameManager.gm);
+        Assert.True(root.IsAlive());
+        Assert.Equal(42, GameHost.Data.coinCount);
+        Assert.Equal(1, GameHost.Levels.Stats[(int)LevelTaskType.Cars]);
+        Assert.Single(game.Engine.FindObjectsByType<GameManager>());
+        Assert.Single(game.Engine.Audio.Played, p => p.Clip == SoundNames.Music);
+        Assert.Empty(game.Warnings);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void RootObject_StartsMusicLoopingOnFirstFrame()
+    {
+        using var game = new GameHost();
+        game.Host.LoadScene(GameHost.Alpha);
+        Assert.Empty(game.Engine.Audio.Played);
+
+        game.Host.Step();
+
+        var music = Assert.Single(game.Engine.Audio.Played);
+        Assert.Equal(SoundNames.Music, music.Clip);
+        Assert.True(music.Loop);
+        Assert.False(music.OneShot);
+        Assert.True(GameManager.musicPlaying);
+        Assert.Same(SoundManager.Instance, GameManager.gm!.soundManager);
+    }
+
+    [Fact]
+    public void RootObjectCopy_RemovesItselfBeforeItsManagersComeUp()
+    {
+        using var game = new GameHost().Start();
+        var manager = GameHost.Sounds;
+        var childCount = manager.Transform.ChildCount;
+
+        var copy = GameHost.PlaceRoot(game.Engine);
+
+        Assert.False(copy.IsAlive());
+        Assert.Same(manager, SoundManager.Instance);
+        Assert.Equal(childCount, manager.Transform.ChildCount);
+        Assert.Empty(game.Warnings);
+    }
+
+    [Fact]
+    public void Managers_StaySilent_OnAnObjectThatCarriesGameManager()
+    {
+        using var game = new GameHost().Start();
+        var obj = new GameObject(game.Engine, "Copy", active: false);
+        obj.AddComponent<SoundManager>();
+        obj.AddComponent<LevelManager>();
+        obj.AddComponent<GameManager>();
+
+        obj.SetActive(true);
+
+        Assert.False(obj.IsAlive());
+        Assert.Empty(game.Warnings);
+    }
+
+    [Fact]
+    public void Managers_WarnAndStandAside_OnAnObjectWithoutGameManager()
+    {
+        using var game = new GameHost().Start();
+        var obj = new GameObject(game.Engine, "Stray", active: false);
+        var levels = obj.AddComponent<LevelManager>();
+        var data = obj.AddComponent<PersistentDataManager>();
+        var sounds = obj.AddComponent<SoundManager>();
+        sounds.sounds = [new Zorvak.Game.Sound.Sound { name = "x" }];
+
+        obj.SetActive(true);
+        game.Host.Step();
+
+        Assert.Equal(
+            ["More than one LevelManager in the scene", "More than one PersistentDataManager in the scene", "More than one SoundManager in the scene"],
+            game.Warnings);
+        Assert.NotSame(levels, LevelManager.Instance);
+        Assert.NotSame(data, PersistentDataManager.Instance);
+        Assert.NotSame(sounds, SoundManager.Instance);
+        Assert.Equal(0, obj.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void Accessors_LogTheirErrorAndReturnNull_WithoutRootObject()
+    {
+        using var game = new GameHost();
+        game.Host.LoadScene(GameHost.Bare);
+
+        Assert.Null(LevelManager.Instance);
+        Assert.Null(PersistentDataManager.Instance);
+        Assert.Null(SoundManager.Instance);
+        Assert.Null(GameManager.gm);
+        Assert.Equal(
+            [
+                "LevelManager not present in the scene. Please add GameManager object",
+                "PersistentDataManager not present in the scene. Please add GameManager object",
+                "SoundManager not present in the scene. Please add GameManager object",
+            ],
+            game.Errors);
+    }
+
+    [Fact]
+    public void ResetStatics_ClearsEveryProcessWideValue()
+    {
+        var stale = 0;
+        using (new GameHost().Start())
+        {
+            LevelDataClass.isFreePlay = true;
+            LevelManager.onLevelStatsChanged += (_, _) => stale++;
+        }
+
+        ZorvakGame.ResetStatics();
+
+        Assert.Null(GameManager.gm);
+        Assert.False(GameManager.musicPlaying);
+        Assert.False(LevelDataClass.isFreePlay);
+        Assert.Throws<InvalidOperationException>(() => LevelManager.Instance);
+        using var next = new GameHost().Start();
+        var raised = 0;
+        LevelManager.onLevelStatsChanged += (_, _) => raised++;
+        GameHost.Levels.OnCrashed(LevelTaskType.Boats);
+        Assert.Equal(1, raised);
+        Assert.Equal(0, stale);
+    }
+}
