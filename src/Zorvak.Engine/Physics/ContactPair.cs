@@ -5,20 +5,12 @@ namespace Zorvak.Engine.Physics;
 /// <summary>The contact state of two colliders: what the simulation says now and what callbacks have told so far.</summary>
 internal sealed class ContactPair
 {
-    public ContactPair(Collider a, Collider b, long key, bool trigger)
-    {
-        A = a;
-        B = b;
-        Key = key;
-        Trigger = trigger;
-    }
-
     /// <summary>The collider registered first.</summary>
-    public Collider A { get; }
+    public Collider A { get; private set; } = null!;
 
-    public Collider B { get; }
-    public long Key { get; }
-    public bool Trigger { get; }
+    public Collider B { get; private set; } = null!;
+    public long Key { get; private set; }
+    public bool Trigger { get; private set; }
 
     public bool Touching;
     public bool Reported;
@@ -35,6 +27,19 @@ internal sealed class ContactPair
     public bool Removed;
     public int SeenStamp;
     public Arbiter? Arbiter;
+
+    /// <summary>Readies a fresh or recycled pair; pairs are pooled so contact churn allocates nothing.</summary>
+    public ContactPair Reset(Collider a, Collider b, long key, bool trigger)
+    {
+        A = a;
+        B = b;
+        Key = key;
+        Trigger = trigger;
+        Touching = Reported = Pulsed = BegunThisStep = Awaiting = Dirty = Removed = false;
+        SeenStamp = 0;
+        Arbiter = null;
+        return this;
+    }
 
     public static long MakeKey(Collider a, Collider b) =>
         a.serial < b.serial ? ((long)a.serial << 32) | (uint)b.serial : ((long)b.serial << 32) | (uint)a.serial;

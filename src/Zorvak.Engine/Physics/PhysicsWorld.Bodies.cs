@@ -266,8 +266,19 @@ public sealed partial class PhysicsWorld
                 if (!ShapeMath.IsZero(com)) BuildShapes(sim, com);
             }
         }
-        foreach (var c in sim.Colliders) body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
-        if (sim.Rigidbody is { } rb) SetMass(body, rb.Mass, inertia, volume, com);
+        var hasTrigger = false;
+        foreach (var c in sim.Colliders)
+        {
+            body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            hasTrigger |= c.IsTrigger;
+        }
+        if (sim.Rigidbody is { } rb)
+        {
+            // With the shapes centred on the centre of mass, Jitter's own measure is the right one unless triggers
+            // would weigh in; then ours, from the solid shapes alone, shifted to the centre of mass.
+            if (!hasTrigger && volume > 1e-9f) body.SetMassInertia(rb.Mass);
+            else SetMass(body, rb.Mass, inertia, volume, com);
+        }
 
         if (!sim.Positioned)
         {

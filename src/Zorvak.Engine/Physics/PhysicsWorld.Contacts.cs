@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _triggerPairs = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<ContactPair> _released = new();
     private int _stamp;
 
     /// <summary>Contacts and overlaps currently reported to behaviours.</summary>
@@ -78,7 +80,9 @@ public sealed partial class PhysicsWorld
     {
         var key = ContactPair.MakeKey(a, b);
         if (_pairs.TryGetValue(key, out var pair)) return pair;
-        pair = a.serial < b.serial ? new ContactPair(a, b, key, trigger) : new ContactPair(b, a, key, trigger);
+        pair = _pairPool.TryPop(out var spare) ? spare : new ContactPair();
+        if (a.serial < b.serial) pair.Reset(a, b, key, trigger);
+        else pair.Reset(b, a, key, trigger);
         _pairs.Add(key, pair);
         (a.pairs ??= new List<ContactPair>()).Add(pair);
         (b.pairs ??= new List<ContactPair>()).Add(pair);
@@ -111,6 +115,7 @@ public sealed partial class PhysicsWorld
     {
         pair.Removed = true;
         pair.Arbiter = null;
+        _released.Add(pair);
         _pairs.Remove(pair.Key);
         if (pair.A != skip) pair.A.pairs?.Remove(pair);
         if (pair.B != skip) pair.B.pairs?.Remove(pair);
@@ -210,6 +215,9 @@ public sealed partial class PhysicsWorld
             MarkDirty(pair);
         }
         _triggerPairs.RemoveRange(w, _triggerPairs.Count - w);
+        // No list holds a forgotten pair any more: the step's dirty and awaiting lists were emptied before this.
+        foreach (var pair in _released) _pairPool.Push(pair);
+        _released.Clear();
     }
 
     private static bool Overlaps(Collider a, Collider b)
