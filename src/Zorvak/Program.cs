@@ -1,5 +1,8 @@
 using Zorvak.CommandLine;
 using Zorvak.Engine.Raylib.Audio;
+using Zorvak.Game;
+using Zorvak.Game.Core;
+using Zorvak.Game.Sound;
 using Zorvak.Engine.Raylib.Hosting;
 using Zorvak.Engine.Raylib.Interface;
 using Zorvak.Sandbox;
@@ -24,11 +27,20 @@ internal static class Program
             Console.Out.Write(CommandLineParser.Usage);
             return 0;
         }
+        if (options.ExportSoundsDirectory is { } soundDir) return ExportSounds(soundDir);
         if (options.DataDirectory is { } dir && !TryCreate(dir)) return UsageError;
 
         var engine = new Zorvak.Engine.Engine(new Zorvak.Engine.EngineOptions { Seed = options.Seed ?? Environment.TickCount, DataFolder = options.DataDirectory });
         ConsoleLog.Attach(engine.Log, options.Verbose);
-        RegisterScenes(engine);
+        try
+        {
+            RegisterScenes(engine);
+        }
+        catch (CatalogueException e)
+        {
+            Console.Error.WriteLine("Zorvak: " + e.Message);
+            return 1;
+        }
         var scene = options.Scene ?? SandboxScene.Name;
         if (engine.Scenes.IndexOf(scene) < 0)
         {
@@ -41,7 +53,7 @@ internal static class Program
     private static void RegisterScenes(Zorvak.Engine.Engine engine)
     {
         engine.Scenes.Register(SandboxScene.Definition);
-        // TODO: register the game's scenes with Zorvak.Game.ZorvakGame.Register(engine) once it is on main.
+        ZorvakGame.Register(engine);
     }
 
     private static int Run(Zorvak.Engine.Engine engine, LaunchOptions options, string scene)
@@ -61,6 +73,20 @@ internal static class Program
         var code = host.Run();
         engine.Audio.Output = null;
         return code;
+    }
+
+    private static int ExportSounds(string dir)
+    {
+        try
+        {
+            foreach (var path in SoundExport.WriteWavFiles(dir)) Console.Out.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Zorvak: --export-sounds: cannot write to '{dir}': {e.Message}");
+            return 1;
+        }
     }
 
     private static bool TryCreate(string dir)

@@ -11,6 +11,7 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     public int? Frames { get; set; }
     public bool Verbose { get; set; }
+    public string? ExportSoundsDirectory { get; set; }
 
     /// <summary>Frames rendered before the screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
