@@ -60,6 +60,20 @@ public class ContactDeliveryTests
             },
             80,
             new[] { "post: TriggerEnter sensor", "sensor: TriggerEnter post", "post: TriggerExit sensor", "sensor: TriggerExit post" }),
+        ["trigger child of a moving body"] = new(
+            (e, log) =>
+            {
+                PhysicsScenes.Box(e, "house", new Vector3(3, 1, 0), new Vector3(2, 2, 2)).Log(log);
+                var monster = new GameObject(e, "monster");
+                monster.Transform.Position = new Vector3(-3, 1, 0);
+                monster.Body(gravity: false);
+                monster.Log(log).OnFixed = m => m.Transform.Position += new Vector3(0.05f, 0, 0);
+                var breath = PhysicsScenes.Sphere(e, "breath", new Vector3(-2, 1, 0), 0.5f, trigger: true);
+                breath.Transform.SetParent(monster.Transform);
+                breath.Log(log);
+            },
+            90,
+            new[] { "house: TriggerEnter breath", "breath: TriggerEnter house", "monster: TriggerEnter house" }),
         ["two static triggers"] = new(
             (e, log) =>
             {
@@ -233,5 +247,30 @@ public class ContactDeliveryTests
         Assert.Null(hit.Rigidbody);
         Assert.True(hit.Normal.Y > 0.9f, $"normal {hit.Normal}");
         Assert.InRange(hit.Point.Y, -0.1f, 0.1f);
+    }
+
+    [Fact]
+    public void ChildColliderActivatedOnARestingBody_LeavesItsGroundContactAlone()
+    {
+        var log = new List<string>();
+        GameObject crate = null!;
+        GameObject sensor = null!;
+        using var host = PhysicsScenes.Run(e =>
+        {
+            PhysicsScenes.Ground(e).Log(log);
+            crate = PhysicsScenes.Box(e, "crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            crate.Body();
+            crate.Log(log);
+            sensor = PhysicsScenes.Sphere(e, "sensor", new Vector3(0, 0.5f, 0), 2, trigger: true);
+            sensor.Transform.SetParent(crate.Transform);
+            sensor.SetActive(false);
+        });
+        host.Step(30);
+        log.Clear();
+        sensor.SetActive(true);
+        host.Step(5);
+        Assert.Equal(new[] { "ground: TriggerEnter sensor", "crate: TriggerEnter ground" }, log);
+        Assert.Same(crate.GetComponent<Rigidbody>(), sensor.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
     }
 }
