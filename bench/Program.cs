@@ -8,6 +8,7 @@ internal static class Program
         ("loop", "frame loop over 10,000 behaviours and 1,000 timed routines", LoopBench.Run),
         ("animation", "1,000 animators: walk loop with events, attacks blended in and out, damped floats", AnimationBench.Run),
         ("physics", "2,000 box fragments settling on a ground box for 10 s, against bare Jitter2", PhysicsBench.Run),
+        ("render", "1,000 still boxes, 2,000 moving fragments, 200 particles and 50 texts in a window, against a bare Raylib loop", RenderBench.Run),
     };
 
     private static int Main(string[] args)

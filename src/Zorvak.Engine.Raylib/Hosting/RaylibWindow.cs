@@ -11,10 +11,11 @@ public sealed class RaylibWindow : IDisposable
 {
     private bool _open;
 
-    public RaylibWindow(string title, int width, int height)
+    /// <param name="vsync">Off only for measuring: frames then run as fast as they can be drawn.</param>
+    public RaylibWindow(string title, int width, int height, bool vsync = true)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"RaylibWindow: size {width}x{height}");
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("RaylibWindow: no window could be opened (is there a display? try xvfb-run -a)");
         _open = true;
