@@ -1,0 +1,74 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Game.City;
+using Zorvak.Game.Core;
+using Zorvak.Game.Sound;
+
+namespace Zorvak.Game.Monster;
+
+// Rage and fire breath, paid from the persistent stocks.
+public sealed partial class PlayerColliderScript
+{
+    public const float RageSeconds = 6f;
+    public const float RageExtensionSeconds = 5f;
+    public const float FireGlowSeconds = 4.5f;
+    public const float AbilityHitPoints = 10f;
+
+    public void GoRage()
+    {
+        var data = PersistentDataManager.Instance;
+        if (data.rageCount < 1)
+        {
+            if (uiController.IsAlive()) ShowWindow(uiController.uiShop);
+            return;
+        }
+        soundManager?.Play(SoundNames.ZorvakRage);
+        rageTime += rageTime > 0 ? RageExtensionSeconds : RageSeconds;
+        data.rageCount--;
+        UpdateRageButton();
+    }
+
+    public void FireBreath()
+    {
+        PersistentDataManager.Instance.firebreathCount--;
+        UpdateFirebreathButton();
+        firebreathTime = FireGlowSeconds;
+        fireBreath?.SetActive(true);
+        soundManager?.Play(SoundNames.ZorvakRage);
+        SetAbilityButtons(false);
+    }
+
+    public void FireBreathStop()
+    {
+        fireBreath?.SetActive(false);
+        SetAbilityButtons(true);
+    }
+
+    public void FireBreathAdd()
+    {
+        PersistentDataManager.Instance.firebreathCount++;
+        UpdateFirebreathButton();
+    }
+
+    public void HandleRageCollision(BuildingController? buildingController)
+    {
+        if (buildingController is null) return;
+        buildingController.HandleUpdate(AbilityHitPoints, Vector3.Zero);
+        m_Score += buildingController.scoreValue;
+        UpdateScore();
+    }
+
+    /// <summary>Opens a modal window of the HUD: game time stops while it shows.</summary>
+    internal void ShowWindow(GameObject? window)
+    {
+        if (!window.IsAlive()) return;
+        Engine.Time.TimeScale = 0;
+        window.SetActive(true);
+    }
+
+    private void SetAbilityButtons(bool interactable)
+    {
+        if (firebreathButton.IsAlive()) firebreathButton.Interactable = interactable;
+        if (rageButton.IsAlive()) rageButton.Interactable = interactable;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.Animation;
+using Zorvak.Engine.UI;
+using Zorvak.Game.City;
+using Zorvak.Game.Core;
+using Zorvak.Game.Sound;
+using Zorvak.Game.UI.Level;
+
+namespace Zorvak.Game.Monster;
+
+/// <summary>
+/// The monster's face to the level: the buildings it touches and the attack cycle against them, the level score,
+/// the currency and ability counters on the HUD, rage and fire breath, and the pickup templates buildings drop.
+/// </summary>
+public sealed partial class PlayerColliderScript : Behaviour
+{
+    public const string MonsterTag = "Zorvak";
+    public const string ScorePrefix = "分数: ";
+    public const string CountLabel = "Count";
+    public const string NoHudWarning = "UIIngameController is not set in Player";
+    public const string NoBuildingControllerPrefix = "No BuildingController component on building ";
+
+    public float rageTime;
+    public float firebreathTime;
+    public UIIngameController? uiController;
+    private Button? rageButton;
+    private Button? firebreathButton;
+    private Text? coinsText;
+    private Text? scoreText;
+    public GameObject? spawnPoint;
+    public Template? radiationBonusPrefab;
+    public Template? rageBonusPrefab;
+    public Template? fireBreathBonusPrefab;
+    public GameObject? fireBreath;
+    private SoundManager? soundManager;
+    private Animator? m_Animator;
+    private bool m_IsAttacking;
+    private List<BuildingController> m_collidedWith = new(10);
+    private int m_Score;
+
+    internal int Score => m_Score;
+    internal bool IsAttacking => m_IsAttacking;
+    internal IReadOnlyList<BuildingController> CollidedWith => m_collidedWith;
+
+    protected override void Start()
+    {
+        soundManager = SoundManager.Instance;
+        if (uiController.IsAlive())
+        {
+            rageButton = uiController.rageButton;
+            firebreathButton = uiController.fireBreathButton;
+            coinsText = uiController.coinsText;
+            scoreText = uiController.scoreText;
+        }
+        else
+        {
+            Engine.Log.Warning(NoHudWarning);
+        }
+        m_Animator = GetComponent<Animator>();
+        m_IsAttacking = false;
+        m_collidedWith = new List<BuildingController>(10);
+        if (spawnPoint.IsAlive())
+        {
+            Transform.Position = spawnPoint.Transform.Position + new Vector3(Engine.Random.Range(-5, 5), 0, 0);
+        }
+        fireBreath?.SetActive(false);
+        StartCoroutine(RefreshHudSoon());
+    }
+
+    private IEnumerator RefreshHudSoon()
+    {
+        yield return new WaitForSeconds(0.1f);
+        UpdateCoins();
+        UpdateRageButton();
+        UpdateFirebreathButton();
+    }
+
+    protected override void Update()
+    {
+        if (rageTime > 0)
+        {
+            rageTime = MathF.Max(rageTime - Engine.Time.DeltaTime, 0);
+            if (m_IsAttacking)
+            {
+                m_IsAttacking = false;
+                foreach (var building in m_collidedWith) HandleRageCollision(building);
+                m_collidedWith.Clear();
+            }
+        }
+        if (m_Animator is null) return;
+        m_Animator.SetBool("IsAttacking", m_IsAttacking);
+        m_Animator.SetFloat("RageTime", rageTime);
+    }
+
+    public void UpdateScore()
+    {
+        if (!scoreText.IsAlive()) return;
+        scoreText.Content = ScorePrefix + m_Score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateCoins()
+    {
+        if (!coinsText.IsAlive()) return;
+        coinsText.Content = PersistentDataManager.Instance.coinCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateRageButton() => UpdateCountLabel(rageButton, PersistentDataManager.Instance.rageCount);
+
+    public void UpdateFirebreathButton() => UpdateCountLabel(firebreathButton, PersistentDataManager.Instance.firebreathCount);
+
+    /// <summary>Called by the walking animation's events.</summary>
+    public void PlayFootstepSound(int foot) =>
+        soundManager?.Play(SoundNames.ZorvakFootstepPrefix + foot.ToString(CultureInfo.InvariantCulture));
+
+    private static void UpdateCountLabel(Button? button, int stock)
+    {
+        if (!button.IsAlive() || button.Transform.ChildCount == 0) return;
+        var label = button.Transform.GetChild(0).Find(CountLabel)?.GetComponent<Text>();
+        if (label is null) return;
+        label.Content = "+";
+        if (stock > 0) label.Content = stock.ToString(CultureInfo.InvariantCulture);
+    }
+}
