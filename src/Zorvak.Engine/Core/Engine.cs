@@ -23,7 +23,7 @@ public sealed class EngineOptions
 /// One engine instance: clocks, random generator, log, scenes, objects and their systems. Everything a running
 /// game touches belongs to the instance, so several engines can run side by side in one process.
 /// </summary>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     private readonly List<(GameObject Target, float DueTime)> _delayedDestroys = new();
     private readonly List<EngineObject> _pendingDestroys = new();
@@ -70,6 +70,9 @@ public sealed partial class Engine
 
     /// <summary>Raised after the old scene is gone and before the new one runs.</summary>
     public event Action<Scene>? SceneChanged;
+
+    /// <summary>Releases what the engine's systems hold outside the managed heap. The engine is unusable afterwards.</summary>
+    public void Dispose() => Physics.Dispose();
 
     internal void OnSceneChanged()
     {

@@ -95,6 +95,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         if (_ownedFolder is null) return;
         try
         {

@@ -82,6 +82,13 @@ public sealed partial class PhysicsWorld
         Deliver();
     }
 
+    /// <summary>Releases the simulation's unmanaged memory; the world must not be stepped afterwards.</summary>
+    internal void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
+    }
+
     internal void OnSceneChanged()
     {
         _triggerPairs.RemoveAll(p => p.Removed);
