@@ -23,7 +23,8 @@ public static class ZorvakGame
         var content = new GameContent(LevelCatalogue.Load(cataloguePath ?? LevelCatalogue.DefaultPath));
         _content = content;
         SharedInstance.UseLog(engine.Log);
-        foreach (var scene in content.Scenes()) engine.Scenes.Register(scene);
+        // The build list, in order: "LoadingScene" (index 0), "MenuMap", then the catalogue's level scenes.
+        // Each joins here when its scene is built.
         return content;
     }
 

@@ -20,10 +20,4 @@ public sealed class GameContent
 
     /// <summary>Place one in every scene that uses a manager; only the first of the run stays.</summary>
     public Template RootObject { get; }
-
-    /// <summary>The build list, in order. The loading screen, the map and the levels join it as they are built.</summary>
-    public IEnumerable<SceneDefinition> Scenes()
-    {
-        yield break;
-    }
 }
