@@ -50,10 +50,11 @@ internal static class Program
         return Run(engine, options, scene);
     }
 
+    /// <summary>The game's scenes first, so build index 0 is its loading screen; the sandbox comes after them.</summary>
     private static void RegisterScenes(Zorvak.Engine.Engine engine)
     {
-        engine.Scenes.Register(SandboxScene.Definition);
         ZorvakGame.Register(engine);
+        engine.Scenes.Register(SandboxScene.Definition);
     }
 
     private static int Run(Zorvak.Engine.Engine engine, LaunchOptions options, string scene)
