@@ -29,8 +29,8 @@ public static class SandboxScene
         rendering.AmbientColor = new Color(0.3f, 0.33f, 0.4f);
 
         var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(-6f, 11f, -22f);
-        camera.Transform.LookAt(new Vector3(1f, 2.5f, 8f));
+        camera.Transform.Position = new Vector3(-9f, 11f, -22f);
+        camera.Transform.LookAt(new Vector3(-6f, 2.5f, 9f));
         camera.AddComponent<Camera>().BackgroundColor = Sky;
 
         var sun = new GameObject(engine, "Sun");
