@@ -121,6 +121,7 @@ public sealed class MeshRenderer : Component
         public int MeshVersion = -1;
         public int MaterialsVersion = -1;
         public int StillFrames;
+        public int Evictions;
         public bool Batched;
         public List<StaticBatch>? Batches;
         public Matrix4x4 LastPose;

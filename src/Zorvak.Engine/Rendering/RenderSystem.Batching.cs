@@ -7,6 +7,8 @@ public sealed partial class RenderSystem
     /// <summary>Meshes larger than this are drawn on their own rather than copied into a batch.</summary>
     public const int MaxBatchedMeshVertices = 4096;
 
+    private const int MaxBackoff = 4;
+
     private readonly Dictionary<((int X, int Z) Cell, Material Material), List<StaticBatch>> _batchesByKey = new();
     private readonly List<StaticBatch> _batches = new();
     private bool _staticBatching = true;
@@ -62,11 +64,14 @@ public sealed partial class RenderSystem
             state.MeshVersion = mesh?.Version ?? -1;
             state.MaterialsVersion = r.MaterialsVersion;
             state.StillFrames = 0;
+            // Each time a batched renderer moves again it waits twice as long before rejoining (up to 16 times),
+            // so things that pause and move (a monster between steps) do not rebuild their batch over and over.
+            if (state.Batched) state.Evictions = Math.Min(state.Evictions + 1, MaxBackoff);
             Evict(r);
             return;
         }
         if (state.Batched || state.StillFrames < 0) return;
-        if (++state.StillFrames < StillFramesToBatch) return;
+        if (++state.StillFrames < StillFramesToBatch << state.Evictions) return;
         if (!Join(r)) state.StillFrames = -1; // not batchable as it is; looked at again after its next change
     }
 

@@ -67,7 +67,24 @@ public class StaticBatchingTests
         Assert.Equal(72, batch.Mesh.VertexCount);
         Assert.Equal(1, host.Renderer.LastFrame.DynamicRenderers);
 
+        // Having moved once, it waits twice the still frames before it rejoins.
+        host.Step(11);
+        Assert.True(boxes[1].IsStaticBatched);
+    }
+
+    [Fact]
+    public void RendererMovingAgainAfterBatching_WaitsLongerBeforeRejoining()
+    {
+        var (host, boxes) = City(2);
+        using var _ = host;
         host.Step(8);
+        Assert.True(boxes[0].IsStaticBatched);
+
+        boxes[0].Transform.Position += Vector3.UnitX;
+        host.Step(8);
+        Assert.False(boxes[0].IsStaticBatched);
+        host.Step(3);
+        Assert.True(boxes[0].IsStaticBatched);
         Assert.True(boxes[1].IsStaticBatched);
     }
 
