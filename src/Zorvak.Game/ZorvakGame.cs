@@ -25,6 +25,7 @@ public static class ZorvakGame
         SharedInstance.UseLog(engine.Log);
         // The build list, in order: "LoadingScene" (index 0), "MenuMap", then the catalogue's level scenes.
         // Each joins here when its scene is built.
+        Game.Content.Levels.LevelScene.Register(engine, content);
         return content;
     }
 

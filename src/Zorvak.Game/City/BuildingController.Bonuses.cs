@@ -1,23 +1,50 @@
 using System.Numerics;
+using Zorvak.Engine;
 using Zorvak.Engine.Physics;
+using Zorvak.Game.Core;
+using Zorvak.Game.Monster;
 
 namespace Zorvak.Game.City;
 
 public sealed partial class BuildingController
 {
-    /// <summary>Drops the pickups of a destroyed building at its footprint's centre, at the monster's height.</summary>
+    /// <summary>Height above the monster's feet at which the ability pickups appear, above the radiation one.</summary>
+    public const float AbilityBonusLift = 0.6f;
+
+    /// <summary>
+    /// The pickups of a destroyed building: always one radiation pickup, a rage and a fire-breath pickup each by its
+    /// own chance. They appear over the middle of the footprint at the monster's height.
+    /// </summary>
     public void SpawnBonuses()
     {
-        _ = BonusSpawnPoint();
-    }
-
-    private Vector3 BonusSpawnPoint()
-    {
         var position = Transform.Position;
-        var monster = Engine.FindWithTag(UtilityController.MonsterTag);
-        var box = GetComponent<BoxCollider>();
-        if (box is null || monster is null) return position;
-        var centre = position + Vector3.Transform(box.Center, Transform.Rotation);
-        return new Vector3(centre.X, monster.Transform.Position.Y, centre.Z);
+        var monster = Engine.FindWithTag(PlayerColliderScript.MonsterTag);
+        var monsterHeight = monster.IsAlive() ? monster.Transform.Position.Y : position.Y;
+        var spawn = position;
+        if (GetComponent<BoxCollider>() is { } box)
+        {
+            var centre = position + Vector3.Transform(box.Center, Transform.Rotation);
+            spawn = new Vector3(centre.X, monsterHeight, centre.Z);
+        }
+
+        var player = Engine.FindFirstObjectByType<PlayerColliderScript>();
+        if (player is null)
+        {
+            Engine.Log.Warning("No PlayerColliderScript in the scene: building " + Name + " drops no pickups");
+            return;
+        }
+        if (player.radiationBonusPrefab is { } radiation) Engine.Instantiate(radiation, spawn, Quaternion.Identity);
+
+        var manager = LevelManager.Instance;
+        var random = Engine.Random;
+        var raised = new Vector3(spawn.X, monsterHeight + AbilityBonusLift, spawn.Z);
+        if (random.Range(0.0001f, 1f) <= manager.rageBonusSpawnProbability && player.rageBonusPrefab is { } rage)
+        {
+            Engine.Instantiate(rage, raised, Quaternion.Identity);
+        }
+        if (random.Range(0.0001f, 1f) <= manager.firebreathBonusSpawnProbability && player.fireBreathBonusPrefab is { } fire)
+        {
+            Engine.Instantiate(fire, raised, Quaternion.Identity);
+        }
     }
 }

@@ -1,0 +1,101 @@
+using Zorvak.Engine;
+using Zorvak.Engine.Animation;
+using Zorvak.Engine.Physics;
+using Zorvak.Engine.UI;
+using Zorvak.Game.Core;
+using Zorvak.Game.Monster;
+using Zorvak.Game.Sound;
+
+namespace Zorvak.Game.City;
+
+/// <summary>
+/// The radiation pickup, and the base of the two ability pickups: it rests where it was dropped for 2 s, then drifts
+/// toward the monster at 3 units per second; the monster collects it by touching it, and nothing else can.
+/// </summary>
+public class BonusCollector : Behaviour
+{
+    public const float RestSeconds = 2f;
+    public const float FlightSpeed = 3f;
+    public const string BlinkState = "RageAdd_Blink";
+
+    protected GameObject? Player;
+    protected PlayerColliderScript? m_PlayerColliderScript;
+    private float startTime;
+
+    internal float StartTime => startTime;
+
+    protected override void Awake()
+    {
+        Player = Engine.FindWithTag(PlayerColliderScript.MonsterTag);
+        m_PlayerColliderScript = Player?.GetComponent<PlayerColliderScript>();
+        startTime = Engine.Time.Time;
+    }
+
+    protected override void Update()
+    {
+        if (!Player.IsAlive() || Engine.Time.Time < startTime + RestSeconds) return;
+        Transform.Position = MathX.MoveTowards(Transform.Position, Player.Transform.Position, FlightSpeed * Engine.Time.DeltaTime);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!Player.IsAlive() || !ReferenceEquals(other.GameObject, Player)) return;
+        Collect();
+    }
+
+    /// <summary>Sound, stock, HUD, then the pickup goes.</summary>
+    protected virtual void Collect()
+    {
+        SoundManager.Instance.Play(SoundNames.CoinCollected);
+        PersistentDataManager.Instance.coinCount++;
+        m_PlayerColliderScript?.UpdateCoins();
+        Engine.Destroy(GameObject);
+    }
+
+    /// <summary>Blinks an ability button through the animator on its object, when the HUD has that button.</summary>
+    protected static void Blink(Button? button)
+    {
+        if (!button.IsAlive()) return;
+        button.GetComponent<Animator>()?.Play(BlinkState);
+    }
+}
+
+/// <summary>Adds one rage charge.</summary>
+public sealed class RageBonusCollector : BonusCollector
+{
+    public const string CollectedText = "+1 怒气!";
+
+    protected override void Collect()
+    {
+        SoundManager.Instance.Play(SoundNames.RageCollected);
+        PersistentDataManager.Instance.rageCount++;
+        m_PlayerColliderScript?.UpdateRageButton();
+        var hud = m_PlayerColliderScript?.uiController;
+        if (hud.IsAlive())
+        {
+            InfoLabel.Show(hud.windowCollect, CollectedText);
+            Blink(hud.rageButton);
+        }
+        Engine.Destroy(GameObject);
+    }
+}
+
+/// <summary>Adds one fire-breath charge.</summary>
+public sealed class FirebreathBonusCollector : BonusCollector
+{
+    public const string CollectedText = "+1 火球!";
+
+    protected override void Collect()
+    {
+        SoundManager.Instance.Play(SoundNames.RageCollected);
+        PersistentDataManager.Instance.firebreathCount++;
+        m_PlayerColliderScript?.UpdateFirebreathButton();
+        var hud = m_PlayerColliderScript?.uiController;
+        if (hud.IsAlive())
+        {
+            InfoLabel.Show(hud.windowCollect, CollectedText);
+            Blink(hud.fireBreathButton);
+        }
+        Engine.Destroy(GameObject);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Game.Core;
+
+namespace Zorvak.Game.Content.City;
+
+public enum WreckEffect
+{
+    None,
+    DustAndSmoke,
+    Fire,
+    Splash,
+}
+
+/// <summary>
+/// A kind of vehicle or utility: its model as boxes (each box one fragment of the wreck), lamps, collider and what
+/// its wreck does. <see cref="HoverHeight"/> lifts the whole object, for helicopters.
+/// </summary>
+public sealed record UtilityKind(
+    string Name,
+    LevelTaskType ObjectType,
+    int ScoreValue,
+    string DestroySound,
+    Chunk[] Model,
+    Chunk[] Lamps,
+    Vector3 ColliderCenter,
+    Vector3 ColliderSize,
+    WreckEffect Effect,
+    float KillTimer = 2f,
+    float HoverHeight = 0f,
+    Chunk[]? Rotor = null);

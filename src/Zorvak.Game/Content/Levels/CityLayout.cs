@@ -1,0 +1,146 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Game.Content.City;
+
+namespace Zorvak.Game.Content.Levels;
+
+/// <summary>What stands where in a level: the street grid, the river and every destructible, decided from a seed.</summary>
+public sealed class CityLayout
+{
+    public const float BlockSize = 22f;
+    public const float RoadWidth = 8f;
+    public const float Pitch = BlockSize + RoadWidth;
+    public const int Columns = 4;
+    public const int Rows = 5;
+
+    /// <summary>The river runs along z east of the last road.</summary>
+    public const float RiverWest = Columns * Pitch * 0.5f + RoadWidth * 0.5f + 6f;
+    public const float RiverWidth = 22f;
+
+    public readonly record struct Placement(Template Template, Vector3 Position, Quaternion Rotation);
+
+    public List<Placement> Buildings { get; } = new();
+    public List<Placement> Utilities { get; } = new();
+
+    /// <summary>Where the monster starts: the south end of the middle avenue, facing north (+z).</summary>
+    public Vector3 SpawnPoint { get; } = new(0f, 0f, -14f);
+
+    public static float RoadX(int i) => (i - Columns * 0.5f) * Pitch;
+    public static float RoadZ(int i) => i * Pitch;
+    public static Vector3 BlockCentre(int column, int row) => new(RoadX(column) + Pitch * 0.5f, 0, RoadZ(row) + Pitch * 0.5f);
+    public static float NorthEdge => RoadZ(Rows);
+    public static float EastEdge => RoadX(Columns);
+
+    public static CityLayout Generate(int seed)
+    {
+        var layout = new CityLayout();
+        var random = new GameRandom(seed);
+        for (var row = 0; row < Rows; row++)
+        {
+            for (var column = 0; column < Columns; column++) layout.FillBlock(column, row, random);
+        }
+        layout.PlaceTraffic(random);
+        layout.PlaceRiver(random);
+        return layout;
+    }
+
+    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathX.Deg2Rad);
+
+    private void FillBlock(int column, int row, GameRandom random)
+    {
+        var centre = BlockCentre(column, row);
+        if (column == 0 && row == 3)
+        {
+            Utilities.Add(new(UtilityTemplates.Get(UtilityKinds.Crane), centre + new Vector3(-4f, 0, -4f), Yaw(90f)));
+            Utilities.Add(new(UtilityTemplates.Get(UtilityKinds.Crane), centre + new Vector3(5f, 0, 5f), Yaw(200f)));
+            Buildings.Add(new(BuildingTemplates.Get(BuildingKinds.Apartments, random.Range(0, 8)), centre + new Vector3(5.5f, 0, -5.5f), Yaw(0f)));
+            return;
+        }
+        if (column == Columns - 1 && row == 0)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var offset = new Vector3(i % 2 == 0 ? -5f : 5f, 0, i < 2 ? -5f : 5f);
+                Utilities.Add(new(UtilityTemplates.Get(UtilityKinds.OilTank), centre + offset, Quaternion.Identity));
+            }
+            return;
+        }
+
+        // Taller kinds toward the middle of the city; houses at its edges.
+        var downtown = 1f - MathF.Min(1f, Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(0, NorthEdge * 0.6f)) / 70f);
+        for (var lot = 0; lot < 4; lot++)
+        {
+            var ox = lot % 2 == 0 ? -5.5f : 5.5f;
+            var oz = lot < 2 ? -5.5f : 5.5f;
+            var roll = random.Range(0f, 1f) * 0.6f + downtown * 0.55f;
+            var kind = roll switch
+            {
+                < 0.2f => BuildingKinds.Cottage,
+                < 0.35f => BuildingKinds.Townhouse,
+                < 0.5f => BuildingKinds.Shop,
+                < 0.7f => BuildingKinds.Apartments,
+                < 0.88f => BuildingKinds.Office,
+                _ => BuildingKinds.Tower,
+            };
+            // Face the nearer street: the door side is the model's +z.
+            var yaw = random.Range(0, 2) == 0 ? (oz > 0 ? 0f : 180f) : (ox > 0 ? 90f : 270f);
+            Buildings.Add(new(BuildingTemplates.Get(kind, random.Range(0, 8)), centre + new Vector3(ox, 0, oz), Yaw(yaw)));
+        }
+    }
+
+    private void PlaceTraffic(GameRandom random)
+    {
+        var cars = UtilityKinds.Cars;
+        var trucks = UtilityKinds.Trucks;
+        // North-south avenues: a car or truck every few metres in each lane, leaving the middle avenue's start clear.
+        for (var i = 0; i <= Columns; i++)
+        {
+            var x = RoadX(i);
+            for (var z = 8f; z < NorthEdge - 4f; z += random.Range(9f, 16f))
+            {
+                if (NearCrossing(z)) continue;
+                var north = random.Range(0, 2) == 0;
+                var kind = random.Range(0f, 1f) < 0.2f ? trucks[random.Range(0, trucks.Count)] : cars[random.Range(0, cars.Count)];
+                var lane = north ? 2f : -2f;
+                Utilities.Add(new(UtilityTemplates.Get(kind), new Vector3(x + lane, 0, z), Yaw(north ? 0f : 180f)));
+            }
+        }
+        // East-west streets.
+        for (var j = 1; j <= Rows; j++)
+        {
+            var z = RoadZ(j);
+            for (var x = RoadX(0) + 8f; x < EastEdge - 4f; x += random.Range(10f, 18f))
+            {
+                if (NearCrossing(x - RoadX(0))) continue;
+                var east = random.Range(0, 2) == 0;
+                var kind = random.Range(0f, 1f) < 0.2f ? trucks[random.Range(0, trucks.Count)] : cars[random.Range(0, cars.Count)];
+                Utilities.Add(new(UtilityTemplates.Get(kind), new Vector3(x, 0, z + (east ? -2f : 2f)), Yaw(east ? 90f : 270f)));
+            }
+        }
+        // Helicopters hover over crossings, at the monster's shoulder.
+        var helicopters = UtilityKinds.Helicopters;
+        for (var h = 0; h < 4; h++)
+        {
+            var kind = helicopters[h % helicopters.Count];
+            var position = new Vector3(RoadX(1 + h % 3), kind.HoverHeight, RoadZ(1 + h));
+            Utilities.Add(new(UtilityTemplates.Get(kind), position, Yaw(random.Range(0f, 360f))));
+        }
+    }
+
+    private static bool NearCrossing(float along)
+    {
+        var m = along % Pitch;
+        return m < RoadWidth * 0.5f + 2f || m > Pitch - RoadWidth * 0.5f - 2f;
+    }
+
+    private void PlaceRiver(GameRandom random)
+    {
+        var boats = UtilityKinds.Boats;
+        var x = RiverWest + RiverWidth * 0.5f;
+        for (var z = 6f; z < NorthEdge; z += random.Range(16f, 26f))
+        {
+            var lane = random.Range(-5f, 5f);
+            Utilities.Add(new(UtilityTemplates.Get(boats[random.Range(0, boats.Count)]), new Vector3(x + lane, 0.05f, z), Yaw(random.Range(0, 2) == 0 ? 0f : 180f)));
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.Rendering;
+using Zorvak.Game.Core;
+
+namespace Zorvak.Game.Content.Levels;
+
+/// <summary>
+/// A level's scene, built from its catalogue entry: the root object, the lit and fogged city of the layout, the
+/// monster at the spawn point and the camera that follows it.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>One scene per catalogue entry, each with its own layout.</summary>
+    public static IEnumerable<SceneDefinition> Definitions(GameContent content)
+    {
+        var levels = content.Catalogue.Levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var index = i;
+            yield return new SceneDefinition(levels[i].name, engine => Build(engine, content, index));
+        }
+    }
+
+    public static void Register(Zorvak.Engine.Engine engine, GameContent content)
+    {
+        foreach (var scene in Definitions(content)) engine.Scenes.Register(scene);
+    }
+
+    private static IEnumerable<float> Build(Zorvak.Engine.Engine engine, GameContent content, int index)
+    {
+        var level = content.Catalogue.Levels[index];
+        var night = level.dayTime == DayNightTime.Night;
+        PlaceRoot(engine, content, index);
+        Lighting.Apply(engine, night);
+        yield return 0.05f;
+
+        CityGround.Build(engine, night);
+        yield return 0.15f;
+
+        var layout = CityLayout.Generate(SeedOf(index));
+        var city = engine.CreateObject("City");
+        var total = layout.Buildings.Count + layout.Utilities.Count;
+        var done = 0;
+        foreach (var b in layout.Buildings)
+        {
+            engine.Instantiate(b.Template, b.Position, b.Rotation, city.Transform);
+            if (++done % 8 == 0) yield return 0.15f + 0.8f * done / total;
+        }
+        foreach (var u in layout.Utilities)
+        {
+            engine.Instantiate(u.Template, u.Position, u.Rotation, city.Transform);
+            if (++done % 16 == 0) yield return 0.15f + 0.8f * done / total;
+        }
+        LevelActors.Place(engine, layout.SpawnPoint, night);
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// The level's own copy of the root object. When the scene is entered straight away (no root object kept from an
+    /// earlier scene), this copy becomes the one in charge, and it plays the level the scene was built for.
+    /// </summary>
+    private static void PlaceRoot(Zorvak.Engine.Engine engine, GameContent content, int index)
+    {
+        var kept = engine.FindFirstObjectByType<LevelManager>(includeInactive: true);
+        var root = engine.Instantiate(content.RootObject, Vector3.Zero, Quaternion.Identity);
+        if (kept is null && root.GetComponent<LevelManager>() is { } manager) manager.currentLevel = index;
+    }
+
+    private static int SeedOf(int index) => 7919 * (index + 1);
+}
+
+/// <summary>Sun or moon, ambient, fog and sky of a day or a night level.</summary>
+public static class Lighting
+{
+    public static readonly Color DaySky = new(0.55f, 0.75f, 0.95f);
+    public static readonly Color NightSky = new(0.04f, 0.06f, 0.16f);
+
+    public static void Apply(Zorvak.Engine.Engine engine, bool night)
+    {
+        var sun = engine.CreateObject("Directional Light");
+        sun.Transform.Rotation = MathX.Euler(new Vector3(night ? 35f : 50f, 35f, 0f));
+        var light = sun.AddComponent<Light>();
+        var r = engine.Rendering;
+        r.Fog = true;
+        if (night)
+        {
+            light.Color = new Color(0.55f, 0.62f, 0.9f);
+            light.Intensity = 0.35f;
+            r.AmbientColor = new Color(0.14f, 0.16f, 0.28f);
+            r.FogColor = NightSky;
+            r.FogStartDistance = 25f;
+            r.FogEndDistance = 150f;
+        }
+        else
+        {
+            light.Color = new Color(1f, 0.96f, 0.88f);
+            light.Intensity = 1f;
+            r.AmbientColor = new Color(0.5f, 0.53f, 0.6f);
+            r.FogColor = DaySky;
+            r.FogStartDistance = 70f;
+            r.FogEndDistance = 260f;
+        }
+    }
+}
