@@ -1,0 +1,108 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.Rendering;
+using Zorvak.Game.Core;
+
+namespace Zorvak.Game.Monster;
+
+/// <summary>
+/// Turns the player's input into the monster's movement request every physics step: it always walks along the
+/// camera's view on the ground, and the axis, a horizontal drag or the steering buttons move it sideways.
+/// </summary>
+public sealed class PlayerUserControl : Behaviour
+{
+    public const string NoCameraWarning =
+        "Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.";
+
+    /// <summary>Pixels of drag per unit of steering.</summary>
+    public const float DragSteering = 0.1f;
+
+    private PlayerCharacterControl m_Character = null!;
+    private PlayerColliderScript m_ColliderScript = null!;
+    private Transform? m_Cam;
+    private Vector3 m_CamForward;
+    private Vector3 m_Move;
+    private Vector3 groundDirection;
+    private bool rageKeyDown;
+    public bool leftButtonPressed;
+    public bool rightButtonPressed;
+
+    internal Vector3 Move => m_Move;
+
+    protected override void Start()
+    {
+        var camera = Engine.FindWithTag(Camera.MainCameraTag);
+        if (camera is not null) m_Cam = camera.Transform;
+        else Engine.Log.Warning(NoCameraWarning, GameObject);
+        m_Character = GetComponent<PlayerCharacterControl>()
+            ?? throw new InvalidOperationException($"{nameof(PlayerUserControl)} on '{Name}' needs a {nameof(PlayerCharacterControl)} on its object");
+        m_ColliderScript = GetComponent<PlayerColliderScript>()
+            ?? throw new InvalidOperationException($"{nameof(PlayerUserControl)} on '{Name}' needs a {nameof(PlayerColliderScript)} on its object");
+        groundDirection = new Vector3(1, 0, 1);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (GameManager.gm is { pauseMode: true }) return;
+        var input = Engine.Input;
+        var h = input.GetAxis("Horizontal");
+        var rageHeld = input.GetKey(Key.R);
+        if (input.GetKey(Key.E)) OnFireBreathButtonClick();
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Moved)
+            {
+                leftButtonPressed = false;
+                rightButtonPressed = false;
+                h = touch.DeltaPosition.X * DragSteering;
+            }
+        }
+        if (leftButtonPressed) h -= 1;
+        if (rightButtonPressed) h += 1;
+        if (rageHeld && !rageKeyDown)
+        {
+            rageKeyDown = true;
+            m_ColliderScript.GoRage();
+        }
+        else if (!rageHeld && rageKeyDown)
+        {
+            rageKeyDown = false;
+        }
+        if (m_Cam is not null)
+        {
+            m_CamForward = Flatten(m_Cam.Forward * groundDirection);
+            m_Move = 1 * m_CamForward + h * m_Cam.Right;
+        }
+        if (input.GetKey(Key.LeftShift)) m_Move *= 0.5f;
+        m_Character.Move(m_Move, m_ColliderScript.rageTime > 0);
+    }
+
+    public void OnLeftButtonDown() => leftButtonPressed = true;
+    public void OnLeftButtonUp() => leftButtonPressed = false;
+    public void OnRightButtonDown() => rightButtonPressed = true;
+    public void OnRightButtonUp() => rightButtonPressed = false;
+
+    public void OnRageButtonClick() => m_ColliderScript.GoRage();
+
+    public void OnFireBreathButtonClick()
+    {
+        var data = PersistentDataManager.Instance;
+        if (data.firebreathCount <= 0)
+        {
+            var hud = m_ColliderScript.uiController;
+            if (hud.IsAlive()) m_ColliderScript.ShowWindow(hud.windowWatchAD);
+            return;
+        }
+        if (m_ColliderScript.firebreathTime > 0 || m_ColliderScript.rageTime > 0) return;
+        m_Character.m_Speed = 0;
+        m_Character.m_Animator?.SetFloat("FireBreathTime", 3);
+        m_ColliderScript.FireBreath();
+    }
+
+    private static Vector3 Flatten(Vector3 v)
+    {
+        var length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
+    }
+}
