@@ -22,8 +22,11 @@ public sealed class CityLayout
     public List<Placement> Buildings { get; } = new();
     public List<Placement> Utilities { get; } = new();
 
-    /// <summary>Where the monster starts: the south end of the middle avenue, facing north (+z).</summary>
-    public Vector3 SpawnPoint { get; } = new(0f, 0f, -14f);
+    /// <summary>Where the monster starts: south of the city, facing north (+z) with the first houses just ahead.</summary>
+    public Vector3 SpawnPoint { get; } = new(0f, 0f, -24f);
+
+    /// <summary>The row of houses the monster meets first, across its path south of the grid.</summary>
+    public const float SuburbZ = -13f;
 
     public static float RoadX(int i) => (i - Columns * 0.5f) * Pitch;
     public static float RoadZ(int i) => i * Pitch;
@@ -39,6 +42,7 @@ public sealed class CityLayout
         {
             for (var column = 0; column < Columns; column++) layout.FillBlock(column, row, random);
         }
+        layout.PlaceSuburb(random);
         layout.PlaceTraffic(random);
         layout.PlaceRiver(random);
         return layout;
@@ -85,6 +89,15 @@ public sealed class CityLayout
             // Face the nearer street: the door side is the model's +z.
             var yaw = random.Range(0, 2) == 0 ? (oz > 0 ? 0f : 180f) : (ox > 0 ? 90f : 270f);
             Buildings.Add(new(BuildingTemplates.Get(kind, random.Range(0, 8)), centre + new Vector3(ox, 0, oz), Yaw(yaw)));
+        }
+    }
+
+    private void PlaceSuburb(GameRandom random)
+    {
+        for (var i = -3; i <= 3; i++)
+        {
+            var kind = i == 0 ? BuildingKinds.Townhouse : (random.Range(0, 2) == 0 ? BuildingKinds.Cottage : BuildingKinds.Townhouse);
+            Buildings.Add(new(BuildingTemplates.Get(kind, random.Range(0, 8)), new Vector3(i * 9f, 0, SuburbZ), Yaw(180f)));
         }
     }
 
