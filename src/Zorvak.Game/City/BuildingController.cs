@@ -29,6 +29,8 @@ public sealed partial class BuildingController : Behaviour
     public Collider? myCollider;
     public SoundManager? soundManager;
 
+    private readonly List<Rigidbody> _fragments = new();
+
     public bool IsAlive() => hitPoints > 0f;
 
     /// <summary>True also for a destroyed building.</summary>
@@ -89,7 +91,9 @@ public sealed partial class BuildingController : Behaviour
         }
         if (!part.brokenMesh.IsAlive()) return;
         part.brokenMesh.SetActive(true);
-        foreach (var body in part.brokenMesh.GetComponentsInChildren<Rigidbody>())
+        _fragments.Clear();
+        part.brokenMesh.GetComponentsInChildren(_fragments);
+        foreach (var body in _fragments)
         {
             body.AddForce(push);
             torqueVector = new Vector3(random.Range(-200, 200), random.Range(-200, 200), random.Range(-200, 200));

@@ -31,6 +31,8 @@ public sealed class UtilityController : Behaviour
     public SoundManager? soundManager;
     public float rndSound;
 
+    private readonly List<Rigidbody> _fragments = new();
+
     protected override void Start()
     {
         soundManager = SoundManager.Instance;
@@ -63,7 +65,9 @@ public sealed class UtilityController : Behaviour
         if (buildingFX.IsAlive()) buildingFX.SetActive(true);
 
         var throwDirection = new Vector3(gVector.X, 1f, gVector.Z);
-        foreach (var body in brokenMesh.GetComponentsInChildren<Rigidbody>())
+        _fragments.Clear();
+        brokenMesh.GetComponentsInChildren(_fragments);
+        foreach (var body in _fragments)
         {
             body.AddForce(throwDirection * random.Range(50f, 100f));
         }
