@@ -36,7 +36,7 @@ public sealed class PlayerCharacterControl : Behaviour
         {
             throw new InvalidOperationException($"{nameof(PlayerCharacterControl)} on '{Name}' needs a {nameof(CapsuleCollider)} on its object");
         }
-        m_Rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
+        m_Rigidbody.Constraints |= RigidbodyConstraints.FreezeRotation;
     }
 
     public void Move(Vector3 move, bool rageOn)

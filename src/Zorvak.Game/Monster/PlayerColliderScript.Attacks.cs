@@ -9,9 +9,12 @@ namespace Zorvak.Game.Monster;
 // damages every building in contact and picks the next attack or ends the cycle.
 public sealed partial class PlayerColliderScript
 {
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => ContactBegan(collision.GameObject);
+
+    protected override void OnCollisionExit(Collision collision) => ContactEnded(collision.GameObject);
+
+    internal void ContactBegan(GameObject other)
     {
-        var other = collision.GameObject;
         if (other.CompareTag(BuildingController.BuildingTag))
         {
             var building = other.GetComponent<BuildingController>();
@@ -40,9 +43,8 @@ public sealed partial class PlayerColliderScript
         }
     }
 
-    protected override void OnCollisionExit(Collision collision)
+    internal void ContactEnded(GameObject other)
     {
-        var other = collision.GameObject;
         if (!other.CompareTag(BuildingController.BuildingTag)) return;
         var building = other.GetComponent<BuildingController>();
         if (building is not null) m_collidedWith.Remove(building);
