@@ -111,9 +111,12 @@ public sealed partial class PlayerColliderScript : Behaviour
 
     public void UpdateFirebreathButton() => UpdateCountLabel(firebreathButton, PersistentDataManager.Instance.firebreathCount);
 
+    // The walk puts a foot down twice a second; its two names are made once.
+    private static readonly string[] FootstepNames = [SoundNames.ZorvakFootstepPrefix + "0", SoundNames.ZorvakFootstepPrefix + "1", SoundNames.ZorvakFootstepPrefix + "2"];
+
     /// <summary>Called by the walking animation's events.</summary>
     public void PlayFootstepSound(int foot) =>
-        soundManager?.Play(SoundNames.ZorvakFootstepPrefix + foot.ToString(CultureInfo.InvariantCulture));
+        soundManager?.Play((uint)foot < FootstepNames.Length ? FootstepNames[foot] : SoundNames.ZorvakFootstepPrefix + foot.ToString(CultureInfo.InvariantCulture));
 
     private static void UpdateCountLabel(Button? button, int stock)
     {
