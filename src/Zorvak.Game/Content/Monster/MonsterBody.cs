@@ -28,6 +28,9 @@ internal static class MonsterBody
 
     public static Material NewMaterial() => new("Zorvak Skin") { EmissionColor = GlowBase, EmissionStrength = 1f };
 
+    /// <summary>Spikes and eyes: a faint glow of their own, shared by every monster.</summary>
+    public static readonly Material MarkingsMaterial = new("Zorvak Markings") { EmissionColor = new Color(0.45f, 0.2f, 0.03f), EmissionStrength = 1f };
+
     /// <summary>Builds the segments under <paramref name="root"/>, all drawn with <paramref name="material"/>.</summary>
     public static void Build(GameObject root, Material material)
     {
@@ -53,7 +56,7 @@ internal static class MonsterBody
         if (mesh is not null)
         {
             bone.AddComponent<MeshFilter>().SharedMesh = mesh;
-            bone.AddComponent<MeshRenderer>().SharedMaterial = material;
+            bone.AddComponent<MeshRenderer>().SharedMaterials = mesh.SubMeshCount > Markings ? [material, MarkingsMaterial] : [material];
         }
         return bone.Transform;
     }
@@ -89,7 +92,9 @@ internal static class MonsterBody
         Block(b, new Vector3(0, 0.98f, 0.55f), new Vector2(1.7f, 0.9f), new Vector2(1.5f, 0.7f), 0.18f, DarkSkin);
         foreach (var side in new[] { -1f, 1f })
         {
+            b.SubMesh = Markings;
             Block(b, new Vector3(side * 0.8f, 0.72f, 0.75f), new Vector2(0.2f, 0.38f), new Vector2(0.2f, 0.34f), 0.3f, Eyes);
+            b.SubMesh = 0;
             Spike(b, new Vector3(side * 0.5f, 1.05f, -0.1f), 0.35f, 0.55f, Spikes, new Vector3(side * 0.1f, 0, -0.35f));
             for (var i = 0; i < 3; i++)
             {
@@ -107,7 +112,7 @@ internal static class MonsterBody
         Block(b, new Vector3(0, -0.02f, 0.85f), new Vector2(1.1f, 1.7f), new Vector2(1.0f, 1.6f), 0.06f, Mouth);
         foreach (var side in new[] { -1f, 1f })
         {
-            for (var i = 0; i < 3; i++) Spike(b, new Vector3(side * 0.42f, -0.05f, 1.05f + i * 0.3f), 0.14f, 0.28f, Ivory);
+            for (var i = 0; i < 3; i++) Spike(b, new Vector3(side * 0.42f, -0.05f, 1.05f + i * 0.3f), 0.14f, 0.28f, Ivory, marking: false);
         }
         return b.ToMesh("Zorvak Jaw");
     }

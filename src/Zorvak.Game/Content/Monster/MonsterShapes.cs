@@ -42,10 +42,15 @@ internal static class MonsterShapes
         Faces(b, p, color);
     }
 
-    /// <summary>A four-sided spike on <paramref name="baseCenter"/>, leaning by <paramref name="tipShift"/>.</summary>
-    public static void Spike(MeshBuilder b, Vector3 baseCenter, float width, float height, Color color, Vector3 tipShift = default)
+    /// <summary>Sub-mesh of the markings (spikes, eyes) that keep glowing faintly, so the monster reads at night.</summary>
+    public const int Markings = 1;
+
+    /// <summary>A four-sided spike on <paramref name="baseCenter"/>, leaning by <paramref name="tipShift"/>; a marking unless told otherwise.</summary>
+    public static void Spike(MeshBuilder b, Vector3 baseCenter, float width, float height, Color color, Vector3 tipShift = default, bool marking = true)
     {
+        if (marking) b.SubMesh = Markings;
         Block(b, baseCenter + new Vector3(0, height * 0.5f, 0), new Vector2(width, width * 1.4f), new Vector2(0.04f, 0.04f), height, color, tipShift);
+        b.SubMesh = 0;
     }
 
     // Corners are indexed by bits: 1 = +x, 2 = +y, 4 = +z; each face lists bottom-left, top-left, top-right,
