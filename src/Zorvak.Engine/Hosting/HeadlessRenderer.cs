@@ -29,8 +29,10 @@ public sealed partial class HeadlessRenderer : IFrameRenderer
         var rendering = engine.Rendering;
         var renderers = 0;
         var dynamic = 0;
-        foreach (var r in rendering.Renderers)
+        var list = rendering.Renderers;
+        for (var i = 0; i < list.Count; i++)
         {
+            var r = list[i];
             if (r.Mesh is null || r.MaterialCount == 0) continue;
             renderers++;
             if (!r.IsStaticBatched) dynamic++;

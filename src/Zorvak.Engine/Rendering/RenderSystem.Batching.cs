@@ -79,6 +79,8 @@ public sealed partial class RenderSystem
     {
         var mesh = r.batch.Mesh;
         if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > MaxBatchedMeshVertices) return false;
+        // Simulated debris rests a moment and then moves again or is removed: batching it only churns the batches.
+        if (r.GameObject.GetComponentInParent<Physics.Rigidbody>() is { IsKinematic: false }) return false;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             if (mesh.TriangleSpan(s).Length > 0 && r.MaterialFor(s) is null) return false;

@@ -49,6 +49,23 @@ public class StaticBatchingTests
         Assert.Equal(new FrameDrawn(host.Engine.Time.FrameCount - 1, false, 10, 1, 0, 0, 0), host.Renderer.LastFrame);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void RendererUnderABody_JoinsABatchOnlyWhenTheBodyIsKinematic(bool kinematic, bool batched)
+    {
+        var (host, boxes) = City(3);
+        using var _ = host;
+        var body = boxes[1].GameObject.AddComponent<Zorvak.Engine.Physics.Rigidbody>();
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
+
+        host.Step(20);
+
+        Assert.Equal(batched, boxes[1].IsStaticBatched);
+        Assert.True(boxes[0].IsStaticBatched);
+    }
+
     [Fact]
     public void MovedRenderer_LeavesItsBatch_WhichIsRebuiltWithoutIt()
     {
