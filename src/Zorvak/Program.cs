@@ -1,6 +1,7 @@
 using Zorvak.CommandLine;
 using Zorvak.Engine.Raylib.Audio;
 using Zorvak.Game;
+using Zorvak.Game.Content;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sound;
 using Zorvak.Engine.Raylib.Hosting;
@@ -32,16 +33,18 @@ internal static class Program
 
         var engine = new Zorvak.Engine.Engine(new Zorvak.Engine.EngineOptions { Seed = options.Seed ?? Environment.TickCount, DataFolder = options.DataDirectory });
         ConsoleLog.Attach(engine.Log, options.Verbose);
+        GameContent content;
         try
         {
-            RegisterScenes(engine);
+            content = RegisterScenes(engine);
         }
         catch (CatalogueException e)
         {
             Console.Error.WriteLine("Zorvak: " + e.Message);
             return 1;
         }
-        var scene = options.Scene ?? SandboxScene.Name;
+        // A player starts in the first level of the catalogue.
+        var scene = options.Scene ?? content.Catalogue.Levels[0].name;
         if (engine.Scenes.IndexOf(scene) < 0)
         {
             Console.Error.WriteLine($"Zorvak: --scene: no scene '{scene}'; there are: {string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name))}");
@@ -51,10 +54,11 @@ internal static class Program
     }
 
     /// <summary>The game's scenes first, so build index 0 is its loading screen; the sandbox comes after them.</summary>
-    private static void RegisterScenes(Zorvak.Engine.Engine engine)
+    private static GameContent RegisterScenes(Zorvak.Engine.Engine engine)
     {
-        ZorvakGame.Register(engine);
+        var content = ZorvakGame.Register(engine);
         engine.Scenes.Register(SandboxScene.Definition);
+        return content;
     }
 
     private static int Run(Zorvak.Engine.Engine engine, LaunchOptions options, string scene)

@@ -13,7 +13,7 @@ public sealed class SandboxScreenshotTests : IDisposable
     {
         var shot = Path.Combine(_folder, "sandbox.png");
 
-        var run = await ExecutableRun.RunAsync(TimeSpan.FromMinutes(3), "--screenshot", shot, "--frames", "90", "--data-dir", Path.Combine(_folder, "data"), "--seed", "7");
+        var run = await ExecutableRun.RunAsync(TimeSpan.FromMinutes(3), "--scene", "Sandbox", "--screenshot", shot, "--frames", "90", "--data-dir", Path.Combine(_folder, "data"), "--seed", "7");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot was written");
