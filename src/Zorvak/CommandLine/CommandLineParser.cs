@@ -21,7 +21,7 @@ public static class CommandLineParser
         new("--data-dir", "DIR", "keep the save in DIR instead of the per-user data folder", (o, v) => Set(() => o.DataDirectory = v, v)),
         new("--scene", "NAME", "start in the named scene (default: the first level; \"Sandbox\" shows the engine demo)", (o, v) => Set(() => o.Scene = v, v)),
         new("--seed", "N", "fix the random generator's seed (an integer)", (o, v) => ParseInt(v, int.MinValue, n => o.Seed = n)),
-        new("--font", "PATH", "draw text with this font file (.ttf, .otf or .ttc) instead of the one found on the system", (o, v) => Set(() => o.FontPath = v, v)),
+        new("--font", "PATH", "draw text with this font file (.ttf, .otf, or .ttc with :INDEX for a face other than the first) instead of the one found on the system", (o, v) => Set(() => o.FontPath = v, v)),
         new("--screenshot", "FILE", "render frames, save the window as PNG to FILE and exit", (o, v) => Set(() => o.ScreenshotPath = v, v)),
         new("--frames", "N", $"frames to render before the screenshot (default {LaunchOptions.DefaultScreenshotFrames})", (o, v) => ParseInt(v, 1, n => o.Frames = n)),
         new("--verbose", null, "print the engine log (warnings and errors are always printed)", (o, _) => Flag(() => o.Verbose = true)),
@@ -83,7 +83,7 @@ public static class CommandLineParser
             var dir = Path.GetDirectoryName(Path.GetFullPath(shot));
             if (dir is not null && !Directory.Exists(dir)) return Fail($"--screenshot: the folder '{dir}' does not exist");
         }
-        if (o.FontPath is { } font && !File.Exists(font)) return Fail($"--font: no such file '{font}'");
+        if (o.FontPath is { } font && !File.Exists(Zorvak.Engine.UI.Text.FontLocator.ParseFace(font).Path)) return Fail($"--font: no such file '{font}'");
         return new ParseResult(o, null);
     }
 

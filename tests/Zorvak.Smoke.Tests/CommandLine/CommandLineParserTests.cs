@@ -28,6 +28,21 @@ public class CommandLineParserTests
         }
     }
 
+    [Fact]
+    public void Parse_FontWithFaceIndex_ChecksTheFileWithoutTheIndex()
+    {
+        var font = Path.GetTempFileName();
+        try
+        {
+            Assert.Null(CommandLineParser.Parse(new[] { "--font", font + ":2" }).Error);
+            Assert.Contains("no such file", CommandLineParser.Parse(new[] { "--font", font + ".missing:2" }).Error);
+        }
+        finally
+        {
+            File.Delete(font);
+        }
+    }
+
     [Theory]
     [InlineData("--fast", "unknown option '--fast'")]
     [InlineData("extra", "unexpected argument 'extra'")]
