@@ -83,7 +83,7 @@ public static class CommandLineParser
             var dir = Path.GetDirectoryName(Path.GetFullPath(shot));
             if (dir is not null && !Directory.Exists(dir)) return Fail($"--screenshot: the folder '{dir}' does not exist");
         }
-        if (o.FontPath is { } font && !File.Exists(Zorvak.Engine.UI.Text.FontLocator.ParseFace(font).Path)) return Fail($"--font: no such file '{font}'");
+        if (o.FontPath is { } font && !File.Exists(Zorvak.Engine.UI.FontLocator.ParseFace(font).Path)) return Fail($"--font: no such file '{font}'");
         return new ParseResult(o, null);
     }
 
