@@ -115,9 +115,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The first active object with this name, in the active scene and then among kept objects.</summary>
     public GameObject? Find(string name)
     {
-        foreach (var scene in LoadedScenes())
+        for (var s = 0; s < LoadedSceneCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in LoadedRoots(s))
             {
                 var hit = FindByName(root, name);
                 if (hit is not null) return hit;
@@ -128,9 +128,9 @@ public sealed partial class Engine : IDisposable
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var scene in LoadedScenes())
+        for (var s = 0; s < LoadedSceneCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in LoadedRoots(s))
             {
                 var hit = FindByTag(root, tag);
                 if (hit is not null) return hit;
@@ -142,9 +142,9 @@ public sealed partial class Engine : IDisposable
     public List<GameObject> FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var scene in LoadedScenes())
+        for (var s = 0; s < LoadedSceneCount; s++)
         {
-            foreach (var root in scene.Roots) CollectByTag(root, tag, list);
+            foreach (var root in LoadedRoots(s)) CollectByTag(root, tag, list);
         }
         return list;
     }
@@ -152,9 +152,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The first component of a kind in the loaded scenes, in hierarchy order.</summary>
     public T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in LoadedScenes())
+        for (var s = 0; s < LoadedSceneCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in LoadedRoots(s))
             {
                 var hit = root.GetComponentInChildren<T>(includeInactive);
                 if (hit is not null) return hit;
@@ -166,18 +166,17 @@ public sealed partial class Engine : IDisposable
     public List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in LoadedScenes())
+        for (var s = 0; s < LoadedSceneCount; s++)
         {
-            foreach (var root in scene.Roots) root.GetComponentsInChildren(list, includeInactive);
+            foreach (var root in LoadedRoots(s)) root.GetComponentsInChildren(list, includeInactive);
         }
         return list;
     }
 
-    private IEnumerable<Scene> LoadedScenes()
-    {
-        yield return Scenes.ActiveScene;
-        yield return Scenes.PersistentScene;
-    }
+    private const int LoadedSceneCount = 2;
+
+    /// <summary>The roots of the active scene (0) and of the kept objects (1); indexed so lookups allocate nothing.</summary>
+    private List<GameObject> LoadedRoots(int index) => (index == 0 ? Scenes.ActiveScene : Scenes.PersistentScene).RootList;
 
     private static GameObject? FindByName(GameObject obj, string name)
     {

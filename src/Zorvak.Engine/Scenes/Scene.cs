@@ -15,6 +15,7 @@ public sealed class Scene
     public int BuildIndex { get; }
     public bool IsRunning { get; internal set; }
     public IReadOnlyList<GameObject> Roots => _roots;
+    internal List<GameObject> RootList => _roots;
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
     internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
