@@ -29,12 +29,16 @@ public sealed class Scene
         foreach (var root in snapshot) root.RefreshLive();
     }
 
+    /// <summary>Destroys every object. The scene stops running first, so whatever OnDisable or OnDestroy creates here never comes alive.</summary>
     internal void DestroyAll()
     {
-        var snapshot = _roots.ToArray();
-        foreach (var root in snapshot) root.DestroyNow();
-        _roots.Clear();
         IsRunning = false;
+        while (_roots.Count > 0)
+        {
+            var root = _roots[0];
+            root.DestroyNow();
+            if (_roots.Count > 0 && _roots[0] == root) _roots.RemoveAt(0);
+        }
     }
 
     public override string ToString() => Name;

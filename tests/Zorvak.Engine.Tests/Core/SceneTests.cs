@@ -126,4 +126,27 @@ public class SceneTests
         host.StepUntil(() => op.IsDone);
         Assert.Equal(new[] { "early.Awake", "early.OnEnable", "late.Awake", "late.OnEnable" }, journal);
     }
+
+    [Fact]
+    public void ObjectCreatedWhileTheOldSceneIsTornDown_NeverComesAlive()
+    {
+        var journal = new List<string>();
+        using var host = Helper.Host(
+            Helper.Scene("A", e => new GameObject(e, "spawner").AddComponent(new SpawnOnDisable { Journal = journal })),
+            Helper.Scene("B", _ => { }));
+        host.LoadScene("A");
+        host.Step();
+        host.Engine.Scenes.LoadScene("B");
+        host.Step(3);
+
+        Assert.DoesNotContain(journal, j => j.StartsWith("late."));
+        Assert.Null(host.Engine.Find("late"));
+    }
+
+    private sealed class SpawnOnDisable : Behaviour
+    {
+        public List<string> Journal { get; init; } = new();
+
+        protected override void OnDisable() => new GameObject(Engine, "late").AddComponent(new Probe { Journal = Journal });
+    }
 }
