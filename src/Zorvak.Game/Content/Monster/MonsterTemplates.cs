@@ -89,14 +89,16 @@ public static class MonsterTemplates
         var fire = jet.AddComponent<ParticleEmitter>();
         fire.Rate = 140f;
         fire.MaxParticles = 160;
-        fire.Lifetime = new FloatRange(0.45f, 0.75f);
-        fire.Speed = new FloatRange(9f, 13f);
+        // Seen from the camera behind the monster, a flame only reads where it billows out past the head and
+        // shoulders: it reaches beyond the far side of the flame volume and swells to wider than the body.
+        fire.Lifetime = new FloatRange(0.6f, 0.85f);
+        fire.Speed = new FloatRange(15f, 19f);
         fire.StartSize = new FloatRange(0.7f, 1.1f);
-        fire.SizeOverLife = new Vector2(1f, 3.2f);
-        fire.Direction = Vector3.Normalize(new Vector3(0, -0.42f, 1f));
-        fire.SpreadAngle = 11f;
+        fire.SizeOverLife = new Vector2(1f, 5f);
+        fire.Direction = Vector3.Normalize(new Vector3(0, -0.25f, 1f));
+        fire.SpreadAngle = 14f;
         fire.Radius = 0.3f;
-        fire.Drag = 0.6f;
+        fire.Drag = 0.7f;
         fire.Gravity = -0.15f;
         fire.Additive = true;
         fire.ColorOverLife = new Gradient(
