@@ -36,7 +36,7 @@ public sealed partial class BuildingController : Behaviour
     /// <summary>True also for a destroyed building.</summary>
     public bool IsLowBuilding() => hitPoints <= 1f;
 
-    protected override void Start()
+    protected override void Awake()
     {
         soundManager = SoundManager.Instance;
         myCollider = GetComponent<Collider>()

@@ -33,7 +33,7 @@ public sealed class UtilityController : Behaviour
 
     private readonly List<Rigidbody> _fragments = new();
 
-    protected override void Start()
+    protected override void Awake()
     {
         soundManager = SoundManager.Instance;
         myCollider = GetComponent<Collider>()

@@ -140,6 +140,27 @@ public sealed class BuildingStageTests
         Assert.Equal(night, building.lights!.ActiveSelf);
         Assert.Equal(BuildingController.BuildingTag, building.Tag);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setup_IsDoneOnActivation_BeforeTheBuildingsFirstFrame(bool night)
+    {
+        using var city = new CityHost(night);
+        var building = city.Place(BuildingTemplates.Get(BuildingKinds.Apartments, 0), new Vector3(0, 0, 20)).GetComponent<BuildingController>()!;
+
+        Assert.All(building.buildingParts, part => Assert.False(part.buildingFX!.ActiveSelf));
+        Assert.Equal(night, building.lights!.ActiveSelf);
+        Assert.NotNull(building.myCollider);
+
+        // A hit that lands before the building's first frame still takes it out of play.
+        building.HandleUpdate(building.hitPoints, Vector3.Zero);
+
+        Assert.False(building.myCollider!.Enabled);
+        Assert.Equal(1, CityHost.Stat(LevelTaskType.Buildings));
+        city.Host.Step();
+        Assert.Equal(1, city.Played(SoundNames.BuildingCrashPrefix + "0") + city.Played(SoundNames.BuildingCrashPrefix + "1"));
+    }
 }
 
 public sealed class BuildingTemplateTests

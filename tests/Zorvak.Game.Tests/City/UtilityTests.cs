@@ -139,6 +139,26 @@ public sealed class UtilityTests
             Assert.False(utility.lights.ActiveSelf);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setup_IsDoneOnActivation_BeforeTheObjectsFirstFrame(bool night)
+    {
+        using var city = new CityHost(night);
+        var kind = UtilityKinds.Cars[0];
+        var utility = city.Place(UtilityTemplates.Get(kind), new Vector3(0, kind.HoverHeight, 10)).GetComponent<UtilityController>()!;
+
+        Assert.Equal(UtilityController.UtilityTag, utility.Tag);
+        Assert.False(utility.brokenMesh.ActiveSelf);
+        Assert.Equal(night, utility.lights!.ActiveSelf);
+
+        // Wrecked before its first frame, it still leaves play at once.
+        utility.HandleUpdate(Vector3.UnitZ);
+
+        Assert.False(utility.myCollider!.Enabled);
+        Assert.Equal(1, CityHost.Stat(utility.objectType));
+    }
 }
 
 public sealed class BrickTests
