@@ -152,6 +152,22 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void Music_KeepsPlayingWithoutRestart_AcrossSceneLoads()
+    {
+        using var game = new GameHost().Start();
+        var music = SourceOf(SoundNames.Music);
+
+        foreach (var scene in new[] { GameHost.Beta, GameHost.Bare, GameHost.Alpha })
+        {
+            game.Engine.Scenes.LoadScene(scene);
+            game.Host.Step(3);
+            Assert.True(music.IsPlaying, $"music stopped on entering {scene}");
+        }
+
+        Assert.Single(game.Engine.Audio.Played, p => p.Clip == SoundNames.Music);
+    }
+
+    [Fact]
     public void MusicRequestedWhileMuted_StartsOnTheFirstUnmute()
     {
         using var game = new GameHost(MutedState).Start();
