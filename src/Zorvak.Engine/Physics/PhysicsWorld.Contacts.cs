@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld
             else if (!pair.Touching && pair.Pulsed)
             {
                 Notify(pair, enter: true);
-                Notify(pair, enter: false);
+                if (!pair.Removed) Notify(pair, enter: false);
             }
             pair.Pulsed = false;
             pair.BegunThisStep = false;
@@ -269,9 +269,10 @@ public sealed partial class PhysicsWorld
         NotifySide(pair, pair.B, pair.A, enter);
     }
 
+    // A report that is due reaches both sides and every behaviour on them, even when one of them switches a
+    // collider off on hearing it: both saw the contact begin. The contact itself ends there, without an exit.
     private void NotifySide(ContactPair pair, Collider self, Collider other, bool enter)
     {
-        if (pair.Removed) return;
         var bodyObject = self.sim?.Rigidbody?.GameObject;
         Collision? collision = null;
         Send(pair, self.GameObject, self, other, enter, ref collision);
@@ -283,7 +284,6 @@ public sealed partial class PhysicsWorld
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (pair.Removed) return;
             if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour) continue;
             try
             {

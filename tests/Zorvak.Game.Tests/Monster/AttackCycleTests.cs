@@ -178,13 +178,18 @@ public sealed class AttackCycleTests
         Assert.False(stage.Contact.IsAttacking);
     }
 
-    [Fact]
-    public void TouchingAVehicle_ScoresItsValue_AndWrecksIt()
+    // A level builds its city before the monster, so its vehicles' colliders are the older ones.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TouchingAVehicle_ScoresItsValue_AndWrecksIt(bool vehicleFirst)
     {
+        static void PlaceCar(Zorvak.Engine.Engine e) => MonsterStage.Place(e, MonsterStage.Car, new Vector3(0, 0, 6)).Name = "Car";
         using var stage = new MonsterStage(new StageOptions
         {
             Hud = true,
-            Build = (e, _) => MonsterStage.Place(e, MonsterStage.Car, new Vector3(0, 0, 6)).Name = "Car",
+            BuildFirst = vehicleFirst ? PlaceCar : null,
+            Build = vehicleFirst ? null : (e, _) => PlaceCar(e),
         });
         var car = stage.Engine.Find("Car")!.GetComponent<UtilityController>()!;
 

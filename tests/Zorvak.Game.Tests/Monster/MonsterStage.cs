@@ -30,6 +30,9 @@ internal sealed class StageOptions
 
     /// <summary>Builds more of the scene (buildings, vehicles, a spawn point); it is handed the monster.</summary>
     public Action<Zorvak.Engine.Engine, GameObject>? Build { get; init; }
+
+    /// <summary>Builds part of the scene before the monster is made, as a level builds its city first.</summary>
+    public Action<Zorvak.Engine.Engine>? BuildFirst { get; init; }
 }
 
 /// <summary>
@@ -122,6 +125,7 @@ internal sealed class MonsterStage : IDisposable
             camera.Transform.Rotation = MathX.Euler(angles.Y, angles.X, 0);
         }
 
+        options.BuildFirst?.Invoke(e);
         var monster = e.Instantiate(MonsterTemplates.Monster, Vector3.Zero, Quaternion.Identity);
         if (options.Hud) monster.GetComponent<PlayerColliderScript>()!.uiController = BuildHud(e);
         options.Build?.Invoke(e, monster);
