@@ -97,7 +97,7 @@ internal static class PhysicsBench
 
     private static (double Seconds, long SteadyBytes, double Resting) RunBare(Fragment[] heap, int steps, int steadySteps)
     {
-        using var world = new World();
+        using var world = new World { SolveMode = SolveMode.Deterministic };
         var bodies = new List<RigidBody>(heap.Length);
         // The engine makes its bodies in this order too (bodies, then static colliders, then shapes), so both worlds
         // run the very same simulation and only the bookkeeping differs.

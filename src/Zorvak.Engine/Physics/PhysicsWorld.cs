@@ -63,6 +63,10 @@ public sealed partial class PhysicsWorld
         {
             Gravity = _gravity,
             BroadPhaseFilter = new TriggerFilter(),
+            // The regular solver takes contacts in the order the broad phase finds them, and that order changes from
+            // run to run (the broad phase widens moving boxes by a random amount of its own): the same frames would
+            // give different results, and a test or a recording would not replay.
+            SolveMode = SolveMode.Deterministic,
         };
         return world;
     }
