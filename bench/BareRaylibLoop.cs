@@ -7,7 +7,6 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Zorvak.Bench;
 
-using Engine = Zorvak.Engine.Engine;
 using Mesh = Zorvak.Engine.Rendering.Mesh;
 using Color = Zorvak.Engine.Color;
 using Camera = Zorvak.Engine.Rendering.Camera;
@@ -19,7 +18,7 @@ using Camera = Zorvak.Engine.Rendering.Camera;
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
@@ -32,7 +31,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly int _matNormal;
     private Raylib_cs.Material _material;
 
-    public BareRaylibLoop(Engine engine)
+    public BareRaylibLoop(GameEngine engine)
     {
         _engine = engine;
         _material = Rl.LoadMaterialDefault();

@@ -88,7 +88,7 @@ internal static class LevelBench
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         ZorvakGame.ResetStatics();
-        var engine = new Zorvak.Engine.Engine(new EngineOptions { Seed = 7, DataFolder = Path.Combine(Path.GetTempPath(), "zorvak-bench-level") });
+        var engine = new GameEngine(new EngineOptions { Seed = 7, DataFolder = Path.Combine(Path.GetTempPath(), "zorvak-bench-level") });
         using var window = new RaylibWindow("Zorvak level bench", 1280, 720, vsync: false);
         Raylib_cs.Raylib.SetTargetFPS(0);
         engine.Screen.Width = window.Width;
@@ -108,7 +108,7 @@ internal static class LevelBench
         engine.Renderer = null;
     }
 
-    private static double Time(Zorvak.Engine.Engine engine)
+    private static double Time(GameEngine engine)
     {
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < WindowFrames; i++) engine.RunFrame(FrameTime);

@@ -9,7 +9,6 @@ using Zorvak.Engine.UI;
 
 namespace Zorvak.Bench;
 
-using Engine = Zorvak.Engine.Engine;
 
 /// <summary>
 /// Our renderer against a bare Raylib loop in the same window and run: 1,000 still building boxes, 2,000 moving
@@ -36,7 +35,7 @@ internal static class RenderBench
             Environment.Exit(1);
         }
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        var engine = new Engine(new EngineOptions { Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "zorvak-bench-render") });
+        var engine = new GameEngine(new EngineOptions { Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "zorvak-bench-render") });
         using var window = new RaylibWindow("Zorvak render bench", 1280, 720, vsync: false);
         Raylib_cs.Raylib.SetTargetFPS(0);
         engine.Screen.Width = window.Width;
@@ -107,7 +106,7 @@ internal static class RenderBench
         return new Vector3(-20f + (i % 10) * 4f, 1f + age * 3f, 20f + i / 10 % 2 * 4f);
     }
 
-    private static void Build(Engine engine)
+    private static void Build(GameEngine engine)
     {
         engine.Rendering.Fog = true;
         engine.Rendering.FogColor = new Color(0.64f, 0.76f, 0.88f);

@@ -1,3 +1,4 @@
+using Zorvak.Engine;
 using Zorvak.Game.Content;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sound;
@@ -17,7 +18,7 @@ public static class ZorvakGame
     /// Loads the level catalogue (a bad catalogue throws <see cref="CatalogueException"/>, before anything runs)
     /// and registers the game's scenes in build order.
     /// </summary>
-    public static GameContent Register(Zorvak.Engine.Engine engine, string? cataloguePath = null)
+    public static GameContent Register(GameEngine engine, string? cataloguePath = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var content = new GameContent(LevelCatalogue.Load(cataloguePath ?? LevelCatalogue.DefaultPath));

@@ -6,6 +6,7 @@ using Zorvak.Game.Core;
 using Zorvak.Game.Sound;
 using Zorvak.Engine.Raylib.Hosting;
 using Zorvak.Engine.Raylib.Interface;
+using Zorvak.Engine;
 using Zorvak.Sandbox;
 
 namespace Zorvak;
@@ -31,7 +32,7 @@ internal static class Program
         if (options.ExportSoundsDirectory is { } soundDir) return ExportSounds(soundDir);
         if (options.DataDirectory is { } dir && !TryCreate(dir)) return UsageError;
 
-        var engine = new Zorvak.Engine.Engine(new Zorvak.Engine.EngineOptions { Seed = options.Seed ?? Environment.TickCount, DataFolder = options.DataDirectory });
+        var engine = new GameEngine(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, DataFolder = options.DataDirectory });
         ConsoleLog.Attach(engine.Log, options.Verbose);
         GameContent content;
         try
@@ -54,14 +55,14 @@ internal static class Program
     }
 
     /// <summary>The game's scenes first, so build index 0 is its loading screen; the sandbox comes after them.</summary>
-    private static GameContent RegisterScenes(Zorvak.Engine.Engine engine)
+    private static GameContent RegisterScenes(GameEngine engine)
     {
         var content = ZorvakGame.Register(engine);
         engine.Scenes.Register(SandboxScene.Definition);
         return content;
     }
 
-    private static int Run(Zorvak.Engine.Engine engine, LaunchOptions options, string scene)
+    private static int Run(GameEngine engine, LaunchOptions options, string scene)
     {
         RaylibLog.RouteTo(engine.Log);
         var hostOptions = new RaylibHostOptions

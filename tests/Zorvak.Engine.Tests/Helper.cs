@@ -16,7 +16,7 @@ internal static class Helper
             },
         });
 
-    public static SceneDefinition Scene(string name, Action<Engine> build) => SceneDefinition.Simple(name, build);
+    public static SceneDefinition Scene(string name, Action<GameEngine> build) => SceneDefinition.Simple(name, build);
 }
 
 /// <summary>Writes every lifecycle call into a shared journal as "name.Hook".</summary>

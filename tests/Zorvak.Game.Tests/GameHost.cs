@@ -18,7 +18,7 @@ internal sealed class GameHost : IDisposable
 
     private readonly string _folder;
 
-    public GameHost(string? stateJson = null, Action<Zorvak.Engine.Engine>? buildAlpha = null)
+    public GameHost(string? stateJson = null, Action<GameEngine>? buildAlpha = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "zorvak-game-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -43,11 +43,11 @@ internal sealed class GameHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Zorvak.Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public string Folder => _folder;
     public string StateFile => Path.Combine(_folder, PersistentDataManager.StateFileName);
 
-    public static GameObject PlaceRoot(Zorvak.Engine.Engine engine) => engine.Instantiate(ZorvakGame.Content.RootObject, Vector3.Zero, Quaternion.Identity);
+    public static GameObject PlaceRoot(GameEngine engine) => engine.Instantiate(ZorvakGame.Content.RootObject, Vector3.Zero, Quaternion.Identity);
 
     /// <summary>Starts in "Alpha" and runs its first frame.</summary>
     public GameHost Start()

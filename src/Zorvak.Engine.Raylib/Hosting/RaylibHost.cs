@@ -21,13 +21,13 @@ public sealed class RaylibHostOptions
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly RaylibHostOptions _options;
     private readonly RaylibWindow _window;
     private readonly RaylibInput _input = new();
 
     /// <summary>Opens the window; the engine's scenes can be loaded once this returns.</summary>
-    public RaylibHost(Engine engine, RaylibHostOptions options)
+    public RaylibHost(GameEngine engine, RaylibHostOptions options)
     {
         _engine = engine;
         _options = options;

@@ -15,13 +15,13 @@ namespace Zorvak.Engine.Raylib.Interface;
 /// </summary>
 public sealed unsafe class RaylibInterfaceRenderer : IDisposable
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly FontSources _fonts;
     private readonly RaylibFontMetrics _metrics;
     private readonly Dictionary<EngineTexture, (RlTexture Texture, int Version)> _sprites = new();
     private bool _disposed;
 
-    public RaylibInterfaceRenderer(Engine engine, string? fontOverride)
+    public RaylibInterfaceRenderer(GameEngine engine, string? fontOverride)
     {
         _engine = engine;
         var choice = new FontLocator(new FontLocatorOptions { Override = fontOverride }, engine.Log).Locate();

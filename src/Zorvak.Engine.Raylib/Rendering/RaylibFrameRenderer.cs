@@ -43,7 +43,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
     /// <summary>Whether the last capture was written; null before any.</summary>
     public bool? CaptureSucceeded { get; private set; }
 
-    public void Render(Engine engine)
+    public void Render(GameEngine engine)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Rl.BeginDrawing();

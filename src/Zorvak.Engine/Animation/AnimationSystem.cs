@@ -6,11 +6,11 @@ namespace Zorvak.Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Animator?> _live = new();
     private int _holes;
 
-    internal AnimationSystem(Engine engine) => _engine = engine;
+    internal AnimationSystem(GameEngine engine) => _engine = engine;
 
     public int LiveCount => _live.Count - _holes;
 

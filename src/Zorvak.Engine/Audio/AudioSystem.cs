@@ -23,10 +23,10 @@ public readonly record struct PlayedSound(string Clip, float Volume, float Pitch
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<PlayedSound> _played = new();
 
-    internal AudioSystem(Engine engine) => _engine = engine;
+    internal AudioSystem(GameEngine engine) => _engine = engine;
 
     public IAudioOutput? Output { get; set; }
 

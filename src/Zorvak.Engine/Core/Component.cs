@@ -14,7 +14,7 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
     public Transform Transform => GameObject.Transform;
-    public Engine Engine => GameObject.Engine;
+    public GameEngine Engine => GameObject.Engine;
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
 

@@ -12,12 +12,12 @@ public sealed class GameObject : EngineObject
     private bool _live;
     internal Scene scene;
 
-    public GameObject(Engine engine, string name, Transform? parent = null, bool active = true)
+    public GameObject(GameEngine engine, string name, Transform? parent = null, bool active = true)
         : this(engine, name, new Transform(), parent, active)
     {
     }
 
-    internal GameObject(Engine engine, string name, Transform transform, Transform? parent, bool active = true)
+    internal GameObject(GameEngine engine, string name, Transform transform, Transform? parent, bool active = true)
     {
         _activeSelf = active;
         Engine = engine;
@@ -37,7 +37,7 @@ public sealed class GameObject : EngineObject
         RefreshLive();
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }

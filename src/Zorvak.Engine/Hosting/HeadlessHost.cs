@@ -11,7 +11,7 @@ public sealed class HeadlessOptions
     public string? DataFolder { get; init; }
 
     /// <summary>Registers scenes and services on the new engine (the game's start-up wiring).</summary>
-    public Action<Engine>? Setup { get; init; }
+    public Action<GameEngine>? Setup { get; init; }
 
     /// <summary>Clears process-wide state before the engine is made, so one run never sees another's.</summary>
     public Action? ResetStatics { get; init; }
@@ -35,7 +35,7 @@ public sealed class HeadlessHost : IDisposable
             _ownedFolder = folder;
         }
         Directory.CreateDirectory(folder);
-        Engine = new Engine(new EngineOptions { Seed = options.Seed, DataFolder = folder });
+        Engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = folder });
         Engine.Log.AddCapture(line =>
         {
             lock (_log) _log.Add(line);
@@ -46,7 +46,7 @@ public sealed class HeadlessHost : IDisposable
         options.Setup?.Invoke(Engine);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public VirtualInput Input { get; } = new();
     public HeadlessRenderer Renderer { get; } = new();
     public float FrameTime { get; set; }

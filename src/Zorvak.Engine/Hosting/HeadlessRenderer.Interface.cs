@@ -2,5 +2,5 @@ namespace Zorvak.Engine.Hosting;
 
 public sealed partial class HeadlessRenderer
 {
-    partial void RecordInterface(Engine engine) => engine.Interface.CollectVisibleTexts(TextsShown);
+    partial void RecordInterface(GameEngine engine) => engine.Interface.CollectVisibleTexts(TextsShown);
 }

@@ -24,7 +24,7 @@ public sealed partial class HeadlessRenderer : IFrameRenderer
     /// <summary>The texts the interface showed in the last frame, in drawing order.</summary>
     public List<string> TextsShown { get; } = new();
 
-    public void Render(Engine engine)
+    public void Render(GameEngine engine)
     {
         var rendering = engine.Rendering;
         var renderers = 0;
@@ -51,5 +51,5 @@ public sealed partial class HeadlessRenderer : IFrameRenderer
     }
 
     /// <summary>The interface pass: adds to <see cref="TextsShown"/> what the interface draws this frame.</summary>
-    partial void RecordInterface(Engine engine);
+    partial void RecordInterface(GameEngine engine);
 }

@@ -15,11 +15,11 @@ public interface IMessageTarget
 /// </summary>
 public sealed class MessageQueue
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly ConcurrentQueue<(string Target, string Operation, string Argument)> _queue = new();
     private readonly List<IMessageTarget> _targets = new();
 
-    internal MessageQueue(Engine engine) => _engine = engine;
+    internal MessageQueue(GameEngine engine) => _engine = engine;
 
     public int Pending => _queue.Count;
 

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Angular velocity lost per step, as a fraction; linear velocity keeps its value (no drag).</summary>
     public const float AngularDamping = 0.005f;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private World? _world;
     private int _nextSerial;
     private Vector3 _gravity = new(0, -9.81f, 0);
@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
     private readonly List<SimBody> _created = new();
     private readonly List<Collider> _scratch = new();
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    internal PhysicsWorld(GameEngine engine) => _engine = engine;
 
     public Vector3 Gravity
     {

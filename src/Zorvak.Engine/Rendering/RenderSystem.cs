@@ -8,13 +8,13 @@ public sealed partial class RenderSystem
 {
     private const int EffectsSeed = 0x5EED;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleEmitter> _emitters = new();
 
-    internal RenderSystem(Engine engine)
+    internal RenderSystem(GameEngine engine)
     {
         _engine = engine;
         EffectsRandom = new GameRandom(EffectsSeed);
@@ -32,7 +32,7 @@ public sealed partial class RenderSystem
     public float FogEndDistance { get; set; } = 300f;
 
     /// <summary>
-    /// Random numbers for visual effects only, kept apart from <see cref="Engine.Random"/> so that smoke and dust
+    /// Random numbers for visual effects only, kept apart from <see cref="GameEngine.Random"/> so that smoke and dust
     /// never shift the game's own sequence.
     /// </summary>
     public GameRandom EffectsRandom { get; }

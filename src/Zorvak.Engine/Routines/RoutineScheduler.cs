@@ -5,10 +5,10 @@ namespace Zorvak.Engine;
 /// <summary>Steps timed routines once per frame after Update. Routines end with their object (destroyed or deactivated).</summary>
 public sealed class RoutineScheduler
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Routine> _routines = new();
 
-    internal RoutineScheduler(Engine engine) => _engine = engine;
+    internal RoutineScheduler(GameEngine engine) => _engine = engine;
 
     public int Count => _routines.Count;
 

@@ -6,7 +6,7 @@ namespace Zorvak.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<SceneDefinition> _buildList = new();
     private readonly Scene _persistent;
     private Scene _active;
@@ -21,7 +21,7 @@ public sealed class SceneManager
         public IEnumerator<float> Steps { get; } = steps;
     }
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         _engine = engine;
         _persistent = new Scene("DontDestroyOnLoad", -1) { IsRunning = true };

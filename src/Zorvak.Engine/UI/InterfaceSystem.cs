@@ -8,12 +8,12 @@ namespace Zorvak.Engine.UI;
 /// </summary>
 public sealed partial class InterfaceSystem
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
     private int _registrations;
     private IFontMetrics _fonts = new ApproximateFontMetrics();
 
-    internal InterfaceSystem(Engine engine)
+    internal InterfaceSystem(GameEngine engine)
     {
         _engine = engine;
         engine.Input.PressTakenByInterface = TakesPress;

@@ -5,7 +5,6 @@ using Zorvak.Engine.UI;
 
 namespace Zorvak.Sandbox;
 
-using Engine = Zorvak.Engine.Engine;
 
 /// <summary>The sandbox's interface panel: caption, a button that clicks and counts, a slider, three tabs and a scroll strip.</summary>
 public static class SandboxPanel
@@ -17,7 +16,7 @@ public static class SandboxPanel
 
     public static readonly string[] TabNames = { "城市", "怪兽", "商店" };
 
-    public static void Build(Engine engine)
+    public static void Build(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var canvas = UIObjects.CreateCanvas(engine, "Canvas");
@@ -31,7 +30,7 @@ public static class SandboxPanel
         Strip(engine, panel.Transform);
     }
 
-    private static void ClickCounter(Engine engine, Transform panel)
+    private static void ClickCounter(GameEngine engine, Transform panel)
     {
         var speaker = panel.GameObject.AddComponent(new AudioSource());
         var click = ClickClip();
@@ -47,7 +46,7 @@ public static class SandboxPanel
         };
     }
 
-    private static void VolumeSlider(Engine engine, Transform panel)
+    private static void VolumeSlider(GameEngine engine, Transform panel)
     {
         var label = Label(engine, panel, "VolumeLabel", "音量 50%", new Vector2(0, -240), new Vector2(400, 32), 22, Color.White);
         var bar = Box(engine, panel, "Slider", new Vector2(0, -280), new Vector2(320, 18), Muted, 9);
@@ -60,7 +59,7 @@ public static class SandboxPanel
         slider.OnValueChanged += v => label.Content = $"音量 {(int)MathF.Round(v * 100)}%";
     }
 
-    private static void Tabs(Engine engine, Transform panel)
+    private static void Tabs(GameEngine engine, Transform panel)
     {
         var row = UIObjects.Create(engine, "Tabs", panel, Top, Top, new Vector2(0, -340), new Vector2(384, 52));
         var group = row.AddComponent(new ToggleGroup());
@@ -86,7 +85,7 @@ public static class SandboxPanel
         }
     }
 
-    private static void Strip(Engine engine, Transform panel)
+    private static void Strip(GameEngine engine, Transform panel)
     {
         var view = Box(engine, panel, "Strip", new Vector2(0, -540), new Vector2(384, 110), new Color(0, 0, 0, 0.25f), 10);
         view.AddComponent(new RectMask());
@@ -108,14 +107,14 @@ public static class SandboxPanel
         right.OnClick += () => scroll.HorizontalNormalizedPosition += 0.6f;
     }
 
-    private static GameObject Box(Engine engine, Transform parent, string name, Vector2 position, Vector2 size, Color color, float radius)
+    private static GameObject Box(GameEngine engine, Transform parent, string name, Vector2 position, Vector2 size, Color color, float radius)
     {
         var go = UIObjects.Create(engine, name, parent, Top, Top, position, size);
         go.AddComponent(new Image { Color = color, CornerRadius = radius });
         return go;
     }
 
-    private static Text Label(Engine engine, Transform parent, string name, string content, Vector2 position, Vector2 size, int fontSize, Color color, bool stretch = false)
+    private static Text Label(GameEngine engine, Transform parent, string name, string content, Vector2 position, Vector2 size, int fontSize, Color color, bool stretch = false)
     {
         var go = UIObjects.Create(engine, name, parent, Top, Top, position, size);
         if (stretch) go.Rect().Stretch();

@@ -5,7 +5,6 @@ using Zorvak.Engine.Rendering;
 
 namespace Zorvak.Sandbox;
 
-using Engine = Zorvak.Engine.Engine;
 
 /// <summary>
 /// A test bed for the engine: a lit block of boxes in fog on a checkered ground, debris raining down and
@@ -19,7 +18,7 @@ public static class SandboxScene
 
     public static SceneDefinition Definition => SceneDefinition.Simple(Name, Build);
 
-    private static void Build(Engine engine)
+    private static void Build(GameEngine engine)
     {
         var rendering = engine.Rendering;
         rendering.Fog = true;
@@ -46,7 +45,7 @@ public static class SandboxScene
         SandboxPanel.Build(engine);
     }
 
-    private static void Ground(Engine engine)
+    private static void Ground(GameEngine engine)
     {
         var tiles = Texture2D.Checker(64, 2, new Color(0.42f, 0.47f, 0.42f), new Color(0.5f, 0.56f, 0.5f), "ground checker");
         var ground = new GameObject(engine, "Ground") { Tag = "Terrain" };
@@ -58,7 +57,7 @@ public static class SandboxScene
     }
 
     /// <summary>Four rows of towers of varied height sharing three materials, so they merge into few batches.</summary>
-    private static void Block(Engine engine)
+    private static void Block(GameEngine engine)
     {
         var cube = MeshBuilder.Cube("building");
         var walls = new[]
@@ -83,7 +82,7 @@ public static class SandboxScene
         }
     }
 
-    private static void Smoke(Engine engine, Vector3 at)
+    private static void Smoke(GameEngine engine, Vector3 at)
     {
         var smoke = new GameObject(engine, "Smoke");
         smoke.Transform.Position = at;

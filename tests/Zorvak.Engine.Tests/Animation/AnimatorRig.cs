@@ -16,7 +16,7 @@ internal sealed class AnimatorRig : IDisposable
     public HeadlessHost Host { get; }
     public GameObject Object { get; }
     public Animator Animator { get; }
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     /// <param name="build">Adds bones or other parts to the object before the scene starts.</param>
     public static AnimatorRig Create(AnimatorController? controller, float frameTime = 0.02f, Action<GameObject>? build = null)

@@ -2,7 +2,7 @@ namespace Zorvak.Engine.Tests.Core;
 
 public class SceneTests
 {
-    private static IEnumerable<float> ThreeSteps(Engine e)
+    private static IEnumerable<float> ThreeSteps(GameEngine e)
     {
         new GameObject(e, "part1");
         yield return 1f / 3f;
@@ -111,7 +111,7 @@ public class SceneTests
             Helper.Scene("A", _ => { }),
             new SceneDefinition("B", Build));
 
-        IEnumerable<float> Build(Engine e)
+        IEnumerable<float> Build(GameEngine e)
         {
             new GameObject(e, "early").AddComponent(new Probe { Journal = journal });
             yield return 0.5f;

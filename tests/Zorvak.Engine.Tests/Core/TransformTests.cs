@@ -7,7 +7,7 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
-    private static Engine NewEngine() => new(new EngineOptions { Seed = 1, DataFolder = Path.GetTempPath() });
+    private static GameEngine NewEngine() => new(new EngineOptions { Seed = 1, DataFolder = Path.GetTempPath() });
 
     [Fact]
     public void PositiveTurnAboutUp_TurnsForwardTowardRight()

@@ -5,7 +5,7 @@ namespace Zorvak.Engine.Tests.Physics;
 
 public class ContactDeliveryTests
 {
-    private sealed record Case(Action<Engine, List<string>> Build, int Frames, string[] Expected);
+    private sealed record Case(Action<GameEngine, List<string>> Build, int Frames, string[] Expected);
 
     private static readonly Dictionary<string, Case> Cases = new()
     {

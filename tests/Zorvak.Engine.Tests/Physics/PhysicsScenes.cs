@@ -7,16 +7,16 @@ namespace Zorvak.Engine.Tests.Physics;
 /// <summary>Scene builders for the physics tests: one scene per host, built by the given action, stepped at 0.02 s a frame.</summary>
 internal static class PhysicsScenes
 {
-    public static HeadlessHost Run(Action<Engine> build)
+    public static HeadlessHost Run(Action<GameEngine> build)
     {
         var host = Helper.Host(Helper.Scene("Physics", build));
         host.LoadScene("Physics");
         return host;
     }
 
-    public static GameObject Ground(Engine e, string name = "ground") => Box(e, name, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+    public static GameObject Ground(GameEngine e, string name = "ground") => Box(e, name, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
 
-    public static GameObject Box(Engine e, string name, Vector3 position, Vector3 size, Transform? parent = null)
+    public static GameObject Box(GameEngine e, string name, Vector3 position, Vector3 size, Transform? parent = null)
     {
         var go = new GameObject(e, name, parent);
         go.Transform.Position = position;
@@ -24,7 +24,7 @@ internal static class PhysicsScenes
         return go;
     }
 
-    public static GameObject Sphere(Engine e, string name, Vector3 position, float radius, bool trigger = false)
+    public static GameObject Sphere(GameEngine e, string name, Vector3 position, float radius, bool trigger = false)
     {
         var go = new GameObject(e, name);
         go.Transform.Position = position;

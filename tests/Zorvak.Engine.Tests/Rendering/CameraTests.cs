@@ -5,9 +5,9 @@ namespace Zorvak.Engine.Tests.Rendering;
 
 public class CameraTests
 {
-    private static (Engine Engine, Camera Camera) CameraAt(Vector3 position, float yawDegrees)
+    private static (GameEngine Engine, Camera Camera) CameraAt(Vector3 position, float yawDegrees)
     {
-        var engine = new Engine(new EngineOptions { Seed = 1, DataFolder = Path.GetTempPath() });
+        var engine = new GameEngine(new EngineOptions { Seed = 1, DataFolder = Path.GetTempPath() });
         var obj = new GameObject(engine, "cam") { Tag = Camera.MainCameraTag };
         obj.Transform.Position = position;
         obj.Transform.Rotation = MathX.Euler(0f, yawDegrees, 0f);
@@ -96,7 +96,7 @@ public class FrustumTests
     [InlineData(11f, 0f, 20f, true)]
     public void Intersects_BoxAroundThePoint_MatchesWhatTheCameraSees(float x, float y, float z, bool visible)
     {
-        var engine = new Engine(new EngineOptions { DataFolder = Path.GetTempPath() });
+        var engine = new GameEngine(new EngineOptions { DataFolder = Path.GetTempPath() });
         var cam = new GameObject(engine, "cam").AddComponent<Camera>();
         cam.FarClipPlane = 500f;
         var frustum = new Frustum(cam.ViewProjection);

@@ -4,7 +4,7 @@ namespace Zorvak.Engine.Tests.Rendering;
 
 public class MaterialTests
 {
-    private static MeshRenderer RendererWith(Engine engine, string name, params Material[] materials)
+    private static MeshRenderer RendererWith(GameEngine engine, string name, params Material[] materials)
     {
         var obj = new GameObject(engine, name);
         obj.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cube();
@@ -16,7 +16,7 @@ public class MaterialTests
     [Fact]
     public void Material_FirstUse_GivesThisRendererItsOwnInstance()
     {
-        var engine = new Engine(new EngineOptions { DataFolder = Path.GetTempPath() });
+        var engine = new GameEngine(new EngineOptions { DataFolder = Path.GetTempPath() });
         var shared = new Material("brick") { Color = Color.Red };
         var a = RendererWith(engine, "a", shared);
         var b = RendererWith(engine, "b", shared);
@@ -36,7 +36,7 @@ public class MaterialTests
     [Fact]
     public void Materials_ReplacedList_KeepsOtherSlotsAndTouchesNoOtherRenderer()
     {
-        var engine = new Engine(new EngineOptions { DataFolder = Path.GetTempPath() });
+        var engine = new GameEngine(new EngineOptions { DataFolder = Path.GetTempPath() });
         var body = new Material("body");
         var glass = new Material("glass");
         var paint = new Material("paint");

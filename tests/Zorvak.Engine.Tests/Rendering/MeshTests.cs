@@ -8,7 +8,7 @@ public class MeshTests
     [Fact]
     public void MeshFilterMesh_ChangedUvs_LeaveTheSharedMeshAlone()
     {
-        var engine = new Engine(new EngineOptions { DataFolder = Path.GetTempPath() });
+        var engine = new GameEngine(new EngineOptions { DataFolder = Path.GetTempPath() });
         var shared = MeshBuilder.Cube();
         var filters = new[] { new GameObject(engine, "a"), new GameObject(engine, "b") }
             .Select(o => o.AddComponent<MeshFilter>()).ToArray();

@@ -7,7 +7,7 @@ namespace Zorvak.Engine.Tests.UI;
 /// <summary>Interface scenes for the tests: a 1280×720 canvas on a 1280×720 screen, so canvas units are window pixels.</summary>
 internal static class UiHelper
 {
-    public static HeadlessHost Host(Action<Engine, Canvas> build)
+    public static HeadlessHost Host(Action<GameEngine, Canvas> build)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
@@ -23,7 +23,7 @@ internal static class UiHelper
     }
 
     /// <summary>A button with an image, placed by its centre in canvas units (origin bottom-left).</summary>
-    public static Button AddButton(Engine engine, Transform parent, string name, Vector2 centre, Vector2 size)
+    public static Button AddButton(GameEngine engine, Transform parent, string name, Vector2 centre, Vector2 size)
     {
         var go = UIObjects.Create(engine, name, parent, Vector2.Zero, Vector2.Zero, centre, size);
         go.AddComponent(new Image { Color = Color.Gray });

@@ -34,7 +34,7 @@ internal sealed class CityHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Zorvak.Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public static LevelManager Levels => LevelManager.Instance;
 
     public static int Stat(LevelTaskType type) => Levels.Stats[(int)type];
@@ -73,7 +73,7 @@ internal sealed class CityHost : IDisposable
     /// <summary>How often the library's named sound has played so far.</summary>
     public int Played(string sound) => Engine.Audio.Played.Count(p => p.Source.EndsWith("_" + sound, StringComparison.Ordinal));
 
-    private static void BuildLot(Zorvak.Engine.Engine engine, bool night)
+    private static void BuildLot(GameEngine engine, bool night)
     {
         var root = engine.Instantiate(ZorvakGame.Content.RootObject, Vector3.Zero, Quaternion.Identity);
         var levels = ZorvakGame.Content.Catalogue.Levels;

@@ -1,3 +1,4 @@
+using Zorvak.Engine;
 using Zorvak.Game.Core;
 
 namespace Zorvak.Game.Tests.Core;
@@ -112,7 +113,7 @@ public sealed class LevelCatalogueTests
         try
         {
             ZorvakGame.ResetStatics();
-            var engine = new Zorvak.Engine.Engine(new Zorvak.Engine.EngineOptions { DataFolder = Path.GetTempPath() });
+            var engine = new GameEngine(new EngineOptions { DataFolder = Path.GetTempPath() });
 
             var e = Assert.Throws<CatalogueException>(() => ZorvakGame.Register(engine, path));
 

@@ -12,7 +12,7 @@ public sealed class AbilityTests
 {
     private static Template Tower => BuildingTemplates.Get(BuildingKinds.Tower, 0);
 
-    private static MonsterStage WithHud(Action<Zorvak.Engine.Engine, GameObject>? build = null) => new(new StageOptions { Hud = true, Build = build });
+    private static MonsterStage WithHud(Action<GameEngine, GameObject>? build = null) => new(new StageOptions { Hud = true, Build = build });
 
     [Fact]
     public void Rage_LastsSixSeconds_AndEachFurtherPressAddsFive()

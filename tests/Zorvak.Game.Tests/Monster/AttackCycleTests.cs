@@ -184,7 +184,7 @@ public sealed class AttackCycleTests
     [InlineData(true)]
     public void TouchingAVehicle_ScoresItsValue_AndWrecksIt(bool vehicleFirst)
     {
-        static void PlaceCar(Zorvak.Engine.Engine e) => MonsterStage.Place(e, MonsterStage.Car, new Vector3(0, 0, 6)).Name = "Car";
+        static void PlaceCar(GameEngine e) => MonsterStage.Place(e, MonsterStage.Car, new Vector3(0, 0, 6)).Name = "Car";
         using var stage = new MonsterStage(new StageOptions
         {
             Hud = true,

@@ -29,10 +29,10 @@ internal sealed class StageOptions
     public int Seed { get; init; } = 12345;
 
     /// <summary>Builds more of the scene (buildings, vehicles, a spawn point); it is handed the monster.</summary>
-    public Action<Zorvak.Engine.Engine, GameObject>? Build { get; init; }
+    public Action<GameEngine, GameObject>? Build { get; init; }
 
     /// <summary>Builds part of the scene before the monster is made, as a level builds its city first.</summary>
-    public Action<Zorvak.Engine.Engine>? BuildFirst { get; init; }
+    public Action<GameEngine>? BuildFirst { get; init; }
 }
 
 /// <summary>
@@ -64,7 +64,7 @@ internal sealed class MonsterStage : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Zorvak.Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public VirtualInput Input => Host.Input;
     public GameObject Monster { get; }
     public PlayerColliderScript Contact => Monster.GetComponent<PlayerColliderScript>()!;
@@ -93,7 +93,7 @@ internal sealed class MonsterStage : IDisposable
         Assert.True(Host.StepUntil(() => State == state, (int)(seconds / Frame)), $"the monster never reached {state}; it plays {State}");
     }
 
-    public static GameObject Place(Zorvak.Engine.Engine engine, Template template, Vector3 position) =>
+    public static GameObject Place(GameEngine engine, Template template, Vector3 position) =>
         engine.Instantiate(template, position, Quaternion.Identity);
 
     /// <summary>A three-hit-point building of the city.</summary>
@@ -103,7 +103,7 @@ internal sealed class MonsterStage : IDisposable
 
     public BuildingController Building(string name) => Engine.Find(name)!.GetComponent<BuildingController>()!;
 
-    private static void BuildScene(Zorvak.Engine.Engine e, StageOptions options)
+    private static void BuildScene(GameEngine e, StageOptions options)
     {
         e.Instantiate(ZorvakGame.Content.RootObject, Vector3.Zero, Quaternion.Identity);
         var ground = e.CreateObject("Ground");
@@ -131,7 +131,7 @@ internal sealed class MonsterStage : IDisposable
         options.Build?.Invoke(e, monster);
     }
 
-    private static UIIngameController BuildHud(Zorvak.Engine.Engine e)
+    private static UIIngameController BuildHud(GameEngine e)
     {
         var canvas = UIObjects.CreateCanvas(e, "HUD");
         var hud = canvas.GameObject.AddComponent<UIIngameController>();
@@ -145,7 +145,7 @@ internal sealed class MonsterStage : IDisposable
     }
 
     /// <summary>A button whose first child holds the "Count" label, as the HUD lays them out.</summary>
-    private static Button CountButton(Zorvak.Engine.Engine e, Transform parent, string name)
+    private static Button CountButton(GameEngine e, Transform parent, string name)
     {
         var go = UIObjects.Create(e, name, parent);
         go.AddComponent<Image>();

@@ -12,7 +12,7 @@ public static class CityGround
 {
     public const float Size = 320f;
 
-    public static void Build(Zorvak.Engine.Engine engine, bool night)
+    public static void Build(GameEngine engine, bool night)
     {
         var centre = new Vector3(CityLayout.RoadX(0) + (CityLayout.EastEdge - CityLayout.RoadX(0)) * 0.5f + 15f, 0, CityLayout.NorthEdge * 0.5f);
         var ground = engine.CreateObject("Ground");
@@ -32,7 +32,7 @@ public static class CityGround
         lamps.SetActive(night);
     }
 
-    private static GameObject Add(Zorvak.Engine.Engine engine, string name, Mesh mesh, Material material)
+    private static GameObject Add(GameEngine engine, string name, Mesh mesh, Material material)
     {
         var obj = engine.CreateObject(name);
         obj.AddComponent<MeshFilter>().SharedMesh = mesh;

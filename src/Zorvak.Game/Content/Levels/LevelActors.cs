@@ -9,7 +9,7 @@ public static class LevelActors
 {
     public const string SpawnPointName = "SpawnPoint";
 
-    public static GameObject Place(Zorvak.Engine.Engine engine, Vector3 spawn, bool night)
+    public static GameObject Place(GameEngine engine, Vector3 spawn, bool night)
     {
         var point = engine.CreateObject(SpawnPointName);
         point.Transform.Position = spawn;

@@ -22,12 +22,12 @@ public static class LevelScene
         }
     }
 
-    public static void Register(Zorvak.Engine.Engine engine, GameContent content)
+    public static void Register(GameEngine engine, GameContent content)
     {
         foreach (var scene in Definitions(content)) engine.Scenes.Register(scene);
     }
 
-    private static IEnumerable<float> Build(Zorvak.Engine.Engine engine, GameContent content, int index)
+    private static IEnumerable<float> Build(GameEngine engine, GameContent content, int index)
     {
         var level = content.Catalogue.Levels[index];
         var night = level.dayTime == DayNightTime.Night;
@@ -60,7 +60,7 @@ public static class LevelScene
     /// The level's own copy of the root object. When the scene is entered straight away (no root object kept from an
     /// earlier scene), this copy becomes the one in charge, and it plays the level the scene was built for.
     /// </summary>
-    private static void PlaceRoot(Zorvak.Engine.Engine engine, GameContent content, int index)
+    private static void PlaceRoot(GameEngine engine, GameContent content, int index)
     {
         var kept = engine.FindFirstObjectByType<LevelManager>(includeInactive: true);
         var root = engine.Instantiate(content.RootObject, Vector3.Zero, Quaternion.Identity);
@@ -76,7 +76,7 @@ public static class Lighting
     public static readonly Color DaySky = new(0.55f, 0.75f, 0.95f);
     public static readonly Color NightSky = new(0.04f, 0.06f, 0.16f);
 
-    public static void Apply(Zorvak.Engine.Engine engine, bool night)
+    public static void Apply(GameEngine engine, bool night)
     {
         var sun = engine.CreateObject("Directional Light");
         sun.Transform.Rotation = MathX.Euler(new Vector3(night ? 35f : 50f, 35f, 0f));

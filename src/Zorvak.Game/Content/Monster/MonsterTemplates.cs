@@ -33,7 +33,7 @@ public static class MonsterTemplates
     public static Template CameraRig { get; } = new(CameraName, BuildCameraRig);
 
     /// <summary>Places the monster at <paramref name="spawnPoint"/> (it starts there, give or take a few units sideways) and its camera behind it.</summary>
-    public static GameObject Place(Zorvak.Engine.Engine engine, GameObject spawnPoint, Color background)
+    public static GameObject Place(GameEngine engine, GameObject spawnPoint, Color background)
     {
         var spawn = spawnPoint.Transform;
         var monster = engine.Instantiate(Monster, spawn.Position, spawn.Rotation);

@@ -10,7 +10,7 @@ namespace Zorvak.Engine;
 /// <summary>Draws a frame: the 3D scene, then the interface. Backends implement it; headless runs record instead.</summary>
 public interface IFrameRenderer
 {
-    void Render(Engine engine);
+    void Render(GameEngine engine);
 }
 
 public sealed class EngineOptions
@@ -23,13 +23,13 @@ public sealed class EngineOptions
 /// One engine instance: clocks, random generator, log, scenes, objects and their systems. Everything a running
 /// game touches belongs to the instance, so several engines can run side by side in one process.
 /// </summary>
-public sealed partial class Engine : IDisposable
+public sealed partial class GameEngine : IDisposable
 {
     private readonly List<(GameObject Target, float DueTime)> _delayedDestroys = new();
     private readonly List<EngineObject> _pendingDestroys = new();
     private readonly List<EngineObject> _destroyBatch = new();
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Log = new Log();

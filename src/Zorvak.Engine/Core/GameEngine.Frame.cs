@@ -1,6 +1,6 @@
 namespace Zorvak.Engine;
 
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     private double _fixedAccumulator;
 
