@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zorvak.Engine;
 
 namespace Zorvak.Game.Core;
 
@@ -31,7 +32,8 @@ public sealed partial class LevelCatalogue
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            var full = Path.GetFullPath(path);
+            text = new DataFolder(Path.GetDirectoryName(full)!).ReadAllText(Path.GetFileName(full));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

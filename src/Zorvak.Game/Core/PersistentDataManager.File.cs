@@ -10,7 +10,7 @@ public sealed partial class PersistentDataManager
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Reads the state file's bytes; tests replace it to simulate a file that cannot be read.</summary>
-    internal Func<string, byte[]> ReadFile { get; set; } = File.ReadAllBytes;
+    internal Func<string, byte[]>? ReadFile { get; set; }
 
     /// <summary>Moves the finished temp file over the state file; tests replace it to simulate a crash mid-save.</summary>
     internal Action<string, string>? ReplaceFile { get; set; }
@@ -18,11 +18,11 @@ public sealed partial class PersistentDataManager
     /// <summary>Applies the state file on top of the current values; a file that does not parse changes nothing.</summary>
     public void Load()
     {
-        if (!File.Exists(fileName)) return;
+        if (!Engine.Data.Exists(StateFileName)) return;
         byte[] bytes;
         try
         {
-            bytes = ReadFile(fileName);
+            bytes = ReadFile is { } read ? read(fileName) : Engine.Data.ReadAllBytes(StateFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,10 +68,10 @@ public sealed partial class PersistentDataManager
     /// <summary>Deletes the state file; memory is not touched.</summary>
     public void ResetSavedData()
     {
-        if (!File.Exists(fileName)) return;
+        if (!Engine.Data.Exists(StateFileName)) return;
         try
         {
-            File.Delete(fileName);
+            Engine.Data.Delete(StateFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -79,7 +79,7 @@ public sealed partial class PersistentDataManager
         }
     }
 
-    public bool IsDataSaved() => File.Exists(fileName);
+    public bool IsDataSaved() => Engine.Data.Exists(StateFileName);
 
     // The next save would replace the player's only copy with defaults, so the unreadable bytes are set aside first.
     private void KeepCorruptCopy(byte[] bytes)

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Zorvak.Engine;
 using Zorvak.Game.Content;
 
 namespace Zorvak.Game.Sound;
@@ -10,13 +11,13 @@ public static class SoundExport
     public static IReadOnlyList<string> WriteWavFiles(string directory)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
-        Directory.CreateDirectory(directory);
+        var folder = new DataFolder(directory);
         var written = new List<string>();
         for (var i = 0; i < SoundLibrary.Entries.Count; i++)
         {
-            var path = Path.Combine(directory, SoundLibrary.Entries[i].Name + ".wav");
-            File.WriteAllBytes(path, EncodeWav(SoundLibrary.Samples(i), SoundLibrary.SampleRate));
-            written.Add(path);
+            var name = SoundLibrary.Entries[i].Name + ".wav";
+            folder.WriteAllBytes(name, EncodeWav(SoundLibrary.Samples(i), SoundLibrary.SampleRate));
+            written.Add(folder.FullPath(name));
         }
         return written;
     }
