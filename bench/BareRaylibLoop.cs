@@ -7,9 +7,9 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Zorvak.Bench;
 
-using Mesh = Zorvak.Engine.Rendering.Mesh;
-using Color = Zorvak.Engine.Color;
 using Camera = Zorvak.Engine.Rendering.Camera;
+using Color = Zorvak.Engine.Color;
+using Mesh = Zorvak.Engine.Rendering.Mesh;
 
 /// <summary>
 /// The render benchmark's baseline: the same triangles through the same shader in about the fewest draw calls

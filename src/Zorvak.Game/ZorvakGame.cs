@@ -1,7 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Game.Content;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game;
 

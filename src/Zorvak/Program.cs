@@ -1,12 +1,12 @@
 using Zorvak.CommandLine;
+using Zorvak.Engine;
 using Zorvak.Engine.Raylib.Audio;
+using Zorvak.Engine.Raylib.Hosting;
+using Zorvak.Engine.Raylib.Interface;
 using Zorvak.Game;
 using Zorvak.Game.Content;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
-using Zorvak.Engine.Raylib.Hosting;
-using Zorvak.Engine.Raylib.Interface;
-using Zorvak.Engine;
+using Zorvak.Game.Sounds;
 using Zorvak.Sandbox;
 
 namespace Zorvak;

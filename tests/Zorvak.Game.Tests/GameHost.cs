@@ -2,7 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Hosting;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Tests;
 

@@ -46,7 +46,7 @@ public sealed partial class GameEngine : IDisposable
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         Screen = new ScreenInfo();
-        Rendering = new RenderSystem(this);
+        Rendering = new RenderSystem();
         Interface = new InterfaceSystem(this);
     }
 

@@ -1,5 +1,3 @@
-using Zorvak.Engine.Rendering;
-
 namespace Zorvak.Engine.Hosting;
 
 /// <summary>What one headless frame would have drawn; <c>Frame</c> is the frame's index (0 for the first).</summary>

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Zorvak.Engine.Physics;
 
 /// <summary>What a solid contact callback is told about the other side of the contact.</summary>
+[SuppressMessage("Naming", "CA1724", Justification = "The name of the contact callbacks' argument; Jitter's namespace stays inside the physics layer.")]
 public sealed class Collision
 {
     internal Collision(Collider other, Vector3 point, Vector3 normal)

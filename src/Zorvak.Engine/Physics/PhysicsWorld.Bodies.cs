@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -8,8 +7,6 @@ namespace Zorvak.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<RigidBodyShape> _shapeScratch = new();
-
     internal void AddCollider(Collider c)
     {
         if (c.serial == 0) c.serial = ++_nextSerial;

@@ -8,17 +8,12 @@ public sealed partial class RenderSystem
 {
     private const int EffectsSeed = 0x5EED;
 
-    private readonly GameEngine _engine;
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleEmitter> _emitters = new();
 
-    internal RenderSystem(GameEngine engine)
-    {
-        _engine = engine;
-        EffectsRandom = new GameRandom(EffectsSeed);
-    }
+    internal RenderSystem() => EffectsRandom = new GameRandom(EffectsSeed);
 
     /// <summary>Light that reaches every surface regardless of direction.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);

@@ -4,7 +4,7 @@ using Zorvak.Engine.Physics;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.City;
 

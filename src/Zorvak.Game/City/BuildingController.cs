@@ -2,7 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Physics;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.City;
 

@@ -1,6 +1,6 @@
 using Zorvak.Engine.Audio;
-using Zorvak.Game.Sound;
-using Zorvak.Game.Sound.Synthesis;
+using Zorvak.Game.Sounds;
+using Zorvak.Game.Sounds.Synthesis;
 
 namespace Zorvak.Game.Content;
 
@@ -61,13 +61,13 @@ public static class SoundLibrary
     }
 
     /// <summary>Fresh library entries over the given clips, for a new <see cref="SoundManager"/>.</summary>
-    public static Zorvak.Game.Sound.Sound[] Build(AudioClip[] clips)
+    public static Zorvak.Game.Sounds.Sound[] Build(AudioClip[] clips)
     {
-        var sounds = new Zorvak.Game.Sound.Sound[Entries.Count];
+        var sounds = new Zorvak.Game.Sounds.Sound[Entries.Count];
         for (var i = 0; i < sounds.Length; i++)
         {
             var e = Entries[i];
-            sounds[i] = new Zorvak.Game.Sound.Sound
+            sounds[i] = new Zorvak.Game.Sounds.Sound
             {
                 name = e.Name,
                 clip = clips[i],

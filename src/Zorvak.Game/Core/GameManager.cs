@@ -1,5 +1,5 @@
 using Zorvak.Engine;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Core;
 

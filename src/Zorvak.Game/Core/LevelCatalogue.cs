@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Zorvak.Engine;
 
 namespace Zorvak.Game.Core;

@@ -1,7 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Audio;
 using Zorvak.Game.Content;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Core;
 

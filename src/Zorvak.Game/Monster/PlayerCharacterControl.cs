@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Zorvak.Engine;
@@ -65,6 +66,7 @@ public sealed class PlayerCharacterControl : Behaviour
         Transform.Rotate(m_TurnAmount * turnSpeed * Engine.Time.DeltaTime);
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "A step of Move with Move's argument, which the animator does not need.")]
     public void UpdateAnimator(Vector3 move)
     {
         if (m_Animator is null) return;

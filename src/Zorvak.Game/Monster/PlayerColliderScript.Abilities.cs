@@ -2,7 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Monster;
 

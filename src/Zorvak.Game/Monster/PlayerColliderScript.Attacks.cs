@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Zorvak.Engine;
 using Zorvak.Engine.Physics;
 using Zorvak.Game.City;
@@ -63,6 +64,7 @@ public sealed partial class PlayerColliderScript
         OnAttackFinish(attack);
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "The blow carries its attack number along; every attack lands the same way.")]
     public void OnAttackFinish(int attack)
     {
         BuildingController? next = null;

@@ -6,8 +6,8 @@ using Zorvak.Engine.Animation;
 using Zorvak.Engine.UI;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
-using Zorvak.Game.UI.Level;
+using Zorvak.Game.Sounds;
+using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Game.Monster;
 

@@ -5,7 +5,7 @@ using Zorvak.Engine.Rendering;
 using Zorvak.Game.City;
 using Zorvak.Game.Content.City;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Tests.City;
 

@@ -4,7 +4,7 @@ using Zorvak.Engine.Physics;
 using Zorvak.Game.City;
 using Zorvak.Game.Content.City;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Tests.City;
 

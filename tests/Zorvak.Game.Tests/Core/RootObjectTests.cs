@@ -1,6 +1,6 @@
 using Zorvak.Engine;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Tests.Core;
 
@@ -85,7 +85,7 @@ public sealed class RootObjectTests
         var levels = obj.AddComponent<LevelManager>();
         var data = obj.AddComponent<PersistentDataManager>();
         var sounds = obj.AddComponent<SoundManager>();
-        sounds.sounds = [new Zorvak.Game.Sound.Sound { name = "x" }];
+        sounds.sounds = [new Zorvak.Game.Sounds.Sound { name = "x" }];
 
         obj.SetActive(true);
         game.Host.Step();

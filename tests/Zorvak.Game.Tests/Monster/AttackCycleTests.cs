@@ -20,7 +20,6 @@ public sealed class AttackCycleTests
     });
 
     private static Template Townhouse => BuildingTemplates.Get(BuildingKinds.Townhouse, 0);
-    private static Template Tower => BuildingTemplates.Get(BuildingKinds.Tower, 0);
 
     [Theory]
     [InlineData(1)]

@@ -10,7 +10,7 @@ using Zorvak.Game.Content.City;
 using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
-using Zorvak.Game.UI.Level;
+using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Game.Tests.Monster;
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zorvak.Engine.UI;
 
 public enum TextAnchor
@@ -18,6 +20,7 @@ public enum TextAnchor
 /// any two wide characters), aligned by <see cref="Alignment"/>. Glyphs are laid out at the size they take on screen, so text
 /// stays crisp at any window size.
 /// </summary>
+[SuppressMessage("Naming", "CA1724", Justification = "System.Drawing is never referenced; Text is the interface's text element.")]
 public sealed class Text : Graphic
 {
     private readonly TextLayout _layout = new();

@@ -98,11 +98,11 @@ public static class BuildingTemplates
                 for (var f = 1; f <= floors; f++)
                 {
                     var y = bottom + f * kind.FloorHeight;
-                    if (f < floors || !isTop) b.AddBox(new Vector3(0, y - 0.06f, 0), new Vector3(w + 0.08f, 0.12f, d + 0.08f), Shapes.Darker(wall, 0.75f));
+                    if (f < floors || !isTop) b.AddBox(new Vector3(0, y - 0.06f, 0), new Vector3(w + 0.08f, 0.12f, d + 0.08f), Solids.Darker(wall, 0.75f));
                 }
-                if (isGround) b.AddBox(new Vector3(0, 0.95f, d * 0.5f + 0.02f), new Vector3(1.1f, 1.9f, 0.06f), Shapes.Rgb(0x5B3A29));
+                if (isGround) b.AddBox(new Vector3(0, 0.95f, d * 0.5f + 0.02f), new Vector3(1.1f, 1.9f, 0.06f), Solids.Rgb(0x5B3A29));
                 b.SubMesh = 1;
-                Shapes.AddWindowGrid(b, w, d, bottom, top, floors, kind.FloorHeight * 0.9f, Color.White);
+                Solids.AddWindowGrid(b, w, d, bottom, top, floors, kind.FloorHeight * 0.9f, Color.White);
                 b.SubMesh = 0;
                 var target = (int)MathF.Round(size.X * size.Y * size.Z / 6f);
                 fragments.AddRange(Debris.Cut(center, size, wall, target, isTop ? 30 - RoofFragments(kind) : 30));
@@ -123,9 +123,9 @@ public static class BuildingTemplates
             var roof = kind.RoofColor;
             if (kind.Roof == RoofStyle.Gable)
             {
-                b.AddBox(new Vector3(0, top + 0.05f, 0), new Vector3(w + 0.4f, 0.1f, d + 0.4f), Shapes.Darker(roof, 0.7f));
-                Shapes.AddGableRoof(b, new Vector3(0, top + 0.1f, 0), w + 0.4f, d + 0.4f, kind.RoofRise, roof);
-                b.AddBox(new Vector3(w * 0.25f, top + kind.RoofRise * 0.7f, d * 0.2f), new Vector3(0.5f, kind.RoofRise, 0.5f), Shapes.Rgb(0x8C6D62));
+                b.AddBox(new Vector3(0, top + 0.05f, 0), new Vector3(w + 0.4f, 0.1f, d + 0.4f), Solids.Darker(roof, 0.7f));
+                Solids.AddGableRoof(b, new Vector3(0, top + 0.1f, 0), w + 0.4f, d + 0.4f, kind.RoofRise, roof);
+                b.AddBox(new Vector3(w * 0.25f, top + kind.RoofRise * 0.7f, d * 0.2f), new Vector3(0.5f, kind.RoofRise, 0.5f), Solids.Rgb(0x8C6D62));
                 var slope = MathF.Atan2(kind.RoofRise, w * 0.5f);
                 var slab = new Vector3(MathF.Sqrt(w * w * 0.25f + kind.RoofRise * kind.RoofRise), 0.3f, d / GableSlabs);
                 for (var s = -1; s <= 1; s += 2)
@@ -134,17 +134,17 @@ public static class BuildingTemplates
                     for (var z = 0; z < GableSlabs; z++)
                     {
                         var c = new Vector3(s * -w * 0.25f, top + kind.RoofRise * 0.5f, -d * 0.5f + (z + 0.5f) * slab.Z);
-                        fragments.Add(new Chunk(c, slab * 0.92f, z % 2 == 0 ? roof : Shapes.Darker(roof, 0.9f), tilt));
+                        fragments.Add(new Chunk(c, slab * 0.92f, z % 2 == 0 ? roof : Solids.Darker(roof, 0.9f), tilt));
                     }
                 }
                 return;
             }
-            b.AddBox(new Vector3(0, top + 0.25f, 0), new Vector3(w, 0.5f, d), Shapes.Darker(roof, 1.15f));
+            b.AddBox(new Vector3(0, top + 0.25f, 0), new Vector3(w, 0.5f, d), Solids.Darker(roof, 1.15f));
             b.AddBox(new Vector3(0, top + 0.52f, 0), new Vector3(w - 0.6f, 0.06f, d - 0.6f), roof);
-            b.AddBox(new Vector3(w * 0.2f, top + 1.1f, -d * 0.15f), new Vector3(1.6f, 1.2f, 1.4f), Shapes.Rgb(0x9AA0A8));
+            b.AddBox(new Vector3(w * 0.2f, top + 1.1f, -d * 0.15f), new Vector3(1.6f, 1.2f, 1.4f), Solids.Rgb(0x9AA0A8));
             fragments.Add(new Chunk(new Vector3(-w * 0.25f, top + 0.25f, 0), new Vector3(w * 0.45f, 0.45f, d * 0.9f), roof));
-            fragments.Add(new Chunk(new Vector3(w * 0.25f, top + 0.25f, 0), new Vector3(w * 0.45f, 0.45f, d * 0.9f), Shapes.Darker(roof, 0.9f)));
-            fragments.Add(new Chunk(new Vector3(w * 0.2f, top + 1.1f, -d * 0.15f), new Vector3(1.5f, 1.1f, 1.3f), Shapes.Rgb(0x9AA0A8)));
+            fragments.Add(new Chunk(new Vector3(w * 0.25f, top + 0.25f, 0), new Vector3(w * 0.45f, 0.45f, d * 0.9f), Solids.Darker(roof, 0.9f)));
+            fragments.Add(new Chunk(new Vector3(w * 0.2f, top + 1.1f, -d * 0.15f), new Vector3(1.5f, 1.1f, 1.3f), Solids.Rgb(0x9AA0A8)));
         }
 
         private static Mesh MakeLights(BuildingKind kind)

@@ -1,6 +1,5 @@
-using Zorvak.Engine;
 using System.Numerics;
-using Zorvak.Engine.Rendering;
+using Zorvak.Engine;
 
 namespace Zorvak.Game.Content.City;
 

@@ -74,13 +74,13 @@ public static class Debris
                 for (var x = 0; x < nx; x++)
                 {
                     var c = origin + new Vector3(x * cell.X, y * cell.Y, z * cell.Z);
-                    var tint = Shapes.Darker(color, 0.85f + 0.05f * (shade++ % 4));
+                    var tint = Solids.Darker(color, 0.85f + 0.05f * (shade++ % 4));
                     var split = (x + y + z) % 3 == 0 && CellsLeft(nx, ny, nz, x, y, z) + list.Count + 2 <= max;
                     if (split)
                     {
                         var half = new Vector3(cell.X * 0.5f, cell.Y, cell.Z);
                         list.Add(new Chunk(c - new Vector3(cell.X * 0.25f, 0, 0), half * 0.9f, tint));
-                        list.Add(new Chunk(c + new Vector3(cell.X * 0.25f, 0, 0), half * 0.9f, Shapes.Darker(tint, 0.9f)));
+                        list.Add(new Chunk(c + new Vector3(cell.X * 0.25f, 0, 0), half * 0.9f, Solids.Darker(tint, 0.9f)));
                     }
                     else
                     {

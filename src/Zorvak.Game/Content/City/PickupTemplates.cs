@@ -19,12 +19,12 @@ public static class PickupTemplates
     {
         var b = new MeshBuilder();
         var diamond = Quaternion.CreateFromYawPitchRoll(MathF.PI / 4f, MathF.PI / 4f, 0f);
-        Shapes.AddChunk(b, new Chunk(Vector3.Zero, new Vector3(0.75f), new Color(0.55f, 1f, 0.35f), diamond));
+        Solids.AddChunk(b, new Chunk(Vector3.Zero, new Vector3(0.75f), new Color(0.55f, 1f, 0.35f), diamond));
         for (var i = 0; i < 3; i++)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Tau * i / 3f);
             var at = Vector3.Transform(new Vector3(0, 0, 0.95f), turn);
-            Shapes.AddChunk(b, new Chunk(at, new Vector3(0.55f, 0.14f, 0.35f), new Color(1f, 0.95f, 0.2f), turn));
+            Solids.AddChunk(b, new Chunk(at, new Vector3(0.55f, 0.14f, 0.35f), new Color(1f, 0.95f, 0.2f), turn));
         }
         return b.ToMesh("pickup_radiation");
     });
@@ -33,12 +33,12 @@ public static class PickupTemplates
     {
         var b = new MeshBuilder();
         var diamond = Quaternion.CreateFromYawPitchRoll(MathF.PI / 4f, MathF.PI / 4f, 0f);
-        Shapes.AddChunk(b, new Chunk(Vector3.Zero, new Vector3(0.8f), new Color(1f, 0.2f, 0.15f), diamond));
+        Solids.AddChunk(b, new Chunk(Vector3.Zero, new Vector3(0.8f), new Color(1f, 0.2f, 0.15f), diamond));
         var spike = new Color(1f, 0.55f, 0.1f);
-        Shapes.AddChunk(b, new Chunk(new Vector3(0, 0.75f, 0), new Vector3(0.18f, 0.6f, 0.18f), spike));
-        Shapes.AddChunk(b, new Chunk(new Vector3(0, -0.75f, 0), new Vector3(0.18f, 0.6f, 0.18f), spike));
-        Shapes.AddChunk(b, new Chunk(new Vector3(0.75f, 0, 0), new Vector3(0.6f, 0.18f, 0.18f), spike));
-        Shapes.AddChunk(b, new Chunk(new Vector3(-0.75f, 0, 0), new Vector3(0.6f, 0.18f, 0.18f), spike));
+        Solids.AddChunk(b, new Chunk(new Vector3(0, 0.75f, 0), new Vector3(0.18f, 0.6f, 0.18f), spike));
+        Solids.AddChunk(b, new Chunk(new Vector3(0, -0.75f, 0), new Vector3(0.18f, 0.6f, 0.18f), spike));
+        Solids.AddChunk(b, new Chunk(new Vector3(0.75f, 0, 0), new Vector3(0.6f, 0.18f, 0.18f), spike));
+        Solids.AddChunk(b, new Chunk(new Vector3(-0.75f, 0, 0), new Vector3(0.6f, 0.18f, 0.18f), spike));
         return b.ToMesh("pickup_rage");
     });
 
@@ -46,10 +46,10 @@ public static class PickupTemplates
     {
         var b = new MeshBuilder();
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
-        Shapes.AddChunk(b, new Chunk(new Vector3(0, -0.3f, 0), new Vector3(0.8f, 0.5f, 0.8f), new Color(1f, 0.45f, 0.1f), tilt));
-        Shapes.AddChunk(b, new Chunk(new Vector3(0, 0.1f, 0), new Vector3(0.6f, 0.45f, 0.6f), new Color(1f, 0.65f, 0.15f), tilt));
-        Shapes.AddChunk(b, new Chunk(new Vector3(0, 0.45f, 0), new Vector3(0.38f, 0.4f, 0.38f), new Color(1f, 0.85f, 0.25f), tilt));
-        Shapes.AddChunk(b, new Chunk(new Vector3(0, 0.75f, 0), new Vector3(0.18f, 0.3f, 0.18f), new Color(1f, 1f, 0.6f), tilt));
+        Solids.AddChunk(b, new Chunk(new Vector3(0, -0.3f, 0), new Vector3(0.8f, 0.5f, 0.8f), new Color(1f, 0.45f, 0.1f), tilt));
+        Solids.AddChunk(b, new Chunk(new Vector3(0, 0.1f, 0), new Vector3(0.6f, 0.45f, 0.6f), new Color(1f, 0.65f, 0.15f), tilt));
+        Solids.AddChunk(b, new Chunk(new Vector3(0, 0.45f, 0), new Vector3(0.38f, 0.4f, 0.38f), new Color(1f, 0.85f, 0.25f), tilt));
+        Solids.AddChunk(b, new Chunk(new Vector3(0, 0.75f, 0), new Vector3(0.18f, 0.3f, 0.18f), new Color(1f, 1f, 0.6f), tilt));
         return b.ToMesh("pickup_flame");
     });
 

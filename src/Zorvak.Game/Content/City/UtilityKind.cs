@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zorvak.Engine;
 using Zorvak.Game.Core;
 
 namespace Zorvak.Game.Content.City;

@@ -1,31 +1,31 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Game.Core;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Content.City;
 
 /// <summary>The vehicles and utilities of the city, in their colour variants, modelled along +z.</summary>
 public static class UtilityKinds
 {
-    private static readonly Color Tyre = Shapes.Rgb(0x26272B);
-    private static readonly Color Glass = Shapes.Rgb(0x2E4A66);
-    private static readonly Color Chrome = Shapes.Rgb(0xB9BEC6);
+    private static readonly Color Tyre = Solids.Rgb(0x26272B);
+    private static readonly Color Glass = Solids.Rgb(0x2E4A66);
+    private static readonly Color Chrome = Solids.Rgb(0xB9BEC6);
     private static readonly Color HeadLamp = new(1f, 0.95f, 0.75f);
     private static readonly Color TailLamp = new(1f, 0.12f, 0.1f);
     private static readonly Color Beacon = new(1f, 0.15f, 0.1f);
 
     public static IReadOnlyList<UtilityKind> Cars { get; } =
-        new[] { 0xE63946, 0x2A6FDB, 0xF4C430, 0x3DAA5B, 0xF1F1EE, 0xF28C28 }.Select((hex, i) => Car(i, Shapes.Rgb(hex))).ToArray();
+        new[] { 0xE63946, 0x2A6FDB, 0xF4C430, 0x3DAA5B, 0xF1F1EE, 0xF28C28 }.Select((hex, i) => Car(i, Solids.Rgb(hex))).ToArray();
 
     public static IReadOnlyList<UtilityKind> Trucks { get; } =
-        new[] { (0x2A6FDB, 0xEDEDED), (0xE63946, 0xF4C430), (0x3DAA5B, 0xD9D4C7) }.Select((c, i) => Truck(i, Shapes.Rgb(c.Item1), Shapes.Rgb(c.Item2))).ToArray();
+        new[] { (0x2A6FDB, 0xEDEDED), (0xE63946, 0xF4C430), (0x3DAA5B, 0xD9D4C7) }.Select((c, i) => Truck(i, Solids.Rgb(c.Item1), Solids.Rgb(c.Item2))).ToArray();
 
     public static IReadOnlyList<UtilityKind> Helicopters { get; } =
-        new[] { 0xD62828, 0x1D3557 }.Select((hex, i) => Helicopter(i, Shapes.Rgb(hex))).ToArray();
+        new[] { 0xD62828, 0x1D3557 }.Select((hex, i) => Helicopter(i, Solids.Rgb(hex))).ToArray();
 
     public static IReadOnlyList<UtilityKind> Boats { get; } =
-        new[] { 0xF1F1EE, 0xF4A261 }.Select((hex, i) => Boat(i, Shapes.Rgb(hex))).ToArray();
+        new[] { 0xF1F1EE, 0xF4A261 }.Select((hex, i) => Boat(i, Solids.Rgb(hex))).ToArray();
 
     public static UtilityKind Crane { get; } = MakeCrane();
 
@@ -37,7 +37,7 @@ public static class UtilityKinds
 
     private static UtilityKind Car(int variant, Color paint)
     {
-        var light = Shapes.Darker(paint, 1.12f);
+        var light = Solids.Darker(paint, 1.12f);
         Chunk[] model =
         [
             C(0, 0.5f, 0.55f, 1.2f, 0.5f, 1.2f, paint),
@@ -67,9 +67,9 @@ public static class UtilityKinds
         [
             C(0, 1.05f, 1.6f, 1.6f, 1.5f, 1.2f, cab),
             C(0, 1.35f, 2.21f, 1.4f, 0.55f, 0.04f, Glass),
-            C(0, 0.45f, 0f, 1.3f, 0.3f, 4.2f, Shapes.Rgb(0x3A3D42)),
+            C(0, 0.45f, 0f, 1.3f, 0.3f, 4.2f, Solids.Rgb(0x3A3D42)),
             C(0, 1.5f, -0.9f, 1.7f, 1.8f, 1.5f, cargo),
-            C(0, 1.5f, 0.55f, 1.7f, 1.8f, 1.3f, Shapes.Darker(cargo, 0.95f)),
+            C(0, 1.5f, 0.55f, 1.7f, 1.8f, 1.3f, Solids.Darker(cargo, 0.95f)),
             C(-0.7f, 0.3f, 1.5f, 0.3f, 0.6f, 0.6f, Tyre),
             C(0.7f, 0.3f, 1.5f, 0.3f, 0.6f, 0.6f, Tyre),
             C(-0.7f, 0.3f, -0.6f, 0.3f, 0.6f, 0.6f, Tyre),
@@ -94,7 +94,7 @@ public static class UtilityKinds
             C(0, 0, 0.2f, 1.5f, 1.3f, 2.4f, paint),
             C(0, 0.1f, 1.42f, 1.2f, 0.7f, 0.1f, Glass),
             C(0, 0.15f, -1.9f, 0.35f, 0.35f, 2.2f, paint),
-            C(0, 0.6f, -2.9f, 0.12f, 0.9f, 0.5f, Shapes.Darker(paint, 0.8f)),
+            C(0, 0.6f, -2.9f, 0.12f, 0.9f, 0.5f, Solids.Darker(paint, 0.8f)),
             C(0, 0.78f, 0f, 0.5f, 0.25f, 0.8f, Chrome),
             C(-0.6f, -0.85f, 0.2f, 0.12f, 0.1f, 2.4f, Tyre),
             C(0.6f, -0.85f, 0.2f, 0.12f, 0.1f, 2.4f, Tyre),
@@ -107,8 +107,8 @@ public static class UtilityKinds
         ];
         Chunk[] rotor =
         [
-            C(0, 0, 0, 5.2f, 0.06f, 0.32f, Shapes.Rgb(0x30333A)),
-            C(0, 0, 0, 0.32f, 0.06f, 5.2f, Shapes.Rgb(0x30333A)),
+            C(0, 0, 0, 5.2f, 0.06f, 0.32f, Solids.Rgb(0x30333A)),
+            C(0, 0, 0, 0.32f, 0.06f, 5.2f, Solids.Rgb(0x30333A)),
         ];
         return new UtilityKind("Helicopter" + variant, LevelTaskType.Helicopters, 30, SoundNames.Explosion, model, lamps,
             new Vector3(0, 0, -0.4f), new Vector3(1.8f, 2f, 5f), WreckEffect.Fire, HoverHeight: 6.5f, Rotor: rotor);
@@ -116,7 +116,7 @@ public static class UtilityKinds
 
     private static UtilityKind Boat(int variant, Color paint)
     {
-        var hull = Shapes.Rgb(0x1D3557);
+        var hull = Solids.Rgb(0x1D3557);
         var bow = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
         Chunk[] model =
         [
@@ -139,23 +139,23 @@ public static class UtilityKinds
 
     private static UtilityKind MakeCrane()
     {
-        var yellow = Shapes.Rgb(0xF4C430);
-        var concrete = Shapes.Rgb(0xA7A9AC);
+        var yellow = Solids.Rgb(0xF4C430);
+        var concrete = Solids.Rgb(0xA7A9AC);
         var model = new List<Chunk> { C(0, 0.5f, 0, 2.6f, 1f, 2.6f, concrete) };
         const int sections = 5;
         const float sectionHeight = 2.8f;
         for (var i = 0; i < sections; i++)
         {
             var y = 1f + sectionHeight * (i + 0.5f);
-            model.Add(C(0, y, 0, 1.1f, sectionHeight - 0.05f, 1.1f, i % 2 == 0 ? yellow : Shapes.Darker(yellow, 0.88f)));
+            model.Add(C(0, y, 0, 1.1f, sectionHeight - 0.05f, 1.1f, i % 2 == 0 ? yellow : Solids.Darker(yellow, 0.88f)));
         }
         var top = 1f + sections * sectionHeight;
-        model.Add(C(0, top + 0.6f, 0.3f, 1.4f, 1.2f, 1.4f, Shapes.Rgb(0xEDEDED)));
+        model.Add(C(0, top + 0.6f, 0.3f, 1.4f, 1.2f, 1.4f, Solids.Rgb(0xEDEDED)));
         for (var j = 0; j < 3; j++) model.Add(C(0, top + 1.5f, 1.6f + j * 3f, 0.7f, 0.6f, 3f, yellow));
         model.Add(C(0, top + 1.5f, -2.2f, 0.7f, 0.6f, 3f, yellow));
         model.Add(C(0, top + 1f, -3.2f, 1.2f, 1f, 1.2f, concrete));
-        model.Add(C(0, top - 1.5f, 7f, 0.08f, 5.4f, 0.08f, Shapes.Rgb(0x30333A)));
-        model.Add(C(0, top - 4.4f, 7f, 0.5f, 0.4f, 0.5f, Shapes.Rgb(0xD62828)));
+        model.Add(C(0, top - 1.5f, 7f, 0.08f, 5.4f, 0.08f, Solids.Rgb(0x30333A)));
+        model.Add(C(0, top - 4.4f, 7f, 0.5f, 0.4f, 0.5f, Solids.Rgb(0xD62828)));
         Chunk[] lamps =
         [
             C(0, top + 2f, 10.4f, 0.3f, 0.3f, 0.3f, Beacon),
@@ -170,8 +170,8 @@ public static class UtilityKinds
         const float radius = 2.2f;
         const float height = 3.6f;
         const int panels = 8;
-        var silver = Shapes.Rgb(0xDCE1E6);
-        var stripe = Shapes.Rgb(0xD62828);
+        var silver = Solids.Rgb(0xDCE1E6);
+        var stripe = Solids.Rgb(0xD62828);
         var model = new List<Chunk>();
         var panelWidth = 2f * radius * MathF.Tan(MathF.PI / panels) + 0.02f;
         for (var i = 0; i < panels; i++)
@@ -179,12 +179,12 @@ public static class UtilityKinds
             var angle = MathF.Tau * (i + 0.5f) / panels;
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
             var centre = new Vector3(MathF.Sin(angle) * (radius - 0.15f), height * 0.5f, MathF.Cos(angle) * (radius - 0.15f));
-            model.Add(new Chunk(centre, new Vector3(panelWidth, height, 0.3f), i % 2 == 0 ? silver : Shapes.Darker(silver, 0.94f), turn));
+            model.Add(new Chunk(centre, new Vector3(panelWidth, height, 0.3f), i % 2 == 0 ? silver : Solids.Darker(silver, 0.94f), turn));
             model.Add(new Chunk(centre + new Vector3(0, height * 0.22f, 0) + Vector3.Transform(new Vector3(0, 0, 0.17f), turn),
                 new Vector3(panelWidth, 0.35f, 0.04f), stripe, turn));
         }
-        model.Add(C(-radius * 0.35f, height + 0.15f, 0, radius * 0.7f, 0.3f, radius * 1.4f, Shapes.Darker(silver, 0.85f)));
-        model.Add(C(radius * 0.35f, height + 0.15f, 0, radius * 0.7f, 0.3f, radius * 1.4f, Shapes.Darker(silver, 0.8f)));
+        model.Add(C(-radius * 0.35f, height + 0.15f, 0, radius * 0.7f, 0.3f, radius * 1.4f, Solids.Darker(silver, 0.85f)));
+        model.Add(C(radius * 0.35f, height + 0.15f, 0, radius * 0.7f, 0.3f, radius * 1.4f, Solids.Darker(silver, 0.8f)));
         Chunk[] lamps = [C(0, height + 0.5f, 0, 0.3f, 0.3f, 0.3f, Beacon)];
         return new UtilityKind("OilTank", LevelTaskType.Oiltanks, 40, SoundNames.Explosion, model.ToArray(), lamps,
             new Vector3(0, height * 0.5f + 0.1f, 0), new Vector3(radius * 2f, height + 0.2f, radius * 2f), WreckEffect.Fire, KillTimer: 8f);

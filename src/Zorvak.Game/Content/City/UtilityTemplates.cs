@@ -87,7 +87,7 @@ public static class UtilityTemplates
     private static Mesh Merge(IEnumerable<Chunk> chunks, string name)
     {
         var b = new MeshBuilder();
-        foreach (var c in chunks) Shapes.AddChunk(b, c);
+        foreach (var c in chunks) Solids.AddChunk(b, c);
         return b.ToMesh(name);
     }
 }

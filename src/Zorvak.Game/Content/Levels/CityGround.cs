@@ -43,8 +43,8 @@ public static class CityGround
     private static Mesh Pavements()
     {
         var b = new MeshBuilder();
-        var kerb = Shapes.Rgb(0xC9C6BE);
-        var lawn = Shapes.Rgb(0x7DBA5E);
+        var kerb = Solids.Rgb(0xC9C6BE);
+        var lawn = Solids.Rgb(0x7DBA5E);
         for (var row = 0; row < CityLayout.Rows; row++)
         {
             for (var column = 0; column < CityLayout.Columns; column++)
@@ -101,7 +101,7 @@ public static class CityGround
     {
         var posts = new MeshBuilder();
         var glow = new MeshBuilder();
-        var grey = Shapes.Rgb(0x4A4E57);
+        var grey = Solids.Rgb(0x4A4E57);
         var warm = new Color(1f, 0.88f, 0.55f);
         for (var i = 0; i <= CityLayout.Columns; i++)
         {

@@ -1,6 +1,6 @@
 using Zorvak.Engine.Audio;
 
-namespace Zorvak.Game.Sound;
+namespace Zorvak.Game.Sounds;
 
 /// <summary>One named entry of the sound library: its clip, base volume and pitch, and the random spread of both.</summary>
 public sealed class Sound

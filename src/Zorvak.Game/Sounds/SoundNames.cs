@@ -1,4 +1,4 @@
-namespace Zorvak.Game.Sound;
+namespace Zorvak.Game.Sounds;
 
 /// <summary>The names the game plays; every one of them is an entry of the sound library.</summary>
 public static class SoundNames

@@ -1,6 +1,6 @@
-using static Zorvak.Game.Sound.Synthesis.Synth;
+using static Zorvak.Game.Sounds.Synthesis.Synth;
 
-namespace Zorvak.Game.Sound.Synthesis;
+namespace Zorvak.Game.Sounds.Synthesis;
 
 /// <summary>Short bright sounds: the button click, the clock tick and the two pickup sounds.</summary>
 internal static class Chimes

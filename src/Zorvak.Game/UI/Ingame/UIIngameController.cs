@@ -1,7 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 
-namespace Zorvak.Game.UI.Level;
+namespace Zorvak.Game.UI.Ingame;
 
 /// <summary>
 /// The level's heads-up display: the references other components read. The windows are plain objects until

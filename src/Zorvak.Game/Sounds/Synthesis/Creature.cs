@@ -1,6 +1,6 @@
-using static Zorvak.Game.Sound.Synthesis.Synth;
+using static Zorvak.Game.Sounds.Synthesis.Synth;
 
-namespace Zorvak.Game.Sound.Synthesis;
+namespace Zorvak.Game.Sounds.Synthesis;
 
 /// <summary>The monster's voice: the roar and the fiery breath.</summary>
 internal static class Creature

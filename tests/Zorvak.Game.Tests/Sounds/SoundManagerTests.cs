@@ -1,9 +1,8 @@
-using Zorvak.Engine;
 using Zorvak.Engine.Audio;
 using Zorvak.Game.Content;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
-namespace Zorvak.Game.Tests.Sound;
+namespace Zorvak.Game.Tests.Sounds;
 
 public sealed class SoundManagerTests
 {

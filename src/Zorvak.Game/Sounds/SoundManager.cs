@@ -2,7 +2,7 @@ using Zorvak.Engine;
 using Zorvak.Engine.Audio;
 using Zorvak.Game.Core;
 
-namespace Zorvak.Game.Sound;
+namespace Zorvak.Game.Sounds;
 
 /// <summary>
 /// The named sounds of the game, one audio source each, played under the persisted mute flag; remembers the

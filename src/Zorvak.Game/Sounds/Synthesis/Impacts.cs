@@ -1,6 +1,6 @@
-using static Zorvak.Game.Sound.Synthesis.Synth;
+using static Zorvak.Game.Sounds.Synthesis.Synth;
 
-namespace Zorvak.Game.Sound.Synthesis;
+namespace Zorvak.Game.Sounds.Synthesis;
 
 /// <summary>Things hitting and breaking: building crashes and collapses, footsteps, metal, explosions, water.</summary>
 internal static class Impacts

@@ -1,6 +1,6 @@
-using static Zorvak.Game.Sound.Synthesis.Synth;
+using static Zorvak.Game.Sounds.Synthesis.Synth;
 
-namespace Zorvak.Game.Sound.Synthesis;
+namespace Zorvak.Game.Sounds.Synthesis;
 
 /// <summary>
 /// The background music: 16 bars at 120 beats a minute (32 s) in A minor, Am–F–C–G, with drums, bass, pads and

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using Zorvak.Game.Content;
-using Zorvak.Game.Sound;
+using Zorvak.Game.Sounds;
 
-namespace Zorvak.Game.Tests.Sound;
+namespace Zorvak.Game.Tests.Sounds;
 
 public sealed class SoundLibraryTests
 {

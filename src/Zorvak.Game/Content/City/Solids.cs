@@ -1,11 +1,11 @@
-using Zorvak.Engine;
 using System.Numerics;
+using Zorvak.Engine;
 using Zorvak.Engine.Rendering;
 
 namespace Zorvak.Game.Content.City;
 
 /// <summary>The low-poly solids the city is built from, added to a <see cref="MeshBuilder"/>.</summary>
-public static class Shapes
+public static class Solids
 {
     /// <summary>A box turned by the chunk's rotation about its centre.</summary>
     public static void AddChunk(MeshBuilder b, in Chunk c)

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Zorvak.Engine;
 using Zorvak.Game.Content;
 
-namespace Zorvak.Game.Sound;
+namespace Zorvak.Game.Sounds;
 
 /// <summary>Writes the sound library as WAV files (16-bit PCM, mono), one per entry, so the sounds can be listened to outside the game.</summary>
 public static class SoundExport

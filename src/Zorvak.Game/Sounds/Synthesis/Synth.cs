@@ -1,4 +1,4 @@
-namespace Zorvak.Game.Sound.Synthesis;
+namespace Zorvak.Game.Sounds.Synthesis;
 
 /// <summary>Building blocks of the synthesized sounds: mono float buffers at one sample rate.</summary>
 internal static class Synth
