@@ -48,6 +48,14 @@ public abstract class Component : EngineObject
     internal virtual void OnDestroyed() { }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>
+    /// The <typeparamref name="T"/> on this component's object, which it cannot work without. Its absence is a fault of
+    /// the object's make-up, so it throws, naming both.
+    /// </summary>
+    public T Require<T>() where T : class =>
+        GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a {typeof(T).Name} on its object");
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
     public bool CompareTag(string tag) => GameObject.Tag == tag;

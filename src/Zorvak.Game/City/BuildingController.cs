@@ -39,8 +39,7 @@ public sealed partial class BuildingController : Behaviour
     protected override void Awake()
     {
         soundManager = SoundManager.Instance;
-        myCollider = GetComponent<Collider>()
-            ?? throw new InvalidOperationException($"{nameof(BuildingController)} on '{Name}' needs a collider on its own object");
+        myCollider = Require<Collider>();
 
         var night = LevelManager.Instance.GetCurrentLevel().dayTime == DayNightTime.Night;
         foreach (var part in buildingParts)

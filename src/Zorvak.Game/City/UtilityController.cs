@@ -36,8 +36,7 @@ public sealed class UtilityController : Behaviour
     protected override void Awake()
     {
         soundManager = SoundManager.Instance;
-        myCollider = GetComponent<Collider>()
-            ?? throw new InvalidOperationException($"{nameof(UtilityController)} on '{Name}' needs a collider on its own object");
+        myCollider = Require<Collider>();
         GameObject.Tag = UtilityTag;
         Required(brokenMesh, nameof(brokenMesh)).SetActive(false);
         Required(buildingMesh, nameof(buildingMesh));

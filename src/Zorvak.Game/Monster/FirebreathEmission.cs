@@ -12,8 +12,7 @@ public sealed class FirebreathEmission : Behaviour
 
     protected override void Start()
     {
-        playerColliderScript = GetComponent<PlayerColliderScript>()
-            ?? throw new InvalidOperationException($"{nameof(FirebreathEmission)} on '{Name}' needs a {nameof(PlayerColliderScript)} on its object");
+        playerColliderScript = Require<PlayerColliderScript>();
         material = MonsterMaterial.Of(GameObject);
     }
 

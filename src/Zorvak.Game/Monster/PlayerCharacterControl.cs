@@ -29,14 +29,9 @@ public sealed class PlayerCharacterControl : Behaviour
 
     protected override void Start()
     {
-        m_Animator = GetComponent<Animator>()
-            ?? throw new InvalidOperationException($"{nameof(PlayerCharacterControl)} on '{Name}' needs an {nameof(Animator)} on its object");
-        m_Rigidbody = GetComponent<Rigidbody>()
-            ?? throw new InvalidOperationException($"{nameof(PlayerCharacterControl)} on '{Name}' needs a {nameof(Rigidbody)} on its object");
-        if (GetComponent<CapsuleCollider>() is null)
-        {
-            throw new InvalidOperationException($"{nameof(PlayerCharacterControl)} on '{Name}' needs a {nameof(CapsuleCollider)} on its object");
-        }
+        m_Animator = Require<Animator>();
+        m_Rigidbody = Require<Rigidbody>();
+        Require<CapsuleCollider>();
         m_Rigidbody.Constraints |= RigidbodyConstraints.FreezeRotation;
     }
 

@@ -19,8 +19,7 @@ public sealed class PlayerRageEmission : Behaviour
 
     protected override void Start()
     {
-        playerColliderScript = GetComponent<PlayerColliderScript>()
-            ?? throw new InvalidOperationException($"{nameof(PlayerRageEmission)} on '{Name}' needs a {nameof(PlayerColliderScript)} on its object");
+        playerColliderScript = Require<PlayerColliderScript>();
         material = MonsterMaterial.Of(GameObject);
         emissionColor = material?.GetColor(EmissiveColour) ?? Color.Black;
         StartCoroutine(Glow());

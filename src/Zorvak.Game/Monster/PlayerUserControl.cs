@@ -34,10 +34,8 @@ public sealed class PlayerUserControl : Behaviour
         var camera = Engine.FindWithTag(Camera.MainCameraTag);
         if (camera is not null) m_Cam = camera.Transform;
         else Engine.Log.Warning(NoCameraWarning, GameObject);
-        m_Character = GetComponent<PlayerCharacterControl>()
-            ?? throw new InvalidOperationException($"{nameof(PlayerUserControl)} on '{Name}' needs a {nameof(PlayerCharacterControl)} on its object");
-        m_ColliderScript = GetComponent<PlayerColliderScript>()
-            ?? throw new InvalidOperationException($"{nameof(PlayerUserControl)} on '{Name}' needs a {nameof(PlayerColliderScript)} on its object");
+        m_Character = Require<PlayerCharacterControl>();
+        m_ColliderScript = Require<PlayerColliderScript>();
         groundDirection = new Vector3(1, 0, 1);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvak.Engine.Physics;
 
 namespace Zorvak.Engine.Tests.Core;
 
@@ -109,5 +110,18 @@ public class TransformTests
         Assert.Equal(2, root.GetComponentsInChildren<Probe>(includeInactive: true).Count);
         Assert.Same(dialog, e.Find("LoopDialog"));
         Assert.Null(e.Find("Hidden"));
+    }
+
+    [Fact]
+    public void Require_ReturnsTheComponentOnTheObject_OrThrowsNamingBothWhenItIsMissing()
+    {
+        var e = NewEngine();
+        var monster = new GameObject(e, "Zorvak");
+        var probe = monster.AddComponent<Probe>();
+        var body = monster.AddComponent<Rigidbody>();
+
+        Assert.Same(body, probe.Require<Rigidbody>());
+        var error = Assert.Throws<InvalidOperationException>(() => probe.Require<BoxCollider>());
+        Assert.Equal("Probe on 'Zorvak' needs a BoxCollider on its object", error.Message);
     }
 }
