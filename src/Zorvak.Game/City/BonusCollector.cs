@@ -73,7 +73,7 @@ public sealed class RageBonusCollector : BonusCollector
         var hud = m_PlayerColliderScript?.uiController;
         if (hud.IsAlive())
         {
-            InfoLabel.Show(hud.windowCollect, CollectedText);
+            if (hud.windowCollect.IsAlive()) hud.windowCollect.ShowInfo(CollectedText);
             Blink(hud.rageButton);
         }
         Engine.Destroy(GameObject);
@@ -93,7 +93,7 @@ public sealed class FirebreathBonusCollector : BonusCollector
         var hud = m_PlayerColliderScript?.uiController;
         if (hud.IsAlive())
         {
-            InfoLabel.Show(hud.windowCollect, CollectedText);
+            if (hud.windowCollect.IsAlive()) hud.windowCollect.ShowInfo(CollectedText);
             Blink(hud.fireBreathButton);
         }
         Engine.Destroy(GameObject);

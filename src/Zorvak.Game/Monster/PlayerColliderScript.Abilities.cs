@@ -19,7 +19,7 @@ public sealed partial class PlayerColliderScript
         var data = PersistentDataManager.Instance;
         if (data.rageCount < 1)
         {
-            if (uiController.IsAlive()) ShowWindow(uiController.uiShop);
+            if (uiController.IsAlive() && uiController.uiShop.IsAlive()) uiController.uiShop.Show();
             return;
         }
         soundManager?.Play(SoundNames.ZorvakRage);
@@ -56,14 +56,6 @@ public sealed partial class PlayerColliderScript
         buildingController.HandleUpdate(AbilityHitPoints, Vector3.Zero);
         m_Score += buildingController.scoreValue;
         UpdateScore();
-    }
-
-    /// <summary>Opens a modal window of the HUD: game time stops while it shows.</summary>
-    internal void ShowWindow(GameObject? window)
-    {
-        if (!window.IsAlive()) return;
-        Engine.Time.TimeScale = 0;
-        window.SetActive(true);
     }
 
     private void SetAbilityButtons(bool interactable)

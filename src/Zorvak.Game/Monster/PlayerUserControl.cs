@@ -88,8 +88,8 @@ public sealed class PlayerUserControl : Behaviour
         var data = PersistentDataManager.Instance;
         if (data.firebreathCount <= 0)
         {
-            var hud = m_ColliderScript.uiController;
-            if (hud.IsAlive()) m_ColliderScript.ShowWindow(hud.windowWatchAD);
+            var offer = m_ColliderScript.uiController?.windowWatchAD;
+            if (offer.IsAlive()) offer.Show();
             return;
         }
         if (m_ColliderScript.firebreathTime > 0 || m_ColliderScript.rageTime > 0) return;

@@ -46,7 +46,7 @@ public sealed class AbilityTests
 
         Assert.Equal(0f, stage.Contact.rageTime);
         Assert.Equal(0, MonsterStage.Data.rageCount);
-        Assert.True(stage.Hud!.uiShop!.ActiveSelf);
+        Assert.True(stage.Hud!.uiShop!.IsActive());
         Assert.Equal(0f, stage.Engine.Time.TimeScale);
         Assert.DoesNotContain("Zorvak_Rage", stage.SoundsPlayed);
     }
@@ -103,7 +103,7 @@ public sealed class AbilityTests
 
         stage.Control.OnFireBreathButtonClick();
 
-        Assert.True(stage.Hud!.windowWatchAD!.ActiveSelf);
+        Assert.True(stage.Hud!.windowWatchAD!.IsActive());
         Assert.Equal(0f, stage.Contact.firebreathTime);
         Assert.Equal(1f, stage.Character.m_Speed);
         Assert.Equal(0, MonsterStage.Data.firebreathCount);

@@ -11,6 +11,7 @@ using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 using Zorvak.Game.UI.Ingame;
+using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Tests.Monster;
 
@@ -139,8 +140,8 @@ internal sealed class MonsterStage : IDisposable
         hud.fireBreathButton = CountButton(e, canvas.Transform, "FireBreathButton");
         hud.coinsText = UIObjects.Create(e, "Coins", canvas.Transform).AddComponent<Text>();
         hud.scoreText = UIObjects.Create(e, "Score", canvas.Transform).AddComponent<Text>();
-        hud.uiShop = UIObjects.Create(e, "Shop", canvas.Transform, active: false);
-        hud.windowWatchAD = UIObjects.Create(e, "WatchReward", canvas.Transform, active: false);
+        hud.uiShop = UIObjects.Create(e, "Shop", canvas.Transform, active: false).AddComponent<UIBaseWindow>();
+        hud.windowWatchAD = UIObjects.Create(e, "WatchReward", canvas.Transform, active: false).AddComponent<UIWindowWatchReward>();
         return hud;
     }
 

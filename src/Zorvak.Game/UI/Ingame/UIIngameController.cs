@@ -1,11 +1,12 @@
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.UI.Ingame;
 
 /// <summary>
-/// The level's heads-up display: the references other components read. The windows are plain objects until
-/// the level's window types exist.
+/// The level's heads-up display: the references the monster's scripts read at their start, and the handlers of the
+/// ability and steering buttons, which it forwards to the player's input.
 /// </summary>
 public sealed class UIIngameController : Behaviour
 {
@@ -13,7 +14,7 @@ public sealed class UIIngameController : Behaviour
     public Button? fireBreathButton;
     public Text? coinsText;
     public Text? scoreText;
-    public GameObject? uiShop;
-    public GameObject? windowCollect;
-    public GameObject? windowWatchAD;
+    public UIBaseWindow? uiShop;
+    public UIInfoLabel? windowCollect;
+    public UIWindowWatchReward? windowWatchAD;
 }
