@@ -1,0 +1,143 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+using Zorvak.Game.UI.Menu;
+
+namespace Zorvak.Game.Content.Menu;
+
+/// <summary>Builders for the pieces the menus are made of, placed by an anchor point and an offset from it in canvas units.</summary>
+internal static class MenuWidgets
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    public static GameObject Box(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0f, bool raycast = false)
+    {
+        var go = UIObjects.Create(e, name, parent, anchor, anchor, position, size);
+        go.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = raycast });
+        return go;
+    }
+
+    /// <summary>A full-size child of <paramref name="parent"/>.</summary>
+    public static GameObject Fill(GameEngine e, Transform parent, string name)
+    {
+        var go = UIObjects.Create(e, name, parent);
+        go.Rect().Stretch();
+        return go;
+    }
+
+    /// <summary>A rounded box shaded from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    public static GameObject Shaded(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color32 top, Color32 bottom, float radius, bool raycast = false)
+    {
+        var go = Box(e, parent, name, anchor, position, size, Color.White, radius, raycast);
+        Shade(go, top, bottom);
+        return go;
+    }
+
+    public static Gradient2 Shade(GameObject go, Color32 top, Color32 bottom) =>
+        go.AddComponent(new Gradient2 { GradientType = Gradient2.Type.Vertical, StartColor = top, EndColor = bottom });
+
+    public static Text Label(GameEngine e, Transform parent, string name, string content, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var go = UIObjects.Create(e, name, parent, anchor, anchor, position, size);
+        return go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false });
+    }
+
+    /// <summary>A label over the whole of its parent.</summary>
+    public static Text Caption(GameEngine e, Transform parent, string content, int fontSize, Color color, string name = "Label")
+    {
+        var go = Fill(e, parent, name);
+        return go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Wrap = false });
+    }
+
+    /// <summary>A shaded rounded button with a centred caption.</summary>
+    public static Button Button(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color32 top, Color32 bottom,
+        string caption, int fontSize, Action onClick)
+    {
+        var go = Shaded(e, parent, name, anchor, position, size, top, bottom, MathF.Min(size.X, size.Y) * 0.3f, raycast: true);
+        if (caption.Length > 0) Caption(e, go.Transform, caption, fontSize, MenuLook.Text);
+        var button = go.AddComponent(new Button());
+        button.OnClick += onClick;
+        return button;
+    }
+
+    /// <summary>A round close button showing a cross.</summary>
+    public static Button CloseButton(GameEngine e, Transform parent, string name, Vector2 position, Action onClick) =>
+        Button(e, parent, name, TopRight, position, new Vector2(64, 64), MenuLook.CloseTop, MenuLook.CloseBottom, "×", 44, onClick);
+
+    /// <summary>The currency's mark: a glowing green orb.</summary>
+    public static GameObject RadiationIcon(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, float size)
+    {
+        var glow = Box(e, parent, name, anchor, position, new Vector2(size, size), MenuLook.Radiation.WithAlpha(0.35f), size * 0.5f);
+        var orb = Box(e, glow.Transform, "Orb", Centre, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f), Color.White, size * 0.39f);
+        Shade(orb, new Color32(214, 255, 120), new Color32(70, 178, 40));
+        Box(e, orb.Transform, "Core", Centre, new Vector2(0, size * 0.06f), new Vector2(size * 0.3f, size * 0.3f), new Color(0.1f, 0.3f, 0.08f, 0.85f), size * 0.15f);
+        return glow;
+    }
+
+    /// <summary>The rage stock's mark: a red badge with the character 怒.</summary>
+    public static GameObject RageIcon(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, float size)
+    {
+        var badge = Shaded(e, parent, name, anchor, position, new Vector2(size, size), new Color32(255, 120, 80), new Color32(196, 30, 30), size * 0.5f);
+        Caption(e, badge.Transform, "怒", (int)(size * 0.56f), MenuLook.Text);
+        return badge;
+    }
+
+    /// <summary>
+    /// A row of tab toggles in one exclusive group, each switching one of <paramref name="panels"/>; tab i is named
+    /// <c>names[i]</c> and shows <c>captions[i]</c>.
+    /// </summary>
+    public static UITabSelectorWidget TabRow(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 tabSize, float gap,
+        string[] names, string[] captions, GameObject[] panels)
+    {
+        var count = names.Length;
+        var width = count * tabSize.X + (count - 1) * gap;
+        var row = UIObjects.Create(e, name, parent, anchor, anchor, position, new Vector2(width, tabSize.Y));
+        var group = row.AddComponent(new ToggleGroup());
+        var tabs = new Toggle[count];
+        var looks = new UITabsWidget[count];
+        for (var i = 0; i < count; i++)
+        {
+            var x = -width * 0.5f + tabSize.X * (i + 0.5f) + gap * i;
+            var tab = Shaded(e, row.Transform, names[i], Centre, new Vector2(x, 0), tabSize, MenuLook.SpendTop, MenuLook.SpendBottom, 18, raycast: true);
+            var back = Fill(e, tab.Transform, "BackImg");
+            back.AddComponent(new Image { Sprite = MenuTextures.TabOff, CornerRadius = 18, RaycastTarget = false });
+            Caption(e, tab.Transform, captions[i], 28, MenuLook.Text);
+            tabs[i] = tab.AddComponent(new Toggle { Group = group });
+            looks[i] = tab.AddComponent(new UITabsWidget { backImg = back.GetComponent<Image>() });
+        }
+        var selector = row.AddComponent(new UITabSelectorWidget { tabs = tabs, tabPanels = panels });
+        for (var i = 0; i < count; i++)
+        {
+            var look = looks[i];
+            tabs[i].OnValueChanged += _ => look.RefreshTab();
+            tabs[i].OnValueChanged += _ => selector.RefreshTab();
+        }
+        return selector;
+    }
+
+    /// <summary>
+    /// A clipped horizontal strip <paramref name="viewportSize"/> wide holding content <paramref name="contentWidth"/> wide, with
+    /// an arrow button at either side; returns the content, anchored at the strip's left edge.
+    /// </summary>
+    public static Transform Scroller(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 viewportSize, float contentWidth,
+        out ContentScrollerWidget scroller)
+    {
+        var view = UIObjects.Create(e, name, parent, anchor, anchor, position, viewportSize);
+        view.AddComponent(new Image { Color = Color.Clear });
+        view.AddComponent(new RectMask());
+        var scroll = view.AddComponent(new ScrollRect());
+        var content = UIObjects.Create(e, "Content", view.Transform, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(contentWidth, 0), new Vector2(0, 0.5f));
+        scroll.Content = content.Rect();
+        var widget = view.AddComponent(new ContentScrollerWidget());
+        scroller = widget;
+        var arrowX = viewportSize.X * 0.5f + 40;
+        Button(e, parent, "ScrollLeft", anchor, position + new Vector2(-arrowX, 0), new Vector2(56, 96), MenuLook.MutedTop, MenuLook.MutedBottom, "‹", 52, widget.OnScrollLeftPressed);
+        Button(e, parent, "ScrollRight", anchor, position + new Vector2(arrowX, 0), new Vector2(56, 96), MenuLook.MutedTop, MenuLook.MutedBottom, "›", 52, widget.OnScrollRightPressed);
+        return content.Transform;
+    }
+}
