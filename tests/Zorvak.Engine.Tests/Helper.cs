@@ -53,4 +53,5 @@ internal sealed class Probe : Behaviour
     protected override void FixedUpdate() => Note("FixedUpdate");
     protected override void LateUpdate() => Note("LateUpdate");
     protected override void OnDestroy() => Note("OnDestroy");
+    protected override void OnApplicationQuit() => Note("OnApplicationQuit");
 }

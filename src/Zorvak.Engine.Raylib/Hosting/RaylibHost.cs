@@ -46,7 +46,7 @@ public sealed class RaylibHost : IDisposable
     public int Run()
     {
         var frames = 0;
-        while (!_window.CloseRequested)
+        while (!_window.CloseRequested && !_engine.QuitRequested)
         {
             _window.HandleKeys();
             UpdateScreen();
@@ -55,6 +55,7 @@ public sealed class RaylibHost : IDisposable
             _engine.RunFrame(Raylib_cs.Raylib.GetFrameTime());
             frames++;
             if (!shoot) continue;
+            _engine.Quit();
             if (Renderer.CaptureSucceeded == true)
             {
                 _engine.Log.Info($"Screenshot saved to {_options.ScreenshotPath} after {frames} frames");
@@ -63,6 +64,7 @@ public sealed class RaylibHost : IDisposable
             _engine.Log.Error($"The screenshot could not be written to {_options.ScreenshotPath}");
             return 1;
         }
+        _engine.Quit();
         if (_options.ScreenshotPath is null) return 0;
         _engine.Log.Error($"The window was closed after {frames} of {_options.Frames} frames; no screenshot was taken");
         return 1;
@@ -74,6 +76,7 @@ public sealed class RaylibHost : IDisposable
         var h = _window.Height;
         _engine.Screen.Width = w;
         _engine.Screen.Height = h;
+        _engine.Screen.HasFocus = _window.Focused;
         _engine.Input.ScreenHeight = h;
     }
 

@@ -26,6 +26,7 @@ public sealed class RaylibWindow : IDisposable
     public int Width => Rl.GetScreenWidth();
     public int Height => Rl.GetScreenHeight();
     public bool CloseRequested => Rl.WindowShouldClose();
+    public bool Focused => Rl.IsWindowFocused();
 
     /// <summary>Reacts to window keys; call once per frame after input was polled.</summary>
     public void HandleKeys()

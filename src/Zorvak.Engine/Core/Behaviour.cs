@@ -38,6 +38,9 @@ public abstract class Behaviour : Component
     /// <summary>When the behaviour is destroyed, if it was ever awoken.</summary>
     protected virtual void OnDestroy() { }
 
+    /// <summary>Once, when the run ends cleanly (the window closed, or the game asked to quit), while the behaviour is live.</summary>
+    protected virtual void OnApplicationQuit() { }
+
     /// <summary>After a physics step, when a solid contact with another collider starts.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
@@ -89,4 +92,5 @@ public abstract class Behaviour : Component
     internal void RunUpdate() => Update();
     internal void RunFixedUpdate() => FixedUpdate();
     internal void RunLateUpdate() => LateUpdate();
+    internal void RunApplicationQuit() => OnApplicationQuit();
 }

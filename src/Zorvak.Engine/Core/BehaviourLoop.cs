@@ -63,12 +63,32 @@ internal sealed class BehaviourLoop
     public void RunUpdate() => Run(Hook.Update);
     public void RunLateUpdate() => Run(Hook.LateUpdate);
 
+    /// <summary>The end of the run, for every live behaviour, started or not.</summary>
+    public void RunApplicationQuit()
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b is null) continue;
+            try
+            {
+                b.RunApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                Report(b, Hook.ApplicationQuit, e);
+            }
+        }
+    }
+
     private enum Hook
     {
         Start,
         FixedUpdate,
         Update,
         LateUpdate,
+        ApplicationQuit,
     }
 
     // Behaviours that join during the pass wait for the next one. A failing behaviour is reported and the

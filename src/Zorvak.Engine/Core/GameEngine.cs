@@ -71,6 +71,26 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Raised after the old scene is gone and before the new one runs.</summary>
     public event Action<Scene>? SceneChanged;
 
+    /// <summary>True once <see cref="Quit"/> has run.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>True once game code asked to end the run; the host then closes the window as if the player had.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Ends the run cleanly: every live behaviour hears <see cref="Behaviour.OnApplicationQuit"/>, once. Hosts call it when the
+    /// window closes or the game asked to quit, before they release the engine.
+    /// </summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        Loop.RunApplicationQuit();
+    }
+
     /// <summary>Releases what the engine's systems hold outside the managed heap. The engine is unusable afterwards.</summary>
     public void Dispose() => Physics.Dispose();
 

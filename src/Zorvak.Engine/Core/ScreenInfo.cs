@@ -8,6 +8,9 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
 
+    /// <summary>Whether the window has the keyboard focus; the host updates it every frame.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>In pixels, origin bottom-left, x right, y up.</summary>
     public Rect SafeArea
     {

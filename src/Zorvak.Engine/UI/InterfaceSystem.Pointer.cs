@@ -13,6 +13,7 @@ public sealed partial class InterfaceSystem
     private Vector2 _lastPosition;
     private Selectable? _pressTarget;
     private Selectable? _dragTarget;
+    private Selectable? _hovered;
 
     /// <summary>The topmost graphic the pointer can hit at a screen pixel (origin bottom-left), as of the last layout pass.</summary>
     public Graphic? HitTest(Vector2 screen)
@@ -59,6 +60,18 @@ public sealed partial class InterfaceSystem
             if (input.PointerDown) MovePress(p);
             else EndPress(p);
         }
+        UpdateHover(p);
+    }
+
+    // Only the control under a free pointer lights up; while a press is held, the pressed control shows its own state.
+    private void UpdateHover(Vector2 p)
+    {
+        Selectable? over = null;
+        if (!_pressing && HitTest(p) is { } hit) over = ControlOf(hit);
+        if (over == _hovered) return;
+        if (_hovered is not null) _hovered.IsHovered = false;
+        _hovered = over;
+        if (over is not null) over.IsHovered = true;
     }
 
     private void BeginPress(Vector2 p)

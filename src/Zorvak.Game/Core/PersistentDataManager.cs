@@ -39,4 +39,10 @@ public sealed partial class PersistentDataManager : Behaviour
     }
 
     protected override void OnDestroy() => SharedInstance.Release(ref _instance, this);
+
+    /// <summary>A clean exit keeps what was gained since the last save point.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (ReferenceEquals(_instance, this)) Save();
+    }
 }

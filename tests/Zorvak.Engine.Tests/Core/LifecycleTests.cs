@@ -167,3 +167,27 @@ public class LifecycleTests
         Assert.Equal(5, ticks);
     }
 }
+
+public class QuitTests
+{
+    [Fact]
+    public void Quit_TellsEveryLiveBehaviourOnce_StartedOrNot_AndSkipsInactiveOnes()
+    {
+        var journal = new List<string>();
+        using var host = Helper.Host(Helper.Scene("A", e =>
+        {
+            new GameObject(e, "a").AddComponent(new Probe { Journal = journal });
+            new GameObject(e, "hidden", active: false).AddComponent(new Probe { Journal = journal });
+        }));
+        host.LoadScene("A");
+        host.Step();
+        host.Engine.Instantiate(new Template("late", o => o.AddComponent(new Probe { Journal = journal })), default, System.Numerics.Quaternion.Identity);
+        journal.Clear();
+
+        host.Engine.Quit();
+        host.Engine.Quit();
+
+        Assert.Equal(new[] { "a.OnApplicationQuit", "late.OnApplicationQuit" }, journal);
+        Assert.True(host.Engine.HasQuit);
+    }
+}

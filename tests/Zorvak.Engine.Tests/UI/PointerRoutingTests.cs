@@ -186,3 +186,61 @@ public class PointerRoutingTests
         Assert.Equal(0, host.Engine.Input.TouchCount);
     }
 }
+
+public class ControlStateTests
+{
+    [Fact]
+    public void Button_UnderAFreePointer_IsHovered_AndLightsUp_UntilThePointerLeavesOrPresses()
+    {
+        Button play = null!, quit = null!;
+        using var host = UiHelper.Host((e, canvas) =>
+        {
+            play = UiHelper.AddButton(e, canvas.Transform, "Play", new Vector2(200, 200), new Vector2(100, 50));
+            quit = UiHelper.AddButton(e, canvas.Transform, "Quit", new Vector2(400, 200), new Vector2(100, 50));
+        });
+
+        host.Input.PointerTo(UiHelper.Window(200, 200));
+        host.Step();
+        Assert.True(play.IsHovered);
+        Assert.False(quit.IsHovered);
+        Assert.True(play.TargetGraphic!.StateTint.R > 1f, "the hovered button is drawn brighter");
+
+        host.Input.PointerPress(UiHelper.Window(200, 200));
+        host.Step();
+        Assert.False(play.IsHovered);
+        Assert.True(play.TargetGraphic!.StateTint.R < 1f, "the pressed button is drawn darker");
+
+        host.Input.PointerRelease();
+        host.Input.PointerTo(UiHelper.Window(400, 200));
+        host.Step(2);
+        Assert.False(play.IsHovered);
+        Assert.True(quit.IsHovered);
+
+        host.Input.PointerTo(UiHelper.Window(800, 600));
+        host.Step();
+        Assert.False(quit.IsHovered);
+        Assert.Equal(Color.White, quit.TargetGraphic!.StateTint);
+    }
+
+    [Fact]
+    public void Button_ClickFromCode_RunsItsHandler_OnlyWhenInteractable()
+    {
+        Button button = null!;
+        var clicks = 0;
+        using var host = UiHelper.Host((e, canvas) =>
+        {
+            button = UiHelper.AddButton(e, canvas.Transform, "Play", new Vector2(200, 200), new Vector2(100, 50));
+            button.OnClick += () => clicks++;
+        });
+
+        Assert.True(button.Click());
+        button.Interactable = false;
+        Assert.False(button.Click());
+        button.Interactable = true;
+        button.GameObject.SetActive(false);
+        Assert.False(button.Click());
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, button.ClickCount);
+    }
+}

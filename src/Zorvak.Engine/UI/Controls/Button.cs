@@ -10,6 +10,15 @@ public sealed class Button : Selectable
     /// <summary>Clicks received, for tests and tools.</summary>
     public int ClickCount { get; private set; }
 
+    /// <summary>Clicks the button as the pointer would (the keyboard's Enter or Esc on a window); false when it is not interactable.</summary>
+    public bool Click()
+    {
+        if (!IsInteractable) return false;
+        ClickCount++;
+        Raise(OnClick, nameof(OnClick));
+        return true;
+    }
+
     protected internal override void OnPointerDown(in PointerEvent e) => Raise(OnPress, nameof(OnPress));
 
     protected internal override void OnPointerUp(in PointerEvent e) => Raise(OnRelease, nameof(OnRelease));

@@ -11,6 +11,9 @@ public abstract class Selectable : Component
     private Graphic? _targetGraphic;
 
     public static readonly Color PressedTint = new(0.78f, 0.78f, 0.78f);
+
+    /// <summary>Brightens the control under the pointer; channels above 1 saturate when drawn.</summary>
+    public static readonly Color HoverTint = new(1.12f, 1.12f, 1.12f);
     public static readonly Color DisabledTint = new(0.7f, 0.7f, 0.7f, 0.5f);
 
     internal bool groupInteractable = true;
@@ -34,6 +37,9 @@ public abstract class Selectable : Component
     /// <summary>True while the pointer holds this control down.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>True while the pointer rests over this control (the topmost one under it) and nothing is held down elsewhere.</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>Whether a drag that starts on this control (or on a control below it) is this control's to handle.</summary>
     protected internal virtual bool HandlesDrag => false;
 
@@ -50,7 +56,7 @@ public abstract class Selectable : Component
 
     protected internal virtual void OnEndDrag(in PointerEvent e) { }
 
-    internal Color StateTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : Color.White;
+    internal Color StateTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : Color.White;
 
     /// <summary>Runs a game handler; a failing handler is logged and the interface goes on.</summary>
     protected void Raise(Action? handler, string what)
