@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Game.Content;
 using Zorvak.Game.Core;
+using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game;
@@ -24,6 +25,7 @@ public static class ZorvakGame
         var content = new GameContent(LevelCatalogue.Load(cataloguePath ?? LevelCatalogue.DefaultPath));
         _content = content;
         SharedInstance.UseLog(engine.Log);
+        GameActions.Install(engine.Input);
         // The build list, in order: "LoadingScene" (index 0), "MenuMap", then the catalogue's level scenes.
         // Each joins here when its scene is built.
         Game.Content.Levels.LevelScene.Register(engine, content);

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using EngineKey = Zorvak.Engine.Key;
+using EngineMouse = Zorvak.Engine.MouseButton;
 using EnginePad = Zorvak.Engine.GamepadButton;
 using Rl = Raylib_cs.Raylib;
 
@@ -10,17 +11,48 @@ public sealed class RaylibInput : IInputDevice
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
     private static readonly Raylib_cs.GamepadButton[] PadMap = BuildPadMap();
+    private static readonly EngineKey[] FromRaylib = BuildReverseKeyMap();
 
     public void Poll(InputSnapshot into)
     {
         for (var i = 1; i < KeyMap.Length; i++) into.Keys[i] = KeyMap[i] != KeyboardKey.Null && Rl.IsKeyDown(KeyMap[i]);
+        CountKeyPresses(into);
         into.HasGamepad = Rl.IsGamepadAvailable(0);
         for (var i = 0; i < PadMap.Length; i++) into.GamepadButtons[i] = into.HasGamepad && Rl.IsGamepadButtonDown(0, PadMap[i]);
         into.LeftStick = into.HasGamepad
             ? new System.Numerics.Vector2(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : default;
         into.PointerPosition = Rl.GetMousePosition();
-        into.PointerDown = Rl.IsMouseButtonDown(MouseButton.Left);
+        into.MouseButtons[(int)EngineMouse.Left] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        into.MouseButtons[(int)EngineMouse.Right] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
+        into.MouseButtons[(int)EngineMouse.Middle] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
+    }
+
+    /// <summary>
+    /// Raylib queues every key that went down during its last event poll, also one already released again, which its
+    /// held state no longer shows; the queue is emptied here.
+    /// </summary>
+    private static void CountKeyPresses(InputSnapshot into)
+    {
+        for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            if ((uint)code >= (uint)FromRaylib.Length) continue;
+            var key = FromRaylib[code];
+            if (key == EngineKey.None) continue;
+            ref var n = ref into.KeyPresses[(int)key];
+            if (n < byte.MaxValue) n++;
+        }
+    }
+
+    private static EngineKey[] BuildReverseKeyMap()
+    {
+        var reverse = new EngineKey[512];
+        for (var k = EngineKey.None + 1; k < EngineKey.Count; k++)
+        {
+            var code = (int)KeyMap[(int)k];
+            if (code > 0 && code < reverse.Length) reverse[code] = k;
+        }
+        return reverse;
     }
 
     private static KeyboardKey[] BuildKeyMap()

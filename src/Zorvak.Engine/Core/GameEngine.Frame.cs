@@ -15,7 +15,7 @@ public sealed partial class GameEngine
     {
         Time.BeginFrame(realDeltaSeconds);
         Messages.Deliver();
-        Input.BeginFrame();
+        Input.BeginFrame(timeRuns: Time.DeltaTime > 0);
         Interface.ProcessPointer();
 
         _fixedAccumulator += Time.DeltaTime;
@@ -25,9 +25,11 @@ public sealed partial class GameEngine
         {
             _fixedAccumulator -= step;
             Time.InFixedStep = true;
+            Input.BeginStep();
             Time.AdvanceFixed();
             Loop.RunFixedUpdate();
             Physics.Step(step);
+            Input.EndStep();
             Time.InFixedStep = false;
             PhysicsSteps++;
         }

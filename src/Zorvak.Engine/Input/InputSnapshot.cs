@@ -7,6 +7,16 @@ public sealed class InputSnapshot
 {
     public readonly bool[] Keys = new bool[(int)Key.Count];
     public readonly bool[] GamepadButtons = new bool[(int)GamepadButton.Count];
+    public readonly bool[] MouseButtons = new bool[(int)MouseButton.Count];
+
+    /// <summary>
+    /// Presses the device saw since its previous poll, taps already released again included: a key that went down
+    /// and up between two polls is not held, but counts here. Backends without such a queue leave them at 0.
+    /// </summary>
+    public readonly byte[] KeyPresses = new byte[(int)Key.Count];
+
+    public readonly byte[] GamepadButtonPresses = new byte[(int)GamepadButton.Count];
+    public readonly byte[] MouseButtonPresses = new byte[(int)MouseButton.Count];
 
     /// <summary>Left stick, each axis −1..1, y up.</summary>
     public Vector2 LeftStick;
@@ -16,16 +26,32 @@ public sealed class InputSnapshot
     /// <summary>Pointer position in window pixels, x right, y down from the top-left.</summary>
     public Vector2 PointerPosition;
 
-    public bool PointerDown;
+    /// <summary>The left mouse button, which is also the pointer that presses the interface and drags.</summary>
+    public bool PointerDown
+    {
+        get => MouseButtons[(int)MouseButton.Left];
+        set => MouseButtons[(int)MouseButton.Left] = value;
+    }
 
     public void CopyTo(InputSnapshot other)
     {
         Array.Copy(Keys, other.Keys, Keys.Length);
         Array.Copy(GamepadButtons, other.GamepadButtons, GamepadButtons.Length);
+        Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);
+        Array.Copy(KeyPresses, other.KeyPresses, KeyPresses.Length);
+        Array.Copy(GamepadButtonPresses, other.GamepadButtonPresses, GamepadButtonPresses.Length);
+        Array.Copy(MouseButtonPresses, other.MouseButtonPresses, MouseButtonPresses.Length);
         other.LeftStick = LeftStick;
         other.HasGamepad = HasGamepad;
         other.PointerPosition = PointerPosition;
-        other.PointerDown = PointerDown;
+    }
+
+    /// <summary>Forgets the presses counted so far (the held state stays).</summary>
+    public void ClearPresses()
+    {
+        Array.Clear(KeyPresses);
+        Array.Clear(GamepadButtonPresses);
+        Array.Clear(MouseButtonPresses);
     }
 }
 
@@ -46,6 +72,13 @@ public sealed class VirtualInput : IInputDevice
     public void SetKey(Key key, bool down) => State.Keys[(int)key] = down;
     public void Press(GamepadButton button) => State.GamepadButtons[(int)button] = true;
     public void Release(GamepadButton button) => State.GamepadButtons[(int)button] = false;
+    public void Press(MouseButton button) => State.MouseButtons[(int)button] = true;
+    public void Release(MouseButton button) => State.MouseButtons[(int)button] = false;
+
+    /// <summary>A press and release of the key that both happen before the next poll.</summary>
+    public void Tap(Key key) => Count(State.KeyPresses, (int)key);
+
+    public void Tap(GamepadButton button) => Count(State.GamepadButtonPresses, (int)button);
 
     public void SetStick(Vector2 value)
     {
@@ -64,5 +97,15 @@ public sealed class VirtualInput : IInputDevice
 
     public void PointerRelease() => State.PointerDown = false;
 
-    public void Poll(InputSnapshot into) => State.CopyTo(into);
+    /// <summary>Hands over the state; the taps are delivered once, as a device's queue empties when read.</summary>
+    public void Poll(InputSnapshot into)
+    {
+        State.CopyTo(into);
+        State.ClearPresses();
+    }
+
+    private static void Count(byte[] presses, int index)
+    {
+        if (presses[index] < byte.MaxValue) presses[index]++;
+    }
 }

@@ -31,6 +31,14 @@ public enum GamepadButton
     Count,
 }
 
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+    Count,
+}
+
 public enum TouchPhase
 {
     Began,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Rendering;
 using Zorvak.Game.Core;
+using Zorvak.Game.Settings;
 
 namespace Zorvak.Game.Monster;
 
@@ -14,8 +15,11 @@ public sealed class PlayerUserControl : Behaviour
     public const string NoCameraWarning =
         "Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.";
 
-    /// <summary>Pixels of drag per unit of steering.</summary>
-    public const float DragSteering = 0.1f;
+    /// <summary>
+    /// A drag across this fraction of the window's width in one second steers fully (as far as a held steering key);
+    /// the drag is measured per physics step, so the steering is the same at any window size and frame rate.
+    /// </summary>
+    public const float DragFullSteerWidth = 0.2f;
 
     private PlayerCharacterControl m_Character = null!;
     private PlayerColliderScript m_ColliderScript = null!;
@@ -26,6 +30,9 @@ public sealed class PlayerUserControl : Behaviour
     private bool rageKeyDown;
     public bool leftButtonPressed;
     public bool rightButtonPressed;
+    private InputAction _rage = null!;
+    private InputAction _fireBreath = null!;
+    private InputAction _walkSlowly = null!;
 
     internal Vector3 Move => m_Move;
 
@@ -37,15 +44,19 @@ public sealed class PlayerUserControl : Behaviour
         m_Character = Require<PlayerCharacterControl>();
         m_ColliderScript = Require<PlayerColliderScript>();
         groundDirection = new Vector3(1, 0, 1);
+        var input = Engine.Input;
+        _rage = input.Action(GameActions.Rage);
+        _fireBreath = input.Action(GameActions.FireBreath);
+        _walkSlowly = input.Action(GameActions.WalkSlowly);
     }
 
     protected override void FixedUpdate()
     {
         if (GameManager.gm is { pauseMode: true }) return;
         var input = Engine.Input;
-        var h = input.GetAxis("Horizontal");
-        var rageHeld = input.GetKey(Key.R);
-        if (input.GetKey(Key.E)) OnFireBreathButtonClick();
+        var h = input.GetAxis(GameActions.HorizontalAxis);
+        var rageHeld = _rage.IsHeld;
+        if (_fireBreath.IsHeld) OnFireBreathButtonClick();
         if (input.TouchCount > 0)
         {
             var touch = input.GetTouch(0);
@@ -53,7 +64,7 @@ public sealed class PlayerUserControl : Behaviour
             {
                 leftButtonPressed = false;
                 rightButtonPressed = false;
-                h = touch.DeltaPosition.X * DragSteering;
+                h = DragSteering(touch.DeltaPosition.X);
             }
         }
         if (leftButtonPressed) h -= 1;
@@ -72,7 +83,7 @@ public sealed class PlayerUserControl : Behaviour
             m_CamForward = Flatten(m_Cam.Forward * groundDirection);
             m_Move = 1 * m_CamForward + h * m_Cam.Right;
         }
-        if (input.GetKey(Key.LeftShift)) m_Move *= 0.5f;
+        if (_walkSlowly.IsHeld) m_Move *= 0.5f;
         m_Character.Move(m_Move, m_ColliderScript.rageTime > 0);
     }
 
@@ -96,6 +107,13 @@ public sealed class PlayerUserControl : Behaviour
         m_Character.m_Speed = 0;
         m_Character.m_Animator?.SetFloat("FireBreathTime", 3);
         m_ColliderScript.FireBreath();
+    }
+
+    /// <summary>The steering of a drag of <paramref name="pixels"/> over this physics step.</summary>
+    internal float DragSteering(float pixels)
+    {
+        var fullSteer = DragFullSteerWidth * MathF.Max(Engine.Screen.Width, 1) * Engine.Time.FixedDeltaTime;
+        return pixels / fullSteer;
     }
 
     private static Vector3 Flatten(Vector3 v)

@@ -49,9 +49,10 @@ public sealed class LocomotionTests
     }
 
     [Fact]
-    public void Drag_OfTwentyPixels_SteersByTwoAndReleasesBothButtons()
+    public void Drag_SteersByItsPixelsAgainstAFifthOfTheWindowPerSecond_AndReleasesBothButtons()
     {
         using var stage = new MonsterStage();
+        stage.Engine.Screen.Width = 1000;
         stage.Control.leftButtonPressed = true;
         stage.Control.rightButtonPressed = true;
         stage.Input.PointerPress(new Vector2(400, 300));
@@ -59,7 +60,8 @@ public sealed class LocomotionTests
         Assert.True(stage.Control.leftButtonPressed && stage.Control.rightButtonPressed);
         var facing = stage.Monster.Transform.Forward;
 
-        stage.Input.PointerTo(new Vector2(420, 300));
+        // A fifth of 1000 pixels a second is 4 pixels a step for full steering: 8 pixels steer by 2.
+        stage.Input.PointerTo(new Vector2(408, 300));
         stage.Step();
 
         Assert.False(stage.Control.leftButtonPressed);
@@ -70,6 +72,35 @@ public sealed class LocomotionTests
         var expectedTurn = MathF.Atan2(Vector3.Dot(new Vector3(2, 0, 1), Vector3.Cross(Vector3.UnitY, facing)), Vector3.Dot(new Vector3(2, 0, 1), facing));
         Assert.Equal(expectedTurn, stage.Character.TurnAmount, 3);
         Assert.Equal(Vector3.Dot(Vector3.Normalize(new Vector3(2, 0, 1)), facing), stage.Character.ForwardAmount, 3);
+    }
+
+    [Theory]
+    [InlineData(1280, 0.02f)]
+    [InlineData(1920, 0.02f)]
+    [InlineData(1280, 1f / 240)]
+    [InlineData(2560, 1f / 144)]
+    public void Drag_AtAFifthOfTheWindowPerSecond_SteersFully_AtAnySizeAndFrameRate(int width, float frameTime)
+    {
+        using var stage = new MonsterStage();
+        stage.Engine.Screen.Width = width;
+        stage.Host.FrameTime = frameTime;
+        var x = 100f;
+        stage.Input.PointerPress(new Vector2(x, 300));
+        stage.Step();
+        var steps = stage.Engine.PhysicsSteps;
+        var moves = new List<float>();
+        while (stage.Engine.PhysicsSteps < steps + 20)
+        {
+            x += width * PlayerUserControl.DragFullSteerWidth * frameTime;
+            stage.Input.PointerTo(new Vector2(x, 300));
+            var before = stage.Engine.PhysicsSteps;
+            stage.Step();
+            if (stage.Engine.PhysicsSteps > before) moves.Add(stage.Control.Move.X);
+        }
+
+        // Frames that do not divide the step carry their share over to the next step; the steering averages out to 1.
+        Assert.InRange(moves.Average(), 0.97f, 1.03f);
+        Assert.All(moves, h => Assert.InRange(h, 0.6f, 1.4f));
     }
 
     [Fact]

@@ -1,0 +1,60 @@
+using Zorvak.Engine;
+
+namespace Zorvak.Game.Settings;
+
+/// <summary>One thing the player does, with the name it is bound and saved under, the label a player reads and its default controls.</summary>
+public sealed record GameAction(string Name, string Label, InputBinding[] Defaults);
+
+/// <summary>
+/// The game's table of actions. Keys, mouse and gamepad buttons are bound to these, never read directly, so a player
+/// can rebind every one of them; "Horizontal" is made of the two steering actions and the left stick.
+/// </summary>
+public static class GameActions
+{
+    public const string SteerLeft = "SteerLeft";
+    public const string SteerRight = "SteerRight";
+    public const string Rage = "Rage";
+    public const string FireBreath = "FireBreath";
+    public const string WalkSlowly = "WalkSlowly";
+    public const string Pause = "Pause";
+    public const string Confirm = "Confirm";
+    public const string Back = "Back";
+    public const string Fullscreen = "Fullscreen";
+
+    public const string HorizontalAxis = "Horizontal";
+
+    // Confirm and back own the lower face buttons, the abilities the upper ones: a window closed with a press must
+    // not leave that press behind for the monster's next step.
+    public static IReadOnlyList<GameAction> Table { get; } =
+    [
+        new(SteerLeft, "向左转", [Bind(Key.A), Bind(Key.Left), Bind(GamepadButton.DpadLeft)]),
+        new(SteerRight, "向右转", [Bind(Key.D), Bind(Key.Right), Bind(GamepadButton.DpadRight)]),
+        new(Rage, "狂暴", [Bind(Key.R), Bind(MouseButton.Middle), Bind(GamepadButton.West)]),
+        new(FireBreath, "火焰吐息", [Bind(Key.E), Bind(MouseButton.Right), Bind(GamepadButton.North)]),
+        new(WalkSlowly, "慢走", [Bind(Key.LeftShift), Bind(Key.RightShift), Bind(GamepadButton.LeftShoulder)]),
+        new(Pause, "暂停", [Bind(Key.Escape), Bind(Key.P), Bind(GamepadButton.Start)]),
+        new(Confirm, "确认", [Bind(Key.Enter), Bind(Key.Space), Bind(GamepadButton.South)]),
+        new(Back, "返回", [Bind(Key.Escape), Bind(Key.Backspace), Bind(GamepadButton.East)]),
+        new(Fullscreen, "全屏", [Bind(Key.F11)]),
+    ];
+
+    /// <summary>Defines every action of the table on the engine's input, with its defaults, and the steering axis over them.</summary>
+    public static void Install(InputSystem input)
+    {
+        foreach (var action in Table) input.DefineAction(action.Name, action.Defaults);
+        input.DefineAxis(HorizontalAxis, input.Action(SteerLeft), input.Action(SteerRight), leftStickX: true);
+    }
+
+    public static GameAction? Find(string name)
+    {
+        foreach (var action in Table)
+        {
+            if (action.Name == name) return action;
+        }
+        return null;
+    }
+
+    private static InputBinding Bind(Key key) => InputBinding.Of(key);
+    private static InputBinding Bind(MouseButton button) => InputBinding.Of(button);
+    private static InputBinding Bind(GamepadButton button) => InputBinding.Of(button);
+}
