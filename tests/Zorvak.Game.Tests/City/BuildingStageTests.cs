@@ -23,11 +23,11 @@ public sealed class BuildingStageTests
     [InlineData(8, new[] { true, true, true, true })]
     public void HandleUpdate_TriggersStagesAtAndBelowTheirThresholds_AfterEachHit(int hits, bool[] expected)
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var building = city.PlaceBuilding(BuildingKinds.Office, new Vector3(0, 0, 20));
 
         for (var i = 0; i < hits; i++) building.HandleUpdate(1f, Vector3.UnitZ);
-        city.Host.Step();
+        city.Step();
 
         Assert.Equal(expected, building.buildingParts.Select(p => Triggered(p)).ToArray());
         Assert.Equal(8f - hits, building.hitPoints);
@@ -37,7 +37,7 @@ public sealed class BuildingStageTests
     [Fact]
     public void HandleUpdate_ThrowsATriggeredStagesFragmentsAgain_OnALaterHit()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var building = city.PlaceBuilding(BuildingKinds.Office, new Vector3(0, 0, 20));
         building.HandleUpdate(2f, Vector3.Zero);
         var fragments = building.buildingParts[0].brokenMesh!.GetComponentsInChildren<Rigidbody>();
@@ -56,7 +56,7 @@ public sealed class BuildingStageTests
     [Fact]
     public void HandleUpdate_PushOf250_ThrowsFragmentsAFewMetres()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var building = city.PlaceBuilding(BuildingKinds.Townhouse, new Vector3(0, 0, 20));
         var stage = building.buildingParts[^1].brokenMesh!;
         var start = stage.GetComponentsInChildren<Rigidbody>(includeInactive: true).Select(b => b.Transform.Position).ToArray();
@@ -71,7 +71,7 @@ public sealed class BuildingStageTests
     [Fact]
     public void HandleUpdate_DestroyingHit_CountsOncePlaysSoundsAndSwitchesTheColliderOff()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var building = city.PlaceBuilding(BuildingKinds.Cottage, new Vector3(0, 0, 20));
 
         building.HandleUpdate(1f, Vector3.UnitZ);
@@ -79,7 +79,7 @@ public sealed class BuildingStageTests
         Assert.Equal(0f, building.hitPoints);
         Assert.False(building.IsAlive());
         Assert.True(building.IsLowBuilding());
-        Assert.Equal(1, CityHost.Stat(LevelTaskType.Buildings));
+        Assert.Equal(1, city.Stat(LevelTaskType.Buildings));
         Assert.False(building.myCollider!.Enabled);
         Assert.Equal(1, city.Played(SoundNames.BuildingCollapse));
         Assert.Equal(1, city.Played(SoundNames.BuildingCrashPrefix + "0") + city.Played(SoundNames.BuildingCrashPrefix + "1"));
@@ -89,7 +89,7 @@ public sealed class BuildingStageTests
     [Fact]
     public void HandleUpdate_RageHitOnATougherBuilding_LeavesItStandingWithItsTopStagesBroken()
     {
-        using var city = new CityHost(night: true);
+        using var city = TestStage.EmptyLot().WithGround().AtNight().Start();
         var building = city.PlaceBuilding(BuildingKinds.Tower, new Vector3(0, 0, 20));
         Assert.True(building.lights!.ActiveSelf);
 
@@ -98,14 +98,14 @@ public sealed class BuildingStageTests
         Assert.True(building.IsAlive());
         Assert.False(building.lights.ActiveSelf);
         Assert.Equal(new[] { true, true, false, false }, building.buildingParts.Select(p => Triggered(p)).ToArray());
-        Assert.Equal(0, CityHost.Stat(LevelTaskType.Buildings));
+        Assert.Equal(0, city.Stat(LevelTaskType.Buildings));
         Assert.True(building.myCollider!.Enabled);
     }
 
     [Fact]
     public void HandleUpdate_IntactPiecesAndEffects_AreRemovedAfterThreeAndEightSeconds()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var building = city.PlaceBuilding(BuildingKinds.Shop, new Vector3(0, 0, 20));
         var part = building.buildingParts[0];
         building.HandleUpdate(2f, Vector3.Zero);
@@ -125,7 +125,7 @@ public sealed class BuildingStageTests
     [InlineData(true)]
     public void Setup_DayDimsTheIntactGlowAndHidesLights_NightLeavesBoth(bool night)
     {
-        using var city = new CityHost(night);
+        using var city = TestStage.EmptyLot().WithGround().AtNight(night).Start();
         var building = city.PlaceBuilding(BuildingKinds.Apartments, new Vector3(0, 0, 20));
 
         foreach (var part in building.buildingParts)
@@ -146,7 +146,7 @@ public sealed class BuildingStageTests
     [InlineData(true)]
     public void Setup_IsDoneOnActivation_BeforeTheBuildingsFirstFrame(bool night)
     {
-        using var city = new CityHost(night);
+        using var city = TestStage.EmptyLot().WithGround().AtNight(night).Start();
         var building = city.Place(BuildingTemplates.Get(BuildingKinds.Apartments, 0), new Vector3(0, 0, 20)).GetComponent<BuildingController>()!;
 
         Assert.All(building.buildingParts, part => Assert.False(part.buildingFX!.ActiveSelf));
@@ -157,8 +157,8 @@ public sealed class BuildingStageTests
         building.HandleUpdate(building.hitPoints, Vector3.Zero);
 
         Assert.False(building.myCollider!.Enabled);
-        Assert.Equal(1, CityHost.Stat(LevelTaskType.Buildings));
-        city.Host.Step();
+        Assert.Equal(1, city.Stat(LevelTaskType.Buildings));
+        city.Step();
         Assert.Equal(1, city.Played(SoundNames.BuildingCrashPrefix + "0") + city.Played(SoundNames.BuildingCrashPrefix + "1"));
     }
 }
@@ -172,7 +172,7 @@ public sealed class BuildingTemplateTests
     public void Template_HasTwoToFourStagesTopDownWithEightToThirtyFragments_EveryKind(string name)
     {
         var kind = BuildingKinds.All.Single(k => k.Name == name);
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var building = city.PlaceBuilding(kind, Vector3.Zero);
 
         Assert.InRange(building.buildingParts.Length, 2, 4);

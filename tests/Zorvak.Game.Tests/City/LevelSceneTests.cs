@@ -1,5 +1,3 @@
-using Zorvak.Engine;
-using Zorvak.Engine.Hosting;
 using Zorvak.Engine.Physics;
 using Zorvak.Engine.Rendering;
 using Zorvak.Game.City;
@@ -10,31 +8,25 @@ namespace Zorvak.Game.Tests.City;
 
 public sealed class LevelSceneTests
 {
-    private static HeadlessHost Start(string scene)
+    private static TestStage Start(string scene)
     {
-        var host = new HeadlessHost(new HeadlessOptions
-        {
-            FrameTime = 0.02f,
-            ResetStatics = ZorvakGame.ResetStatics,
-            Setup = e => ZorvakGame.Register(e),
-        });
-        host.LoadScene(scene);
-        host.Step(2);
-        return host;
+        var stage = TestStage.Level(scene).Start();
+        stage.Step();
+        return stage;
     }
 
     [Fact]
     public void LevelScene_EveryCatalogueLevel_IsInTheBuildList()
     {
-        using var host = Start("Level1");
-        foreach (var level in ZorvakGame.Content.Catalogue.Levels) Assert.True(host.Engine.Scenes.IndexOf(level.name) >= 0, level.name);
+        using var stage = Start("Level1");
+        foreach (var level in ZorvakGame.Content.Catalogue.Levels) Assert.True(stage.Engine.Scenes.IndexOf(level.name) >= 0, level.name);
     }
 
     [Fact]
     public void LevelScene_FirstLevel_HoldsTheCityTheMonsterAndTheLighting()
     {
-        using var host = Start("Level1");
-        var engine = host.Engine;
+        using var stage = Start("Level1");
+        var engine = stage.Engine;
 
         var buildings = engine.FindGameObjectsWithTag(BuildingController.BuildingTag);
         Assert.True(buildings.Count >= 40, $"{buildings.Count} buildings");
@@ -49,8 +41,8 @@ public sealed class LevelSceneTests
         Assert.NotNull(engine.Rendering.MainCamera);
         Assert.NotEmpty(engine.Rendering.Lights);
         Assert.True(engine.Rendering.Fog);
-        Assert.Equal("Level1", LevelManager.Instance.GetCurrentLevel().name);
-        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+        Assert.Equal("Level1", stage.Levels.GetCurrentLevel().name);
+        Assert.Empty(stage.Errors);
     }
 
     [Theory]
@@ -58,10 +50,10 @@ public sealed class LevelSceneTests
     [InlineData("Level3", true)]
     public void LevelScene_EnteredDirectly_PlaysItsOwnDayOrNight(string scene, bool night)
     {
-        using var host = Start(scene);
+        using var stage = Start(scene);
 
-        Assert.Equal(scene, LevelManager.Instance.GetCurrentLevel().name);
-        var building = host.Engine.FindObjectsByType<BuildingController>().First(b => b.lights is not null);
+        Assert.Equal(scene, stage.Levels.GetCurrentLevel().name);
+        var building = stage.Engine.FindObjectsByType<BuildingController>().First(b => b.lights is not null);
         Assert.Equal(night, building.lights!.ActiveSelf);
         var windows = building.buildingParts[0].buildingMesh!.GetComponent<MeshRenderer>()!.SharedMaterials[1]!;
         Assert.Equal(night, windows.GetFloat(BuildingController.EmissionStrength) > 0f);

@@ -12,18 +12,18 @@ namespace Zorvak.Game.Tests.City;
 public sealed class PickupTests
 {
     /// <summary>The stand-in monster with its real contact component and the real pickup templates.</summary>
-    private static PlayerColliderScript Monster(CityHost city, Vector3 at)
+    private static PlayerColliderScript Monster(TestStage city, Vector3 at)
     {
         var monster = city.PlaceStandIn(at);
         var script = monster.AddComponent<PlayerColliderScript>();
         script.radiationBonusPrefab = PickupTemplates.Radiation;
         script.rageBonusPrefab = PickupTemplates.Rage;
         script.fireBreathBonusPrefab = PickupTemplates.FireBreath;
-        city.Host.Step();
+        city.Step();
         return script;
     }
 
-    private static (int Radiation, int Rage, int Fire) Pickups(CityHost city)
+    private static (int Radiation, int Rage, int Fire) Pickups(TestStage city)
     {
         var all = city.Engine.FindObjectsByType<BonusCollector>();
         return (all.Count(p => p.GetType() == typeof(BonusCollector)), all.OfType<RageBonusCollector>().Count(), all.OfType<FirebreathBonusCollector>().Count());
@@ -34,10 +34,10 @@ public sealed class PickupTests
     [InlineData(1f, 5, 5)]
     public void SpawnBonuses_AtProbabilityZeroOrOne_DropsNoneOrAllAbilityPickups(float probability, int rage, int fire)
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         Monster(city, new Vector3(0, 1.5f, -30));
-        CityHost.Levels.rageBonusSpawnProbability = probability;
-        CityHost.Levels.firebreathBonusSpawnProbability = probability;
+        city.Levels.rageBonusSpawnProbability = probability;
+        city.Levels.firebreathBonusSpawnProbability = probability;
         for (var i = 0; i < 5; i++) city.PlaceBuilding(BuildingKinds.Cottage, new Vector3(i * 10f, 0, 20)).HandleUpdate(1f, Vector3.UnitZ);
 
         Assert.Equal((5, rage, fire), Pickups(city));
@@ -46,10 +46,10 @@ public sealed class PickupTests
     [Fact]
     public void SpawnBonuses_PlacesPickupsOverTheFootprintCentreAtTheMonstersHeight()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         Monster(city, new Vector3(0, 1.5f, -30));
-        CityHost.Levels.rageBonusSpawnProbability = 1f;
-        CityHost.Levels.firebreathBonusSpawnProbability = 0f;
+        city.Levels.rageBonusSpawnProbability = 1f;
+        city.Levels.firebreathBonusSpawnProbability = 0f;
         var building = city.PlaceBuilding(BuildingKinds.Shop, new Vector3(10, 0, 20));
 
         building.HandleUpdate(3f, Vector3.UnitZ);
@@ -64,7 +64,7 @@ public sealed class PickupTests
     [Fact]
     public void Pickup_RestsTwoSecondsThenFliesAtThreeUnitsPerSecond_AndStopsOnTheMonster()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var monster = Monster(city, new Vector3(0, 1.5f, 0));
         monster.GetComponent<Rigidbody>()!.IsKinematic = true;
         // The trigger never reaches the stand-in's box while it rests, so it must come to it.
@@ -77,7 +77,7 @@ public sealed class PickupTests
         var flown = 12f - pickup.Transform.Position.Z;
         Assert.InRange(flown, 2.5f, 3.1f);
         var before = pickup.Transform.Position.Z;
-        city.Host.Step();
+        city.Step();
         Assert.Equal(BonusCollector.FlightSpeed * city.Host.FrameTime, before - pickup.Transform.Position.Z, 3);
 
         Assert.True(city.Host.StepUntil(() => !pickup.IsAlive(), 400));
@@ -88,7 +88,7 @@ public sealed class PickupTests
     [Fact]
     public void Pickup_WithNothingInTheWay_StopsExactlyOnTheTarget()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var monster = Monster(city, new Vector3(0, 1.5f, 0));
         monster.GetComponent<Collider>()!.Enabled = false;
         monster.GetComponent<Rigidbody>()!.IsKinematic = true;
@@ -106,7 +106,7 @@ public sealed class PickupTests
     [InlineData("fire", 0, 0, 1, SoundNames.RageCollected)]
     public void Pickup_TouchedByTheMonsterAtOnce_IsCollectedBeforeItFlies(string kind, int coins, int rage, int fire, string sound)
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var data = PersistentDataManager.Instance;
         data.coinCount = 7;
         data.rageCount = 3;
@@ -115,7 +115,7 @@ public sealed class PickupTests
         var template = kind switch { "radiation" => PickupTemplates.Radiation, "rage" => PickupTemplates.Rage, _ => PickupTemplates.FireBreath };
         var pickup = city.Engine.Instantiate(template, new Vector3(0, 1.5f, 0.5f), Quaternion.Identity);
 
-        city.Host.Step(3);
+        city.Step(3);
 
         Assert.False(pickup.IsAlive());
         Assert.Equal((7 + coins, 3 + rage, fire), (data.coinCount, data.rageCount, data.firebreathCount));
@@ -125,7 +125,7 @@ public sealed class PickupTests
     [Fact]
     public void Pickup_EnteredByAChildOfTheMonsterOrByDebris_StaysAndCountsNothing()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var monster = Monster(city, new Vector3(0, 1.5f, -40));
         var child = new GameObject(city.Engine, "Arm", monster.Transform);
         child.Transform.LocalPosition = new Vector3(0, 0, 40f);
@@ -134,7 +134,7 @@ public sealed class PickupTests
         var holder = city.Engine.CreateObject("Debris");
         Debris.Add(holder, new Chunk(new Vector3(0.5f, 1.5f, 0), new Vector3(0.5f), Zorvak.Engine.Color.Gray), brick: true);
 
-        city.Host.Step(20);
+        city.Step(20);
 
         Assert.True(pickup.IsAlive());
         Assert.Equal(0, PersistentDataManager.Instance.coinCount);

@@ -15,7 +15,7 @@ public sealed class UtilityTests
     private static UtilityKind KindNamed(string name) => UtilityKinds.All.Single(k => k.Name == name);
 
     /// <summary>Drives the stand-in along +z into the object until the object reacts or 3 s pass.</summary>
-    private static void Ram(CityHost city, GameObject standIn, Func<bool> done, int frames = 150)
+    private static void Ram(TestStage city, GameObject standIn, Func<bool> done, int frames = 150)
     {
         var body = standIn.GetComponent<Rigidbody>()!;
         city.Host.StepUntil(() =>
@@ -28,7 +28,7 @@ public sealed class UtilityTests
     [Fact]
     public void Contact_WithTheMonster_WrecksOnceCountsOnceAndRemovesAfterTwoSeconds()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var car = city.PlaceUtility(UtilityKinds.Cars[0], new Vector3(0, 0, 6));
         var monster = city.PlaceStandIn(new Vector3(0, 1.5f, 2));
 
@@ -36,7 +36,7 @@ public sealed class UtilityTests
         var wreckedAt = city.Engine.Time.Time;
         Ram(city, monster, () => false, frames: 50);
 
-        Assert.Equal(1, CityHost.Stat(LevelTaskType.Cars));
+        Assert.Equal(1, city.Stat(LevelTaskType.Cars));
         Assert.True(car.brokenMesh.ActiveSelf);
         Assert.False(car.myCollider!.Enabled);
         Assert.Equal(1, city.Played(SoundNames.MetalCrash));
@@ -53,7 +53,7 @@ public sealed class UtilityTests
     [InlineData("Untagged")]
     public void Contact_WithAnythingButTheMonster_LeavesTheObjectIntact(string tag)
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var car = city.PlaceUtility(UtilityKinds.Cars[1], new Vector3(0, 0, 6));
         var other = city.PlaceStandIn(new Vector3(0, 1.5f, 2), tag);
 
@@ -61,13 +61,13 @@ public sealed class UtilityTests
 
         Assert.True(other.Transform.Position.Z > 3.5f, "the pusher reached the car");
         Assert.True(car.buildingMesh.ActiveSelf);
-        Assert.Equal(0, CityHost.Stat(LevelTaskType.Cars));
+        Assert.Equal(0, city.Stat(LevelTaskType.Cars));
     }
 
     [Fact]
     public void HandleUpdate_WithoutDisappearing_LeavesTheWreckInTheLevel()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var truck = city.PlaceUtility(UtilityKinds.Trucks[0], new Vector3(0, 0, 6));
         truck.isDisappearing = false;
 
@@ -75,13 +75,13 @@ public sealed class UtilityTests
         city.Host.RunSeconds(3f);
 
         Assert.True(truck.IsAlive());
-        Assert.Equal(1, CityHost.Stat(LevelTaskType.Trucks));
+        Assert.Equal(1, city.Stat(LevelTaskType.Trucks));
     }
 
     [Fact]
     public void HandleUpdate_PlaysTheBreathExactlyForDrawsBelowFifteenPercent()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var breaths = 0;
         var below = 0;
         for (var i = 0; i < 60; i++)
@@ -101,7 +101,7 @@ public sealed class UtilityTests
     [Fact]
     public void HandleUpdate_WithZeroDirection_ThrowsTheFragmentsStraightUp()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var tank = city.PlaceUtility(UtilityKinds.OilTank, new Vector3(0, 0, 10));
 
         tank.HandleUpdate(Vector3.Zero);
@@ -123,7 +123,7 @@ public sealed class UtilityTests
     {
         foreach (var night in new[] { false, true })
         {
-            using var city = new CityHost(night);
+            using var city = TestStage.EmptyLot().WithGround().AtNight(night).Start();
             var kind = KindNamed(name);
             var utility = city.PlaceUtility(kind, new Vector3(0, kind.HoverHeight, 10));
 
@@ -145,7 +145,7 @@ public sealed class UtilityTests
     [InlineData(true)]
     public void Setup_IsDoneOnActivation_BeforeTheObjectsFirstFrame(bool night)
     {
-        using var city = new CityHost(night);
+        using var city = TestStage.EmptyLot().WithGround().AtNight(night).Start();
         var kind = UtilityKinds.Cars[0];
         var utility = city.Place(UtilityTemplates.Get(kind), new Vector3(0, kind.HoverHeight, 10)).GetComponent<UtilityController>()!;
 
@@ -157,13 +157,13 @@ public sealed class UtilityTests
         utility.HandleUpdate(Vector3.UnitZ);
 
         Assert.False(utility.myCollider!.Enabled);
-        Assert.Equal(1, CityHost.Stat(utility.objectType));
+        Assert.Equal(1, city.Stat(utility.objectType));
     }
 }
 
 public sealed class BrickTests
 {
-    private static GameObject Drop(CityHost city, Vector3 at)
+    private static GameObject Drop(TestStage city, Vector3 at)
     {
         var holder = city.Engine.CreateObject("Holder");
         var piece = Debris.Add(holder, new Chunk(at, new Vector3(0.6f), Zorvak.Engine.Color.Gray), brick: true);
@@ -174,7 +174,7 @@ public sealed class BrickTests
     [Fact]
     public void Brick_IsRemovedTwoSecondsAfterItsFirstTerrainContact_NotLater()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var brick = Drop(city, new Vector3(0, 6f, 0));
         var script = brick.GetComponent<BrickColliderScript>()!;
 
@@ -191,7 +191,7 @@ public sealed class BrickTests
     [Fact]
     public void Brick_ThatLandsOnDebrisOnly_Stays()
     {
-        using var city = new CityHost();
+        using var city = TestStage.EmptyLot().WithGround().Start();
         var slab = city.Engine.CreateObject("Slab");
         slab.Transform.Position = new Vector3(0, 1f, 0);
         slab.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 4f);

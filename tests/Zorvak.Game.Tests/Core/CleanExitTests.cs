@@ -7,9 +7,9 @@ public sealed class CleanExitTests
     [Fact]
     public void CleanExit_SavesGainsSinceTheLastSavePoint()
     {
-        using var game = new GameHost("""{"coinCount":10,"rageCount":1}""").Start();
-        GameHost.Data.coinCount = 57;
-        GameHost.Data.firebreathCount = 4;
+        using var game = TestStage.EmptyLot().WithStateFile("""{"coinCount":10,"rageCount":1}""").Start();
+        game.Data.coinCount = 57;
+        game.Data.firebreathCount = 4;
 
         game.Engine.Quit();
 

@@ -24,8 +24,8 @@ public sealed class LevelManagerTests
     [MemberData(nameof(WinCases))]
     public void IsLevelTasksDone_JudgesTheCurrentLevel_FromItsTasksAndTheCounters(LevelTask[] tasks, (LevelTaskType Type, int Times)[] crashes, bool expected)
     {
-        using var game = new GameHost().Start();
-        var levels = GameHost.Levels;
+        using var game = TestStage.EmptyLot().Start();
+        var levels = game.Levels;
         levels.levels[0].tasks = tasks;
         foreach (var (type, times) in crashes)
         {
@@ -38,16 +38,16 @@ public sealed class LevelManagerTests
     [Fact]
     public void OnCrashed_RaisesTheEventAfterEachChange_WithTheLiveArray()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         var seen = new List<(int[] Stats, LevelTaskType Type, int Value)>();
         LevelManager.onLevelStatsChanged += (stats, type) => seen.Add((stats, type, stats[(int)type]));
 
-        GameHost.Levels.OnCrashed(LevelTaskType.Helicopters);
-        GameHost.Levels.OnCrashed(LevelTaskType.Helicopters);
-        GameHost.Levels.OnCrashed(LevelTaskType.None);
+        game.Levels.OnCrashed(LevelTaskType.Helicopters);
+        game.Levels.OnCrashed(LevelTaskType.Helicopters);
+        game.Levels.OnCrashed(LevelTaskType.None);
 
         Assert.Equal([(LevelTaskType.Helicopters, 1), (LevelTaskType.Helicopters, 2), (LevelTaskType.None, 1)], seen.Select(s => (s.Type, s.Value)));
-        Assert.All(seen, s => Assert.Same(GameHost.Levels.Stats, s.Stats));
+        Assert.All(seen, s => Assert.Same(game.Levels.Stats, s.Stats));
         Assert.Equal(LevelManager.TaskTypeCount, seen[0].Stats.Length);
         Assert.Equal(8, LevelManager.TaskTypeCount);
     }
@@ -55,34 +55,34 @@ public sealed class LevelManagerTests
     [Fact]
     public void ResetStats_ClearsEveryCounter_KeepingTheSameArray()
     {
-        using var game = new GameHost().Start();
-        var stats = GameHost.Levels.Stats;
-        foreach (var type in Enum.GetValues<LevelTaskType>()) GameHost.Levels.OnCrashed(type);
+        using var game = TestStage.EmptyLot().Start();
+        var stats = game.Levels.Stats;
+        foreach (var type in Enum.GetValues<LevelTaskType>()) game.Levels.OnCrashed(type);
 
-        GameHost.Levels.ResetStats();
+        game.Levels.ResetStats();
 
-        Assert.Same(stats, GameHost.Levels.Stats);
+        Assert.Same(stats, game.Levels.Stats);
         Assert.All(stats, v => Assert.Equal(0, v));
     }
 
     [Fact]
     public void UnlockNextLevel_UnlocksThePlayerFlagAndSaves_LeavingTheCatalogueAlone()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         Assert.False(File.Exists(game.StateFile));
 
-        GameHost.Levels.UnlockNextLevel();
+        game.Levels.UnlockNextLevel();
 
-        Assert.True(GameHost.Data.levelData[1].unlocked);
-        Assert.False(GameHost.Levels.levels[1].unlocked);
+        Assert.True(game.Data.levelData[1].unlocked);
+        Assert.False(game.Levels.levels[1].unlocked);
         Assert.Contains("{\"unlocked\":true,\"freeplay\":false},{\"unlocked\":true,\"freeplay\":false},{\"unlocked\":false", game.ReadState());
     }
 
     [Fact]
     public void UnlockNextLevel_WritesNothing_OnTheLastLevel()
     {
-        using var game = new GameHost().Start();
-        var levels = GameHost.Levels;
+        using var game = TestStage.EmptyLot().Start();
+        var levels = game.Levels;
         levels.currentLevel = levels.levels.Length - 1;
 
         levels.UnlockNextLevel();
@@ -93,10 +93,10 @@ public sealed class LevelManagerTests
     [Fact]
     public void UnlockNextLevel_WritesNothing_WhenAlreadyUnlocked()
     {
-        using var game = new GameHost().Start();
-        GameHost.Data.levelData[1].unlocked = true;
+        using var game = TestStage.EmptyLot().Start();
+        game.Data.levelData[1].unlocked = true;
 
-        GameHost.Levels.UnlockNextLevel();
+        game.Levels.UnlockNextLevel();
 
         Assert.False(File.Exists(game.StateFile));
     }
@@ -104,9 +104,9 @@ public sealed class LevelManagerTests
     [Fact]
     public void FillInitialData_GivesNewPlayerValues_WithoutFile()
     {
-        using var game = new GameHost().Start();
-        var levels = GameHost.Levels;
-        var data = GameHost.Data;
+        using var game = TestStage.EmptyLot().Start();
+        var levels = game.Levels;
+        var data = game.Data;
 
         Assert.Equal((levels.initialRageCount, levels.initialFirebreathCount, levels.initialCoinCount), (data.rageCount, data.firebreathCount, data.coinCount));
         Assert.Equal(0, data.timesLaunched);
@@ -118,11 +118,11 @@ public sealed class LevelManagerTests
     [Fact]
     public void FillInitialData_CountsTheStartAndKeepsTheSave_WithFile()
     {
-        using var game = new GameHost("{\"coinCount\":7,\"rageCount\":0,\"firebreathCount\":0,\"timesLaunched\":4,\"soundMuted\":true,\"levelData\":[]}").Start();
-        var data = GameHost.Data;
+        using var game = TestStage.EmptyLot().WithStateFile("{\"coinCount\":7,\"rageCount\":0,\"firebreathCount\":0,\"timesLaunched\":4,\"soundMuted\":true,\"levelData\":[]}").Start();
+        var data = game.Data;
 
         Assert.Equal((7, 0, 0, 5, true), (data.coinCount, data.rageCount, data.firebreathCount, data.timesLaunched, data.soundMuted));
-        Assert.Equal(GameHost.Levels.levels.Length, data.levelData.Length);
+        Assert.Equal(game.Levels.levels.Length, data.levelData.Length);
         Assert.All(data.levelData, d => Assert.False(d.unlocked || d.freeplay));
         Assert.Contains("\"timesLaunched\":4", game.ReadState());
     }
@@ -133,9 +133,9 @@ public sealed class LevelManagerTests
     public void FillInitialData_FitsTheLevelFlagsToTheCatalogue_WhenTheFileHasOtherLength(int savedLevels)
     {
         var saved = string.Join(",", Enumerable.Range(0, savedLevels).Select(i => i % 2 == 0 ? "{\"unlocked\":true,\"freeplay\":true}" : "{\"unlocked\":false,\"freeplay\":true}"));
-        using var game = new GameHost("{\"levelData\":[" + saved + "]}").Start();
-        var data = GameHost.Data;
-        var catalogue = GameHost.Levels.levels.Length;
+        using var game = TestStage.EmptyLot().WithStateFile("{\"levelData\":[" + saved + "]}").Start();
+        var data = game.Data;
+        var catalogue = game.Levels.levels.Length;
 
         Assert.Equal(catalogue, data.levelData.Length);
         for (var i = 0; i < catalogue; i++)
@@ -148,9 +148,9 @@ public sealed class LevelManagerTests
     [Fact]
     public void FillInitialData_RebuildsFromTheCatalogueInMemory_AfterAProgressReset()
     {
-        using var game = new GameHost().Start();
-        var levels = GameHost.Levels;
-        var data = GameHost.Data;
+        using var game = TestStage.EmptyLot().Start();
+        var levels = game.Levels;
+        var data = game.Data;
         levels.levels[3].unlocked = true;
         data.coinCount = 999;
         data.Save();
@@ -167,9 +167,9 @@ public sealed class LevelManagerTests
     [Fact]
     public void GetCurrentLevel_IsTheFirstEntry_AtTheStartOfARun()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
 
-        Assert.Equal(0, GameHost.Levels.currentLevel);
-        Assert.Same(GameHost.Levels.levels[0], GameHost.Levels.GetCurrentLevel());
+        Assert.Equal(0, game.Levels.currentLevel);
+        Assert.Same(game.Levels.levels[0], game.Levels.GetCurrentLevel());
     }
 }

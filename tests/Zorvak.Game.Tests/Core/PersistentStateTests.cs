@@ -9,11 +9,10 @@ public sealed class PersistentStateTests
         "{\"coinCount\":120,\"rageCount\":1,\"firebreathCount\":3,\"timesLaunched\":2,\"soundMuted\":false,\"levelData\":[{\"unlocked\":true,\"freeplay\":false},{\"unlocked\":false,\"freeplay\":false}]}";
 
     /// <summary>Starts without a first frame, so the values are the file's alone (no start-of-run bookkeeping).</summary>
-    private static GameHost Created(string? stateJson)
+    private static TestStage Created(string? stateJson)
     {
-        var game = new GameHost(stateJson);
-        game.Host.LoadScene(GameHost.Alpha);
-        return game;
+        var lot = TestStage.EmptyLot();
+        return (stateJson is null ? lot : lot.WithStateFile(stateJson)).Load();
     }
 
     [Fact]
@@ -22,7 +21,7 @@ public sealed class PersistentStateTests
         using var game = Created(Example);
         File.Delete(game.StateFile);
 
-        GameHost.Data.Save();
+        game.Data.Save();
 
         Assert.Equal(Encoding.UTF8.GetBytes(Example), File.ReadAllBytes(game.StateFile));
     }
@@ -31,7 +30,7 @@ public sealed class PersistentStateTests
     public void Save_WritesCompactUtf8WithoutBom_InFieldOrder()
     {
         using var game = Created(null);
-        var data = GameHost.Data;
+        var data = game.Data;
         (data.coinCount, data.rageCount, data.firebreathCount, data.timesLaunched, data.soundMuted) = (-5, 2147483647, 0, 9, true);
         data.levelData = [new PersistentLevelData(false, true)];
 
@@ -45,11 +44,11 @@ public sealed class PersistentStateTests
     [Fact]
     public void Save_Twice_GivesIdenticalBytes()
     {
-        using var game = new GameHost(Example).Start();
-        GameHost.Data.Save();
+        using var game = TestStage.EmptyLot().WithStateFile(Example).Start();
+        game.Data.Save();
         var first = File.ReadAllBytes(game.StateFile);
 
-        GameHost.Data.Save();
+        game.Data.Save();
 
         Assert.Equal(first, File.ReadAllBytes(game.StateFile));
     }
@@ -58,14 +57,14 @@ public sealed class PersistentStateTests
     public void Save_LeavesThePreviousFileWhole_WhenTheWriteDiesBeforeTheRename()
     {
         using var game = Created(Example);
-        var data = GameHost.Data;
+        var data = game.Data;
         data.coinCount = 5000;
         data.ReplaceFile = (_, _) => throw new IOException("power cut");
 
         data.Save();
 
         Assert.Equal(Example, game.ReadState());
-        Assert.Equal([PersistentDataManager.StateFileName], Directory.GetFiles(game.Folder).Select(Path.GetFileName));
+        Assert.Equal([PersistentDataManager.StateFileName], Directory.GetFiles(game.DataFolder).Select(Path.GetFileName));
         Assert.Contains(game.Warnings, w => w.StartsWith("Persistent data could not be saved", StringComparison.Ordinal));
     }
 
@@ -73,7 +72,7 @@ public sealed class PersistentStateTests
     public void Load_AppliesEveryField_FromAFullFile()
     {
         using var game = Created(Example);
-        var data = GameHost.Data;
+        var data = game.Data;
 
         Assert.Equal((120, 1, 3, 2, false), (data.coinCount, data.rageCount, data.firebreathCount, data.timesLaunched, data.soundMuted));
         Assert.Equal([new PersistentLevelData(true, false), new PersistentLevelData(false, false)], data.levelData);
@@ -88,7 +87,7 @@ public sealed class PersistentStateTests
     public void Load_OverwritesOnlyTheNamedFields_AndIgnoresUnknownKeys(string json, int coins, int rage, int levelEntries)
     {
         using var game = Created(json);
-        var data = GameHost.Data;
+        var data = game.Data;
 
         Assert.Equal((coins, rage, 0, 0, false), (data.coinCount, data.rageCount, data.firebreathCount, data.timesLaunched, data.soundMuted));
         Assert.Equal(levelEntries, data.levelData.Length);
@@ -99,7 +98,7 @@ public sealed class PersistentStateTests
     public void Load_KeepsCurrentValues_ForKeysTheFileLacks()
     {
         using var game = Created("{\"coinCount\":3,\"levelData\":[]}");
-        var data = GameHost.Data;
+        var data = game.Data;
         data.rageCount = 8;
         data.levelData = [new PersistentLevelData(true, true), new PersistentLevelData(true, true)];
         File.WriteAllText(game.StateFile, "{\"coinCount\":30,\"levelData\":[{\"unlocked\":false,\"freeplay\":true}]}");
@@ -113,19 +112,19 @@ public sealed class PersistentStateTests
     [Fact]
     public void EmptyObjectFile_LeavesEverythingLocked_AfterTheFirstFrame()
     {
-        using var game = new GameHost("{}").Start();
-        var data = GameHost.Data;
+        using var game = TestStage.EmptyLot().WithStateFile("{}").Start();
+        var data = game.Data;
 
         Assert.Equal((0, 0, 0, 1), (data.coinCount, data.rageCount, data.firebreathCount, data.timesLaunched));
-        Assert.Equal(GameHost.Levels.levels.Length, data.levelData.Length);
+        Assert.Equal(game.Levels.levels.Length, data.levelData.Length);
         Assert.All(data.levelData, d => Assert.False(d.unlocked));
     }
 
     [Fact]
     public void EmptyFile_IsSilent_AndCountsAsASave()
     {
-        using var game = new GameHost("").Start();
-        var data = GameHost.Data;
+        using var game = TestStage.EmptyLot().WithStateFile("").Start();
+        var data = game.Data;
 
         Assert.Equal((0, 1), (data.rageCount, data.timesLaunched));
         Assert.Empty(game.Infos);
@@ -145,7 +144,7 @@ public sealed class PersistentStateTests
     public void CorruptFile_AppliesNothing_LogsCorrupted_AndKeepsACopy(string json)
     {
         using var game = Created(json);
-        var data = GameHost.Data;
+        var data = game.Data;
 
         Assert.Equal(0, data.coinCount);
         Assert.Empty(data.levelData);
@@ -157,23 +156,20 @@ public sealed class PersistentStateTests
     public void CorruptFile_SurvivesTheNextSave_AsTheKeptCopy()
     {
         var corrupt = new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0x00, 0x13 };
-        using var game = new GameHost();
-        File.WriteAllBytes(game.StateFile, corrupt);
-        game.Host.LoadScene(GameHost.Alpha);
-        game.Host.Step();
+        using var game = TestStage.EmptyLot().WithStateFile(corrupt).Start();
 
-        GameHost.Data.Save();
+        game.Data.Save();
 
         Assert.Equal(corrupt, File.ReadAllBytes(game.StateFile + ".corrupt"));
         Assert.StartsWith("{\"coinCount\":0,", game.ReadState());
-        Assert.Equal(1, GameHost.Data.timesLaunched);
+        Assert.Equal(1, game.Data.timesLaunched);
     }
 
     [Fact]
     public void UnreadableFile_LogsMissing_AndChangesNothing()
     {
         using var game = Created(Example);
-        var data = GameHost.Data;
+        var data = game.Data;
         data.coinCount = 77;
         data.ReadFile = _ => throw new IOException("device not ready");
 
@@ -188,7 +184,7 @@ public sealed class PersistentStateTests
     public void ResetSavedData_DeletesTheFile_AndLeavesMemory()
     {
         using var game = Created(Example);
-        var data = GameHost.Data;
+        var data = game.Data;
 
         data.ResetSavedData();
         data.ResetSavedData();
@@ -202,9 +198,9 @@ public sealed class PersistentStateTests
     {
         using var game = Created(null);
 
-        Assert.Equal(Path.Combine(game.Engine.Data.Path, "state.json"), GameHost.Data.FileName);
-        Assert.False(GameHost.Data.IsDataSaved());
-        GameHost.Data.Save();
-        Assert.True(GameHost.Data.IsDataSaved());
+        Assert.Equal(Path.Combine(game.Engine.Data.Path, "state.json"), game.Data.FileName);
+        Assert.False(game.Data.IsDataSaved());
+        game.Data.Save();
+        Assert.True(game.Data.IsDataSaved());
     }
 }

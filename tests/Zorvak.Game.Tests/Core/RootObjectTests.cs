@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
@@ -9,12 +10,12 @@ public sealed class RootObjectTests
     [Fact]
     public void RootObject_SurvivesSceneLoads_WithoutRestartingMusicOrWarning()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         var root = GameManager.gm!;
-        GameHost.Data.coinCount = 42;
-        GameHost.Levels.OnCrashed(LevelTaskType.Cars);
+        game.Data.coinCount = 42;
+        game.Levels.OnCrashed(LevelTaskType.Cars);
 
-        foreach (var scene in new[] { GameHost.Beta, GameHost.Bare, GameHost.Alpha })
+        foreach (var scene in new[] { TestStage.OtherLot, TestStage.BareLot, TestStage.Lot })
         {
             game.Engine.Scenes.LoadScene(scene);
             game.Host.Step(3);
@@ -22,8 +23,8 @@ public sealed class RootObjectTests
 
         Assert.Same(root, GameManager.gm);
         Assert.True(root.IsAlive());
-        Assert.Equal(42, GameHost.Data.coinCount);
-        Assert.Equal(1, GameHost.Levels.Stats[(int)LevelTaskType.Cars]);
+        Assert.Equal(42, game.Data.coinCount);
+        Assert.Equal(1, game.Levels.Stats[(int)LevelTaskType.Cars]);
         Assert.Single(game.Engine.FindObjectsByType<GameManager>());
         Assert.Single(game.Engine.Audio.Played, p => p.Clip == SoundNames.Music);
         Assert.Empty(game.Warnings);
@@ -33,11 +34,10 @@ public sealed class RootObjectTests
     [Fact]
     public void RootObject_StartsMusicLoopingOnFirstFrame()
     {
-        using var game = new GameHost();
-        game.Host.LoadScene(GameHost.Alpha);
+        using var game = TestStage.EmptyLot().Load();
         Assert.Empty(game.Engine.Audio.Played);
 
-        game.Host.Step();
+        game.Step();
 
         var music = Assert.Single(game.Engine.Audio.Played);
         Assert.Equal(SoundNames.Music, music.Clip);
@@ -50,11 +50,11 @@ public sealed class RootObjectTests
     [Fact]
     public void RootObjectCopy_RemovesItselfBeforeItsManagersComeUp()
     {
-        using var game = new GameHost().Start();
-        var manager = GameHost.Sounds;
+        using var game = TestStage.EmptyLot().Start();
+        var manager = game.Sounds;
         var childCount = manager.Transform.ChildCount;
 
-        var copy = GameHost.PlaceRoot(game.Engine);
+        var copy = game.Place(ZorvakGame.Content.RootObject, Vector3.Zero);
 
         Assert.False(copy.IsAlive());
         Assert.Same(manager, SoundManager.Instance);
@@ -65,7 +65,7 @@ public sealed class RootObjectTests
     [Fact]
     public void Managers_StaySilent_OnAnObjectThatCarriesGameManager()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         var obj = new GameObject(game.Engine, "Copy", active: false);
         obj.AddComponent<SoundManager>();
         obj.AddComponent<LevelManager>();
@@ -80,7 +80,7 @@ public sealed class RootObjectTests
     [Fact]
     public void Managers_WarnAndStandAside_OnAnObjectWithoutGameManager()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         var obj = new GameObject(game.Engine, "Stray", active: false);
         var levels = obj.AddComponent<LevelManager>();
         var data = obj.AddComponent<PersistentDataManager>();
@@ -102,8 +102,7 @@ public sealed class RootObjectTests
     [Fact]
     public void Accessors_LogTheirErrorAndReturnNull_WithoutRootObject()
     {
-        using var game = new GameHost();
-        game.Host.LoadScene(GameHost.Bare);
+        using var game = TestStage.EmptyLot().WithoutRootObject().Load();
 
         Assert.Null(LevelManager.Instance);
         Assert.Null(PersistentDataManager.Instance);
@@ -122,7 +121,7 @@ public sealed class RootObjectTests
     public void ResetStatics_ClearsEveryProcessWideValue()
     {
         var stale = 0;
-        using (new GameHost().Start())
+        using (TestStage.EmptyLot().Start())
         {
             LevelDataClass.isFreePlay = true;
             LevelManager.onLevelStatsChanged += (_, _) => stale++;
@@ -134,10 +133,10 @@ public sealed class RootObjectTests
         Assert.False(GameManager.musicPlaying);
         Assert.False(LevelDataClass.isFreePlay);
         Assert.Throws<InvalidOperationException>(() => LevelManager.Instance);
-        using var next = new GameHost().Start();
+        using var next = TestStage.EmptyLot().Start();
         var raised = 0;
         LevelManager.onLevelStatsChanged += (_, _) => raised++;
-        GameHost.Levels.OnCrashed(LevelTaskType.Boats);
+        next.Levels.OnCrashed(LevelTaskType.Boats);
         Assert.Equal(1, raised);
         Assert.Equal(0, stale);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Game.City;
-using Zorvak.Game.Content.City;
 using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
@@ -10,25 +9,24 @@ namespace Zorvak.Game.Tests.Monster;
 
 public sealed class AbilityTests
 {
-    private static Template Tower => BuildingTemplates.Get(BuildingKinds.Tower, 0);
-
-    private static MonsterStage WithHud(Action<GameEngine, GameObject>? build = null) => new(new StageOptions { Hud = true, Build = build });
+    /// <summary>The monster on the lot, seen by a fixed camera, with the HUD.</summary>
+    private static StageBuilder MonsterAndHud => TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud();
 
     [Fact]
     public void Rage_LastsSixSeconds_AndEachFurtherPressAddsFive()
     {
-        using var stage = WithHud();
-        MonsterStage.Data.rageCount = 3;
+        using var stage = MonsterAndHud.Start();
+        stage.Data.rageCount = 3;
         stage.Control.OnRageButtonClick();
         Assert.Equal(6f, stage.Contact.rageTime);
-        Assert.Equal(2, MonsterStage.Data.rageCount);
+        Assert.Equal(2, stage.Data.rageCount);
 
         stage.Run(2f);
         stage.Control.OnRageButtonClick();
 
         Assert.Equal(9f, stage.Contact.rageTime, 2);
-        Assert.Equal(1, MonsterStage.Data.rageCount);
-        Assert.Equal("1", MonsterStage.CountText(stage.Hud!.rageButton!));
+        Assert.Equal(1, stage.Data.rageCount);
+        Assert.Equal("1", TestStage.CountText(stage.Hud!.rageButton!));
         Assert.Equal(2, stage.SoundsPlayed.Count(s => s == "Zorvak_Rage"));
 
         stage.Run(9.1f);
@@ -39,13 +37,13 @@ public sealed class AbilityTests
     [Fact]
     public void Rage_WithAnEmptyStock_OpensTheShop_AndChangesNothing()
     {
-        using var stage = WithHud();
-        MonsterStage.Data.rageCount = 0;
+        using var stage = MonsterAndHud.Start();
+        stage.Data.rageCount = 0;
 
         stage.Control.OnRageButtonClick();
 
         Assert.Equal(0f, stage.Contact.rageTime);
-        Assert.Equal(0, MonsterStage.Data.rageCount);
+        Assert.Equal(0, stage.Data.rageCount);
         Assert.True(stage.Hud!.uiShop!.IsActive());
         Assert.Equal(0f, stage.Engine.Time.TimeScale);
         Assert.DoesNotContain("Zorvak_Rage", stage.SoundsPlayed);
@@ -54,7 +52,7 @@ public sealed class AbilityTests
     [Fact]
     public void RageHits_TakeTenPoints_AndScoreOnEveryHit()
     {
-        using var stage = WithHud((e, _) => MonsterStage.Place(e, Tower, new Vector3(0, 0, 60)).Name = "Tower");
+        using var stage = MonsterAndHud.With("Tower", Props.Tower, new Vector3(0, 0, 60)).Start();
         var tower = stage.Building("Tower");
         Assert.Equal(15f, tower.hitPoints);
 
@@ -73,16 +71,12 @@ public sealed class AbilityTests
     [Fact]
     public void RageStarting_EndsARunningAttackCycle_WithARageHitOnEveryBuildingInContact()
     {
-        using var stage = WithHud((e, _) =>
-        {
-            MonsterStage.Place(e, MonsterStage.Shop, new Vector3(-40, 0, 60)).Name = "Shop";
-            MonsterStage.Place(e, Tower, new Vector3(40, 0, 60)).Name = "Tower";
-        });
+        using var stage = MonsterAndHud.With("Shop", Props.Shop, new Vector3(-40, 0, 60)).With("Tower", Props.Tower, new Vector3(40, 0, 60)).Start();
         var shop = stage.Building("Shop");
         var tower = stage.Building("Tower");
         stage.Contact.ContactBegan(shop.GameObject);
         stage.Contact.ContactBegan(tower.GameObject);
-        MonsterStage.Data.rageCount = 1;
+        stage.Data.rageCount = 1;
 
         stage.Contact.GoRage();
         stage.Step();
@@ -98,15 +92,15 @@ public sealed class AbilityTests
     [Fact]
     public void FireBreath_WithAnEmptyStock_OpensTheRewardWindow_AndChangesNothing()
     {
-        using var stage = WithHud();
-        MonsterStage.Data.firebreathCount = 0;
+        using var stage = MonsterAndHud.Start();
+        stage.Data.firebreathCount = 0;
 
         stage.Control.OnFireBreathButtonClick();
 
         Assert.True(stage.Hud!.windowWatchAD!.IsActive());
         Assert.Equal(0f, stage.Contact.firebreathTime);
         Assert.Equal(1f, stage.Character.m_Speed);
-        Assert.Equal(0, MonsterStage.Data.firebreathCount);
+        Assert.Equal(0, stage.Data.firebreathCount);
     }
 
     [Theory]
@@ -114,14 +108,14 @@ public sealed class AbilityTests
     [InlineData(0f, 1.5f)]
     public void FireBreath_IsIgnored_WhileRageOrTheFireGlowLasts(float rage, float glow)
     {
-        using var stage = WithHud();
-        MonsterStage.Data.firebreathCount = 2;
+        using var stage = MonsterAndHud.Start();
+        stage.Data.firebreathCount = 2;
         stage.Contact.rageTime = rage;
         stage.Contact.firebreathTime = glow;
 
         stage.Control.OnFireBreathButtonClick();
 
-        Assert.Equal(2, MonsterStage.Data.firebreathCount);
+        Assert.Equal(2, stage.Data.firebreathCount);
         Assert.Equal(glow, stage.Contact.firebreathTime);
         Assert.Equal(1f, stage.Character.m_Speed);
         Assert.False(stage.Contact.fireBreath!.ActiveSelf);
@@ -130,15 +124,15 @@ public sealed class AbilityTests
     [Fact]
     public void FireBreath_StopsTheMonster_LightsTheFlame_AndHandsTheButtonsBackWhenTheStateEnds()
     {
-        using var stage = WithHud();
-        MonsterStage.Data.firebreathCount = 2;
+        using var stage = MonsterAndHud.Start();
+        stage.Data.firebreathCount = 2;
         stage.Step(10);
         var hud = stage.Hud!;
 
         stage.Control.OnFireBreathButtonClick();
 
-        Assert.Equal(1, MonsterStage.Data.firebreathCount);
-        Assert.Equal("1", MonsterStage.CountText(hud.fireBreathButton!));
+        Assert.Equal(1, stage.Data.firebreathCount);
+        Assert.Equal("1", TestStage.CountText(hud.fireBreathButton!));
         Assert.Equal(4.5f, stage.Contact.firebreathTime);
         Assert.Equal(0f, stage.Character.m_Speed);
         Assert.Equal(3f, stage.Animator.GetFloat(MonsterStates.FireBreathTime));
@@ -165,12 +159,8 @@ public sealed class AbilityTests
     [Fact]
     public void Flame_WrecksUtilitiesWithoutScore_AndHitsBuildingsForTenWithScore()
     {
-        using var stage = WithHud((e, _) =>
-        {
-            MonsterStage.Place(e, MonsterStage.Car, new Vector3(1.5f, 0, 6.5f)).Name = "Car";
-            MonsterStage.Place(e, Tower, new Vector3(0, 0, 13.5f)).Name = "Tower";
-        });
-        MonsterStage.Data.firebreathCount = 1;
+        using var stage = MonsterAndHud.With("Car", Props.Car, new Vector3(1.5f, 0, 6.5f)).With("Tower", Props.Tower, new Vector3(0, 0, 13.5f)).Start();
+        stage.Data.firebreathCount = 1;
         var tower = stage.Building("Tower");
         stage.Contact.fireBreath!.SetActive(true);
         stage.Step(3);
@@ -183,7 +173,7 @@ public sealed class AbilityTests
     [Fact]
     public void Flame_NamesABuildingWithoutController()
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         var facade = stage.Engine.CreateObject("Facade");
         facade.Tag = BuildingController.BuildingTag;
         var box = facade.AddComponent<Zorvak.Engine.Physics.BoxCollider>();
@@ -203,7 +193,7 @@ public sealed class AbilityTests
     [InlineData(0.5f, 0.5f)]
     public void FireGlow_FollowsItsCurve_AndCountsDown(float firebreathTime, float glow)
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         var emission = stage.Monster.GetComponent<FirebreathEmission>()!;
         stage.Contact.firebreathTime = firebreathTime;
 
@@ -212,18 +202,18 @@ public sealed class AbilityTests
         var expected = emission.firebreathColor * Color.LinearToGamma(glow);
         Assert.Equal(expected.R, stage.Skin.EmissionColor.R, 4);
         Assert.Equal(expected.G, stage.Skin.EmissionColor.G, 4);
-        Assert.Equal(firebreathTime - MonsterStage.Frame, stage.Contact.firebreathTime, 4);
+        Assert.Equal(firebreathTime - TestStage.Frame, stage.Contact.firebreathTime, 4);
     }
 
     [Fact]
     public void RageGlow_RampsInOverItsFirstSecond_ThenFollowsTheRageLeft_AndGoesBlackWhenRageEnds()
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         var baseColor = MonsterBody.GlowBase;
         stage.Run(0.5f);
         AssertBlack(stage.Skin.EmissionColor);
 
-        MonsterStage.Data.rageCount = 1;
+        stage.Data.rageCount = 1;
         stage.Contact.GoRage();
         Assert.True(stage.Host.StepUntil(() => stage.Skin.EmissionColor.R > 0, 10));
         var first = stage.Skin.EmissionColor.R / baseColor.R;
@@ -245,10 +235,9 @@ public sealed class AbilityTests
     [Fact]
     public void Glows_WriteTheMonstersOwnMaterial_SharedByAllItsSegments()
     {
-        using var stage = new MonsterStage(new StageOptions
-        {
-            Build = (e, _) => e.Instantiate(MonsterTemplates.Monster, new Vector3(50, 0, 0), Quaternion.Identity).Name = "Other",
-        });
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera()
+            .WithMonster(monster => monster.Engine.Instantiate(MonsterTemplates.Monster, new Vector3(50, 0, 0), Quaternion.Identity).Name = "Other")
+            .Start();
         var other = stage.Engine.Find("Other")!;
         var renderers = stage.Monster.GetComponentsInChildren<Zorvak.Engine.Rendering.MeshRenderer>();
         Assert.True(renderers.Count >= 10);
@@ -261,40 +250,40 @@ public sealed class AbilityTests
     [InlineData(3, "3")]
     public void AbilityButtons_ShowTheStock_OrAPlusWhenEmpty(int stock, string label)
     {
-        using var stage = WithHud();
-        MonsterStage.Data.rageCount = stock;
-        MonsterStage.Data.firebreathCount = stock;
+        using var stage = MonsterAndHud.Start();
+        stage.Data.rageCount = stock;
+        stage.Data.firebreathCount = stock;
         stage.Contact.UpdateRageButton();
         stage.Contact.UpdateFirebreathButton();
 
-        Assert.Equal(label, MonsterStage.CountText(stage.Hud!.rageButton!));
-        Assert.Equal(label, MonsterStage.CountText(stage.Hud.fireBreathButton!));
+        Assert.Equal(label, TestStage.CountText(stage.Hud!.rageButton!));
+        Assert.Equal(label, TestStage.CountText(stage.Hud.fireBreathButton!));
     }
 
     [Fact]
     public void Hud_GetsTheCountersAFifthOfASecondIn_AndFireBreathAddRaisesTheStock()
     {
-        using var stage = WithHud();
-        MonsterStage.Data.coinCount = 120;
-        MonsterStage.Data.firebreathCount = 4;
+        using var stage = MonsterAndHud.Start();
+        stage.Data.coinCount = 120;
+        stage.Data.firebreathCount = 4;
         stage.Run(0.12f);
         Assert.Equal("120", stage.Hud!.coinsText!.Content);
-        Assert.Equal("4", MonsterStage.CountText(stage.Hud.fireBreathButton!));
+        Assert.Equal("4", TestStage.CountText(stage.Hud.fireBreathButton!));
 
         stage.Contact.FireBreathAdd();
 
-        Assert.Equal(5, MonsterStage.Data.firebreathCount);
-        Assert.Equal("5", MonsterStage.CountText(stage.Hud.fireBreathButton!));
+        Assert.Equal(5, stage.Data.firebreathCount);
+        Assert.Equal("5", TestStage.CountText(stage.Hud.fireBreathButton!));
     }
 
     [Fact]
     public void NoHud_IsWarned_AndTheAbilitiesStillWork()
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         Assert.Contains(PlayerColliderScript.NoHudWarning, stage.Warnings);
-        MonsterStage.Data.rageCount = 0;
+        stage.Data.rageCount = 0;
         stage.Contact.GoRage();
-        MonsterStage.Data.firebreathCount = 1;
+        stage.Data.firebreathCount = 1;
         stage.Control.OnFireBreathButtonClick();
 
         Assert.Equal(1f, stage.Engine.Time.TimeScale);

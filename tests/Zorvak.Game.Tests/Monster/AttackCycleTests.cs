@@ -2,7 +2,6 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Game.City;
-using Zorvak.Game.Content.City;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 
@@ -10,16 +9,8 @@ namespace Zorvak.Game.Tests.Monster;
 
 public sealed class AttackCycleTests
 {
-    private static MonsterStage WithBuildings(params (string Name, Template Template, Vector3 Position)[] buildings) => new(new StageOptions
-    {
-        Hud = true,
-        Build = (e, _) =>
-        {
-            foreach (var (name, template, position) in buildings) MonsterStage.Place(e, template, position).Name = name;
-        },
-    });
-
-    private static Template Townhouse => BuildingTemplates.Get(BuildingKinds.Townhouse, 0);
+    /// <summary>The monster on the lot, seen by a fixed camera, with the HUD.</summary>
+    private static StageBuilder MonsterAndHud => TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud();
 
     [Theory]
     [InlineData(1)]
@@ -27,12 +18,7 @@ public sealed class AttackCycleTests
     [InlineData(2024)]
     public void ThreeHitPointBuilding_TakesTwoSwipesAndOneHeavyBlow_AndScoresOnce(int seed)
     {
-        using var stage = new MonsterStage(new StageOptions
-        {
-            Seed = seed,
-            Hud = true,
-            Build = (e, _) => MonsterStage.Place(e, MonsterStage.Shop, new Vector3(0, 0, 8)).Name = "Shop",
-        });
+        using var stage = MonsterAndHud.WithSeed(seed).With("Shop", Props.Shop, new Vector3(0, 0, 8)).Start();
         var shop = stage.Building("Shop");
         Assert.Equal(3f, shop.hitPoints);
         var entered = new List<(string State, float HitPoints, float Time)>();
@@ -69,7 +55,7 @@ public sealed class AttackCycleTests
     }
 
     /// <summary>The state a layer plays or blends into: a state is entered when the blend into it starts.</summary>
-    private static AnimatorStateInfo Playing(MonsterStage stage)
+    private static AnimatorStateInfo Playing(TestStage stage)
     {
         var next = stage.Animator.GetNextAnimatorStateInfo(0);
         return next.IsValid ? next : stage.Animator.GetCurrentAnimatorStateInfo(0);
@@ -78,7 +64,7 @@ public sealed class AttackCycleTests
     [Fact]
     public void OneHitPointBuilding_FallsToOneHeavyBlow()
     {
-        using var stage = WithBuildings(("Cottage", BuildingTemplates.Get(BuildingKinds.Cottage, 0), new Vector3(0, 0, 40)));
+        using var stage = MonsterAndHud.With("Cottage", Props.Cottage, new Vector3(0, 0, 40)).Start();
         var cottage = stage.Building("Cottage");
         stage.Contact.ContactBegan(cottage.GameObject);
         stage.Step();
@@ -94,7 +80,7 @@ public sealed class AttackCycleTests
     [Fact]
     public void TwoBuildingsInContact_EachBlowHitsBoth_AndTheLaterOneChoosesTheNextAttack()
     {
-        using var stage = WithBuildings(("Shop", MonsterStage.Shop, new Vector3(-30, 0, 40)), ("Townhouse", Townhouse, new Vector3(30, 0, 40)));
+        using var stage = MonsterAndHud.With("Shop", Props.Shop, new Vector3(-30, 0, 40)).With("Townhouse", Props.Townhouse, new Vector3(30, 0, 40)).Start();
         var shop = stage.Building("Shop");
         var townhouse = stage.Building("Townhouse");
         stage.Contact.ContactBegan(shop.GameObject);
@@ -121,7 +107,7 @@ public sealed class AttackCycleTests
     [Fact]
     public void ContactLostBeforeTheBlow_TheBlowFindsNothing_AndTheCycleEnds()
     {
-        using var stage = WithBuildings(("Shop", MonsterStage.Shop, new Vector3(0, 0, 40)));
+        using var stage = MonsterAndHud.With("Shop", Props.Shop, new Vector3(0, 0, 40)).Start();
         var shop = stage.Building("Shop");
         stage.Contact.ContactBegan(shop.GameObject);
         stage.Contact.StartCoroutine(stage.Contact.WaitAndFinishAttack(1, 0.26f));
@@ -139,7 +125,7 @@ public sealed class AttackCycleTests
     [Fact]
     public void BuildingAlreadyAtZero_IsNotHitAgain_ButScores()
     {
-        using var stage = WithBuildings(("Shop", MonsterStage.Shop, new Vector3(0, 0, 40)));
+        using var stage = MonsterAndHud.With("Shop", Props.Shop, new Vector3(0, 0, 40)).Start();
         var shop = stage.Building("Shop");
         stage.Contact.ContactBegan(shop.GameObject);
         shop.HandleUpdate(3, Vector3.UnitZ);
@@ -156,7 +142,7 @@ public sealed class AttackCycleTests
     [Fact]
     public void RepeatedContact_AddsNoSecondEntry()
     {
-        using var stage = WithBuildings(("Shop", MonsterStage.Shop, new Vector3(0, 0, 40)));
+        using var stage = MonsterAndHud.With("Shop", Props.Shop, new Vector3(0, 0, 40)).Start();
         var shop = stage.Building("Shop");
         stage.Contact.ContactBegan(shop.GameObject);
         stage.Contact.ContactBegan(shop.GameObject);
@@ -167,7 +153,7 @@ public sealed class AttackCycleTests
     [Fact]
     public void BuildingWithoutController_IsNamedInTheLog_AndIgnored()
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         var fake = stage.Engine.CreateObject("Facade");
         fake.Tag = BuildingController.BuildingTag;
 
@@ -183,13 +169,8 @@ public sealed class AttackCycleTests
     [InlineData(true)]
     public void TouchingAVehicle_ScoresItsValue_AndWrecksIt(bool vehicleFirst)
     {
-        static void PlaceCar(GameEngine e) => MonsterStage.Place(e, MonsterStage.Car, new Vector3(0, 0, 6)).Name = "Car";
-        using var stage = new MonsterStage(new StageOptions
-        {
-            Hud = true,
-            BuildFirst = vehicleFirst ? PlaceCar : null,
-            Build = vehicleFirst ? null : (e, _) => PlaceCar(e),
-        });
+        static void PlaceCar(GameEngine e) => e.Instantiate(Props.Car, new Vector3(0, 0, 6), Quaternion.Identity).Name = "Car";
+        using var stage = (vehicleFirst ? MonsterAndHud.With(PlaceCar) : MonsterAndHud.WithMonster(monster => PlaceCar(monster.Engine))).Start();
         var car = stage.Engine.Find("Car")!.GetComponent<UtilityController>()!;
 
         Assert.True(stage.Host.StepUntil(() => stage.Contact.Score > 0, 300));
@@ -204,13 +185,10 @@ public sealed class AttackCycleTests
     public void WreckedUtilities_PlayTheBreath_ExactlyForDrawsBelowFifteenPercent()
     {
         const int count = 60;
-        using var stage = new MonsterStage(new StageOptions
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().With(e =>
         {
-            Build = (e, _) =>
-            {
-                for (var i = 0; i < count; i++) MonsterStage.Place(e, MonsterStage.Car, new Vector3(-150 + i * 5, 0, 80)).Name = "Car" + i;
-            },
-        });
+            for (var i = 0; i < count; i++) e.Instantiate(Props.Car, new Vector3(-150 + i * 5, 0, 80), Quaternion.Identity).Name = "Car" + i;
+        }).Start();
         var breaths = 0;
         var expected = 0;
         for (var i = 0; i < count; i++)
@@ -233,16 +211,12 @@ public sealed class AttackCycleTests
         var offsets = new HashSet<float>();
         for (var seed = 1; seed <= 12; seed++)
         {
-            using var stage = new MonsterStage(new StageOptions
+            using var stage = TestStage.EmptyLot().WithSeed(seed).WithGround().WithCamera().WithMonster(monster =>
             {
-                Seed = seed,
-                Build = (e, monster) =>
-                {
-                    var spawn = e.CreateObject("Spawn");
-                    spawn.Transform.Position = new Vector3(100, 0, 50);
-                    monster.GetComponent<PlayerColliderScript>()!.spawnPoint = spawn;
-                },
-            });
+                var spawn = monster.Engine.CreateObject("Spawn");
+                spawn.Transform.Position = new Vector3(100, 0, 50);
+                monster.GetComponent<PlayerColliderScript>()!.spawnPoint = spawn;
+            }).Start();
             var offset = stage.Position.X - 100;
             Assert.Equal(MathF.Round(offset), offset, 3);
             Assert.InRange(offset, -5f, 4f);

@@ -9,12 +9,12 @@ namespace Zorvak.Game.Tests.Monster;
 public sealed class FlameLookTests
 {
     /// <summary>The monster in full fire breath, seen through the real camera rig in a 1280×720 window.</summary>
-    private static MonsterStage Breathing()
+    private static TestStage Breathing()
     {
-        var stage = new MonsterStage(new StageOptions { CameraRig = true });
+        var stage = TestStage.EmptyLot().WithGround().WithCameraRig().WithMonster().Start();
         stage.Engine.Screen.Width = 1280;
         stage.Engine.Screen.Height = 720;
-        MonsterStage.Data.firebreathCount = 1;
+        stage.Data.firebreathCount = 1;
         stage.Step(10);
         stage.Control.OnFireBreathButtonClick();
         stage.RunUntilState(MonsterStates.FireBreath);
@@ -22,7 +22,7 @@ public sealed class FlameLookTests
         return stage;
     }
 
-    private static ParticleEmitter Jet(MonsterStage stage) =>
+    private static ParticleEmitter Jet(TestStage stage) =>
         stage.Contact.fireBreath!.GetComponentInChildren<ParticleEmitter>() ?? throw new InvalidOperationException("the flame has no particles");
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class FlameLookTests
     }
 
     /// <summary>The screen rectangle of the monster's capsule, which stands for its body, head and shoulders.</summary>
-    private static (Vector2 Min, Vector2 Max) BodyOnScreen(MonsterStage stage, Camera camera)
+    private static (Vector2 Min, Vector2 Max) BodyOnScreen(TestStage stage, Camera camera)
     {
         var capsule = stage.Monster.GetComponent<CapsuleCollider>()!;
         var centre = stage.Position + capsule.Center;

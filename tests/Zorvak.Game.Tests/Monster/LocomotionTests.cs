@@ -15,7 +15,7 @@ public sealed class LocomotionTests
     [InlineData(-135f)]
     public void Monster_WalksAlongTheCamerasGroundDirection_AtItsSpeed(float cameraYaw)
     {
-        using var stage = new MonsterStage(new StageOptions { CameraAngles = new Vector2(cameraYaw, 30) });
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera(yaw: cameraYaw).WithMonster().Start();
         stage.Run(3f);
         var heading = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, cameraYaw, 0));
         Assert.Equal(MonsterStates.WalkLoop, stage.State);
@@ -38,7 +38,7 @@ public sealed class LocomotionTests
     [InlineData(true, false, true, 0f)]
     public void Steering_AddsButtonsToTheAxis_BothButtonsCancel(bool left, bool right, bool axisRight, float expectedH)
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         stage.Control.leftButtonPressed = left;
         stage.Control.rightButtonPressed = right;
         stage.Input.SetKey(Key.D, axisRight);
@@ -51,7 +51,7 @@ public sealed class LocomotionTests
     [Fact]
     public void Drag_SteersByItsPixelsAgainstAFifthOfTheWindowPerSecond_AndReleasesBothButtons()
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         stage.Engine.Screen.Width = 1000;
         stage.Control.leftButtonPressed = true;
         stage.Control.rightButtonPressed = true;
@@ -81,7 +81,7 @@ public sealed class LocomotionTests
     [InlineData(2560, 1f / 144)]
     public void Drag_AtAFifthOfTheWindowPerSecond_SteersFully_AtAnySizeAndFrameRate(int width, float frameTime)
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         stage.Engine.Screen.Width = width;
         stage.Host.FrameTime = frameTime;
         var x = 100f;
@@ -106,7 +106,7 @@ public sealed class LocomotionTests
     [Fact]
     public void LeftShift_HalvesTheRequest_WalkingAtHalfSpeed()
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         stage.Input.Press(Key.LeftShift);
         stage.Run(2f);
         Assert.Equal(new Vector3(0, 0, 0.5f), stage.Control.Move);
@@ -125,7 +125,7 @@ public sealed class LocomotionTests
     [InlineData(MonsterStates.Attack4)]
     public void AttackState_TurnsTowardTheRequest_WithoutMoving(string attack)
     {
-        using var stage = new MonsterStage(new StageOptions { CameraAngles = new Vector2(90, 30) });
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera(yaw: 90).WithMonster().Start();
         stage.Animator.Play(attack);
         stage.Step();
         Assert.Equal(attack, stage.State);
@@ -142,8 +142,8 @@ public sealed class LocomotionTests
     [Fact]
     public void FireBreathState_HoldsTheMonsterInPlace()
     {
-        using var stage = new MonsterStage();
-        MonsterStage.Data.firebreathCount = 1;
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
+        stage.Data.firebreathCount = 1;
         stage.Run(1f);
         stage.Input.Press(Key.E);
         stage.Step(2);
@@ -160,8 +160,8 @@ public sealed class LocomotionTests
     [Fact]
     public void Rage_RunsAtTheRageSpeed()
     {
-        using var stage = new MonsterStage();
-        MonsterStage.Data.rageCount = 1;
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
+        stage.Data.rageCount = 1;
         stage.Run(1f);
         stage.Input.Press(Key.R);
         stage.Step();
@@ -177,41 +177,41 @@ public sealed class LocomotionTests
     [Fact]
     public void RageKey_FiresOncePerPress()
     {
-        using var stage = new MonsterStage();
-        MonsterStage.Data.rageCount = 5;
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
+        stage.Data.rageCount = 5;
         stage.Input.Press(Key.R);
         stage.Step(10);
-        Assert.Equal(4, MonsterStage.Data.rageCount);
+        Assert.Equal(4, stage.Data.rageCount);
 
         stage.Input.Release(Key.R);
         stage.Step();
         stage.Input.Press(Key.R);
         stage.Step(10);
 
-        Assert.Equal(3, MonsterStage.Data.rageCount);
+        Assert.Equal(3, stage.Data.rageCount);
         Assert.InRange(stage.Contact.rageTime, 11f - 0.44f - 0.01f, 11f - 0.40f + 0.01f);
     }
 
     [Fact]
     public void FireKey_IsReadOnEveryStep_StartingTheNextBreathAsSoonAsTheGlowRunsOut()
     {
-        using var stage = new MonsterStage();
-        MonsterStage.Data.firebreathCount = 2;
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
+        stage.Data.firebreathCount = 2;
         stage.Input.Press(Key.E);
         stage.Step();
-        Assert.Equal(1, MonsterStage.Data.firebreathCount);
+        Assert.Equal(1, stage.Data.firebreathCount);
 
         stage.Run(4.4f);
-        Assert.Equal(1, MonsterStage.Data.firebreathCount);
+        Assert.Equal(1, stage.Data.firebreathCount);
         stage.Run(0.2f);
 
-        Assert.Equal(0, MonsterStage.Data.firebreathCount);
+        Assert.Equal(0, stage.Data.firebreathCount);
     }
 
     [Fact]
     public void CameraLookingStraightDown_LeavesOnlyTheSidewaysPart()
     {
-        using var stage = new MonsterStage(new StageOptions { CameraAngles = new Vector2(0, 90) });
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera(pitch: 90).WithMonster().Start();
         stage.Run(1f);
         var before = stage.Position;
         stage.Run(1f);
@@ -228,7 +228,7 @@ public sealed class LocomotionTests
     [Fact]
     public void NoMainCamera_WarnsOnce_AndTheMonsterStands()
     {
-        using var stage = new MonsterStage(new StageOptions { CameraAngles = null });
+        using var stage = TestStage.EmptyLot().WithGround().WithMonster().Start();
         var before = stage.Position;
         stage.Input.Press(Key.D);
         stage.Run(1f);
@@ -240,8 +240,8 @@ public sealed class LocomotionTests
     [Fact]
     public void PauseMode_StopsEverythingInThePhysicsStep()
     {
-        using var stage = new MonsterStage();
-        MonsterStage.Data.rageCount = 1;
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
+        stage.Data.rageCount = 1;
         stage.Run(1f);
         GameManager.gm!.pauseMode = true;
         var before = stage.Position;
@@ -249,13 +249,13 @@ public sealed class LocomotionTests
         stage.Run(1f);
 
         Assert.InRange(Flat(stage.Position - before).Length(), 0f, 0.001f);
-        Assert.Equal(1, MonsterStage.Data.rageCount);
+        Assert.Equal(1, stage.Data.rageCount);
     }
 
     [Fact]
     public void RequestBehindTheMonster_IsLogged_AndAnimatedAsStanding()
     {
-        using var stage = new MonsterStage(new StageOptions { CameraAngles = new Vector2(180, 30) });
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera(yaw: 180).WithMonster().Start();
         stage.Step();
 
         Assert.Contains(stage.Infos, l => l.StartsWith("going back -"));
@@ -265,7 +265,7 @@ public sealed class LocomotionTests
     [Fact]
     public void WalkLoop_PutsBothFeetDown()
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         stage.Run(3f);
 
         Assert.Contains("Zorvak_Footstep1", stage.SoundsPlayed);

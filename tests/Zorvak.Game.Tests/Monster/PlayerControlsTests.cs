@@ -13,28 +13,28 @@ public sealed class PlayerControlsTests
     [InlineData(0.05f)]
     public void RageTap_ShorterThanAFrame_StartsRageOnce(float frameTime)
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         stage.Host.FrameTime = frameTime;
-        MonsterStage.Data.rageCount = 3;
+        stage.Data.rageCount = 3;
         stage.Input.Tap(Key.R);
         stage.Run(0.5f);
 
-        Assert.Equal(2, MonsterStage.Data.rageCount);
+        Assert.Equal(2, stage.Data.rageCount);
         Assert.True(stage.Contact.rageTime > 0);
     }
 
     [Fact]
     public void FireTap_BetweenTwoSteps_StartsTheBreath()
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         stage.Host.FrameTime = 1f / 240;
-        MonsterStage.Data.firebreathCount = 2;
+        stage.Data.firebreathCount = 2;
         stage.Input.Press(Key.E);
         stage.Step();
         stage.Input.Release(Key.E);
         stage.Run(0.5f);
 
-        Assert.Equal(1, MonsterStage.Data.firebreathCount);
+        Assert.Equal(1, stage.Data.firebreathCount);
         Assert.True(stage.Contact.firebreathTime > 0);
     }
 
@@ -43,14 +43,14 @@ public sealed class PlayerControlsTests
     [InlineData(GamepadButton.North, false)]
     public void GamepadFaceButtons_TriggerTheAbilities(GamepadButton button, bool rage)
     {
-        using var stage = new MonsterStage();
-        MonsterStage.Data.rageCount = 1;
-        MonsterStage.Data.firebreathCount = 1;
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
+        stage.Data.rageCount = 1;
+        stage.Data.firebreathCount = 1;
         stage.Input.Tap(button);
         stage.Run(0.2f);
 
-        Assert.Equal(rage ? 0 : 1, MonsterStage.Data.rageCount);
-        Assert.Equal(rage ? 1 : 0, MonsterStage.Data.firebreathCount);
+        Assert.Equal(rage ? 0 : 1, stage.Data.rageCount);
+        Assert.Equal(rage ? 1 : 0, stage.Data.firebreathCount);
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public sealed class PlayerControlsTests
     [InlineData(-1f, -1f)]
     public void LeftStick_Steers_PastItsDeadZone(float stickX, float expectedH)
     {
-        using var stage = new MonsterStage();
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         stage.Input.SetStick(new Vector2(stickX, 0));
         stage.Step();
 
@@ -69,17 +69,17 @@ public sealed class PlayerControlsTests
     [Fact]
     public void ReboundRage_FiresOnTheNewKey_AndNoLongerOnTheOld()
     {
-        using var stage = new MonsterStage();
-        MonsterStage.Data.rageCount = 3;
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
+        stage.Data.rageCount = 3;
         var rage = stage.Engine.Input.Action(GameActions.Rage);
         rage.SetBindings([InputBinding.Of(Key.Q)]);
 
         stage.Input.Tap(Key.R);
         stage.Run(0.2f);
-        Assert.Equal(3, MonsterStage.Data.rageCount);
+        Assert.Equal(3, stage.Data.rageCount);
 
         stage.Input.Tap(Key.Q);
         stage.Run(0.2f);
-        Assert.Equal(2, MonsterStage.Data.rageCount);
+        Assert.Equal(2, stage.Data.rageCount);
     }
 }

@@ -8,13 +8,13 @@ public sealed class SoundManagerTests
 {
     private const string MutedState = "{\"soundMuted\":true}";
 
-    private static AudioSource SourceOf(string name) => GameHost.Sounds.getSound(name)!.Source!;
+    private static AudioSource SourceOf(string name) => SoundManager.Instance.getSound(name)!.Source!;
 
     [Fact]
     public void Init_GivesEveryEntryItsOwnNamedChildSource()
     {
-        using var game = new GameHost().Start();
-        var manager = GameHost.Sounds;
+        using var game = TestStage.EmptyLot().Start();
+        var manager = game.Sounds;
 
         var children = Enumerable.Range(0, manager.Transform.ChildCount).Select(i => manager.Transform.GetChild(i).GameObject).ToList();
 
@@ -27,12 +27,12 @@ public sealed class SoundManagerTests
     [Fact]
     public void Play_OverlapsQuickRepeats_OnTheEntrysOwnSource()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         game.Engine.Audio.ClearPlayed();
 
-        GameHost.Sounds.Play(SoundNames.CoinCollected);
-        GameHost.Sounds.Play(SoundNames.CoinCollected);
-        GameHost.Sounds.Play(SoundNames.CoinCollected);
+        game.Sounds.Play(SoundNames.CoinCollected);
+        game.Sounds.Play(SoundNames.CoinCollected);
+        game.Sounds.Play(SoundNames.CoinCollected);
 
         Assert.Equal(3, game.Engine.Audio.Played.Count);
         Assert.All(game.Engine.Audio.Played, p => Assert.True(p.OneShot && p.Clip == SoundNames.CoinCollected && p.Source == "Sound2_CoinCollected"));
@@ -42,11 +42,11 @@ public sealed class SoundManagerTests
     [Fact]
     public void Play_SpreadsVolumeAndPitch_WithinTheEntrysFluctuation()
     {
-        using var game = new GameHost().Start();
-        var entry = GameHost.Sounds.getSound("Building_Crash0")!;
+        using var game = TestStage.EmptyLot().Start();
+        var entry = game.Sounds.getSound("Building_Crash0")!;
         game.Engine.Audio.ClearPlayed();
 
-        for (var i = 0; i < 200; i++) GameHost.Sounds.Play("Building_Crash0");
+        for (var i = 0; i < 200; i++) game.Sounds.Play("Building_Crash0");
 
         var played = game.Engine.Audio.Played;
         Assert.All(played, p => Assert.InRange(p.Volume, entry.volume - entry.volumeFluctuation, entry.volume + entry.volumeFluctuation));
@@ -59,12 +59,12 @@ public sealed class SoundManagerTests
     [Fact]
     public void Play_UsesExactlyTheBaseValues_WhenBothSpreadsAreZero()
     {
-        using var game = new GameHost().Start();
-        var entry = GameHost.Sounds.getSound(SoundNames.Click)!;
+        using var game = TestStage.EmptyLot().Start();
+        var entry = game.Sounds.getSound(SoundNames.Click)!;
         (entry.volume, entry.volumeFluctuation, entry.pitch, entry.pitchFluctuation) = (0.37f, 0f, 1.23f, 0f);
         game.Engine.Audio.ClearPlayed();
 
-        for (var i = 0; i < 20; i++) GameHost.Sounds.Play(SoundNames.Click);
+        for (var i = 0; i < 20; i++) game.Sounds.Play(SoundNames.Click);
 
         Assert.All(game.Engine.Audio.Played, p => Assert.Equal((0.37f, 1.23f), (p.Volume, p.Pitch)));
     }
@@ -74,13 +74,14 @@ public sealed class SoundManagerTests
     [InlineData(true)]
     public void Play_WarnsOncePerCall_ForAMissingName_AlsoWhileMuted(bool muted)
     {
-        using var game = new GameHost(muted ? MutedState : null).Start();
+        var lot = TestStage.EmptyLot();
+        using var game = (muted ? lot.WithStateFile(MutedState) : lot).Start();
         game.Engine.Audio.ClearPlayed();
         game.Host.ClearLog();
 
-        GameHost.Sounds.Play("click");
-        GameHost.Sounds.Play("Nope");
-        GameHost.Sounds.Stop("Nope");
+        game.Sounds.Play("click");
+        game.Sounds.Play("Nope");
+        game.Sounds.Stop("Nope");
 
         Assert.Equal(["SoundManager: No sound found (click)", "SoundManager: No sound found (Nope)", "SoundManager: No sound found (Nope)"], game.Warnings);
         Assert.Empty(game.Engine.Audio.Played);
@@ -89,9 +90,9 @@ public sealed class SoundManagerTests
     [Fact]
     public void Play_IsSilent_WhileMuted()
     {
-        using var game = new GameHost(MutedState).Start();
+        using var game = TestStage.EmptyLot().WithStateFile(MutedState).Start();
 
-        GameHost.Sounds.Play(SoundNames.ClockTick);
+        game.Sounds.Play(SoundNames.ClockTick);
 
         Assert.Empty(game.Engine.Audio.Played);
         Assert.Empty(game.Warnings);
@@ -100,8 +101,8 @@ public sealed class SoundManagerTests
     [Fact]
     public void GetSound_ReturnsTheFirstEntry_OfDuplicateNames()
     {
-        using var game = new GameHost().Start();
-        var manager = GameHost.Sounds;
+        using var game = TestStage.EmptyLot().Start();
+        var manager = game.Sounds;
         var first = manager.getSound(SoundNames.ClockTick)!;
         var later = manager.sounds.Last();
         later.name = SoundNames.ClockTick;
@@ -116,20 +117,20 @@ public sealed class SoundManagerTests
     [Fact]
     public void ToggleMute_StopsTheMusic_WhenMuted_AndRestartsItFromTheStart_WhenUnmuted()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         var music = SourceOf(SoundNames.Music);
-        var entry = GameHost.Sounds.getSound(SoundNames.Music)!;
+        var entry = game.Sounds.getSound(SoundNames.Music)!;
         Assert.True(music.IsPlaying);
         game.Engine.Audio.ClearPlayed();
 
-        GameHost.Data.soundMuted = true;
-        GameHost.Sounds.ToggleMute();
+        game.Data.soundMuted = true;
+        game.Sounds.ToggleMute();
 
         Assert.False(music.IsPlaying);
         Assert.Empty(game.Engine.Audio.Played);
 
-        GameHost.Data.soundMuted = false;
-        GameHost.Sounds.ToggleMute();
+        game.Data.soundMuted = false;
+        game.Sounds.ToggleMute();
 
         Assert.True(music.IsPlaying);
         var restarted = Assert.Single(game.Engine.Audio.Played);
@@ -140,12 +141,12 @@ public sealed class SoundManagerTests
     [Fact]
     public void ToggleMute_WhenMuted_EndsOneShotsToo()
     {
-        using var game = new GameHost().Start();
-        GameHost.Sounds.Play(SoundNames.ZorvakRage);
+        using var game = TestStage.EmptyLot().Start();
+        game.Sounds.Play(SoundNames.ZorvakRage);
         Assert.Equal(1, SourceOf(SoundNames.ZorvakRage).OneShotsPlaying);
 
-        GameHost.Data.soundMuted = true;
-        GameHost.Sounds.ToggleMute();
+        game.Data.soundMuted = true;
+        game.Sounds.ToggleMute();
 
         Assert.Equal(0, SourceOf(SoundNames.ZorvakRage).OneShotsPlaying);
     }
@@ -153,10 +154,10 @@ public sealed class SoundManagerTests
     [Fact]
     public void Music_KeepsPlayingWithoutRestart_AcrossSceneLoads()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         var music = SourceOf(SoundNames.Music);
 
-        foreach (var scene in new[] { GameHost.Beta, GameHost.Bare, GameHost.Alpha })
+        foreach (var scene in new[] { TestStage.OtherLot, TestStage.BareLot, TestStage.Lot })
         {
             game.Engine.Scenes.LoadScene(scene);
             game.Host.Step(3);
@@ -169,12 +170,12 @@ public sealed class SoundManagerTests
     [Fact]
     public void MusicRequestedWhileMuted_StartsOnTheFirstUnmute()
     {
-        using var game = new GameHost(MutedState).Start();
+        using var game = TestStage.EmptyLot().WithStateFile(MutedState).Start();
         Assert.Empty(game.Engine.Audio.Played);
         Assert.True(GameManager_MusicFlag());
 
-        GameHost.Data.soundMuted = false;
-        GameHost.Sounds.ToggleMute();
+        game.Data.soundMuted = false;
+        game.Sounds.ToggleMute();
 
         var played = Assert.Single(game.Engine.Audio.Played);
         Assert.Equal(SoundNames.Music, played.Clip);
@@ -184,38 +185,38 @@ public sealed class SoundManagerTests
     [Fact]
     public void PlayMusic_WithAMissingName_ForgetsTheMusic()
     {
-        using var game = new GameHost().Start();
-        GameHost.Sounds.PlayMusic("NoSuchTrack");
-        GameHost.Data.soundMuted = false;
+        using var game = TestStage.EmptyLot().Start();
+        game.Sounds.PlayMusic("NoSuchTrack");
+        game.Data.soundMuted = false;
         game.Host.ClearLog();
 
-        GameHost.Sounds.ToggleMute();
+        game.Sounds.ToggleMute();
 
-        Assert.Null(GameHost.Sounds.LastMusic);
+        Assert.Null(game.Sounds.LastMusic);
         Assert.Equal(["Trying to restore music"], game.Infos);
     }
 
     [Fact]
     public void StopAll_StopsEverySource_MusicIncluded()
     {
-        using var game = new GameHost().Start();
-        GameHost.Sounds.Play(SoundNames.CoinCollected);
+        using var game = TestStage.EmptyLot().Start();
+        game.Sounds.Play(SoundNames.CoinCollected);
 
-        GameHost.Sounds.StopAll();
+        game.Sounds.StopAll();
 
-        Assert.All(GameHost.Sounds.sounds, s => Assert.False(s.Source!.IsPlaying || s.Source.OneShotsPlaying > 0));
+        Assert.All(game.Sounds.sounds, s => Assert.False(s.Source!.IsPlaying || s.Source.OneShotsPlaying > 0));
     }
 
     [Fact]
     public void Library_HasEveryNameTheGamePlays()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         string[] names = ["music", "Click", "CoinCollected", "RageCollected", "Building_Crash0", "Building_Crash1", "Zorvak_Rage", "Zorvak_Footstep1", "Zorvak_Footstep2", "Zorvak_Breath", "ClockTick"];
 
-        foreach (var name in names) Assert.NotNull(GameHost.Sounds.getSound(name));
+        foreach (var name in names) Assert.NotNull(game.Sounds.getSound(name));
 
         Assert.Empty(game.Warnings);
-        Assert.Equal(SoundLibrary.Entries.Count, GameHost.Sounds.sounds.Length);
+        Assert.Equal(SoundLibrary.Entries.Count, game.Sounds.sounds.Length);
     }
 
     private static bool GameManager_MusicFlag() => Zorvak.Game.Core.GameManager.musicPlaying;

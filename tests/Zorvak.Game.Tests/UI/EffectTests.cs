@@ -11,17 +11,17 @@ public sealed class Gradient2Tests
     private static readonly Color32 Black = new(0, 0, 0, 255);
 
     /// <summary>A red 200×100 image at the canvas centre carrying a gradient, laid out once.</summary>
-    private static (InterfaceStage, Image, Gradient2) Tinted(Action<Gradient2>? set = null)
+    private static (TestStage, Image, Gradient2) Tinted(Action<Gradient2>? set = null)
     {
         Image image = null!;
         Gradient2 gradient = null!;
-        var stage = new InterfaceStage((e, canvas) =>
+        var stage = TestStage.EmptyLot().WithoutRootObject().WithCanvas((e, canvas) =>
         {
             var go = UIObjects.Create(e, "Banner", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
             image = go.AddComponent(new Image { Color = Color.Red });
             gradient = go.AddComponent<Gradient2>();
             set?.Invoke(gradient);
-        }, root: false);
+        }).Start();
         stage.Engine.Interface.PrepareFrame();
         return (stage, image, gradient);
     }
@@ -117,21 +117,16 @@ public sealed class Gradient2Tests
 
 public sealed class SetCanvasBoundsTests
 {
-    private static (InterfaceStage, RectTransform) Panel(int width, int height, Rect? safeArea)
+    private static (TestStage, RectTransform) Panel(int width, int height, Rect? safeArea)
     {
         RectTransform panel = null!;
-        var stage = new InterfaceStage((e, canvas) =>
+        var stage = TestStage.EmptyLot().WithoutRootObject().WithScreen(width, height, safeArea).WithCanvas((e, canvas) =>
         {
             var go = UIObjects.Create(e, "SafePanel", canvas.Transform);
             go.Rect().Stretch();
             go.AddComponent<SetCanvasBounds>();
             panel = go.Rect();
-        }, screen =>
-        {
-            screen.Width = width;
-            screen.Height = height;
-            if (safeArea is { } area) screen.SafeArea = area;
-        }, root: false);
+        }).Start();
         return (stage, panel);
     }
 
@@ -195,7 +190,7 @@ public sealed class SetCanvasBoundsTests
     [Fact]
     public void SetCanvasBounds_OnAnObjectWithoutARectangle_SaysSoAndDoesNothing()
     {
-        using var stage = new InterfaceStage((e, _) => e.CreateObject("Plain").AddComponent<SetCanvasBounds>(), root: false);
+        using var stage = TestStage.EmptyLot().WithoutRootObject().With(e => e.CreateObject("Plain").AddComponent<SetCanvasBounds>()).Start();
 
         Assert.Contains(SetCanvasBounds.NoPanelMessage, stage.Infos);
     }

@@ -12,17 +12,17 @@ public sealed class TabRowTests
     private static readonly string[] Names = ["TabA", "TabB", "TabC"];
 
     /// <summary>A three-tab row over three panels, inside a window that is built hidden when <paramref name="hidden"/>.</summary>
-    private static (InterfaceStage, UITabSelectorWidget, GameObject) Row(bool hidden = false)
+    private static (TestStage, UITabSelectorWidget, GameObject) Row(bool hidden = false)
     {
         UITabSelectorWidget row = null!;
         GameObject window = null!;
-        var stage = new InterfaceStage((e, canvas) =>
+        var stage = TestStage.EmptyLot().WithCanvas((e, canvas) =>
         {
             window = UIObjects.Create(e, "Window", canvas.Transform, active: !hidden);
             window.Rect().Stretch();
             var panels = Names.Select(n => MenuWidgets.Fill(e, window.Transform, "Panel" + n)).ToArray();
             row = MenuWidgets.TabRow(e, window.Transform, "Tabs", MenuWidgets.Top, new Vector2(0, -60), new Vector2(200, 56), 12, Names, ["甲", "乙", "丙"], panels);
-        });
+        }).Start();
         return (stage, row, window);
     }
 
@@ -86,11 +86,11 @@ public sealed class TabRowTests
 
 public sealed class ContentScrollerTests
 {
-    private static (InterfaceStage, ScrollRect, ContentScrollerWidget) Strip()
+    private static (TestStage, ScrollRect, ContentScrollerWidget) Strip()
     {
         ContentScrollerWidget scroller = null!;
-        var stage = new InterfaceStage((e, canvas) =>
-            MenuWidgets.Scroller(e, canvas.Transform, "Strip", MenuWidgets.Centre, Vector2.Zero, new Vector2(600, 200), 1000, out scroller));
+        var stage = TestStage.EmptyLot().WithCanvas((e, canvas) =>
+            MenuWidgets.Scroller(e, canvas.Transform, "Strip", MenuWidgets.Centre, Vector2.Zero, new Vector2(600, 200), 1000, out scroller)).Start();
         return (stage, scroller.GetComponent<ScrollRect>()!, scroller);
     }
 
@@ -131,15 +131,15 @@ public sealed class ContentScrollerTests
 
 public sealed class CheatModeEnablerTests
 {
-    private static (InterfaceStage, CheatModeEnabler, GameObject) Enabler()
+    private static (TestStage, CheatModeEnabler, GameObject) Enabler()
     {
         CheatModeEnabler enabler = null!;
         GameObject revealed = null!;
-        var stage = new InterfaceStage((e, canvas) =>
+        var stage = TestStage.EmptyLot().WithCanvas((e, canvas) =>
         {
             revealed = UIObjects.Create(e, "CheatButton", canvas.Transform, active: false);
             enabler = UIObjects.Create(e, "Secret", canvas.Transform).AddComponent(new CheatModeEnabler { cheatButton = revealed });
-        });
+        }).Start();
         return (stage, enabler, revealed);
     }
 

@@ -1,5 +1,3 @@
-using Zorvak.Game.Tests.Monster;
-
 namespace Zorvak.Game.Tests.UI;
 
 public sealed class WatchRewardTests
@@ -7,8 +5,8 @@ public sealed class WatchRewardTests
     [Fact]
     public void WatchReward_Watched_AddsExactlyOneFireBreath_AndClosesTheOffer()
     {
-        using var stage = new MonsterStage(new StageOptions { Hud = true });
-        MonsterStage.Data.firebreathCount = 0;
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start();
+        stage.Data.firebreathCount = 0;
         stage.Control.OnFireBreathButtonClick();
         var offer = stage.Hud!.windowWatchAD!;
         Assert.True(offer.IsActive());
@@ -16,8 +14,8 @@ public sealed class WatchRewardTests
         offer.OnWatchClick();
         stage.Step();
 
-        Assert.Equal(1, MonsterStage.Data.firebreathCount);
-        Assert.Equal("1", MonsterStage.CountText(stage.Hud.fireBreathButton!));
+        Assert.Equal(1, stage.Data.firebreathCount);
+        Assert.Equal("1", TestStage.CountText(stage.Hud.fireBreathButton!));
         Assert.False(offer.IsActive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
         Assert.Contains("激励广告", stage.Infos);
@@ -26,14 +24,14 @@ public sealed class WatchRewardTests
     [Fact]
     public void WatchReward_ArrivingAfterTheMonsterIsGone_StillAddsTheFireBreath()
     {
-        using var stage = new MonsterStage(new StageOptions { Hud = true });
-        MonsterStage.Data.firebreathCount = 2;
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start();
+        stage.Data.firebreathCount = 2;
         var offer = stage.Hud!.windowWatchAD!;
         stage.Engine.Destroy(stage.Monster);
         stage.Step();
 
         offer.Reward();
 
-        Assert.Equal(3, MonsterStage.Data.firebreathCount);
+        Assert.Equal(3, stage.Data.firebreathCount);
     }
 }

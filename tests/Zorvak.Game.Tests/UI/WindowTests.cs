@@ -6,9 +6,9 @@ namespace Zorvak.Game.Tests.UI;
 
 public sealed class WindowTests
 {
-    private static (GameHost Game, UIBaseWindow First, UIBaseWindow Second) TwoWindows()
+    private static (TestStage Game, UIBaseWindow First, UIBaseWindow Second) TwoWindows()
     {
-        var game = new GameHost(buildAlpha: e =>
+        var game = TestStage.EmptyLot().With(e =>
         {
             var canvas = UIObjects.CreateCanvas(e, "Canvas");
             var holder = UIObjects.Create(e, "Holder", canvas.Transform, active: false);
@@ -84,9 +84,9 @@ public sealed class WindowTests
 
 public sealed class InfoLabelTests
 {
-    private static (GameHost Game, UIInfoLabel Label) Label()
+    private static (TestStage Game, UIInfoLabel Label) Label()
     {
-        var game = new GameHost(buildAlpha: e =>
+        var game = TestStage.EmptyLot().With(e =>
         {
             var canvas = UIObjects.CreateCanvas(e, "Canvas");
             var go = UIObjects.Create(e, "InfoLabel", canvas.Transform, active: false);

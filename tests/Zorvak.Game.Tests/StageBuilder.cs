@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Text;
+using Zorvak.Engine;
+using Zorvak.Engine.Hosting;
+using Zorvak.Engine.Physics;
+using Zorvak.Engine.Rendering;
+using Zorvak.Engine.UI;
+using Zorvak.Game.City;
+using Zorvak.Game.Content.Monster;
+using Zorvak.Game.Core;
+using Zorvak.Game.Monster;
+using Zorvak.Game.UI.Ingame;
+using Zorvak.Game.UI.Menu;
+
+namespace Zorvak.Game.Tests;
+
+/// <summary>
+/// Describes a test stage, read as the scene it builds:
+/// <c>TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start()</c>.
+/// A lot is built in the order a level builds itself, whatever the order of the options: the root object, the
+/// ground, the camera, what <see cref="With(Action{GameEngine})"/> adds (in the order given), the monster, the HUD.
+/// </summary>
+internal sealed class StageBuilder
+{
+    private enum CameraKind
+    {
+        None,
+        Fixed,
+        Rig,
+    }
+
+    private readonly string? _level;
+    private readonly List<Action<GameEngine>> _city = [];
+    private bool _root = true;
+    private bool _ground;
+    private CameraKind _camera;
+    private Vector2 _cameraAngles;
+    private bool _monster;
+    private Action<GameObject>? _setUpMonster;
+    private bool _hud;
+    private bool _night;
+    private int _seed = 12345;
+    private byte[]? _stateFile;
+    private (int Width, int Height, Rect? SafeArea)? _screen;
+
+    internal StageBuilder(string? level) => _level = level;
+
+    /// <summary>Leaves the root object out, so no manager exists.</summary>
+    public StageBuilder WithoutRootObject() => LotOption(() => _root = false);
+
+    /// <summary>Flat ground tagged "Terrain", its top at y = 0.</summary>
+    public StageBuilder WithGround() => LotOption(() => _ground = true);
+
+    /// <summary>A fixed main camera behind the origin, turned by <paramref name="yaw"/> and looking down by <paramref name="pitch"/> degrees.</summary>
+    public StageBuilder WithCamera(float yaw = 0, float pitch = 30) => LotOption(() => (_camera, _cameraAngles) = (CameraKind.Fixed, new Vector2(yaw, pitch)));
+
+    /// <summary>The game's own camera rig instead of a fixed camera.</summary>
+    public StageBuilder WithCameraRig() => LotOption(() => _camera = CameraKind.Rig);
+
+    /// <summary>More of the scene (buildings, vehicles, props), made before the monster as a level makes its city.</summary>
+    public StageBuilder With(Action<GameEngine> build) => LotOption(() => _city.Add(build));
+
+    /// <summary>A template placed upright at <paramref name="position"/> under the object name <paramref name="name"/>.</summary>
+    public StageBuilder With(string name, Template template, Vector3 position) =>
+        With(e => e.Instantiate(template, position, Quaternion.Identity).Name = name);
+
+    /// <summary>An interface canvas named "Canvas" over the whole screen, filled by <paramref name="build"/>; made with the props.</summary>
+    public StageBuilder WithCanvas(Action<GameEngine, Canvas> build) => With(e => build(e, UIObjects.CreateCanvas(e, "Canvas")));
+
+    /// <summary>The window size (1280×720 by default) and safe area the game starts with.</summary>
+    public StageBuilder WithScreen(int width, int height, Rect? safeArea = null)
+    {
+        _screen = (width, height, safeArea);
+        return this;
+    }
+
+    /// <summary>
+    /// The real monster at the origin, facing +z; <paramref name="setUp"/> runs on it before its first frame and may
+    /// add to the scene after it.
+    /// </summary>
+    public StageBuilder WithMonster(Action<GameObject>? setUp = null) => LotOption(() => (_monster, _setUpMonster) = (true, setUp));
+
+    /// <summary>
+    /// The level's HUD, wired to the monster: until the real HUD exists, a stand-in carrying the references the
+    /// monster reads (the two ability buttons with their count labels, the coin and score texts, the two windows).
+    /// </summary>
+    public StageBuilder WithHud() => LotOption(() => _hud = true);
+
+    /// <summary>Plays the first night level of the catalogue (or, with false, the first day level as by default).</summary>
+    public StageBuilder AtNight(bool night = true) => LotOption(() => _night = night);
+
+    public StageBuilder WithSeed(int seed)
+    {
+        _seed = seed;
+        return this;
+    }
+
+    /// <summary>A state file in the data folder before the game starts.</summary>
+    public StageBuilder WithStateFile(string text) => WithStateFile(Encoding.UTF8.GetBytes(text));
+
+    public StageBuilder WithStateFile(byte[] bytes)
+    {
+        _stateFile = bytes;
+        return this;
+    }
+
+    /// <summary>Loads the scene: every object is made and awake, no frame has run.</summary>
+    public TestStage Load()
+    {
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            FrameTime = TestStage.Frame,
+            Seed = _seed,
+            ResetStatics = ZorvakGame.ResetStatics,
+            Setup = e =>
+            {
+                if (_screen is var (width, height, safeArea))
+                {
+                    (e.Screen.Width, e.Screen.Height) = (width, height);
+                    if (safeArea is { } area) e.Screen.SafeArea = area;
+                }
+                ZorvakGame.Register(e);
+                e.Scenes.Register(SceneDefinition.Simple(TestStage.Lot, BuildLot));
+                e.Scenes.Register(SceneDefinition.Simple(TestStage.OtherLot, en => PlaceRoot(en)));
+                e.Scenes.Register(SceneDefinition.Simple(TestStage.BareLot, en => en.CreateObject("Nothing")));
+            },
+        });
+        if (_stateFile is not null) File.WriteAllBytes(host.Engine.Data.FullPath(PersistentDataManager.StateFileName), _stateFile);
+        host.LoadScene(_level ?? TestStage.Lot);
+        return new TestStage(host);
+    }
+
+    /// <summary>Loads the scene and runs its first frame.</summary>
+    public TestStage Start()
+    {
+        var stage = Load();
+        stage.Step();
+        return stage;
+    }
+
+    private StageBuilder LotOption(Action option)
+    {
+        if (_level is not null) throw new InvalidOperationException($"{_level} is a real level: it brings its own scene");
+        option();
+        return this;
+    }
+
+    private static GameObject PlaceRoot(GameEngine engine) => engine.Instantiate(ZorvakGame.Content.RootObject, Vector3.Zero, Quaternion.Identity);
+
+    private void BuildLot(GameEngine engine)
+    {
+        if (_night && !_root) throw new InvalidOperationException("a night lot needs the root object, whose level manager plays the night level");
+        if (_root) PlayDayOrNight(PlaceRoot(engine));
+        if (_ground) BuildGround(engine);
+        if (_camera == CameraKind.Fixed) BuildCamera(engine, _cameraAngles);
+        if (_camera == CameraKind.Rig) engine.Instantiate(MonsterTemplates.CameraRig, new Vector3(0, 13, -17), Quaternion.Identity);
+        foreach (var build in _city) build(engine);
+        var monster = _monster ? engine.Instantiate(MonsterTemplates.Monster, Vector3.Zero, Quaternion.Identity) : null;
+        if (monster is not null) _setUpMonster?.Invoke(monster);
+        var hud = _hud ? BuildStandInHud(engine) : null;
+        if (monster is not null && hud is not null) monster.GetComponent<PlayerColliderScript>()!.uiController = hud;
+    }
+
+    private void PlayDayOrNight(GameObject root)
+    {
+        var levels = ZorvakGame.Content.Catalogue.Levels;
+        var wanted = _night ? DayNightTime.Night : DayNightTime.Day;
+        // A copy of the root object that removed itself has no manager to set.
+        if (root.IsAlive()) root.GetComponent<LevelManager>()!.currentLevel = Enumerable.Range(0, levels.Count).First(i => levels[i].dayTime == wanted);
+    }
+
+    private static void BuildGround(GameEngine engine)
+    {
+        var ground = engine.CreateObject("Ground");
+        ground.Tag = BrickColliderScript.TerrainTag;
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(400f, 2f, 400f);
+        box.Center = new Vector3(0, -1f, 0);
+    }
+
+    private static void BuildCamera(GameEngine engine, Vector2 angles)
+    {
+        var camera = engine.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 12, -16);
+        camera.Transform.Rotation = MathX.Euler(angles.Y, angles.X, 0);
+    }
+
+    private static UIIngameController BuildStandInHud(GameEngine e)
+    {
+        var canvas = UIObjects.CreateCanvas(e, "HUD");
+        var hud = canvas.GameObject.AddComponent<UIIngameController>();
+        hud.rageButton = CountButton(e, canvas.Transform, "RageButton");
+        hud.fireBreathButton = CountButton(e, canvas.Transform, "FireBreathButton");
+        hud.coinsText = UIObjects.Create(e, "Coins", canvas.Transform).AddComponent<Text>();
+        hud.scoreText = UIObjects.Create(e, "Score", canvas.Transform).AddComponent<Text>();
+        hud.uiShop = UIObjects.Create(e, "Shop", canvas.Transform, active: false).AddComponent<UIBaseWindow>();
+        hud.windowWatchAD = UIObjects.Create(e, "WatchReward", canvas.Transform, active: false).AddComponent<UIWindowWatchReward>();
+        return hud;
+    }
+
+    private static Button CountButton(GameEngine e, Transform parent, string name)
+    {
+        var go = UIObjects.Create(e, name, parent);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        var badge = UIObjects.Create(e, "Badge", go.Transform);
+        UIObjects.Create(e, PlayerColliderScript.CountLabel, badge.Transform).AddComponent<Text>();
+        return button;
+    }
+}
