@@ -11,23 +11,61 @@ public interface IMessageTarget
 
 /// <summary>
 /// Calls posted from any thread (the host, service callbacks) and delivered on the main thread at the start
-/// of the next frame, to the active object of that name.
+/// of the next frame, in the order they were posted: messages to the active object of a name, and actions with
+/// their typed arguments. What a delivery posts waits for the frame after.
 /// </summary>
 public sealed class MessageQueue
 {
     private readonly GameEngine _engine;
-    private readonly ConcurrentQueue<(string Target, string Operation, string Argument)> _queue = new();
+    private readonly ConcurrentQueue<Posted> _queue = new();
     private readonly List<IMessageTarget> _targets = new();
+
+    private readonly record struct Posted(string? Target, string? Operation, string? Argument, Action? Action);
 
     internal MessageQueue(GameEngine engine) => _engine = engine;
 
     public int Pending => _queue.Count;
 
-    public void Post(string objectName, string operation, string argument) => _queue.Enqueue((objectName, operation, argument));
+    public void Post(string objectName, string operation, string argument) => _queue.Enqueue(new Posted(objectName, operation, argument, null));
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame; a failure is logged.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _queue.Enqueue(new Posted(null, null, null, action));
+    }
+
+    public void Post<T>(Action<T> action, T argument)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Post(() => action(argument));
+    }
+
+    public void Post<T1, T2>(Action<T1, T2> action, T1 first, T2 second)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Post(() => action(first, second));
+    }
 
     internal void Deliver()
     {
-        while (_queue.TryDequeue(out var m)) Send(m.Target, m.Operation, m.Argument);
+        for (var n = _queue.Count; n > 0 && _queue.TryDequeue(out var m); n--)
+        {
+            if (m.Action is { } action) Run(action);
+            else Send(m.Target!, m.Operation!, m.Argument!);
+        }
+    }
+
+    private void Run(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"A posted action failed: {e}");
+        }
     }
 
     /// <summary>Delivers at once, on the calling (main) thread.</summary>
