@@ -1,6 +1,9 @@
 using Zorvak.Engine;
+using Zorvak.Game.Ads;
 using Zorvak.Game.Content;
 using Zorvak.Game.Core;
+using Zorvak.Game.Platform;
+using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
 
@@ -15,15 +18,20 @@ public static class ZorvakGame
     public static GameContent Content =>
         _content ?? throw new InvalidOperationException($"{nameof(ZorvakGame)}.{nameof(Content)} is empty until {nameof(Register)} has run");
 
+    /// <summary>The host activity and advertising service of the engine the game was last registered with; none before that.</summary>
+    public static GamePlatform? Platform { get; private set; }
+
     /// <summary>
-    /// Loads the level catalogue (a bad catalogue throws <see cref="CatalogueException"/>, before anything runs)
-    /// and registers the game's scenes in build order.
+    /// Loads the level catalogue (a bad catalogue throws <see cref="CatalogueException"/>, before anything runs),
+    /// connects the platform (by default the desktop stand-ins with no channel and no advertising) and registers the
+    /// game's scenes in build order.
     /// </summary>
-    public static GameContent Register(GameEngine engine, string? cataloguePath = null)
+    public static GameContent Register(GameEngine engine, string? cataloguePath = null, Func<GameEngine, GamePlatform>? platform = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var content = new GameContent(LevelCatalogue.Load(cataloguePath ?? LevelCatalogue.DefaultPath));
         _content = content;
+        Platform = platform is null ? DesktopPlatform.Create(engine) : platform(engine);
         SharedInstance.UseLog(engine.Log);
         GameActions.Install(engine.Input);
         // The build list, in order: "LoadingScene" (index 0), "MenuMap", then the catalogue's level scenes.
@@ -40,7 +48,9 @@ public static class ZorvakGame
         PersistentDataManager.ResetStatics();
         SoundManager.ResetStatics();
         LevelDataClass.isFreePlay = false;
+        AdEmpty.ResetStatics();
         SharedInstance.Reset();
         _content = null;
+        Platform = null;
     }
 }

@@ -1,10 +1,11 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Audio;
+using Zorvak.Game.Ads;
 using Zorvak.Game.Core;
 
 namespace Zorvak.Game.Content;
 
-/// <summary>What one engine's game is built from: the catalogue, the sound clips and the root-object template.</summary>
+/// <summary>What one engine's game is built from: the catalogue, the sound clips and the root- and bridge-object templates.</summary>
 public sealed class GameContent
 {
     public GameContent(LevelCatalogue catalogue)
@@ -20,4 +21,7 @@ public sealed class GameContent
 
     /// <summary>Place one in every scene that uses a manager; only the first of the run stays.</summary>
     public Template RootObject { get; }
+
+    /// <summary>The advertising bridge; every scene the game can start in carries one, and only the first of the run stays.</summary>
+    public Template AdBridge { get; } = AdBridgeObject.CreateTemplate();
 }

@@ -6,8 +6,8 @@ using Zorvak.Game.Core;
 namespace Zorvak.Game.Content.Levels;
 
 /// <summary>
-/// A level's scene, built from its catalogue entry: the root object, the lit and fogged city of the layout, the
-/// monster at the spawn point and the camera that follows it.
+/// A level's scene, built from its catalogue entry: the root object, the advertising bridge, the lit and fogged city of
+/// the layout, the monster at the spawn point and the camera that follows it.
 /// </summary>
 public static class LevelScene
 {
@@ -32,6 +32,7 @@ public static class LevelScene
         var level = content.Catalogue.Levels[index];
         var night = level.dayTime == DayNightTime.Night;
         PlaceRoot(engine, content, index);
+        engine.Instantiate(content.AdBridge);
         Lighting.Apply(engine, night);
         yield return 0.05f;
 

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+
+namespace Zorvak.Game.Ads;
+
+/// <summary>
+/// The bridge object as every scene places it: <see cref="AdEmpty"/> on a plain object holding "CustomCanvas" with the
+/// loop and reward dialogs below "Panel", and the two loading panels. Dialogs and panels start hidden.
+/// </summary>
+public static class AdBridgeObject
+{
+    public const string Name = "AdEmpty";
+    public const string CanvasName = "CustomCanvas";
+    public const string Loading1Name = "Loading1";
+    public const string Loading2Name = "Loading2";
+
+    /// <summary>Above the game's own windows, below the host's advertisements.</summary>
+    public const int SortOrder = 500;
+
+    public const string RewardTitle = "观看视频";
+    public const string LoopTitle = "支持我们";
+    public const string LoopText = "观看一段视频广告，支持我们制作更多关卡？";
+
+    public static Template CreateTemplate() => new(Name, Build);
+
+    private static void Build(GameObject root)
+    {
+        var engine = root.Engine;
+        var canvasObject = UIObjects.Create(engine, CanvasName, root.Transform);
+        canvasObject.AddComponent(new Canvas { SortOrder = SortOrder });
+        var panel = AdWidgets.Cover(engine, canvasObject.Transform, "Panel");
+        Dialog(engine, panel.Transform, "LoopDialog", LoopTitle, LoopText, "观看", "不了");
+        Dialog(engine, panel.Transform, "RewardDialog", RewardTitle, "", "观看", "取消");
+        var ad = root.AddComponent<AdEmpty>();
+        ad.Loading1 = LoadingPanel(engine, canvasObject.Transform, Loading1Name, "正在返回地图");
+        ad.Loading2 = LoadingPanel(engine, canvasObject.Transform, Loading2Name, "请稍候");
+    }
+
+    /// <summary>A modal card: the dialog object covers the screen (so nothing below takes the pointer) and holds its parts directly.</summary>
+    private static void Dialog(GameEngine engine, Transform parent, string name, string title, string text, string yes, string no)
+    {
+        var dialog = AdWidgets.Cover(engine, parent, name, AdWidgets.Backdrop, active: false);
+        var t = dialog.Transform;
+        AdWidgets.Plate(engine, t, "Card", Vector2.Zero, new Vector2(600, 340), AdWidgets.Card, 24);
+        AdWidgets.Label(engine, t, "Title", title, new Vector2(0, 118), new Vector2(540, 48), 34, AdWidgets.Accent);
+        var body = AdWidgets.Label(engine, t, AdEmpty.DialogTextName, text, new Vector2(0, 24), new Vector2(520, 120), 28, AdWidgets.Ink);
+        body.LineSpacing = 1.15f;
+        AdWidgets.Button(engine, t, AdEmpty.NoButton, no, new Vector2(-130, -110), new Vector2(220, 68), AdWidgets.Quiet);
+        AdWidgets.Button(engine, t, AdEmpty.YesButton, yes, new Vector2(130, -110), new Vector2(220, 68), AdWidgets.Accent);
+    }
+
+    private static GameObject LoadingPanel(GameEngine engine, Transform parent, string name, string subtitle)
+    {
+        var panel = AdWidgets.Cover(engine, parent, name, new Color(0.05f, 0.07f, 0.13f, 0.97f), active: false);
+        AdWidgets.Label(engine, panel.Transform, "Text", "加载中…", new Vector2(0, 24), new Vector2(600, 70), 48, AdWidgets.Ink);
+        AdWidgets.Label(engine, panel.Transform, "Subtitle", subtitle, new Vector2(0, -40), new Vector2(600, 40), 26, AdWidgets.SoftInk);
+        return panel;
+    }
+}

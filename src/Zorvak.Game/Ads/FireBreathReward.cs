@@ -1,0 +1,27 @@
+using Zorvak.Engine;
+using Zorvak.Game.Core;
+using Zorvak.Game.Monster;
+
+namespace Zorvak.Game.Ads;
+
+/// <summary>
+/// One fire breath for a watched advertisement. It goes to the level's monster, whose button counter follows; when there
+/// is no monster (the report came after the level was left, or the video was watched on the map) it goes straight into
+/// the stock, since the player did watch.
+/// </summary>
+public static class FireBreathReward
+{
+    /// <summary>Grants it; true when the monster took it (so the level's own steps may follow), false when only the stock did.</summary>
+    public static bool Grant(GameEngine engine, ref PlayerColliderScript? player)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!player.IsAlive()) player = engine.FindWithTag(PlayerColliderScript.MonsterTag)?.GetComponent<PlayerColliderScript>();
+        if (player.IsAlive())
+        {
+            player.FireBreathAdd();
+            return true;
+        }
+        PersistentDataManager.Instance.firebreathCount++;
+        return false;
+    }
+}
