@@ -45,6 +45,30 @@ public sealed class LevelSceneTests
         Assert.Empty(stage.Errors);
     }
 
+    public static TheoryData<string> CatalogueLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var level in LevelCatalogue.Load(LevelCatalogue.DefaultPath).Levels) data.Add(level.name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueLevels))]
+    public void LevelScene_HoldsAQuarterMoreOfEveryTaskedKindThanItsTasksAskFor(string scene)
+    {
+        using var host = Start(scene);
+        var engine = host.Engine;
+        var held = new int[LevelManager.TaskTypeCount];
+        foreach (var b in engine.FindObjectsByType<BuildingController>()) held[(int)b.objectType]++;
+        foreach (var u in engine.FindObjectsByType<UtilityController>()) held[(int)u.objectType]++;
+
+        foreach (var task in LevelManager.Instance.GetCurrentLevel().tasks)
+        {
+            var wanted = (int)Math.Ceiling(task.count * 1.25);
+            Assert.True(held[(int)task.type] >= wanted, $"{scene}: {held[(int)task.type]} {task.type} for a task of {task.count}, wanted {wanted}");
+        }
+    }
+
     [Theory]
     [InlineData("Level1", false)]
     [InlineData("Level3", true)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Game.Content.City;
+using Zorvak.Game.Core;
 
 namespace Zorvak.Game.Content.Levels;
 
@@ -17,10 +18,25 @@ public sealed class CityLayout
     public const float RiverWest = Columns * Pitch * 0.5f + RoadWidth * 0.5f + 6f;
     public const float RiverWidth = 22f;
 
-    public readonly record struct Placement(Template Template, Vector3 Position, Quaternion Rotation);
+    /// <summary>One destructible to place, with the category it counts toward.</summary>
+    public readonly record struct Placement(Template Template, LevelTaskType Type, Vector3 Position, Quaternion Rotation)
+    {
+        public Placement(BuildingKind kind, int variant, Vector3 position, Quaternion rotation)
+            : this(BuildingTemplates.Get(kind, variant), LevelTaskType.Buildings, position, rotation)
+        {
+        }
+
+        public Placement(UtilityKind kind, Vector3 position, Quaternion rotation)
+            : this(UtilityTemplates.Get(kind), kind.ObjectType, position, rotation)
+        {
+        }
+    }
 
     public List<Placement> Buildings { get; } = new();
     public List<Placement> Utilities { get; } = new();
+
+    /// <summary>The destructibles placed that count toward <paramref name="type"/>.</summary>
+    public int Count(LevelTaskType type) => Buildings.Count(p => p.Type == type) + Utilities.Count(p => p.Type == type);
 
     /// <summary>Where the monster starts: south of the city, facing north (+z) with the first houses just ahead.</summary>
     public Vector3 SpawnPoint { get; } = new(0f, 0f, -24f);
@@ -34,7 +50,11 @@ public sealed class CityLayout
     public static float NorthEdge => RoadZ(Rows);
     public static float EastEdge => RoadX(Columns);
 
-    public static CityLayout Generate(int seed)
+    /// <summary>
+    /// The city for a seed, holding at least <see cref="LevelQuota.Required"/> objects of every category
+    /// <paramref name="tasks"/> ask for, so a level can always be won.
+    /// </summary>
+    public static CityLayout Generate(int seed, IReadOnlyList<LevelTask> tasks)
     {
         var layout = new CityLayout();
         var random = new GameRandom(seed);
@@ -45,19 +65,20 @@ public sealed class CityLayout
         layout.PlaceSuburb(random);
         layout.PlaceTraffic(random);
         layout.PlaceRiver(random);
+        LevelQuota.Fill(layout, tasks, random);
         return layout;
     }
 
-    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathX.Deg2Rad);
+    internal static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathX.Deg2Rad);
 
     private void FillBlock(int column, int row, GameRandom random)
     {
         var centre = BlockCentre(column, row);
         if (column == 0 && row == 3)
         {
-            Utilities.Add(new(UtilityTemplates.Get(UtilityKinds.Crane), centre + new Vector3(-4f, 0, -4f), Yaw(90f)));
-            Utilities.Add(new(UtilityTemplates.Get(UtilityKinds.Crane), centre + new Vector3(5f, 0, 5f), Yaw(200f)));
-            Buildings.Add(new(BuildingTemplates.Get(BuildingKinds.Apartments, random.Range(0, 8)), centre + new Vector3(5.5f, 0, -5.5f), Yaw(0f)));
+            Utilities.Add(new(UtilityKinds.Crane, centre + new Vector3(-4f, 0, -4f), Yaw(90f)));
+            Utilities.Add(new(UtilityKinds.Crane, centre + new Vector3(5f, 0, 5f), Yaw(200f)));
+            Buildings.Add(new(BuildingKinds.Apartments, random.Range(0, 8), centre + new Vector3(5.5f, 0, -5.5f), Yaw(0f)));
             return;
         }
         if (column == Columns - 1 && row == 0)
@@ -65,7 +86,7 @@ public sealed class CityLayout
             for (var i = 0; i < 4; i++)
             {
                 var offset = new Vector3(i % 2 == 0 ? -5f : 5f, 0, i < 2 ? -5f : 5f);
-                Utilities.Add(new(UtilityTemplates.Get(UtilityKinds.OilTank), centre + offset, Quaternion.Identity));
+                Utilities.Add(new(UtilityKinds.OilTank, centre + offset, Quaternion.Identity));
             }
             return;
         }
@@ -88,7 +109,7 @@ public sealed class CityLayout
             };
             // Face the nearer street: the door side is the model's +z.
             var yaw = random.Range(0, 2) == 0 ? (oz > 0 ? 0f : 180f) : (ox > 0 ? 90f : 270f);
-            Buildings.Add(new(BuildingTemplates.Get(kind, random.Range(0, 8)), centre + new Vector3(ox, 0, oz), Yaw(yaw)));
+            Buildings.Add(new(kind, random.Range(0, 8), centre + new Vector3(ox, 0, oz), Yaw(yaw)));
         }
     }
 
@@ -97,7 +118,7 @@ public sealed class CityLayout
         for (var i = -3; i <= 3; i++)
         {
             var kind = i == 0 ? BuildingKinds.Townhouse : (random.Range(0, 2) == 0 ? BuildingKinds.Cottage : BuildingKinds.Townhouse);
-            Buildings.Add(new(BuildingTemplates.Get(kind, random.Range(0, 8)), new Vector3(i * 9f, 0, SuburbZ), Yaw(180f)));
+            Buildings.Add(new(kind, random.Range(0, 8), new Vector3(i * 9f, 0, SuburbZ), Yaw(180f)));
         }
     }
 
@@ -115,7 +136,7 @@ public sealed class CityLayout
                 var north = random.Range(0, 2) == 0;
                 var kind = random.Range(0f, 1f) < 0.2f ? trucks[random.Range(0, trucks.Count)] : cars[random.Range(0, cars.Count)];
                 var lane = north ? 2f : -2f;
-                Utilities.Add(new(UtilityTemplates.Get(kind), new Vector3(x + lane, 0, z), Yaw(north ? 0f : 180f)));
+                Utilities.Add(new(kind, new Vector3(x + lane, 0, z), Yaw(north ? 0f : 180f)));
             }
         }
         // East-west streets.
@@ -127,7 +148,7 @@ public sealed class CityLayout
                 if (NearCrossing(x - RoadX(0))) continue;
                 var east = random.Range(0, 2) == 0;
                 var kind = random.Range(0f, 1f) < 0.2f ? trucks[random.Range(0, trucks.Count)] : cars[random.Range(0, cars.Count)];
-                Utilities.Add(new(UtilityTemplates.Get(kind), new Vector3(x, 0, z + (east ? -2f : 2f)), Yaw(east ? 90f : 270f)));
+                Utilities.Add(new(kind, new Vector3(x, 0, z + (east ? -2f : 2f)), Yaw(east ? 90f : 270f)));
             }
         }
         // Helicopters hover over crossings, at the monster's shoulder.
@@ -136,11 +157,11 @@ public sealed class CityLayout
         {
             var kind = helicopters[h % helicopters.Count];
             var position = new Vector3(RoadX(1 + h % 3), kind.HoverHeight, RoadZ(1 + h));
-            Utilities.Add(new(UtilityTemplates.Get(kind), position, Yaw(random.Range(0f, 360f))));
+            Utilities.Add(new(kind, position, Yaw(random.Range(0f, 360f))));
         }
     }
 
-    private static bool NearCrossing(float along)
+    internal static bool NearCrossing(float along)
     {
         var m = along % Pitch;
         return m < RoadWidth * 0.5f + 2f || m > Pitch - RoadWidth * 0.5f - 2f;
@@ -153,7 +174,7 @@ public sealed class CityLayout
         for (var z = 6f; z < NorthEdge; z += random.Range(16f, 26f))
         {
             var lane = random.Range(-5f, 5f);
-            Utilities.Add(new(UtilityTemplates.Get(boats[random.Range(0, boats.Count)]), new Vector3(x + lane, 0.05f, z), Yaw(random.Range(0, 2) == 0 ? 0f : 180f)));
+            Utilities.Add(new(boats[random.Range(0, boats.Count)], new Vector3(x + lane, 0.05f, z), Yaw(random.Range(0, 2) == 0 ? 0f : 180f)));
         }
     }
 }

@@ -39,7 +39,7 @@ public static class LevelScene
         CityGround.Build(engine, night);
         yield return 0.15f;
 
-        var layout = CityLayout.Generate(SeedOf(index));
+        var layout = CityLayout.Generate(SeedOf(index), level.tasks);
         var city = engine.CreateObject("City");
         var total = layout.Buildings.Count + layout.Utilities.Count;
         var done = 0;
