@@ -63,7 +63,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    public int Start(AudioClip clip, float volume, float pitch, bool loop) => _ready ? _mixer.Start(clip, volume, pitch, loop) : -1;
+    public int Start(AudioClip clip, float volume, float pitch, bool loop, int bus) => _ready ? _mixer.Start(clip, volume, pitch, loop, bus) : -1;
+
+    public void SetBusVolume(int bus, float volume) => _mixer.SetBusVolume(bus, volume);
 
     public void Stop(int voice)
     {

@@ -26,6 +26,9 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>The bus that scales what this source starts from now on; null plays it unrouted.</summary>
+    public AudioBus? Bus { get; set; }
+
     /// <summary>True while the main voice plays (a looping voice until stopped).</summary>
     public bool IsPlaying
     {

@@ -2,7 +2,8 @@ namespace Zorvak.Engine.Audio;
 
 /// <summary>
 /// Mixes voices of PCM clips into interleaved stereo floats at one output rate: volume, pitch (by resampling) and gapless
-/// looping per voice, any number of overlapping voices up to <see cref="MaxVoices"/> (the oldest one-shot gives way).
+/// looping per voice, any number of overlapping voices up to <see cref="MaxVoices"/> (the oldest one-shot gives way),
+/// and one volume per bus over the voices routed to it.
 /// Backends feed the device from <see cref="Mix"/>; nothing allocates once it runs.
 /// </summary>
 public sealed class SoftwareMixer
@@ -10,6 +11,7 @@ public sealed class SoftwareMixer
     public const int MaxVoices = 48;
 
     private readonly Voice[] _voices = new Voice[MaxVoices];
+    private readonly float[] _busVolumes = CreateBusVolumes();
     private int _nextSerial = 1;
 
     private struct Voice
@@ -19,6 +21,7 @@ public sealed class SoftwareMixer
         public double Step;
         public float Volume;
         public bool Loop;
+        public int Bus;
         public int Serial;
         public long Started;
     }
@@ -47,8 +50,17 @@ public sealed class SoftwareMixer
         }
     }
 
+    /// <summary>Scales the voices of bus <paramref name="bus"/> (1 and up; 0 is the unrouted mix and stays at 1), running ones included.</summary>
+    public void SetBusVolume(int bus, float volume)
+    {
+        if (bus <= 0 || bus >= _busVolumes.Length) return;
+        _busVolumes[bus] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+    }
+
+    public float BusVolume(int bus) => bus >= 0 && bus < _busVolumes.Length ? _busVolumes[bus] : 1f;
+
     /// <summary>Starts a voice; the id combines slot and a serial so a stale id never stops a newer sound.</summary>
-    public int Start(AudioClip clip, float volume, float pitch, bool loop)
+    public int Start(AudioClip clip, float volume, float pitch, bool loop, int bus = 0)
     {
         if (clip.Frames == 0) return -1;
         var slot = FreeSlot();
@@ -62,6 +74,7 @@ public sealed class SoftwareMixer
             Step = (double)clip.SampleRate / OutputRate * Math.Clamp(pitch, 0.01f, 8f),
             Volume = MathF.Max(0f, volume),
             Loop = loop,
+            Bus = bus > 0 && bus < _busVolumes.Length ? bus : 0,
             Serial = serial,
             Started = serial,
         };
@@ -100,7 +113,7 @@ public sealed class SoftwareMixer
         var samples = clip.Samples;
         var length = clip.Frames;
         var stereo = clip.Channels == 2;
-        var gain = v.Volume * MasterVolume;
+        var gain = v.Volume * _busVolumes[v.Bus] * MasterVolume;
         var pos = v.Position;
         for (var f = 0; f < frames; f++)
         {
@@ -131,6 +144,13 @@ public sealed class SoftwareMixer
             pos += v.Step;
         }
         v.Position = pos;
+    }
+
+    private static float[] CreateBusVolumes()
+    {
+        var volumes = new float[AudioSystem.MaxBuses + 1];
+        Array.Fill(volumes, 1f);
+        return volumes;
     }
 
     private int? Find(int voice)

@@ -30,20 +30,22 @@ public sealed class Sound
         source.Clip = clip;
     }
 
-    /// <summary>Once, with spread, as an extra one-shot: quick repeats overlap instead of cutting each other off.</summary>
+    /// <summary>Once, with spread, as an extra one-shot on the effects bus: quick repeats overlap instead of cutting each other off.</summary>
     public void Play()
     {
         var s = RequireSource();
+        s.Bus = s.Engine.Audio.Bus(SoundBuses.Effects);
         var random = s.Engine.Random;
         s.Volume = volume + random.Range(-volumeFluctuation, volumeFluctuation);
         s.Pitch = pitch + random.Range(-pitchFluctuation, pitchFluctuation);
         if (clip is not null) s.PlayOneShot(clip);
     }
 
-    /// <summary>Looping from the start, at base volume and pitch.</summary>
+    /// <summary>Looping from the start on the music bus, at base volume and pitch.</summary>
     public void PlayMusic()
     {
         var s = RequireSource();
+        s.Bus = s.Engine.Audio.Bus(SoundBuses.Music);
         s.Volume = volume;
         s.Pitch = pitch;
         s.Loop = true;

@@ -107,9 +107,64 @@ public class AudioPlaybackTests
         Assert.InRange(frames, expectedFrames - 1, expectedFrames + 1);
     }
 
+    [Fact]
+    public void Bus_ScalesItsVoicesOnly_AlsoOnesAlreadyPlaying()
+    {
+        AudioSource music = null!;
+        AudioSource effects = null!;
+        var mixer = new SoftwareMixer(1000);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Setup = e =>
+            {
+                e.Audio.Output = new MixerOutput(mixer);
+                e.Scenes.Register(SceneDefinition.Simple("S", engine =>
+                {
+                    music = new GameObject(engine, "Music").AddComponent(new AudioSource { Loop = true, Bus = engine.Audio.Bus("Music") });
+                    effects = new GameObject(engine, "Effects").AddComponent(new AudioSource { Bus = engine.Audio.Bus("Effects") });
+                }));
+            },
+        });
+        host.LoadScene("S");
+        music.Clip = Constant("music", 0.4f, 100);
+        music.Play();
+        var buffer = new float[2 * 4];
+        mixer.Mix(buffer, 4);
+        Assert.Equal(0.4f, buffer[0], 4);
+
+        host.Engine.Audio.Bus("Music").Volume = 0.25f;
+        effects.PlayOneShot(Constant("crash", 0.2f, 100));
+        mixer.Mix(buffer, 4);
+
+        Assert.Equal(0.4f * 0.25f + 0.2f, buffer[0], 4);
+        Assert.Equal(["Music", "Effects"], host.Engine.Audio.Played.Select(p => p.Bus));
+        host.Engine.Audio.Bus("Effects").Volume = 0f;
+        mixer.Mix(buffer, 4);
+        Assert.Equal(0.1f, buffer[0], 4);
+    }
+
+    [Fact]
+    public void Bus_VolumeIsClamped_AndANewDeviceHearsIt()
+    {
+        var mixer = new SoftwareMixer(1000);
+        using var host = new HeadlessHost();
+        var bus = host.Engine.Audio.Bus("Music");
+        bus.Volume = 3f;
+        Assert.Equal(1f, bus.Volume);
+        bus.Volume = float.NaN;
+        Assert.Equal(0f, bus.Volume);
+        bus.Volume = 0.3f;
+        Assert.Same(bus, host.Engine.Audio.Bus("Music"));
+
+        host.Engine.Audio.Output = new MixerOutput(mixer);
+
+        Assert.Equal(0.3f, mixer.BusVolume(bus.Index), 5);
+    }
+
     private sealed class MixerOutput(SoftwareMixer mixer) : IAudioOutput
     {
-        public int Start(AudioClip clip, float volume, float pitch, bool loop) => mixer.Start(clip, volume, pitch, loop);
+        public int Start(AudioClip clip, float volume, float pitch, bool loop, int bus) => mixer.Start(clip, volume, pitch, loop, bus);
+        public void SetBusVolume(int bus, float volume) => mixer.SetBusVolume(bus, volume);
         public void Stop(int voice) => mixer.Stop(voice);
         public bool IsPlaying(int voice) => mixer.IsPlaying(voice);
         public void Update() { }

@@ -40,6 +40,21 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void Music_PlaysOnTheMusicBus_AndEverythingElseOnTheEffectsBus()
+    {
+        using var game = new GameHost().Start();
+        var played = game.Engine.Audio.Played;
+        Assert.Contains(played, p => p.Clip == SoundNames.Music && p.Loop && p.Bus == SoundBuses.Music);
+        game.Engine.Audio.ClearPlayed();
+
+        GameHost.Sounds.Play(SoundNames.Click);
+        GameHost.Sounds.Play(SoundNames.BuildingCrashPrefix + "1");
+
+        Assert.All(game.Engine.Audio.Played, p => Assert.Equal(SoundBuses.Effects, p.Bus));
+        Assert.Equal(2, game.Engine.Audio.Played.Count);
+    }
+
+    [Fact]
     public void Play_SpreadsVolumeAndPitch_WithinTheEntrysFluctuation()
     {
         using var game = TestStage.EmptyLot().Start();
