@@ -47,6 +47,7 @@ public static class ZorvakGame
         LevelManager.ResetStatics();
         PersistentDataManager.ResetStatics();
         SoundManager.ResetStatics();
+        SettingsManager.ResetStatics();
         LevelDataClass.isFreePlay = false;
         AdEmpty.ResetStatics();
         SharedInstance.Reset();

@@ -48,7 +48,7 @@ public sealed class RaylibHost : IDisposable
         var frames = 0;
         while (!_window.CloseRequested && !_engine.QuitRequested)
         {
-            _window.HandleKeys();
+            _window.Apply(_engine.Screen.Mode, _engine.Screen.VSync);
             UpdateScreen();
             var shoot = _options.ScreenshotPath is not null && frames == _options.Frames - 1;
             if (shoot) Renderer.CapturePath = _options.ScreenshotPath;

@@ -4,12 +4,19 @@ using Rl = Raylib_cs.Raylib;
 namespace Zorvak.Engine.Raylib.Hosting;
 
 /// <summary>
-/// The game window: resizable, vsync, F11 for fullscreen. Esc is left to the game (raylib would close on it),
-/// and the close button ends the run.
+/// The game window: resizable, vsync, windowed or fullscreen as the engine's screen asks. Esc is left to the game
+/// (raylib would close on it), and the close button ends the run.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
+    /// <summary>Frames per second the window keeps to with vsync off, so an idle game does not spin a core.</summary>
+    public const int FrameCapWithoutVSync = 240;
+
     private bool _open;
+    private WindowMode _mode = WindowMode.Windowed;
+    private bool _vsync;
+    private int _windowedWidth;
+    private int _windowedHeight;
 
     /// <param name="vsync">Off only for measuring: frames then run as fast as they can be drawn.</param>
     public RaylibWindow(string title, int width, int height, bool vsync = true)
@@ -19,6 +26,9 @@ public sealed class RaylibWindow : IDisposable
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("RaylibWindow: no window could be opened (is there a display? try xvfb-run -a)");
         _open = true;
+        _vsync = vsync;
+        _windowedWidth = width;
+        _windowedHeight = height;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(320, 180);
     }
@@ -28,10 +38,51 @@ public sealed class RaylibWindow : IDisposable
     public bool CloseRequested => Rl.WindowShouldClose();
     public bool Focused => Rl.IsWindowFocused();
 
-    /// <summary>Reacts to window keys; call once per frame after input was polled.</summary>
-    public void HandleKeys()
+    public WindowMode Mode => _mode;
+
+    /// <summary>Brings the window to the mode and vsync asked for; call once per frame, before the frame is drawn.</summary>
+    public void Apply(WindowMode mode, bool vsync)
     {
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+        if (vsync != _vsync)
+        {
+            _vsync = vsync;
+            if (vsync) Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+            Rl.SetTargetFPS(vsync ? 0 : FrameCapWithoutVSync);
+        }
+        if (mode == _mode) return;
+        LeaveFullscreen();
+        switch (mode)
+        {
+            case WindowMode.BorderlessFullscreen:
+                Rl.ToggleBorderlessWindowed();
+                break;
+            case WindowMode.Fullscreen:
+                var monitor = Rl.GetCurrentMonitor();
+                Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+                Rl.ToggleFullscreen();
+                break;
+        }
+        _mode = mode;
+    }
+
+    private void LeaveFullscreen()
+    {
+        switch (_mode)
+        {
+            case WindowMode.BorderlessFullscreen:
+                Rl.ToggleBorderlessWindowed();
+                break;
+            case WindowMode.Fullscreen:
+                Rl.ToggleFullscreen();
+                Rl.SetWindowSize(_windowedWidth, _windowedHeight);
+                break;
+            default:
+                _windowedWidth = Width;
+                _windowedHeight = Height;
+                break;
+        }
+        _mode = WindowMode.Windowed;
     }
 
     public void Dispose()

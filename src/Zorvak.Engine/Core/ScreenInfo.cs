@@ -1,9 +1,29 @@
 namespace Zorvak.Engine;
 
-/// <summary>The window's size in pixels and its safe area (the whole window on the desktop; settable for tests).</summary>
+/// <summary>How the game's window covers the screen.</summary>
+public enum WindowMode
+{
+    Windowed,
+
+    /// <summary>A window without decorations over the whole monitor, at the desktop's resolution.</summary>
+    BorderlessFullscreen,
+
+    /// <summary>The monitor given over to the game at its full resolution.</summary>
+    Fullscreen,
+}
+
+/// <summary>
+/// The window's size in pixels and its safe area (the whole window on the desktop; settable for tests), and the
+/// window mode and vsync the game asks for, which a windowed backend applies before its next frame.
+/// </summary>
 public sealed class ScreenInfo
 {
     private Rect? _safeArea;
+
+    public WindowMode Mode { get; set; } = WindowMode.Windowed;
+
+    /// <summary>Frames wait for the display's refresh; off, a backend still keeps to a sane frame rate.</summary>
+    public bool VSync { get; set; } = true;
 
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;

@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Audio;
 using Zorvak.Game.Content;
+using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Core;
@@ -19,5 +20,6 @@ public static class RootObject
         catalogue.ApplyTo(root.AddComponent<LevelManager>());
         root.AddComponent<PersistentDataManager>();
         root.AddComponent<SoundManager>().sounds = SoundLibrary.Build(clips);
+        root.AddComponent<SettingsManager>();
     });
 }

@@ -1,0 +1,27 @@
+using Zorvak.Engine;
+
+namespace Zorvak.Game.Settings;
+
+/// <summary>What a player sets: the two volumes, the window, vsync, reduced motion and the controls of every action.</summary>
+public sealed class GameSettings
+{
+    public const float DefaultVolume = 1f;
+
+    public float musicVolume = DefaultVolume;
+    public float effectsVolume = DefaultVolume;
+    public WindowMode windowMode = WindowMode.Windowed;
+    public bool vsync = true;
+
+    /// <summary>No camera shake and no flashes: the world stays still while it breaks.</summary>
+    public bool reduceMotion;
+
+    /// <summary>Controls by action name; an action not named here keeps its defaults.</summary>
+    public Dictionary<string, List<InputBinding>> bindings = new(StringComparer.Ordinal);
+
+    /// <summary>The settings with every action's current controls.</summary>
+    public void CaptureBindings(InputSystem input)
+    {
+        bindings.Clear();
+        foreach (var action in GameActions.Table) bindings[action.Name] = new List<InputBinding>(input.Action(action.Name).Bindings);
+    }
+}

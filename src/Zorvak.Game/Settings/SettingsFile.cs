@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text.Json;
+using Zorvak.Engine;
+
+namespace Zorvak.Game.Settings;
+
+/// <summary>
+/// The settings file, kept apart from the state file: indented JSON a player can read and edit. Reading forgives what
+/// it can: a value that is wrong or missing takes its default with a warning naming it, and a file that is not
+/// settings at all gives the defaults with one warning and is kept beside as <see cref="DamagedFileName"/>.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FileName = "settings.json";
+    public const string DamagedFileName = "settings.damaged.json";
+    public const int Version = 1;
+
+    public static GameSettings Load(DataFolder data, Log log)
+    {
+        var settings = new GameSettings();
+        if (!data.Exists(FileName)) return settings;
+        byte[] bytes;
+        try
+        {
+            bytes = data.ReadAllBytes(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file '{FileName}' could not be read ({e.Message}); using the default settings");
+            return settings;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it holds no settings object");
+            Read(doc.RootElement, settings, log);
+            return settings;
+        }
+        catch (JsonException e)
+        {
+            log.Warning($"Settings file '{FileName}' is damaged ({FirstLine(e.Message)}); using the default settings, the damaged file is kept as '{DamagedFileName}'");
+            KeepDamaged(data, bytes, log);
+            return new GameSettings();
+        }
+    }
+
+    public static void Save(DataFolder data, GameSettings settings, Log log)
+    {
+        try
+        {
+            data.WriteAllBytes(FileName, Write(settings));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file '{FileName}' could not be written: {e.Message}");
+        }
+    }
+
+    public static byte[] Write(GameSettings settings)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", Version);
+            w.WriteNumber("musicVolume", Math.Round(settings.musicVolume, 3));
+            w.WriteNumber("effectsVolume", Math.Round(settings.effectsVolume, 3));
+            w.WriteString("windowMode", settings.windowMode.ToString());
+            w.WriteBoolean("vsync", settings.vsync);
+            w.WriteBoolean("reduceMotion", settings.reduceMotion);
+            w.WriteStartObject("bindings");
+            foreach (var (action, list) in settings.bindings)
+            {
+                w.WriteStartArray(action);
+                foreach (var b in list) w.WriteStringValue(b.ToString());
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static void Read(JsonElement root, GameSettings settings, Log log)
+    {
+        settings.musicVolume = Volume(root, "musicVolume", log);
+        settings.effectsVolume = Volume(root, "effectsVolume", log);
+        if (root.TryGetProperty("windowMode", out var mode))
+        {
+            if (mode.ValueKind == JsonValueKind.String && Enum.TryParse<WindowMode>(mode.GetString(), ignoreCase: false, out var m) && Enum.IsDefined(m) && !char.IsDigit(mode.GetString()![0]))
+                settings.windowMode = m;
+            else Bad(log, "windowMode", mode, "one of " + string.Join(", ", Enum.GetNames<WindowMode>()), settings.windowMode.ToString());
+        }
+        settings.vsync = Flag(root, "vsync", settings.vsync, log);
+        settings.reduceMotion = Flag(root, "reduceMotion", settings.reduceMotion, log);
+        if (!root.TryGetProperty("bindings", out var bindings)) return;
+        if (bindings.ValueKind != JsonValueKind.Object)
+        {
+            Bad(log, "bindings", bindings, "an object of actions", "the default controls");
+            return;
+        }
+        foreach (var entry in bindings.EnumerateObject())
+        {
+            if (GameActions.Find(entry.Name) is null)
+            {
+                log.Warning($"Settings: there is no action '{entry.Name}'; its controls are ignored");
+                continue;
+            }
+            var list = Controls(entry, log);
+            if (list is not null) settings.bindings[entry.Name] = list;
+        }
+    }
+
+    private static List<InputBinding>? Controls(JsonProperty entry, Log log)
+    {
+        if (entry.Value.ValueKind != JsonValueKind.Array)
+        {
+            Bad(log, "bindings." + entry.Name, entry.Value, "a list of controls such as \"Key:R\"", "its default controls");
+            return null;
+        }
+        var list = new List<InputBinding>();
+        foreach (var item in entry.Value.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.String && InputBinding.TryParse(item.GetString(), out var b))
+            {
+                if (!list.Contains(b.Value)) list.Add(b.Value);
+                continue;
+            }
+            log.Warning($"Settings: {Shown(item)} is not a control (\"Key:R\", \"Mouse:Right\", \"Gamepad:West\"); {entry.Name} keeps its other controls");
+        }
+        return list;
+    }
+
+    private static float Volume(JsonElement root, string name, Log log)
+    {
+        if (!root.TryGetProperty(name, out var value)) return GameSettings.DefaultVolume;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var v) && v is >= 0 and <= 1) return (float)v;
+        Bad(log, name, value, "a volume from 0 to 1", GameSettings.DefaultVolume.ToString(CultureInfo.InvariantCulture));
+        return GameSettings.DefaultVolume;
+    }
+
+    private static bool Flag(JsonElement root, string name, bool fallback, Log log)
+    {
+        if (!root.TryGetProperty(name, out var value)) return fallback;
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        Bad(log, name, value, "true or false", fallback ? "true" : "false");
+        return fallback;
+    }
+
+    private static void Bad(Log log, string name, JsonElement value, string expected, string used) =>
+        log.Warning($"Settings: '{name}' is {Shown(value)}, not {expected}; using {used}");
+
+    private static string Shown(JsonElement value)
+    {
+        var text = value.GetRawText();
+        return text.Length > 40 ? text[..40] + "…" : text;
+    }
+
+    private static string FirstLine(string message)
+    {
+        var end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
+    }
+
+    private static void KeepDamaged(DataFolder data, byte[] bytes, Log log)
+    {
+        try
+        {
+            data.WriteAllBytes(DamagedFileName, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings: the damaged file could not be kept as '{DamagedFileName}': {e.Message}");
+        }
+    }
+}

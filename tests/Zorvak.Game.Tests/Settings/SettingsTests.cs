@@ -1,0 +1,162 @@
+using Zorvak.Engine;
+using Zorvak.Game.Settings;
+using Zorvak.Game.Sounds;
+
+namespace Zorvak.Game.Tests.Settings;
+
+public sealed class SettingsTests
+{
+    private static GameHost StartWith(string? settingsJson)
+    {
+        var game = new GameHost();
+        if (settingsJson is not null) File.WriteAllText(Path.Combine(game.Folder, SettingsFile.FileName), settingsJson);
+        return game.Start();
+    }
+
+    private static string SettingsPath(GameHost game) => Path.Combine(game.Folder, SettingsFile.FileName);
+
+    private static void RunPastTheSaveDelay(GameHost game) => game.Host.Step((int)(SettingsManager.SaveDelay / 0.02f) + 2);
+
+    private static InputAction Action(GameHost game, string name) => game.Engine.Input.Action(name);
+
+    [Fact]
+    public void NoFile_GivesTheDefaults_AndWritesNothing()
+    {
+        using var game = StartWith(null);
+        var settings = SettingsManager.Instance;
+
+        Assert.Equal((1f, 1f, WindowMode.Windowed, true, false), (settings.MusicVolume, settings.EffectsVolume, settings.WindowMode, settings.VSync, settings.ReducedMotion));
+        Assert.Equal(1f, game.Engine.Audio.Bus(SoundBuses.Music).Volume);
+        Assert.Equal(Action(game, GameActions.Rage).DefaultBindings, Action(game, GameActions.Rage).Bindings);
+        Assert.Empty(game.Warnings);
+        RunPastTheSaveDelay(game);
+        Assert.False(File.Exists(SettingsPath(game)));
+    }
+
+    [Fact]
+    public void Changes_ApplyAtOnce_AndAreWrittenOnceTheSaveDelayHasPassed_ToTheirOwnFile()
+    {
+        using var game = StartWith(null);
+        var settings = SettingsManager.Instance;
+
+        settings.SetMusicVolume(0.3f);
+        settings.SetEffectsVolume(0.6f);
+        settings.SetVSync(false);
+        settings.SetWindowMode(WindowMode.Fullscreen);
+        Assert.Equal(0.3f, game.Engine.Audio.Bus(SoundBuses.Music).Volume);
+        Assert.Equal(0.6f, game.Engine.Audio.Bus(SoundBuses.Effects).Volume);
+        Assert.Equal((WindowMode.Fullscreen, false), (game.Engine.Screen.Mode, game.Engine.Screen.VSync));
+        Assert.False(File.Exists(SettingsPath(game)));
+
+        RunPastTheSaveDelay(game);
+
+        using var again = StartWith(File.ReadAllText(SettingsPath(game)));
+        var read = SettingsManager.Instance;
+        Assert.Equal((0.3f, 0.6f, WindowMode.Fullscreen, false), (read.MusicVolume, read.EffectsVolume, read.WindowMode, read.VSync));
+        Assert.Equal(0.3f, again.Engine.Audio.Bus(SoundBuses.Music).Volume);
+        Assert.Empty(again.Warnings);
+        Assert.False(File.Exists(again.StateFile) && again.ReadState().Contains("Volume", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Rebinding_TakesTheControlFromEveryOtherAction_AndPersists()
+    {
+        using var game = StartWith(null);
+        SettingsManager.Instance.Rebind(GameActions.Rage, 0, InputBinding.Of(Key.E));
+
+        Assert.Equal(InputBinding.Of(Key.E), Action(game, GameActions.Rage).Bindings[0]);
+        Assert.False(Action(game, GameActions.Rage).IsBoundTo(InputBinding.Of(Key.R)));
+        Assert.False(Action(game, GameActions.FireBreath).IsBoundTo(InputBinding.Of(Key.E)));
+        RunPastTheSaveDelay(game);
+
+        using var again = StartWith(File.ReadAllText(SettingsPath(game)));
+        Assert.Equal(Action(game, GameActions.Rage).Bindings, Action(again, GameActions.Rage).Bindings);
+        Assert.Equal(Action(game, GameActions.FireBreath).Bindings, Action(again, GameActions.FireBreath).Bindings);
+        Assert.Equal(Action(game, GameActions.SteerLeft).DefaultBindings, Action(again, GameActions.SteerLeft).Bindings);
+    }
+
+    [Fact]
+    public void ResetBindings_BringsEveryActionBack_AndPersists()
+    {
+        using var game = StartWith("""{"bindings":{"Rage":["Key:Q"],"FireBreath":[]}}""");
+        Assert.Equal([InputBinding.Of(Key.Q)], Action(game, GameActions.Rage).Bindings);
+        Assert.Empty(Action(game, GameActions.FireBreath).Bindings);
+
+        SettingsManager.Instance.ResetBindings();
+        RunPastTheSaveDelay(game);
+
+        Assert.All(GameActions.Table, a => Assert.Equal(a.Defaults, Action(game, a.Name).Bindings));
+        using var again = StartWith(File.ReadAllText(SettingsPath(game)));
+        Assert.Equal(Action(again, GameActions.Rage).DefaultBindings, Action(again, GameActions.Rage).Bindings);
+    }
+
+    [Theory]
+    [InlineData("{\"musicVolume\": 0.5")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    [InlineData("\u0000\u0001binary")]
+    public void DamagedFile_FallsBackToTheDefaults_WithOneWarning_AndKeepsTheDamagedCopy(string content)
+    {
+        using var game = StartWith(content);
+
+        Assert.Equal(1f, SettingsManager.Instance.MusicVolume);
+        Assert.Equal(Action(game, GameActions.Rage).DefaultBindings, Action(game, GameActions.Rage).Bindings);
+        var warning = Assert.Single(game.Warnings);
+        Assert.StartsWith("Settings file 'settings.json' is damaged", warning);
+        Assert.Equal(content, File.ReadAllText(Path.Combine(game.Folder, SettingsFile.DamagedFileName)));
+    }
+
+    [Fact]
+    public void WrongValues_TakeTheirDefaults_OneWarningEach_TheRestIsKept()
+    {
+        using var game = StartWith("""
+            {"musicVolume": 7, "effectsVolume": 0.25, "vsync": "yes", "windowMode": "Huge", "reduceMotion": true,
+             "bindings": {"Rage": ["Key:Nope", "Key:T"], "Dance": ["Key:X"], "FireBreath": "Key:E"}}
+            """);
+        var settings = SettingsManager.Instance;
+
+        Assert.Equal((1f, 0.25f, true, WindowMode.Windowed, true), (settings.MusicVolume, settings.EffectsVolume, settings.VSync, settings.WindowMode, settings.ReducedMotion));
+        Assert.Equal([InputBinding.Of(Key.T)], Action(game, GameActions.Rage).Bindings);
+        Assert.Equal(Action(game, GameActions.FireBreath).DefaultBindings, Action(game, GameActions.FireBreath).Bindings);
+        Assert.Equal(6, game.Warnings.Count());
+        Assert.Contains(game.Warnings, w => w.Contains("'musicVolume' is 7", StringComparison.Ordinal));
+        Assert.Contains(game.Warnings, w => w.Contains("no action 'Dance'", StringComparison.Ordinal));
+        Assert.True(SettingsManager.ReduceMotion);
+    }
+
+    [Fact]
+    public void FullscreenAction_SwitchesBetweenTheWindowAndTheLastFullscreenMode()
+    {
+        using var game = StartWith(null);
+        game.Host.Input.Tap(Key.F11);
+        game.Host.Step();
+        Assert.Equal(WindowMode.BorderlessFullscreen, game.Engine.Screen.Mode);
+
+        game.Host.Input.Tap(Key.F11);
+        game.Host.Step();
+        Assert.Equal(WindowMode.Windowed, game.Engine.Screen.Mode);
+
+        SettingsManager.Instance.SetWindowMode(WindowMode.Fullscreen);
+        SettingsManager.Instance.SetWindowMode(WindowMode.Windowed);
+        game.Engine.Time.TimeScale = 0;
+        game.Host.Input.Tap(Key.F11);
+        game.Host.Step();
+        Assert.Equal(WindowMode.Fullscreen, game.Engine.Screen.Mode);
+    }
+
+    [Fact]
+    public void StateFile_KeepsItsFormat_WhenSettingsChange()
+    {
+        using var game = StartWith(null);
+        GameHost.Data.Save();
+        var before = game.ReadState();
+
+        SettingsManager.Instance.SetMusicVolume(0.1f);
+        SettingsManager.Instance.Rebind(GameActions.Rage, 0, InputBinding.Of(Key.Q));
+        RunPastTheSaveDelay(game);
+        GameHost.Data.Save();
+
+        Assert.Equal(before, game.ReadState());
+        Assert.True(File.Exists(SettingsPath(game)));
+    }
+}
