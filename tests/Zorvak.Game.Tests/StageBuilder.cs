@@ -41,6 +41,7 @@ internal sealed class StageBuilder
     private bool _night;
     private int _seed = 12345;
     private byte[]? _stateFile;
+    private readonly List<(string Name, string Text)> _dataFiles = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
 
     internal StageBuilder(string? level) => _level = level;
@@ -104,6 +105,13 @@ internal sealed class StageBuilder
         return this;
     }
 
+    /// <summary>A file of the data folder other than the state file (the settings, the preference store) before the game starts.</summary>
+    public StageBuilder WithDataFile(string fileName, string text)
+    {
+        _dataFiles.Add((fileName, text));
+        return this;
+    }
+
     /// <summary>Loads the scene: every object is made and awake, no frame has run.</summary>
     public TestStage Load()
     {
@@ -126,6 +134,7 @@ internal sealed class StageBuilder
             },
         });
         if (_stateFile is not null) File.WriteAllBytes(host.Engine.Data.FullPath(PersistentDataManager.StateFileName), _stateFile);
+        foreach (var (name, text) in _dataFiles) File.WriteAllText(host.Engine.Data.FullPath(name), text);
         host.LoadScene(_level ?? TestStage.Lot);
         return new TestStage(host);
     }

@@ -6,18 +6,18 @@ namespace Zorvak.Game.Tests.Settings;
 
 public sealed class SettingsTests
 {
-    private static GameHost StartWith(string? settingsJson)
+    private static TestStage StartWith(string? settingsJson)
     {
-        var game = new GameHost();
-        if (settingsJson is not null) File.WriteAllText(Path.Combine(game.Folder, SettingsFile.FileName), settingsJson);
-        return game.Start();
+        var lot = TestStage.EmptyLot();
+        if (settingsJson is not null) lot.WithDataFile(SettingsFile.FileName, settingsJson);
+        return lot.Start();
     }
 
-    private static string SettingsPath(GameHost game) => Path.Combine(game.Folder, SettingsFile.FileName);
+    private static string SettingsPath(TestStage game) => game.Engine.Data.FullPath(SettingsFile.FileName);
 
-    private static void RunPastTheSaveDelay(GameHost game) => game.Host.Step((int)(SettingsManager.SaveDelay / 0.02f) + 2);
+    private static void RunPastTheSaveDelay(TestStage game) => game.Run(SettingsManager.SaveDelay + 0.05f);
 
-    private static InputAction Action(GameHost game, string name) => game.Engine.Input.Action(name);
+    private static InputAction Action(TestStage game, string name) => game.Engine.Input.Action(name);
 
     [Fact]
     public void NoFile_GivesTheDefaults_AndWritesNothing()
@@ -103,7 +103,7 @@ public sealed class SettingsTests
         Assert.Equal(Action(game, GameActions.Rage).DefaultBindings, Action(game, GameActions.Rage).Bindings);
         var warning = Assert.Single(game.Warnings);
         Assert.StartsWith("Settings file 'settings.json' is damaged", warning);
-        Assert.Equal(content, File.ReadAllText(Path.Combine(game.Folder, SettingsFile.DamagedFileName)));
+        Assert.Equal(content, File.ReadAllText(game.Engine.Data.FullPath(SettingsFile.DamagedFileName)));
     }
 
     [Fact]
@@ -148,13 +148,13 @@ public sealed class SettingsTests
     public void StateFile_KeepsItsFormat_WhenSettingsChange()
     {
         using var game = StartWith(null);
-        GameHost.Data.Save();
+        game.Data.Save();
         var before = game.ReadState();
 
         SettingsManager.Instance.SetMusicVolume(0.1f);
         SettingsManager.Instance.Rebind(GameActions.Rage, 0, InputBinding.Of(Key.Q));
         RunPastTheSaveDelay(game);
-        GameHost.Data.Save();
+        game.Data.Save();
 
         Assert.Equal(before, game.ReadState());
         Assert.True(File.Exists(SettingsPath(game)));

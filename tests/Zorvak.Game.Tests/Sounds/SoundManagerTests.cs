@@ -42,13 +42,13 @@ public sealed class SoundManagerTests
     [Fact]
     public void Music_PlaysOnTheMusicBus_AndEverythingElseOnTheEffectsBus()
     {
-        using var game = new GameHost().Start();
+        using var game = TestStage.EmptyLot().Start();
         var played = game.Engine.Audio.Played;
         Assert.Contains(played, p => p.Clip == SoundNames.Music && p.Loop && p.Bus == SoundBuses.Music);
         game.Engine.Audio.ClearPlayed();
 
-        GameHost.Sounds.Play(SoundNames.Click);
-        GameHost.Sounds.Play(SoundNames.BuildingCrashPrefix + "1");
+        game.Sounds.Play(SoundNames.Click);
+        game.Sounds.Play(SoundNames.BuildingCrashPrefix + "1");
 
         Assert.All(game.Engine.Audio.Played, p => Assert.Equal(SoundBuses.Effects, p.Bus));
         Assert.Equal(2, game.Engine.Audio.Played.Count);
