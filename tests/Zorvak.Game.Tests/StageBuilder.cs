@@ -6,11 +6,11 @@ using Zorvak.Engine.Physics;
 using Zorvak.Engine.Rendering;
 using Zorvak.Engine.UI;
 using Zorvak.Game.City;
+using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 using Zorvak.Game.UI.Ingame;
-using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Tests;
 
@@ -83,7 +83,8 @@ internal sealed class StageBuilder
 
     /// <summary>
     /// The level's HUD, wired to the monster: until the real HUD exists, a stand-in carrying the references the
-    /// monster reads (the two ability buttons with their count labels, the coin and score texts, the two windows).
+    /// monster reads (the two ability buttons with their count labels, the coin and score texts, the two windows);
+    /// its shop is the real in-level shop.
     /// </summary>
     public StageBuilder WithHud() => LotOption(() => _hud = true);
 
@@ -204,7 +205,7 @@ internal sealed class StageBuilder
         hud.fireBreathButton = CountButton(e, canvas.Transform, "FireBreathButton");
         hud.coinsText = UIObjects.Create(e, "Coins", canvas.Transform).AddComponent<Text>();
         hud.scoreText = UIObjects.Create(e, "Score", canvas.Transform).AddComponent<Text>();
-        hud.uiShop = UIObjects.Create(e, "Shop", canvas.Transform, active: false).AddComponent<UIBaseWindow>();
+        hud.uiShop = ShopLayout.BuildIngame(e, canvas.Transform, hud.coinsText).Shop;
         hud.windowWatchAD = UIObjects.Create(e, "WatchReward", canvas.Transform, active: false).AddComponent<UIWindowWatchReward>();
         return hud;
     }

@@ -3,6 +3,7 @@ using Zorvak.Engine;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
+using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Monster;
 
@@ -19,7 +20,7 @@ public sealed partial class PlayerColliderScript
         var data = PersistentDataManager.Instance;
         if (data.rageCount < 1)
         {
-            if (uiController.IsAlive() && uiController.uiShop.IsAlive()) uiController.uiShop.Show();
+            if (uiController.IsAlive() && uiController.uiShop.IsAlive()) OpenRageShop(uiController.uiShop);
             return;
         }
         soundManager?.Play(SoundNames.ZorvakRage);
@@ -56,6 +57,12 @@ public sealed partial class PlayerColliderScript
         buildingController.HandleUpdate(AbilityHitPoints, Vector3.Zero);
         m_Score += buildingController.scoreValue;
         UpdateScore();
+    }
+
+    private static void OpenRageShop(UIIngameShop shop)
+    {
+        shop.Show();
+        if (shop.tabSelector.IsAlive()) shop.tabSelector.ChangeTab(UIIngameShop.RageTab);
     }
 
     private void SetAbilityButtons(bool interactable)

@@ -14,7 +14,7 @@ public sealed class UIIngameController : Behaviour
     public Button? fireBreathButton;
     public Text? coinsText;
     public Text? scoreText;
-    public UIBaseWindow? uiShop;
+    public UIIngameShop? uiShop;
     public UIInfoLabel? windowCollect;
     public UIWindowWatchReward? windowWatchAD;
 }

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+using Zorvak.Game.UI.Ingame;
+using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Menu.MenuWidgets;
+
+namespace Zorvak.Game.Content.Menu;
+
+/// <summary>The shop of a scene with its no-coins window and its purchase message, as <see cref="ShopLayout"/> built them.</summary>
+public sealed record ShopWindows<TShop>(TShop Shop, UIWindowNoCoins NoCoins, UIInfoLabel Message, Text Coins) where TShop : UIShopScreen;
+
+/// <summary>
+/// Builds the shop window (hidden), its no-coins window and its message label under an interface canvas. A level
+/// places the in-level shop in its HUD; the map places the map's shop.
+/// </summary>
+public static class ShopLayout
+{
+    public const string ShopName = "WindowShop";
+    public const string NoCoinsName = "WindowNoCoins";
+    public const string MessageName = "ShopInfo";
+    public const string TabsName = "TabSelector";
+    public const string RageTabName = "TabRage";
+    public const string CoinsTabName = "TabCoins";
+    public const string RagePanelName = "PanelRage";
+    public const string CoinsPanelName = "PanelCoins";
+    public const string CoinsName = "TextShopCoins";
+    public const string CheatName = "CheatButton";
+    public const string CloseName = "ButtonClose";
+    public const string NoCoinsShopName = "ButtonShop";
+
+    private static readonly Vector2 CardSize = new(960, 560);
+
+    private readonly record struct RageOffer(string Name, string Caption, int Price, int Rage, string Tag, Func<UIShopScreen, Action> Buy);
+
+    private readonly record struct RewardOffer(string Name, string Caption, int Coins, int Rage, Func<UIShopScreen, Action> Buy);
+
+    private static readonly RageOffer[] RageOffers =
+    [
+        new("Buy5Rage", "小份", 500, 5, "", s => s.Buy5Rage),
+        new("Buy20Rage", "中份", 1900, 20, "省 5%", s => s.Buy20Rage),
+        new("Buy50Rage", "大份", 4000, 50, "省 20%", s => s.Buy50Rage),
+    ];
+
+    private static readonly RewardOffer[] RewardOffers =
+    [
+        new("BuyStarterPack", "新手礼包", 500, 5, s => s.BuyStarterPack),
+        new("Buy500Rads", "一小堆", 500, 0, s => s.Buy500Rads),
+        new("Buy2000Rads", "一大堆", 2000, 0, s => s.Buy2000Rads),
+        new("Buy5000Rads", "一座山", 5000, 0, s => s.Buy5000Rads),
+    ];
+
+    /// <summary>The level's shop: the HUD's currency counter <paramref name="hudCoins"/> follows granted rewards.</summary>
+    public static ShopWindows<UIIngameShop> BuildIngame(GameEngine engine, Transform canvas, Text? hudCoins)
+    {
+        var parts = Build(engine, canvas, new UIIngameShop(), hudCoins, null);
+        parts.Shop.coinsText = parts.Coins;
+        return parts;
+    }
+
+    /// <summary>The map's shop: granted rewards are written into the map's counters (the rage one may be absent).</summary>
+    public static ShopWindows<UIShopScreen> BuildMap(GameEngine engine, Transform canvas, Text? cashText, Text? rageText) =>
+        Build(engine, canvas, new UIShopScreen(), cashText, rageText);
+
+    private static ShopWindows<TShop> Build<TShop>(GameEngine e, Transform canvas, TShop shop, Text? cashText, Text? rageText) where TShop : UIShopScreen
+    {
+        var window = ModalRoot(e, canvas, ShopName);
+        window.AddComponent(shop);
+        var card = Card(e, window.Transform, CardSize);
+
+        var title = Label(e, card, "Title", "商店", 52, Color.White, Top, new Vector2(0, -44), new Vector2(300, 64));
+        Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
+        var coins = CoinsPill(e, card, shop);
+        CloseButton(e, card, CloseName, new Vector2(-22, -22), shop.Hide);
+
+        var ragePanel = Fill(e, card, RagePanelName);
+        var coinsPanel = Fill(e, card, CoinsPanelName);
+        RagePanel(e, ragePanel.Transform, shop);
+        CoinsPanel(e, coinsPanel.Transform, shop);
+        shop.tabSelector = TabRow(e, card, TabsName, Top, new Vector2(0, -118), new Vector2(220, 56), 16,
+            [RageTabName, CoinsTabName], ["购买怒气", "免费辐射点"], [ragePanel, coinsPanel]);
+
+        var noCoins = NoCoinsWindow(e, canvas, shop);
+        var message = MessageLabel(e, canvas);
+        shop.windowNoCoins = noCoins;
+        shop.windowInfo = message;
+        shop.listener = window.AddComponent(new UIShopListener { windowInfo = message, gameCashText = cashText, gameRageText = rageText });
+        ClickSounds(window, shop);
+        return new ShopWindows<TShop>(shop, noCoins, message, coins);
+    }
+
+    /// <summary>A hidden full-screen window whose first child dims the scene and takes every press outside the card.</summary>
+    private static GameObject ModalRoot(GameEngine e, Transform canvas, string name)
+    {
+        var window = UIObjects.Create(e, name, canvas, active: false);
+        window.Rect().Stretch();
+        var backdrop = Fill(e, window.Transform, "Backdrop");
+        backdrop.AddComponent(new Image { Color = MenuLook.Backdrop });
+        return window;
+    }
+
+    /// <summary>The window's card: a gold rim around a deep violet face.</summary>
+    private static Transform Card(GameEngine e, Transform window, Vector2 size)
+    {
+        var rim = Box(e, window, "Card", Centre, Vector2.Zero, size + new Vector2(8, 8), MenuLook.Frame, 32, raycast: true);
+        var face = Shaded(e, rim.Transform, "Face", Centre, Vector2.Zero, size, MenuLook.CardTop, MenuLook.CardBottom, 28);
+        return face.Transform;
+    }
+
+    /// <summary>Every button of the window clicks.</summary>
+    private static void ClickSounds(GameObject window, UIBaseWindow owner)
+    {
+        foreach (var button in window.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick += owner.OnClick;
+    }
+
+    /// <summary>The balance, top left; pressing it eight times reveals the cheat button beside it.</summary>
+    private static Text CoinsPill(GameEngine e, Transform card, UIShopScreen shop)
+    {
+        var pill = Box(e, card, "CoinsPill", TopLeft, new Vector2(134, -44), new Vector2(220, 58), MenuLook.Well, 29, raycast: true);
+        RadiationIcon(e, pill.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(32, 0), 48);
+        var coins = Label(e, pill.Transform, CoinsName, "0", 34, MenuLook.Radiation, new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(140, 50), TextAnchor.MiddleLeft);
+        var cheat = Button(e, card, CheatName, TopLeft, new Vector2(320, -44), new Vector2(120, 50), MenuLook.EarnTop, MenuLook.EarnBottom, "+5000", 26, shop.Cheat5000Rads);
+        cheat.GameObject.SetActive(false);
+        var enabler = pill.AddComponent(new CheatModeEnabler { cheatButton = cheat.GameObject });
+        pill.AddComponent(new Button()).OnClick += enabler.OnCheatButton;
+        return coins;
+    }
+
+    private static void RagePanel(GameEngine e, Transform panel, UIShopScreen shop)
+    {
+        for (var i = 0; i < RageOffers.Length; i++)
+        {
+            var offer = RageOffers[i];
+            var card = OfferCard(e, panel, offer.Name + "Card", new Vector2(-300 + 300 * i, -74), new Vector2(272, 344), offer.Caption, offer.Tag);
+            RageIcon(e, card, "Icon", Top, new Vector2(0, -112), 104);
+            Label(e, card, "Amount", "×" + offer.Rage, 46, MenuLook.Text, Top, new Vector2(0, -200), new Vector2(240, 56));
+            Label(e, card, "What", "怒气", 22, MenuLook.SoftText, Top, new Vector2(0, -238), new Vector2(240, 30));
+            var buy = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(220, 64), MenuLook.SpendTop, MenuLook.SpendBottom, "", 30, offer.Buy(shop));
+            PriceTag(e, buy.Transform, offer.Price);
+        }
+    }
+
+    /// <summary>The price with the currency's mark before it, the pair centred on the button.</summary>
+    private static void PriceTag(GameEngine e, Transform button, int price)
+    {
+        const int fontSize = 32;
+        const float icon = 36;
+        const float space = 8;
+        var digits = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Digits of the interface font are close to 0.56 em wide.
+        var width = icon + space + digits.Length * fontSize * 0.56f;
+        var left = -width * 0.5f;
+        RadiationIcon(e, button, "Icon", Centre, new Vector2(left + icon * 0.5f, 0), icon);
+        var text = Label(e, button, "Price", digits, fontSize, MenuLook.Text, Centre, new Vector2(left + icon + space + 60, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
+        text.GameObject.Rect().Pivot = new Vector2(0.5f, 0.5f);
+    }
+
+    private static void CoinsPanel(GameEngine e, Transform panel, UIShopScreen shop)
+    {
+        const float cardWidth = 232;
+        const float gap = 20;
+        const float pad = 10;
+        var width = pad * 2 + RewardOffers.Length * cardWidth + (RewardOffers.Length - 1) * gap;
+        var content = Scroller(e, panel, "OfferStrip", Centre, new Vector2(0, -74), new Vector2(800, 356), width, out _);
+        for (var i = 0; i < RewardOffers.Length; i++)
+        {
+            var offer = RewardOffers[i];
+            var x = pad + cardWidth * (i + 0.5f) + gap * i;
+            var card = OfferCard(e, content, offer.Name + "Card", new Vector2(x, 0), new Vector2(cardWidth, 344), offer.Caption, "", new Vector2(0, 0.5f));
+            if (offer.Rage > 0)
+            {
+                RadiationIcon(e, card, "Icon", Top, new Vector2(-34, -108), 84);
+                RageIcon(e, card, "RageIcon", Top, new Vector2(40, -128), 64);
+                Label(e, card, "Amount", "+" + offer.Coins, 40, MenuLook.Radiation, Top, new Vector2(0, -196), new Vector2(220, 50));
+                Label(e, card, "What", "辐射点 和 +" + offer.Rage + " 怒气", 22, MenuLook.SoftText, Top, new Vector2(0, -234), new Vector2(220, 30));
+            }
+            else
+            {
+                RadiationIcon(e, card, "Icon", Top, new Vector2(0, -112), 84 + 8 * i);
+                Label(e, card, "Amount", "+" + offer.Coins, 40, MenuLook.Radiation, Top, new Vector2(0, -196), new Vector2(220, 50));
+                Label(e, card, "What", "辐射点", 22, MenuLook.SoftText, Top, new Vector2(0, -234), new Vector2(220, 30));
+            }
+            Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(196, 64), MenuLook.EarnTop, MenuLook.EarnBottom, "▶ 看视频", 28, offer.Buy(shop));
+        }
+    }
+
+    /// <summary>An offer's card: a lighter violet tile with its caption on top and an optional corner tag.</summary>
+    private static Transform OfferCard(GameEngine e, Transform parent, string name, Vector2 position, Vector2 size, string caption, string tag, Vector2? anchor = null)
+    {
+        var card = Shaded(e, parent, name, anchor ?? Centre, position, size, MenuLook.OfferTop, MenuLook.OfferBottom, 22);
+        Label(e, card.Transform, "Caption", caption, 24, MenuLook.SoftText, Top, new Vector2(0, -26), new Vector2(size.X - 20, 34));
+        if (tag.Length > 0)
+        {
+            var ribbon = Shaded(e, card.Transform, "Tag", TopRight, new Vector2(-8, -8), new Vector2(96, 34), MenuLook.SpendTop, MenuLook.SpendBottom, 12);
+            ((RectTransform)ribbon.Transform).Pivot = new Vector2(1, 1);
+            Caption(e, ribbon.Transform, tag, 20, MenuLook.Text);
+        }
+        return card.Transform;
+    }
+
+    private static UIWindowNoCoins NoCoinsWindow(GameEngine e, Transform canvas, UIShopScreen shop)
+    {
+        var window = ModalRoot(e, canvas, NoCoinsName);
+        var noCoins = window.AddComponent(new UIWindowNoCoins { windowShop = shop });
+        var card = Card(e, window.Transform, new Vector2(600, 360));
+        var title = Label(e, card, "Title", "辐射点不足", 44, Color.White, Top, new Vector2(0, -52), new Vector2(400, 60));
+        Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
+        RadiationIcon(e, card, "Icon", Top, new Vector2(0, -134), 76);
+        Label(e, card, "Body", "看视频就能免费获得辐射点!", 26, MenuLook.SoftText, Top, new Vector2(0, -210), new Vector2(540, 40));
+        Button(e, card, NoCoinsShopName, Bottom, new Vector2(0, 64), new Vector2(260, 72), MenuLook.EarnTop, MenuLook.EarnBottom, "去商店", 32, noCoins.OpenShop);
+        CloseButton(e, card, CloseName, new Vector2(-18, -18), noCoins.Hide);
+        ClickSounds(window, noCoins);
+        return noCoins;
+    }
+
+    /// <summary>The purchase message, high over the scene; it fades itself out.</summary>
+    private static UIInfoLabel MessageLabel(GameEngine e, Transform canvas)
+    {
+        var label = UIObjects.Create(e, MessageName, canvas, Top, Top, new Vector2(0, -150), new Vector2(560, 72));
+        label.SetActive(false);
+        label.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        label.AddComponent(new Image { Color = MenuLook.Frame, CornerRadius = 36, RaycastTarget = false });
+        Box(e, label.Transform, "Face", Centre, Vector2.Zero, new Vector2(552, 64), MenuLook.Well with { A = 0.92f }, 32);
+        var text = Caption(e, label.Transform, "", 32, MenuLook.Text, "Text");
+        return label.AddComponent(new UIInfoLabel { infoText = text });
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Zorvak.Engine;
+using Zorvak.Game.Core;
+using Zorvak.Game.UI.Ingame;
+
+namespace Zorvak.Game.UI.Menu;
+
+/// <summary>Subscribers of the shop-changed event: called after every change the shop makes.</summary>
+public delegate void OnShopOperation();
+
+/// <summary>
+/// The shop window: rage stock for radiation points on its first tab, radiation points for watched advertisements on
+/// its second. Every purchase closes the window; a balance that does not cover the price opens the no-coins window.
+/// </summary>
+public class UIShopScreen : UIBaseWindow
+{
+    public const string AddedPrefix = "增加 +";
+    public const string RageSuffix = " 怒气";
+    public const string RadiationSuffix = " 辐射点";
+    public const string BundleJoin = " 辐射点 和 +";
+    public const string RewardDialogText = "观看视频获得奖励";
+    public const string RewardLog = "激励";
+
+    public UIWindowNoCoins? windowNoCoins;
+
+    /// <summary>The purchase message; it lies outside the window, which is hidden before the message shows.</summary>
+    public UIInfoLabel? windowInfo;
+
+    public UITabSelectorWidget? tabSelector;
+
+    public OnShopOperation? onShopOperation;
+
+    /// <summary>Tells the screen holding the shop about a granted reward.</summary>
+    public UIShopListener? listener;
+
+    public override void Show()
+    {
+        base.Show();
+        Ads.AdEmpty.Reach(nameof(UIShopScreen))?.ADShowNative(true);
+    }
+
+    public virtual void UpdateUI() => onShopOperation?.Invoke();
+
+    public void Buy5Rage() => BuyRage(500, 5);
+
+    public void Buy20Rage() => BuyRage(1900, 20);
+
+    public void Buy50Rage() => BuyRage(4000, 50);
+
+    public void BuyRage(int coinCost, int rageCount)
+    {
+        Hide();
+        var data = PersistentDataManager.Instance;
+        if (data.coinCount < coinCost)
+        {
+            if (windowNoCoins.IsAlive()) windowNoCoins.Show();
+            return;
+        }
+        data.coinCount -= coinCost;
+        data.rageCount += rageCount;
+        data.Save();
+        if (windowInfo.IsAlive()) windowInfo.ShowInfo(AddedPrefix + rageCount.ToString(CultureInfo.InvariantCulture) + RageSuffix);
+        UpdateUI();
+    }
+
+    /// <summary>A developer's shortcut, revealed by cheat mode: the window stays open.</summary>
+    public void Cheat5000Rads()
+    {
+        var data = PersistentDataManager.Instance;
+        data.coinCount += 5000;
+        data.Save();
+        UpdateUI();
+    }
+
+    public void BuyStarterPack() => OfferReward(500, 5);
+
+    public void Buy500Rads() => OfferReward(500, 0);
+
+    public void Buy2000Rads() => OfferReward(2000, 0);
+
+    public void Buy5000Rads() => OfferReward(5000, 0);
+
+    /// <summary>Asks for a rewarded advertisement; the grant runs only when the host reports it watched.</summary>
+    private void OfferReward(int coins, int rage)
+    {
+        Engine.Log.Info(RewardLog);
+        Ads.AdEmpty.Reach(nameof(UIShopScreen))?.ShowRewardPanel(RewardDialogText, () => Grant(coins, rage));
+    }
+
+    /// <summary>
+    /// The reward of a watched advertisement. A report that arrives after the shop's scene is gone still adds the
+    /// amounts (the player did watch); only the window and its counters are left alone. Saved at the next save point.
+    /// </summary>
+    internal void Grant(int coins, int rage)
+    {
+        var data = PersistentDataManager.Instance;
+        data.coinCount += coins;
+        data.rageCount += rage;
+        if (!this.IsAlive()) return;
+        Hide();
+        if (listener.IsAlive()) listener.RewardGranted(coins, rage);
+        UpdateUI();
+    }
+}
