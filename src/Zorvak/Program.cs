@@ -38,6 +38,7 @@ internal static class Program
         try
         {
             content = RegisterScenes(engine);
+            content.Autoplay = options.Autoplay;
         }
         catch (CatalogueException e)
         {

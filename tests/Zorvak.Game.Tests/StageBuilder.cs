@@ -40,6 +40,7 @@ internal sealed class StageBuilder
     private bool _hud;
     private bool _night;
     private int _seed = 12345;
+    private bool _autoplay;
     private byte[]? _stateFile;
     private readonly List<(string Name, string Text)> _dataFiles = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
@@ -91,6 +92,13 @@ internal sealed class StageBuilder
     /// <summary>Plays the first night level of the catalogue (or, with false, the first day level as by default).</summary>
     public StageBuilder AtNight(bool night = true) => LotOption(() => _night = night);
 
+    /// <summary>Plays as the game does under --autoplay: a level's monster gets the AI pilot.</summary>
+    public StageBuilder WithAutoplay()
+    {
+        _autoplay = true;
+        return this;
+    }
+
     public StageBuilder WithSeed(int seed)
     {
         _seed = seed;
@@ -128,7 +136,7 @@ internal sealed class StageBuilder
                     (e.Screen.Width, e.Screen.Height) = (width, height);
                     if (safeArea is { } area) e.Screen.SafeArea = area;
                 }
-                ZorvakGame.Register(e);
+                ZorvakGame.Register(e).Autoplay = _autoplay;
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.Lot, BuildLot));
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.OtherLot, en => PlaceRoot(en)));
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.BareLot, en => en.CreateObject("Nothing")));

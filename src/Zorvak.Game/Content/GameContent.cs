@@ -22,6 +22,9 @@ public sealed class GameContent
     /// <summary>Place one in every scene that uses a manager; only the first of the run stays.</summary>
     public Template RootObject { get; }
 
+    /// <summary>Whether level scenes give their monster the AI pilot, so the game plays itself.</summary>
+    public bool Autoplay { get; set; }
+
     /// <summary>The advertising bridge; every scene the game can start in carries one, and only the first of the run stays.</summary>
     public Template AdBridge { get; } = AdBridgeObject.CreateTemplate();
 }

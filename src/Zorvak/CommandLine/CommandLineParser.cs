@@ -25,6 +25,7 @@ public static class CommandLineParser
         new("--screenshot", "FILE", "render frames, save the window as PNG to FILE and exit", (o, v) => Set(() => o.ScreenshotPath = v, v)),
         new("--frames", "N", $"frames to render before the screenshot (default {LaunchOptions.DefaultScreenshotFrames})", (o, v) => ParseInt(v, 1, n => o.Frames = n)),
         new("--verbose", null, "print the engine log (warnings and errors are always printed)", (o, _) => Flag(() => o.Verbose = true)),
+        new("--autoplay", null, "the AI steers the monster, so the game plays itself", (o, _) => Flag(() => o.Autoplay = true)),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit", (o, v) => Set(() => o.ExportSoundsDirectory = v, v)),
     };
 

@@ -12,6 +12,7 @@ public sealed class LaunchOptions
     public int? Frames { get; set; }
     public bool Verbose { get; set; }
     public string? ExportSoundsDirectory { get; set; }
+    public bool Autoplay { get; set; }
 
     /// <summary>Frames rendered before the screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;

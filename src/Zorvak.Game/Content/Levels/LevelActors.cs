@@ -9,11 +9,14 @@ public static class LevelActors
 {
     public const string SpawnPointName = "SpawnPoint";
 
-    public static GameObject Place(GameEngine engine, Vector3 spawn, bool night)
+    /// <summary>With <paramref name="autoplay"/> the monster steers itself.</summary>
+    public static GameObject Place(GameEngine engine, Vector3 spawn, bool night, bool autoplay)
     {
         var point = engine.CreateObject(SpawnPointName);
         point.Transform.Position = spawn;
         point.Transform.Rotation = Quaternion.Identity;
-        return MonsterTemplates.Place(engine, point, night ? Lighting.NightSky : Lighting.DaySky);
+        var monster = MonsterTemplates.Place(engine, point, night ? Lighting.NightSky : Lighting.DaySky);
+        if (autoplay) Autopilot.Attach(monster);
+        return monster;
     }
 }

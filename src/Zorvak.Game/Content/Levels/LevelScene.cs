@@ -53,7 +53,7 @@ public static class LevelScene
             engine.Instantiate(u.Template, u.Position, u.Rotation, city.Transform);
             if (++done % 16 == 0) yield return 0.15f + 0.8f * done / total;
         }
-        LevelActors.Place(engine, layout.SpawnPoint, night);
+        LevelActors.Place(engine, layout.SpawnPoint, night, content.Autoplay);
         yield return 1f;
     }
 
