@@ -38,7 +38,7 @@ internal static class LevelBench
         {
             FrameTime = FrameTime,
             Seed = 12345,
-            ResetStatics = ZorvakGame.ResetStatics,
+            ResetStatics = GameStatics.Reset,
             Setup = e => ZorvakGame.Register(e),
         });
         host.LoadScene(LevelName());
@@ -87,7 +87,7 @@ internal static class LevelBench
     private static void Windowed()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        ZorvakGame.ResetStatics();
+        GameStatics.Reset();
         var engine = new GameEngine(new EngineOptions { Seed = 7, DataFolder = Path.Combine(Path.GetTempPath(), "zorvak-bench-level") });
         using var window = new RaylibWindow("Zorvak level bench", 1280, 720, vsync: false);
         Raylib_cs.Raylib.SetTargetFPS(0);

@@ -1,11 +1,9 @@
 using Zorvak.Engine;
-using Zorvak.Game.Ads;
 using Zorvak.Game.Content;
 using Zorvak.Game.Core;
 using Zorvak.Game.Platform;
 using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.Settings;
-using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game;
 
@@ -40,17 +38,9 @@ public static class ZorvakGame
         return content;
     }
 
-    /// <summary>Clears every process-wide value of the game, so a new run in the same process starts fresh.</summary>
-    public static void ResetStatics()
+    /// <summary>Forgets the content and platform of the engine the game was last registered with.</summary>
+    internal static void Unregister()
     {
-        GameManager.ResetStatics();
-        LevelManager.ResetStatics();
-        PersistentDataManager.ResetStatics();
-        SoundManager.ResetStatics();
-        SettingsManager.ResetStatics();
-        LevelDataClass.isFreePlay = false;
-        AdEmpty.ResetStatics();
-        SharedInstance.Reset();
         _content = null;
         Platform = null;
     }

@@ -128,7 +128,7 @@ internal sealed class StageBuilder
         {
             FrameTime = TestStage.Frame,
             Seed = _seed,
-            ResetStatics = ZorvakGame.ResetStatics,
+            ResetStatics = GameStatics.Reset,
             Setup = e =>
             {
                 if (_screen is var (width, height, safeArea))

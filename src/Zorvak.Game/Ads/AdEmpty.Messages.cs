@@ -5,6 +5,7 @@ namespace Zorvak.Game.Ads;
 // The operations the host may call by message. Only these names reach the bridge; anything else is refused.
 public sealed partial class AdEmpty : IMessageTarget
 {
+    [SharedContent]
     private static readonly Dictionary<string, Action<AdEmpty, string>> HostOperations = new(StringComparer.Ordinal)
     {
         ["ReceiveRewardFromAndroid"] = (b, text) => b.ReceiveRewardFromAndroid(text),

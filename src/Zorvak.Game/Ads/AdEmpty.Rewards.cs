@@ -18,6 +18,7 @@ public sealed partial class AdEmpty
 
     public const float LoadingSeconds = 4f;
 
+    [SharedContent]
     private static readonly WaitForSecondsRealtime LoadingWait = new(LoadingSeconds);
     private static readonly Action Nothing = () => { };
 

@@ -10,6 +10,7 @@ namespace Zorvak.Game.City;
 /// </summary>
 public static class DayNightLook
 {
+    [SharedContent]
     private static readonly ConditionalWeakTable<Material, Material> DayCopies = new();
 
     /// <summary>Gives the renderer on <paramref name="piece"/> (if any) materials whose "_EmissionStrength" is 0.</summary>

@@ -14,6 +14,7 @@ public sealed record SoundEntry(string Name, float Volume, float VolumeFluctuati
 /// The game's sound library. Clips are synthesized once per process (they are pure functions of the code) and
 /// shared by every engine; each <see cref="Build"/> hands out fresh entries.
 /// </summary>
+[SharedContent]
 public static class SoundLibrary
 {
     public const int SampleRate = Synth.Rate;

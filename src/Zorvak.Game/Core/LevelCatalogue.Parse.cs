@@ -10,7 +10,9 @@ public sealed partial class LevelCatalogue
         AllowTrailingCommas = true,
     };
 
+    [SharedContent]
     private static readonly string[] LevelKeys = ["name", "unlocked", "unlockCost", "freeplay", "freeplayCost", "dayTime", "tasks", "levelTime"];
+    [SharedContent]
     private static readonly string[] TaskKeys = ["type", "count"];
 
     /// <summary>Reads and checks catalogue text; <paramref name="source"/> names the file in messages.</summary>

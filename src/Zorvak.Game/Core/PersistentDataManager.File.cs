@@ -7,6 +7,7 @@ public sealed partial class PersistentDataManager
 {
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
+    [SharedContent]
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Reads the state file's bytes; tests replace it to simulate a file that cannot be read.</summary>

@@ -30,6 +30,7 @@ internal static class PersistentStateJson
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(PersistentStateRecord))]
+[SharedContent]
 internal sealed partial class PersistentStateJsonContext : JsonSerializerContext
 {
 }

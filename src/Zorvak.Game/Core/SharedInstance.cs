@@ -13,7 +13,7 @@ internal static class SharedInstance
     /// <summary>The log that a missing manager is reported to; the last engine the game was wired into.</summary>
     public static void UseLog(Log log) => _log = log;
 
-    public static void Reset() => _log = null;
+    internal static void ResetStatics() => _log = null;
 
     /// <summary>True when <paramref name="candidate"/> became the shared instance.</summary>
     public static bool Claim<T>(ref T? instance, T candidate) where T : Behaviour

@@ -112,6 +112,7 @@ public sealed partial class PlayerColliderScript : Behaviour
     public void UpdateFirebreathButton() => UpdateCountLabel(firebreathButton, PersistentDataManager.Instance.firebreathCount);
 
     // The walk puts a foot down twice a second; its two names are made once.
+    [SharedContent]
     private static readonly string[] FootstepNames = [SoundNames.ZorvakFootstepPrefix + "0", SoundNames.ZorvakFootstepPrefix + "1", SoundNames.ZorvakFootstepPrefix + "2"];
 
     /// <summary>Called by the walking animation's events.</summary>

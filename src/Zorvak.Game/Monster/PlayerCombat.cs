@@ -9,6 +9,7 @@ namespace Zorvak.Game.Monster;
 public sealed class PlayerCombat : StateMachineBehaviour
 {
     /// <summary>The attack states in the order they are tested, with their number and the delay until the blow lands.</summary>
+    [SharedContent]
     private static readonly (string State, int Attack, float Delay)[] Attacks =
     [
         (MonsterStates.Attack3, 3, 0.46f),

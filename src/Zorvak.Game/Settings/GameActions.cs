@@ -9,6 +9,7 @@ public sealed record GameAction(string Name, string Label, InputBinding[] Defaul
 /// The game's table of actions. Keys, mouse and gamepad buttons are bound to these, never read directly, so a player
 /// can rebind every one of them; "Horizontal" is made of the two steering actions and the left stick.
 /// </summary>
+[SharedContent]
 public static class GameActions
 {
     public const string SteerLeft = "SteerLeft";

@@ -25,7 +25,7 @@ internal sealed class AdStage : IDisposable
         Host = new HeadlessHost(new HeadlessOptions
         {
             FrameTime = Frame,
-            ResetStatics = ZorvakGame.ResetStatics,
+            ResetStatics = GameStatics.Reset,
             Setup = e =>
             {
                 ZorvakGame.Register(e, platform: en =>

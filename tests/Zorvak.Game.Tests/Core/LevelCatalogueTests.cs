@@ -112,7 +112,7 @@ public sealed class LevelCatalogueTests
         System.IO.File.WriteAllText(path, Doc(Level("A"), Level("A")));
         try
         {
-            ZorvakGame.ResetStatics();
+            GameStatics.Reset();
             var engine = new GameEngine(new EngineOptions { DataFolder = Path.GetTempPath() });
 
             var e = Assert.Throws<CatalogueException>(() => ZorvakGame.Register(engine, path));

@@ -116,28 +116,4 @@ public sealed class RootObjectTests
             ],
             game.Errors);
     }
-
-    [Fact]
-    public void ResetStatics_ClearsEveryProcessWideValue()
-    {
-        var stale = 0;
-        using (TestStage.EmptyLot().Start())
-        {
-            LevelDataClass.isFreePlay = true;
-            LevelManager.onLevelStatsChanged += (_, _) => stale++;
-        }
-
-        ZorvakGame.ResetStatics();
-
-        Assert.Null(GameManager.gm);
-        Assert.False(GameManager.musicPlaying);
-        Assert.False(LevelDataClass.isFreePlay);
-        Assert.Throws<InvalidOperationException>(() => LevelManager.Instance);
-        using var next = TestStage.EmptyLot().Start();
-        var raised = 0;
-        LevelManager.onLevelStatsChanged += (_, _) => raised++;
-        next.Levels.OnCrashed(LevelTaskType.Boats);
-        Assert.Equal(1, raised);
-        Assert.Equal(0, stale);
-    }
 }

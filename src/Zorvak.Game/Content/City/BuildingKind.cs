@@ -37,6 +37,7 @@ public sealed record BuildingKind(
 }
 
 /// <summary>The building kinds of the city, from the one-blow cottage to the fifteen-blow tower.</summary>
+[SharedContent]
 public static class BuildingKinds
 {
     public static BuildingKind Cottage { get; } = new("Cottage", 4f, 4f, 2.6f, RoofStyle.Gable, 1f, 20, SoundNames.BuildingCollapse,

@@ -12,6 +12,7 @@ namespace Zorvak.Game.Content.City;
 /// and per stage (top first) an intact piece, a hidden broken piece of fragment bodies and a hidden dust effect.
 /// Meshes are made once per kind and colour and shared by every building of that look.
 /// </summary>
+[SharedContent]
 public static class BuildingTemplates
 {
     private static readonly ConcurrentDictionary<(BuildingKind Kind, int Variant), Look> Looks = new();

@@ -7,6 +7,7 @@ namespace Zorvak.Game.Content.City;
 /// The few materials the whole city shares: colour comes from vertex colours, so every building, vehicle and piece of
 /// debris draws with one of these and static batching can merge whole blocks.
 /// </summary>
+[SharedContent]
 public static class CityMaterials
 {
     /// <summary>Lit, coloured by the mesh; never glows.</summary>

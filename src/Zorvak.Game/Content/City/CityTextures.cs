@@ -4,6 +4,7 @@ using Zorvak.Engine.Rendering;
 namespace Zorvak.Game.Content.City;
 
 /// <summary>Textures the city paints by code.</summary>
+[SharedContent]
 public static class CityTextures
 {
     /// <summary>One road tile across the road's width: asphalt, kerb lines at the edges, a dashed centre line along v.</summary>

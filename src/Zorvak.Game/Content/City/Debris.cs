@@ -8,6 +8,7 @@ using Zorvak.Game.City;
 namespace Zorvak.Game.Content.City;
 
 /// <summary>Fragment bodies of wrecks and broken building pieces, with box meshes shared by size and colour.</summary>
+[SharedContent]
 public static class Debris
 {
     /// <summary>Fragments smaller than this always remove themselves after landing.</summary>

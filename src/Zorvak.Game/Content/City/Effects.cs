@@ -5,6 +5,7 @@ using Zorvak.Engine.Rendering;
 namespace Zorvak.Game.Content.City;
 
 /// <summary>The particle effects of wrecks: dust and smoke of a collapse, fire of a burning tank, splash of a boat.</summary>
+[SharedContent]
 public static class Effects
 {
     private static readonly Gradient FadeOut = new((0f, Color.White), (0.6f, new Color(1f, 1f, 1f, 0.7f)), (1f, new Color(1f, 1f, 1f, 0f)));

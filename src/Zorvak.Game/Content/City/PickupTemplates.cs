@@ -11,6 +11,7 @@ namespace Zorvak.Game.Content.City;
 /// with three orbiting blades, a red spiked rage crystal and an orange flame drop. Each glows, spins and bobs, and
 /// its root carries the trigger the monster touches.
 /// </summary>
+[SharedContent]
 public static class PickupTemplates
 {
     public const float TriggerRadius = 1.4f;

@@ -6,6 +6,7 @@ using Zorvak.Game.Sounds;
 namespace Zorvak.Game.Content.City;
 
 /// <summary>The vehicles and utilities of the city, in their colour variants, modelled along +z.</summary>
+[SharedContent]
 public static class UtilityKinds
 {
     private static readonly Color Tyre = Solids.Rgb(0x26272B);

@@ -11,6 +11,7 @@ namespace Zorvak.Game.Content.City;
 /// Utility templates: a root with the controller and a box collider, the intact model, a hidden wreck made of the
 /// model's boxes as fragment bodies, lamps where the kind has them and the kind's effect.
 /// </summary>
+[SharedContent]
 public static class UtilityTemplates
 {
     /// <summary>Wreck pieces are a little smaller than the parts they replace, so they do not start inside each other.</summary>

@@ -4,6 +4,7 @@ using Zorvak.Engine.Rendering;
 namespace Zorvak.Game.Content.Menu;
 
 /// <summary>Pictures the menus paint by code.</summary>
+[SharedContent]
 internal static class MenuTextures
 {
     /// <summary>The look of a tab that is off: dark slate, lighter at the top edge.</summary>

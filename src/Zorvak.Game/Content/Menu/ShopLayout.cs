@@ -35,6 +35,7 @@ public static class ShopLayout
 
     private readonly record struct RewardOffer(string Name, string Caption, int Coins, int Rage, Func<UIShopScreen, Action> Buy);
 
+    [SharedContent]
     private static readonly RageOffer[] RageOffers =
     [
         new("Buy5Rage", "小份", 500, 5, "", s => s.Buy5Rage),
@@ -42,6 +43,7 @@ public static class ShopLayout
         new("Buy50Rage", "大份", 4000, 50, "省 20%", s => s.Buy50Rage),
     ];
 
+    [SharedContent]
     private static readonly RewardOffer[] RewardOffers =
     [
         new("BuyStarterPack", "新手礼包", 500, 5, s => s.BuyStarterPack),

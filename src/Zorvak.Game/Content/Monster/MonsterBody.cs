@@ -9,6 +9,7 @@ namespace Zorvak.Game.Content.Monster;
 /// The monster's body: a chunky reptile of blocks, one mesh per posed segment, about 8 units tall with its feet at
 /// the object's origin and its snout toward +z. Colour comes from vertex colours; one material per monster.
 /// </summary>
+[SharedContent]
 internal static class MonsterBody
 {
     public const float HipsHeight = 3.2f;

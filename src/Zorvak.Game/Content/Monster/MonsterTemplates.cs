@@ -9,6 +9,7 @@ using Zorvak.Game.Monster;
 namespace Zorvak.Game.Content.Monster;
 
 /// <summary>The monster and the camera rig that follows it.</summary>
+[SharedContent]
 public static class MonsterTemplates
 {
     public const string MonsterName = "Zorvak";

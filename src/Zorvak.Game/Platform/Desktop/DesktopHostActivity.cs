@@ -14,6 +14,7 @@ public sealed class DesktopHostActivity : IHostActivity
     public const string ReportOperation = "ReceiveRewardFromAndroid";
 
     /// <summary>The methods the host has, with their number of text arguments.</summary>
+    [SharedContent]
     private static readonly Dictionary<string, int> Methods = new(StringComparer.Ordinal)
     {
         ["ADShowKaiPing"] = 0,

@@ -4,6 +4,7 @@ namespace Zorvak.Game.Platform.Desktop;
 /// How the desktop host answers one rewarded-advertisement request: the reports it sends back (none, one or several),
 /// how many frames later than usual, or a failing call.
 /// </summary>
+[SharedContent]
 public sealed record HostOutcome(IReadOnlyList<string> Reports, int DelayFrames = 0, bool Throws = false)
 {
     public const string Watched = "Reward";

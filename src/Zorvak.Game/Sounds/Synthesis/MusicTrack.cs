@@ -6,6 +6,7 @@ namespace Zorvak.Game.Sounds.Synthesis;
 /// The background music: 16 bars at 120 beats a minute (32 s) in A minor, Am–F–C–G, with drums, bass, pads and
 /// a lead melody. Everything that rings past the last bar wraps to the start, so the track loops without a seam.
 /// </summary>
+[SharedContent]
 internal static class MusicTrack
 {
     private const float Beat = 0.5f;
