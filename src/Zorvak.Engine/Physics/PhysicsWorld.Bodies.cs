@@ -146,6 +146,11 @@ public sealed partial class PhysicsWorld
         body.AffectedByGravity = rb.UseGravity;
         var axes = rb.IsKinematic ? MotionAxes.All : AllowedAxes(rb.Constraints);
         if (body.AllowedMotion != axes) body.AllowedMotion = axes;
+        sim.Free = new Vector3(
+            (axes & MotionAxes.LinearX) != 0 ? 1 : 0,
+            (axes & MotionAxes.LinearY) != 0 ? 1 : 0,
+            (axes & MotionAxes.LinearZ) != 0 ? 1 : 0);
+        sim.Holds = sim.Free != Vector3.One;
     }
 
     private static MotionAxes AllowedAxes(RigidbodyConstraints frozen)

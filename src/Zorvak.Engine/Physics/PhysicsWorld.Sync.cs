@@ -70,6 +70,27 @@ public sealed partial class PhysicsWorld
         body.SetActivationState(true);
     }
 
+    /// <summary>The last look before the solver: readies bodies with frozen positions (see <see cref="LockedInverseMass"/>).</summary>
+    private void ReadyBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var sim = _bodies[i];
+            if (!sim.Holds) continue;
+            var body = sim.Body;
+            sim.HeldPosition = body.Position;
+            ref var data = ref body.Data;
+            data.InverseMassVector = Vector3.Max(data.InverseMassVector, new Vector3(LockedInverseMass / body.Mass));
+        }
+    }
+
+    /// <summary>Takes back the sliver of motion the solver allowed a body along its frozen axes (see <see cref="LockedInverseMass"/>).</summary>
+    private static void Hold(SimBody sim)
+    {
+        ref var data = ref sim.Body.Data;
+        data.Position = (Vector3)data.Position * sim.Free + sim.HeldPosition * (Vector3.One - sim.Free);
+    }
+
     private void CheckChildColliders(SimBody sim)
     {
         foreach (var c in sim.Colliders)
@@ -133,6 +154,7 @@ public sealed partial class PhysicsWorld
             var active = body.IsActive;
             if (!active && !sim.WasActive) continue;
             sim.WasActive = active;
+            if (sim.Holds) Hold(sim);
             Quaternion rotation = body.Orientation;
             var position = (Vector3)body.Position - Vector3.Transform(sim.CenterOfMass, rotation);
             var t = sim.Transform;

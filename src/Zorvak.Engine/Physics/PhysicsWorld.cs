@@ -21,6 +21,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Angular velocity lost per step, as a fraction; linear velocity keeps its value (no drag).</summary>
     public const float AngularDamping = 0.005f;
 
+    /// <summary>
+    /// The inverse mass, as a fraction of the body's, that the solver sees along a frozen position axis instead of
+    /// Jitter's zero. Jitter divides by the inverse mass along each contact direction, and it guards that division
+    /// against zero only: a friction direction within rounding of the frozen axis, against a static or kinematic
+    /// collider, leaves a denormal there, the division gives infinity and the next impulse NaN. A body pressed
+    /// against a building that was switched off and on again did this in a few steps. With this floor the axis is
+    /// a million times the body's mass heavy instead of infinitely heavy; the step takes back the sliver of motion
+    /// it allows (<see cref="Hold"/>).
+    /// </summary>
+    private const float LockedInverseMass = 1e-6f;
+
     private readonly GameEngine _engine;
     private World? _world;
     private int _nextSerial;
@@ -78,6 +89,7 @@ public sealed partial class PhysicsWorld
         if (_world is null) return;
         SyncIn(step);
         Flush();
+        ReadyBodies();
         _world.Step(step, multiThread: false);
         ReleaseDrives();
         ExpireAwaiting();

@@ -40,6 +40,14 @@ internal sealed class SimBody
     public int SyncedVersion = -1;
     public bool WasActive = true;
 
+    /// <summary>1 along the world axes the body may move along, 0 along its frozen positions.</summary>
+    public Vector3 Free = Vector3.One;
+
+    /// <summary>Some position is frozen: each step ends with the body back at <see cref="HeldPosition"/> along it.</summary>
+    public bool Holds;
+
+    public Vector3 HeldPosition;
+
     // Set for one step when the game moved the transform: the body travels there by velocity, not by a jump.
     public bool Driven;
     public Vector3 Drive;

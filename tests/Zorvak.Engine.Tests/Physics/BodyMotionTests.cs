@@ -70,6 +70,55 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void FrozenHeight_HoldsAgainstSpeedForceGravityAndALandingCrate()
+    {
+        Rigidbody plank = null!;
+        GameObject crate = null!;
+        using var host = PhysicsScenes.Run(e =>
+        {
+            plank = PhysicsScenes.Box(e, "plank", new Vector3(0, 3, 0), new Vector3(4, 0.5f, 4)).Body(5);
+            plank.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+            crate = PhysicsScenes.Box(e, "crate", new Vector3(0, 6, 0), Vector3.One);
+            crate.Body(20);
+        });
+        plank.Velocity = new Vector3(1, 4, 0);
+        plank.AddForce(new Vector3(0, 500, 0));
+        Assert.Equal(new Vector3(1, 0, 0), plank.Velocity);
+
+        host.Step(100);
+        Assert.Equal(3f, plank.Transform.Position.Y);
+        Assert.Equal(0f, plank.Velocity.Y);
+        Assert.True(plank.Transform.Position.X > 0.3f, $"plank x {plank.Transform.Position.X}");
+        // The crate, four times the plank's mass, rests on its top at 3.25 without pressing it down.
+        Assert.InRange(crate.Transform.Position.Y, 3.72f, 3.76f);
+    }
+
+    [Fact]
+    public void FrozenSideways_FallsLikeAFreeBody_AndComesToRest()
+    {
+        Rigidbody held = null!;
+        Rigidbody free = null!;
+        using var host = PhysicsScenes.Run(e =>
+        {
+            PhysicsScenes.Ground(e);
+            held = PhysicsScenes.Box(e, "held", new Vector3(-2, 3, 0), Vector3.One).Body();
+            held.Constraints = RigidbodyConstraints.FreezePositionX;
+            free = PhysicsScenes.Box(e, "free", new Vector3(2, 3, 0), Vector3.One).Body();
+        });
+        held.Velocity = new Vector3(3, 0, 0);
+        Assert.Equal(Vector3.Zero, held.Velocity);
+
+        host.Step(20);
+        Assert.Equal(free.Transform.Position.Y, held.Transform.Position.Y, 5);
+        Assert.Equal(free.Velocity.Y, held.Velocity.Y, 5);
+        Assert.True(held.Transform.Position.Y < 2.5f, $"held y {held.Transform.Position.Y}");
+
+        Assert.True(host.StepUntil(() => held.IsSleeping, 600), "the held crate never came to rest");
+        Assert.Equal(-2f, held.Transform.Position.X);
+        Assert.InRange(held.Transform.Position.Y, 0.48f, 0.51f);
+    }
+
+    [Fact]
     public void DroppedBoxes_ComeToRestOnTheGround()
     {
         var bodies = new List<Rigidbody>();
