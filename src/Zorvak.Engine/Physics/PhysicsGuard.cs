@@ -2,12 +2,16 @@ using System.Numerics;
 
 namespace Zorvak.Engine.Physics;
 
-/// <summary>Argument checks that name the component and property at fault.</summary>
+/// <summary>Finiteness tests, and argument checks that name the component and property at fault.</summary>
 internal static class PhysicsGuard
 {
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
     public static void Finite(Vector3 value, Type owner, string property)
     {
-        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)) return;
+        if (IsFinite(value)) return;
         throw new ArgumentOutOfRangeException(property, value, $"{owner.Name}.{property} must be finite");
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace Zorvak.Engine.Physics;
 
@@ -6,6 +7,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<SimBody> _driven = new();
     private readonly List<Collider> _rehome = new();
+    private readonly List<SimBody> _poisoned = new();
 
     /// <summary>Carries transform changes made by the game into the simulation.</summary>
     private void SyncIn(float step)
@@ -70,18 +72,27 @@ public sealed partial class PhysicsWorld
         body.SetActivationState(true);
     }
 
-    /// <summary>The last look before the solver: readies bodies with frozen positions (see <see cref="LockedInverseMass"/>).</summary>
+    /// <summary>
+    /// The last look before the solver: takes out bodies that the game gave no finite pose or speed, and readies
+    /// bodies with frozen positions (see <see cref="LockedInverseMass"/>).
+    /// </summary>
     private void ReadyBodies()
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var sim = _bodies[i];
-            if (!sim.Holds) continue;
             var body = sim.Body;
+            if (!IsFinite(body))
+            {
+                _poisoned.Add(sim);
+                continue;
+            }
+            if (!sim.Holds) continue;
             sim.HeldPosition = body.Position;
             ref var data = ref body.Data;
             data.InverseMassVector = Vector3.Max(data.InverseMassVector, new Vector3(LockedInverseMass / body.Mass));
         }
+        TakeOutPoisoned();
     }
 
     /// <summary>Takes back the sliver of motion the solver allowed a body along its frozen axes (see <see cref="LockedInverseMass"/>).</summary>
@@ -155,13 +166,55 @@ public sealed partial class PhysicsWorld
             if (!active && !sim.WasActive) continue;
             sim.WasActive = active;
             if (sim.Holds) Hold(sim);
+            if (!IsFinite(body))
+            {
+                _poisoned.Add(sim);
+                continue;
+            }
             Quaternion rotation = body.Orientation;
             var position = (Vector3)body.Position - Vector3.Transform(sim.CenterOfMass, rotation);
             var t = sim.Transform;
             t.SetPositionAndRotation(position, rotation);
             sim.SyncedVersion = t.Version;
         }
+        TakeOutPoisoned();
     }
+
+    /// <summary>
+    /// Takes bodies whose pose or speed is not finite out of the simulation, with their colliders, so that the rest
+    /// of the world steps on: one such body would make the next step throw. Their contacts end without an exit, as
+    /// when the colliders are switched off. The object keeps the transform it has (the last finite pose when the
+    /// solver was at fault) and comes back into play when it is next enabled.
+    /// </summary>
+    private void TakeOutPoisoned()
+    {
+        if (_poisoned.Count == 0) return;
+        foreach (var sim in _poisoned)
+        {
+            if (sim.Index < 0) continue;
+            var body = sim.Body;
+            var go = sim.Transform.GameObject;
+            _engine.Log.Error(
+                $"Physics: '{go.Name}' is taken out of the simulation: its pose or speed is not finite (position {(Vector3)body.Position}, velocity {(Vector3)body.Velocity}, transform at {sim.Transform.Position})",
+                go);
+            if (sim.Rigidbody is { } rb) rb.sim = null;
+            foreach (var c in sim.Colliders)
+            {
+                PurgePairs(c);
+                RemoveTrigger(c);
+                c.sim = null;
+                c.shape = null;
+                c.state = ColliderState.Off;
+            }
+            sim.Colliders.Clear();
+            DestroySim(sim);
+        }
+        _poisoned.Clear();
+    }
+
+    private static bool IsFinite(RigidBody body) =>
+        PhysicsGuard.IsFinite(body.Position) && PhysicsGuard.IsFinite(body.Velocity)
+        && PhysicsGuard.IsFinite(body.AngularVelocity) && PhysicsGuard.IsFinite(body.Orientation);
 
     private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 }
