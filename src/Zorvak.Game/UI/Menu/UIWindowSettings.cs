@@ -1,0 +1,243 @@
+using System.Globalization;
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+using Zorvak.Game.Core;
+using Zorvak.Game.Settings;
+using Zorvak.Game.Sounds;
+
+namespace Zorvak.Game.UI.Menu;
+
+/// <summary>
+/// The settings window: music and effects volume, sound on or off, the window mode, vsync, reduced motion, and the
+/// controls of every action with a reset to the defaults. Clicking a control slot waits for the next key, mouse or
+/// gamepad button (Esc cancels). Opened on top of another window it leaves game time stopped when it closes.
+/// Open it with <see cref="Open"/> (the pause window and the map do).
+/// </summary>
+public sealed class UIWindowSettings : UIBaseWindow
+{
+    public const string ObjectName = "WindowSettings";
+    public const string WaitingText = "按下新的按键…";
+    public const string HintText = "点击一个按键位置，然后按下新的按键（Esc 取消）";
+    public const string On = "开";
+    public const string Off = "关";
+
+    /// <summary>Control slots shown per action.</summary>
+    public const int Slots = 3;
+
+    public Slider? musicSlider;
+    public Slider? effectsSlider;
+    public Text? musicValue;
+    public Text? effectsValue;
+    public Button? soundButton;
+    public Button[] modeButtons = [];
+    public Button? vsyncButton;
+    public Button? motionButton;
+    public Button[][] slotButtons = [];
+    public Text? hint;
+    public GameObject? generalPanel;
+    public GameObject? controlsPanel;
+    public Button? generalTab;
+    public Button? controlsTab;
+
+    /// <summary>Set by the layout: the colours of a chosen and of an unchosen option.</summary>
+    public Color32[] chosenColors = [new(255, 184, 64), new(232, 108, 24)];
+    public Color32[] plainColors = [new(82, 76, 118), new(54, 48, 86)];
+
+    private float _timeScaleBefore = 1f;
+    private (int Action, int Slot)? _waiting;
+    private int _waitingSince;
+
+    /// <summary>The action and slot a click is waiting to bind, if any.</summary>
+    public (int Action, int Slot)? Waiting => _waiting;
+
+    /// <summary>Shows the scene's settings window, building it (on its own canvas, above the rest) the first time.</summary>
+    public static UIWindowSettings Open(GameEngine engine)
+    {
+        var window = engine.FindFirstObjectByType<UIWindowSettings>(includeInactive: true)
+            ?? Content.Menu.SettingsWindowLayout.Build(engine);
+        window.Show();
+        return window;
+    }
+
+    public override void Show()
+    {
+        _timeScaleBefore = Engine.Time.TimeScale;
+        _waiting = null;
+        ShowTab(general: true);
+        base.Show();
+        Refresh();
+    }
+
+    public override void Hide()
+    {
+        _waiting = null;
+        base.Hide();
+        // Over another window (the pause window) the game stays stopped until that one closes.
+        if (_timeScaleBefore == 0) Engine.Time.TimeScale = 0;
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (_waiting is not { } slot)
+        {
+            if (input.FindAction(GameActions.Back) is { WasPressed: true }) Close();
+            return;
+        }
+        // The click that began the wait is not the new control.
+        if (Engine.Time.FrameCount == _waitingSince) return;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            _waiting = null;
+            Refresh();
+            return;
+        }
+        if (input.FirstPressedThisFrame() is not { } pressed || pressed == InputBinding.Of(MouseButton.Left)) return;
+        _waiting = null;
+        SettingsManager.Instance.Rebind(GameActions.Table[slot.Action].Name, slot.Slot, pressed);
+        Refresh();
+    }
+
+    public void OnMusicChanged(float value)
+    {
+        SettingsManager.Instance.SetMusicVolume(value);
+        RefreshVolumes();
+    }
+
+    public void OnEffectsChanged(float value)
+    {
+        SettingsManager.Instance.SetEffectsVolume(value);
+        RefreshVolumes();
+    }
+
+    /// <summary>The mute flag of the state file, flipped, saved and applied as the menus' sound button does.</summary>
+    public void OnSoundClick()
+    {
+        OnClick();
+        var data = PersistentDataManager.Instance;
+        data.soundMuted = !data.soundMuted;
+        data.Save();
+        SoundManager.Instance.ToggleMute();
+        Refresh();
+    }
+
+    public void OnModeClick(WindowMode mode)
+    {
+        OnClick();
+        SettingsManager.Instance.SetWindowMode(mode);
+        Refresh();
+    }
+
+    public void OnVSyncClick()
+    {
+        OnClick();
+        var settings = SettingsManager.Instance;
+        settings.SetVSync(!settings.VSync);
+        Refresh();
+    }
+
+    public void OnMotionClick()
+    {
+        OnClick();
+        var settings = SettingsManager.Instance;
+        settings.SetReduceMotion(!settings.ReducedMotion);
+        Refresh();
+    }
+
+    public void OnSlotClick(int action, int slot)
+    {
+        OnClick();
+        _waiting = (action, slot);
+        _waitingSince = Engine.Time.FrameCount;
+        Refresh();
+    }
+
+    public void OnResetClick()
+    {
+        OnClick();
+        _waiting = null;
+        SettingsManager.Instance.ResetBindings();
+        Refresh();
+    }
+
+    public void OnTabClick(bool general)
+    {
+        OnClick();
+        _waiting = null;
+        ShowTab(general);
+        Refresh();
+    }
+
+    public void Close()
+    {
+        OnClick();
+        Hide();
+    }
+
+    /// <summary>Shows every control as the settings stand.</summary>
+    public void Refresh()
+    {
+        var settings = SettingsManager.Instance;
+        musicSlider?.SetValueWithoutNotify(settings.MusicVolume);
+        effectsSlider?.SetValueWithoutNotify(settings.EffectsVolume);
+        RefreshVolumes();
+        Paint(soundButton, !PersistentDataManager.Instance.soundMuted);
+        Paint(vsyncButton, settings.VSync);
+        Paint(motionButton, settings.ReducedMotion);
+        for (var i = 0; i < modeButtons.Length; i++) Paint(modeButtons[i], (int)settings.WindowMode == i, caption: null);
+        Paint(generalTab, generalPanel is { ActiveSelf: true }, caption: null);
+        Paint(controlsTab, controlsPanel is { ActiveSelf: true }, caption: null);
+        RefreshSlots();
+    }
+
+    private void RefreshVolumes()
+    {
+        var settings = SettingsManager.Instance;
+        SetText(musicValue, Percent(settings.MusicVolume));
+        SetText(effectsValue, Percent(settings.EffectsVolume));
+    }
+
+    private void RefreshSlots()
+    {
+        var input = Engine.Input;
+        for (var a = 0; a < slotButtons.Length && a < GameActions.Table.Count; a++)
+        {
+            var bindings = input.Action(GameActions.Table[a].Name).Bindings;
+            for (var s = 0; s < slotButtons[a].Length; s++)
+            {
+                var waiting = _waiting == (a, s);
+                var caption = waiting ? WaitingText : s < bindings.Count ? BindingNames.Of(bindings[s]) : "—";
+                Paint(slotButtons[a][s], waiting, caption);
+            }
+        }
+        SetText(hint, _waiting is null ? HintText : WaitingText);
+    }
+
+    private void ShowTab(bool general)
+    {
+        generalPanel?.SetActive(general);
+        controlsPanel?.SetActive(!general);
+    }
+
+    private void Paint(Button? button, bool on) => Paint(button, on, on ? On : Off);
+
+    private void Paint(Button? button, bool chosen, string? caption)
+    {
+        if (!button.IsAlive()) return;
+        if (button.GetComponent<Gradient2>() is { } shade)
+        {
+            var colors = chosen ? chosenColors : plainColors;
+            shade.StartColor = colors[0];
+            shade.EndColor = colors[1];
+            shade.Refresh();
+        }
+        if (caption is not null) SetText(button.GetComponentInChildren<Text>(includeInactive: true), caption);
+    }
+
+    private static void SetText(Text? text, string content)
+    {
+        if (text.IsAlive() && text.Content != content) text.Content = content;
+    }
+
+    private static string Percent(float volume) => MathF.Round(volume * 100).ToString(CultureInfo.InvariantCulture) + "%";
+}

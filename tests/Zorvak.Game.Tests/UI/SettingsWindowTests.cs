@@ -1,0 +1,114 @@
+using Zorvak.Engine;
+using Zorvak.Game.Settings;
+using Zorvak.Game.Sounds;
+using Zorvak.Game.UI.Menu;
+
+namespace Zorvak.Game.Tests.UI;
+
+public sealed class SettingsWindowTests
+{
+    private static (TestStage Game, UIWindowSettings Window) Opened()
+    {
+        var game = TestStage.EmptyLot().Start();
+        var window = UIWindowSettings.Open(game.Engine);
+        game.Step();
+        return (game, window);
+    }
+
+    private static void Click(TestStage game, string name)
+    {
+        game.Engine.Interface.Click(name);
+        game.Step();
+    }
+
+    [Fact]
+    public void Open_StopsGameTime_AndShowsTheSettingsAsTheyStand()
+    {
+        var (game, window) = Opened();
+        using var _ = game;
+
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Assert.True(window.IsActive());
+        Assert.Equal(1f, window.musicSlider!.Value);
+        Assert.Equal("100%", window.musicValue!.Content);
+        Assert.Equal("R", window.slotButtons[2][0].GetComponentInChildren<Zorvak.Engine.UI.Text>(includeInactive: true)!.Content);
+        Assert.Same(window, UIWindowSettings.Open(game.Engine));
+    }
+
+    [Fact]
+    public void Sliders_ModeAndSwitches_ChangeTheSettings()
+    {
+        var (game, window) = Opened();
+        using var _ = game;
+
+        Click(game, "MusicSlider");
+        Click(game, "ModeFullscreen");
+        Click(game, "VSyncButton");
+        Click(game, "MotionButton");
+
+        Assert.Equal(0.5f, game.Engine.Audio.Bus(SoundBuses.Music).Volume, 2);
+        Assert.Equal("50%", window.musicValue!.Content);
+        Assert.Equal(WindowMode.Fullscreen, game.Engine.Screen.Mode);
+        Assert.False(game.Engine.Screen.VSync);
+        Assert.True(SettingsManager.ReduceMotion);
+    }
+
+    [Fact]
+    public void SoundButton_FlipsAndSavesTheMuteFlag()
+    {
+        var (game, _) = Opened();
+        using var __ = game;
+
+        Click(game, "SoundButton");
+
+        Assert.True(game.Data.soundMuted);
+        Assert.Contains("\"soundMuted\":true", game.ReadState());
+    }
+
+    [Fact]
+    public void ControlSlot_TakesTheNextControlPressed_EscCancels_ResetRestores()
+    {
+        var (game, window) = Opened();
+        using var _ = game;
+        var rage = game.Engine.Input.Action(GameActions.Rage);
+        Click(game, "ControlsTab");
+
+        Click(game, "RageSlot0");
+        Assert.Equal((2, 0), window.Waiting);
+        game.Input.Tap(Key.Q);
+        game.Step();
+        Assert.Null(window.Waiting);
+        Assert.Equal(InputBinding.Of(Key.Q), rage.Bindings[0]);
+
+        Click(game, "RageSlot2");
+        game.Input.Tap(Key.Escape);
+        game.Step();
+        Assert.Null(window.Waiting);
+        Assert.Equal(InputBinding.Of(GamepadButton.West), rage.Bindings[2]);
+        Assert.True(window.IsActive());
+
+        Click(game, "ResetButton");
+        Assert.Equal(rage.DefaultBindings, rage.Bindings);
+    }
+
+    [Fact]
+    public void Closing_OverAnotherWindow_LeavesGameTimeStopped_OnItsOwnLetsItRun()
+    {
+        var game = TestStage.EmptyLot().Start();
+        using var _ = game;
+        var window = UIWindowSettings.Open(game.Engine);
+        game.Step();
+        game.Input.Tap(Key.Escape);
+        game.Step();
+        Assert.False(window.IsActive());
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+
+        game.Engine.Time.TimeScale = 0;
+        UIWindowSettings.Open(game.Engine);
+        game.Step();
+        Click(game, "CloseButton");
+
+        Assert.False(window.IsActive());
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+    }
+}
