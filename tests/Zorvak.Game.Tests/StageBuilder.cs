@@ -43,6 +43,7 @@ internal sealed class StageBuilder
     private bool _autoplay;
     private byte[]? _stateFile;
     private readonly List<(string Name, string Text)> _dataFiles = [];
+    private readonly List<Action<HeadlessHost>> _beforeLoad = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
 
     internal StageBuilder(string? level) => _level = level;
@@ -121,6 +122,13 @@ internal sealed class StageBuilder
         return this;
     }
 
+    /// <summary>Runs on the new host before the scene loads: to shape the data folder beyond plain files, or to inject storage faults.</summary>
+    public StageBuilder BeforeLoad(Action<HeadlessHost> prepare)
+    {
+        _beforeLoad.Add(prepare);
+        return this;
+    }
+
     /// <summary>Loads the scene: every object is made and awake, no frame has run.</summary>
     public TestStage Load()
     {
@@ -144,6 +152,7 @@ internal sealed class StageBuilder
         });
         if (_stateFile is not null) File.WriteAllBytes(host.Engine.Data.FullPath(PersistentDataManager.StateFileName), _stateFile);
         foreach (var (name, text) in _dataFiles) File.WriteAllText(host.Engine.Data.FullPath(name), text);
+        foreach (var prepare in _beforeLoad) prepare(host);
         host.LoadScene(_level ?? TestStage.Lot);
         return new TestStage(host);
     }

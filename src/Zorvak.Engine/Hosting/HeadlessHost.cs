@@ -51,6 +51,13 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessRenderer Renderer { get; } = new();
     public float FrameTime { get; set; }
 
+    /// <summary>Runs before each step that changes the data folder; throwing from it makes that step fail.</summary>
+    public Action<StorageStep>? BeforeStorageStep
+    {
+        get => Engine.Data.BeforeStorageStep;
+        set => Engine.Data.BeforeStorageStep = value;
+    }
+
     public IReadOnlyList<LogLine> LogLines
     {
         get

@@ -1,23 +1,44 @@
+using System.Globalization;
+
 namespace Zorvak.Engine;
+
+/// <summary>The steps that change a data folder: those of an atomic write, in order, and setting a file aside.</summary>
+public enum StorageStep
+{
+    CreateTemporary,
+    Write,
+    Flush,
+    Rename,
+    SetAside,
+}
 
 /// <summary>Whole-file writes that never leave a half-written file: temp file in the same folder, flush to disk, rename over.</summary>
 public static class AtomicFile
 {
-    /// <summary>Writes <paramref name="data"/> to <paramref name="path"/>. <paramref name="commit"/> replaces the target with the temp file (tests inject a failing one).</summary>
-    public static void Write(string path, ReadOnlySpan<byte> data, Action<string, string>? commit = null)
+    private const string TemporarySuffix = ".tmp";
+
+    /// <summary>
+    /// Writes <paramref name="data"/> to <paramref name="path"/>. <paramref name="beforeStep"/> runs before each step
+    /// and may throw to make that step fail (tests inject faults with it).
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> data, Action<StorageStep>? beforeStep = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var temp = Path.Combine(dir, TemporaryName(Path.GetFileName(full)));
         try
         {
+            beforeStep?.Invoke(StorageStep.CreateTemporary);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                beforeStep?.Invoke(StorageStep.Write);
                 stream.Write(data);
+                beforeStep?.Invoke(StorageStep.Flush);
                 stream.Flush(flushToDisk: true);
             }
-            (commit ?? Replace)(temp, full);
+            beforeStep?.Invoke(StorageStep.Rename);
+            File.Move(temp, full, overwrite: true);
         }
         finally
         {
@@ -25,9 +46,21 @@ public static class AtomicFile
         }
     }
 
-    private static void Replace(string temp, string target) => File.Move(temp, target, overwrite: true);
+    /// <summary>".NAME.PID.RANDOM.tmp": hidden, next to its target, and naming the process that writes it.</summary>
+    internal static string TemporaryName(string fileName) =>
+        "." + fileName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + TemporarySuffix;
 
-    private static void TryDelete(string path)
+    /// <summary>The writing process of a temporary file's name, or null when the name is not one of ours.</summary>
+    internal static int? WriterOf(string name)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) return null;
+        var parts = name[..^TemporarySuffix.Length].Split('.');
+        // "", the target's name (which may hold dots), the process id, the random part.
+        if (parts.Length < 4 || parts[^1].Length != 8) return null;
+        return int.TryParse(parts[^2], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+    }
+
+    internal static void TryDelete(string path)
     {
         try
         {

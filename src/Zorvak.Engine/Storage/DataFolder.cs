@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Zorvak.Engine;
@@ -5,9 +7,20 @@ namespace Zorvak.Engine;
 /// <summary>The per-user data folder. Files are addressed by plain names inside it; anything that would leave the folder is refused.</summary>
 public sealed class DataFolder
 {
+    /// <summary>Reads refuse larger files; far above anything this folder holds, far below what would hurt.</summary>
+    public const int DefaultMaxReadBytes = 16 << 20;
+
+    private const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
+
     public DataFolder(string path) => Path = System.IO.Path.GetFullPath(path);
 
     public string Path { get; }
+
+    /// <summary>Runs before each step that changes the folder; a test makes a step fail by throwing from it.</summary>
+    internal Action<StorageStep>? BeforeStorageStep { get; set; }
+
+    /// <summary>The wall clock that stamps set-aside copies; tests fix it.</summary>
+    internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
     /// <summary>$XDG_DATA_HOME/zorvak or ~/.local/share/zorvak on Linux, Application Support on macOS, %APPDATA% on Windows.</summary>
     public static string DefaultPath(string appName = "zorvak")
@@ -29,20 +42,136 @@ public sealed class DataFolder
         return System.IO.Path.Combine(Path, fileName);
     }
 
+    /// <summary>Whether an entry other than a folder has this name (a link that leads nowhere counts).</summary>
     public bool Exists(string fileName) => File.Exists(FullPath(fileName));
-    public byte[] ReadAllBytes(string fileName) => File.ReadAllBytes(FullPath(fileName));
-    public string ReadAllText(string fileName) => File.ReadAllText(FullPath(fileName), Encoding.UTF8);
 
-    public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data, Action<string, string>? commit = null) =>
-        AtomicFile.Write(FullPath(fileName), data, commit);
+    /// <summary>
+    /// The whole file. Only a regular file (or a link to one) of at most <paramref name="maxBytes"/> is read: a pipe,
+    /// a device or a larger file is refused with an <see cref="IOException"/>, so a read neither blocks nor runs away.
+    /// </summary>
+    public byte[] ReadAllBytes(string fileName, int maxBytes = DefaultMaxReadBytes) => ReadRegularFile(FullPath(fileName), maxBytes);
+
+    /// <summary>UTF-8 text (a byte-order mark is skipped) of a file as <see cref="ReadAllBytes"/> reads it; bad bytes read as U+FFFD.</summary>
+    public string ReadAllText(string fileName, int maxBytes = DefaultMaxReadBytes)
+    {
+        var bytes = ReadAllBytes(fileName, maxBytes).AsSpan();
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data) => AtomicFile.Write(FullPath(fileName), data, BeforeStorageStep);
 
     /// <summary>UTF-8 without a byte-order mark, written atomically.</summary>
-    public void WriteAllText(string fileName, string text, Action<string, string>? commit = null) =>
-        WriteAllBytes(fileName, new UTF8Encoding(false).GetBytes(text), commit);
+    public void WriteAllText(string fileName, string text) => WriteAllBytes(fileName, new UTF8Encoding(false).GetBytes(text));
 
     public void Delete(string fileName)
     {
         var p = FullPath(fileName);
         if (File.Exists(p)) File.Delete(p);
+    }
+
+    /// <summary>
+    /// Renames the file to "NAME.REASON-STAMP" (a rename needs no read permission and works for any kind of entry)
+    /// and keeps only the newest <paramref name="keep"/> copies of that reason. Returns the copy's name.
+    /// </summary>
+    public string SetAside(string fileName, string reason, int keep)
+    {
+        var source = FullPath(fileName);
+        var stamp = fileName + "." + reason + "-" + UtcNow().ToString(StampFormat, CultureInfo.InvariantCulture);
+        // Several in one second get "-002", "-003"...: after the newest of that second (even when older ones are
+        // gone), so the names keep sorting in the order the copies were made.
+        var newest = AsideCopies(fileName, reason).LastOrDefault(n => n.StartsWith(stamp, StringComparison.Ordinal));
+        var copy = newest is null
+            ? stamp
+            : stamp + "-" + (newest.Length == stamp.Length ? 2 : int.Parse(newest.AsSpan(stamp.Length + 1), CultureInfo.InvariantCulture) + 1).ToString("D3", CultureInfo.InvariantCulture);
+        BeforeStorageStep?.Invoke(StorageStep.SetAside);
+        File.Move(source, FullPath(copy));
+        var copies = AsideCopies(fileName, reason);
+        for (var i = 0; i < copies.Count - keep; i++) AtomicFile.TryDelete(FullPath(copies[i]));
+        return copy;
+    }
+
+    /// <summary>The set-aside copies of a file for a reason, oldest first.</summary>
+    public IReadOnlyList<string> AsideCopies(string fileName, string reason) =>
+        Directory.EnumerateFileSystemEntries(Path, fileName + "." + reason + "-*")
+            .Select(System.IO.Path.GetFileName)
+            .OfType<string>()
+            .Order(StringComparer.Ordinal)
+            .ToList();
+
+    /// <summary>
+    /// Deletes temporary files that a write killed half-way left behind: those of this process (it writes nothing at
+    /// start) and of processes that are gone. Another running process's may be a write in flight and stay. Returns how many went.
+    /// </summary>
+    public int RemoveStaleTemporaryFiles()
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Path, ".*"))
+            {
+                if (AtomicFile.WriterOf(System.IO.Path.GetFileName(path)) is not { } pid) continue;
+                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+                AtomicFile.TryDelete(path);
+                if (!File.Exists(path)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed has nothing we could remove either.
+        }
+        return removed;
+    }
+
+    /// <summary>Whether a file can be made and removed here: creates and deletes a probe file. The error says why not.</summary>
+    public bool CanWrite(out string? error)
+    {
+        var probe = FullPath(AtomicFile.TemporaryName("write-probe"));
+        try
+        {
+            Directory.CreateDirectory(Path);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+            File.Delete(probe);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static byte[] ReadRegularFile(string path, int maxBytes)
+    {
+        if (!FileKind.IsRegular(path)) throw new IOException($"'{path}' is not a regular file");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var tooLarge = $"'{path}' holds more than the {maxBytes} bytes a read takes";
+        if (stream.Length > maxBytes) throw new IOException(tooLarge);
+        // The length is only a hint (the file may change while it is read, or be a device that never ends).
+        using var content = new MemoryStream((int)stream.Length);
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            if (content.Length + n > maxBytes) throw new IOException(tooLarge);
+            content.Write(chunk, 0, n);
+        }
+        return content.ToArray();
     }
 }

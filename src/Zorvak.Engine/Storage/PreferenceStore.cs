@@ -10,6 +10,9 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>A few flags take a few hundred bytes; anything near this is not a store of ours.</summary>
+    private const int MaxFileBytes = 1 << 20;
+
     private readonly DataFolder _folder;
     private readonly Log _log;
     private Dictionary<string, int>? _values;
@@ -45,16 +48,15 @@ public sealed class PreferenceStore
 
     private Dictionary<string, int> Load()
     {
-        var path = _folder.FullPath(FileName);
-        if (!File.Exists(path)) return new Dictionary<string, int>();
+        if (!_folder.Exists(FileName)) return new Dictionary<string, int>();
         try
         {
-            var parsed = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferenceJsonContext.Default.DictionaryStringInt32);
+            var parsed = JsonSerializer.Deserialize(_folder.ReadAllBytes(FileName, MaxFileBytes), PreferenceJsonContext.Default.DictionaryStringInt32);
             return parsed ?? new Dictionary<string, int>();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Warning($"Preference store '{path}' is unreadable ({e.Message}); starting with an empty store");
+            _log.Warning($"Preference store '{_folder.FullPath(FileName)}' is unreadable ({e.Message}); starting with an empty store");
             return new Dictionary<string, int>();
         }
     }

@@ -90,7 +90,7 @@ public sealed partial class LevelManager : Behaviour
 
     /// <summary>
     /// Start-of-run bookkeeping: fits the player's level flags to the catalogue, counts the start when a save
-    /// exists, and otherwise gives the new-player values. Writes nothing.
+    /// exists (the count stops at its largest value), and otherwise gives the new-player values. Writes nothing.
     /// </summary>
     public void FillInitialData()
     {
@@ -105,7 +105,7 @@ public sealed partial class LevelManager : Behaviour
 
         if (data.IsDataSaved())
         {
-            data.timesLaunched++;
+            if (data.timesLaunched < int.MaxValue) data.timesLaunched++;
             return;
         }
 

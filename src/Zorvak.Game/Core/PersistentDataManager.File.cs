@@ -1,55 +1,50 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Zorvak.Game.Core;
 
 public sealed partial class PersistentDataManager
 {
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+    /// <summary>A real state file is under 2 KB; a read stops far above that.</summary>
+    internal const int MaxFileBytes = 1 << 20;
 
-    [SharedContent]
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    /// <summary>How many set-aside copies of unusable state files are kept per reason: the newest.</summary>
+    internal const int KeptCopies = 5;
 
-    /// <summary>Reads the state file's bytes; tests replace it to simulate a file that cannot be read.</summary>
-    internal Func<string, byte[]>? ReadFile { get; set; }
+    internal const string CorruptReason = "corrupt";
+    internal const string UnreadableReason = "unreadable";
 
-    /// <summary>Moves the finished temp file over the state file; tests replace it to simulate a crash mid-save.</summary>
-    internal Action<string, string>? ReplaceFile { get; set; }
+    // An unusable state file that could not be set aside: it stays where it is, but counts as no save.
+    private bool unusableFileInPlace;
 
-    /// <summary>Applies the state file on top of the current values; a file that does not parse changes nothing.</summary>
+    /// <summary>
+    /// Applies the state file on top of the current values. A file that cannot be read, is empty or does not parse
+    /// changes nothing and is renamed aside, so the player starts afresh and the next save cannot destroy it.
+    /// </summary>
     public void Load()
     {
         if (!Engine.Data.Exists(StateFileName)) return;
         byte[] bytes;
         try
         {
-            bytes = ReadFile is { } read ? read(fileName) : Engine.Data.ReadAllBytes(StateFileName);
+            bytes = Engine.Data.ReadAllBytes(StateFileName, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Log.Info("Persistent data missing");
+            SetAside(UnreadableReason, e.Message);
             return;
         }
-        var text = bytes.AsSpan();
-        if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
-        if (text.IsEmpty) return;
-
-        PersistentStateRecord? record;
-        try
+        switch (PersistentStateJson.Read(bytes, out var record))
         {
-            record = PersistentStateJson.Read(StrictUtf8.GetString(text));
+            case StateFileContent.Valid:
+                Apply(record!);
+                return;
+            case StateFileContent.Corrupt:
+                Engine.Log.Info("Persistent data corrupted");
+                SetAside(CorruptReason, "it does not parse");
+                return;
+            default:
+                SetAside(CorruptReason, "it is empty");
+                return;
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException)
-        {
-            record = null;
-        }
-        if (record is null)
-        {
-            Engine.Log.Info("Persistent data corrupted");
-            KeepCorruptCopy(bytes);
-            return;
-        }
-        Apply(record);
     }
 
     /// <summary>Writes the whole persisted state; the write is atomic, so a crash leaves the previous file intact.</summary>
@@ -58,7 +53,8 @@ public sealed partial class PersistentDataManager
         var bytes = PersistentStateJson.Write(Capture());
         try
         {
-            Engine.Data.WriteAllBytes(StateFileName, bytes, ReplaceFile);
+            Engine.Data.WriteAllBytes(StateFileName, bytes);
+            unusableFileInPlace = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -73,6 +69,7 @@ public sealed partial class PersistentDataManager
         try
         {
             Engine.Data.Delete(StateFileName);
+            unusableFileInPlace = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -80,20 +77,28 @@ public sealed partial class PersistentDataManager
         }
     }
 
-    public bool IsDataSaved() => Engine.Data.Exists(StateFileName);
+    /// <summary>Whether a usable state file exists; one that could be neither read nor set aside does not count.</summary>
+    public bool IsDataSaved() => !unusableFileInPlace && Engine.Data.Exists(StateFileName);
 
-    // The next save would replace the player's only copy with defaults, so the unreadable bytes are set aside first.
-    private void KeepCorruptCopy(byte[] bytes)
+    private void SetAside(string reason, string why)
     {
         try
         {
-            Engine.Data.WriteAllBytes(CorruptCopyFileName, bytes);
-            Engine.Log.Info($"Kept the unreadable state file as {Engine.Data.FullPath(CorruptCopyFileName)}");
+            var copy = Engine.Data.SetAside(StateFileName, reason, KeptCopies);
+            Engine.Log.Info($"The state file could not be used ({why}); kept it as {Engine.Data.FullPath(copy)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Warning($"Could not keep a copy of the unreadable state file: {e.Message}");
+            unusableFileInPlace = true;
+            Engine.Log.Warning($"The state file could not be used ({why}) nor set aside: {e.Message}");
         }
+    }
+
+    /// <summary>Removes what saves killed half-way left behind; none of this process's can be in flight yet.</summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        var removed = Engine.Data.RemoveStaleTemporaryFiles();
+        if (removed > 0) Engine.Log.Info($"Removed {removed} temporary files left by interrupted saves");
     }
 
     private PersistentStateRecord Capture() => new()

@@ -9,7 +9,6 @@ namespace Zorvak.Game.Core;
 public sealed partial class PersistentDataManager : Behaviour
 {
     public const string StateFileName = "state.json";
-    public const string CorruptCopyFileName = StateFileName + ".corrupt";
 
     private static PersistentDataManager? _instance;
 
@@ -35,6 +34,7 @@ public sealed partial class PersistentDataManager : Behaviour
     {
         if (!SharedInstance.Claim(ref _instance, this)) return;
         fileName = Engine.Data.FullPath(StateFileName);
+        RemoveStaleTemporaryFiles();
         Load();
     }
 

@@ -11,18 +11,6 @@ public sealed class StorageTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void AtomicWrite_OldFileStaysWhole_WhenTheRenameNeverHappens()
-    {
-        var folder = new DataFolder(_dir);
-        folder.WriteAllText("state.json", "{\"old\":1}");
-
-        Assert.Throws<IOException>(() => folder.WriteAllText("state.json", "{\"new\":2}", (_, _) => throw new IOException("power cut")));
-
-        Assert.Equal("{\"old\":1}", folder.ReadAllText("state.json"));
-        Assert.Equal(new[] { "state.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
-    }
-
-    [Fact]
     public void WriteAllText_IsUtf8WithoutByteOrderMark()
     {
         var folder = new DataFolder(_dir);

@@ -1,4 +1,5 @@
 using System.Text;
+using Zorvak.Engine;
 using Zorvak.Game.Core;
 
 namespace Zorvak.Game.Tests.Core;
@@ -53,19 +54,32 @@ public sealed class PersistentStateTests
         Assert.Equal(first, File.ReadAllBytes(game.StateFile));
     }
 
-    [Fact]
-    public void Save_LeavesThePreviousFileWhole_WhenTheWriteDiesBeforeTheRename()
+    [Theory]
+    [InlineData(StorageStep.CreateTemporary)]
+    [InlineData(StorageStep.Write)]
+    [InlineData(StorageStep.Flush)]
+    [InlineData(StorageStep.Rename)]
+    public void Save_WhoseStepFails_LeavesTheOldFileWhole_Warns_AndTheGameGoesOn(StorageStep failing)
     {
-        using var game = Created(Example);
+        using var game = TestStage.EmptyLot().WithStateFile(Example).Start();
         var data = game.Data;
         data.coinCount = 5000;
-        data.ReplaceFile = (_, _) => throw new IOException("power cut");
+        game.Host.BeforeStorageStep = step =>
+        {
+            if (step == failing) throw new IOException("disk full");
+        };
 
         data.Save();
+        game.Step(10);
 
         Assert.Equal(Example, game.ReadState());
         Assert.Equal([PersistentDataManager.StateFileName], Directory.GetFiles(game.DataFolder).Select(Path.GetFileName));
-        Assert.Contains(game.Warnings, w => w.StartsWith("Persistent data could not be saved", StringComparison.Ordinal));
+        Assert.Single(game.Warnings, w => w.StartsWith("Persistent data could not be saved", StringComparison.Ordinal) && w.EndsWith("disk full", StringComparison.Ordinal));
+        Assert.Equal(5000, data.coinCount);
+
+        game.Host.BeforeStorageStep = null;
+        data.Save();
+        Assert.StartsWith("{\"coinCount\":5000,", game.ReadState());
     }
 
     [Fact]
@@ -120,15 +134,18 @@ public sealed class PersistentStateTests
         Assert.All(data.levelData, d => Assert.False(d.unlocked));
     }
 
-    [Fact]
-    public void EmptyFile_IsSilent_AndCountsAsASave()
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF")]
+    public void EmptyFile_IsSetAside_AndThePlayerStartsAfresh(string content)
     {
-        using var game = TestStage.EmptyLot().WithStateFile("").Start();
-        var data = game.Data;
+        // A save is never empty: an empty file is damage, and counting it as a save would lock every level.
+        using var game = TestStage.EmptyLot().WithStateFile(content).Start();
 
-        Assert.Equal((0, 1), (data.rageCount, data.timesLaunched));
-        Assert.Empty(game.Infos);
-        Assert.False(File.Exists(game.StateFile + ".corrupt"));
+        AssertNewPlayer(game);
+        Assert.DoesNotContain(game.Infos, i => i.StartsWith("Persistent data", StringComparison.Ordinal));
+        Assert.False(File.Exists(game.StateFile));
+        Assert.Single(Copies(game, PersistentDataManager.CorruptReason));
     }
 
     [Theory]
@@ -141,7 +158,7 @@ public sealed class PersistentStateTests
     [InlineData("{\"coinCount\":5,\"levelData\":[null]}")]
     [InlineData("{\"soundMuted\":1}")]
     [InlineData("{\"coinCount\":1} trailing")]
-    public void CorruptFile_AppliesNothing_LogsCorrupted_AndKeepsACopy(string json)
+    public void CorruptFile_AppliesNothing_LogsCorrupted_IsSetAside_AndThePlayerStartsAfresh(string json)
     {
         using var game = Created(json);
         var data = game.Data;
@@ -149,7 +166,11 @@ public sealed class PersistentStateTests
         Assert.Equal(0, data.coinCount);
         Assert.Empty(data.levelData);
         Assert.Contains("Persistent data corrupted", game.Infos);
-        Assert.Equal(json, File.ReadAllText(game.StateFile + ".corrupt"));
+        Assert.False(File.Exists(game.StateFile));
+        Assert.Equal(json, File.ReadAllText(Path.Combine(game.DataFolder, Assert.Single(Copies(game, PersistentDataManager.CorruptReason)))));
+
+        game.Step();
+        AssertNewPlayer(game);
     }
 
     [Fact]
@@ -160,24 +181,132 @@ public sealed class PersistentStateTests
 
         game.Data.Save();
 
-        Assert.Equal(corrupt, File.ReadAllBytes(game.StateFile + ".corrupt"));
-        Assert.StartsWith("{\"coinCount\":0,", game.ReadState());
-        Assert.Equal(1, game.Data.timesLaunched);
+        Assert.Equal(corrupt, File.ReadAllBytes(Path.Combine(game.DataFolder, Assert.Single(Copies(game, PersistentDataManager.CorruptReason)))));
+        Assert.StartsWith($"{{\"coinCount\":{game.Levels.initialCoinCount},\"rageCount\":{game.Levels.initialRageCount},", game.ReadState());
+        Assert.Equal(0, game.Data.timesLaunched);
     }
 
     [Fact]
-    public void UnreadableFile_LogsMissing_AndChangesNothing()
+    public void CorruptFiles_OneAfterAnother_KeepTheNewestCopies_EachUnderItsOwnName()
     {
-        using var game = Created(Example);
+        using var game = Created(null);
         var data = game.Data;
-        data.coinCount = 77;
-        data.ReadFile = _ => throw new IOException("device not ready");
+        for (var i = 0; i < PersistentDataManager.KeptCopies + 2; i++)
+        {
+            File.WriteAllText(game.StateFile, $"damaged {i}");
+            data.Load();
+        }
 
-        data.Load();
+        var kept = Copies(game, PersistentDataManager.CorruptReason);
+        Assert.Equal(PersistentDataManager.KeptCopies, kept.Length);
+        Assert.All(kept, name => Assert.Matches(@"^state\.json\.corrupt-\d{8}T\d{6}Z(-\d{3})?$", name));
+        Assert.Equal(Enumerable.Range(2, PersistentDataManager.KeptCopies).Select(i => $"damaged {i}"), kept.Select(n => File.ReadAllText(Path.Combine(game.DataFolder, n))));
+    }
 
-        Assert.Equal(77, data.coinCount);
-        Assert.Equal(["Persistent data missing"], game.Infos);
-        Assert.False(File.Exists(game.StateFile + ".corrupt"));
+    public static TheoryData<string> UnreadableKinds => ["named pipe", "link to an endless device", "link that leads nowhere", "file far larger than any save"];
+
+    [Theory]
+    [MemberData(nameof(UnreadableKinds))]
+    public void UnreadableFile_LogsMissing_IsSetAsideUnread_AndThePlayerStartsAfresh(string kind)
+    {
+        var stateFile = "";
+        var stage = TestStage.EmptyLot().BeforeLoad(host => MakeUnreadable(stateFile = host.Engine.Data.FullPath(PersistentDataManager.StateFileName), kind));
+
+        using var game = SpecialFiles.WithoutHanging(() => stateFile, stage.Start);
+
+        Assert.Contains("Persistent data missing", game.Infos);
+        Assert.False(File.Exists(game.StateFile));
+        Assert.Single(Copies(game, PersistentDataManager.UnreadableReason));
+        AssertNewPlayer(game);
+        game.Data.Save();
+        Assert.Single(Copies(game, PersistentDataManager.UnreadableReason));
+    }
+
+    private static void MakeUnreadable(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "named pipe":
+                SpecialFiles.MakeFifo(path);
+                break;
+            case "link to an endless device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "link that leads nowhere":
+                File.CreateSymbolicLink(path, path + ".gone");
+                break;
+            default:
+                File.WriteAllText(path, "{\"coinCount\":5" + new string(' ', PersistentDataManager.MaxFileBytes) + "}");
+                break;
+        }
+    }
+
+    [Fact]
+    public void UnusableFile_ThatCannotBeSetAside_StillCountsAsNoSave_UntilTheNextSaveReplacesIt()
+    {
+        using var game = TestStage.EmptyLot().WithStateFile("{broken").BeforeLoad(host => host.BeforeStorageStep = step =>
+        {
+            if (step == StorageStep.SetAside) throw new IOException("read-only file system");
+        }).Start();
+
+        Assert.Contains(game.Warnings, w => w.Contains("nor set aside: read-only file system", StringComparison.Ordinal));
+        Assert.Equal("{broken", game.ReadState());
+        Assert.False(game.Data.IsDataSaved());
+        AssertNewPlayer(game);
+
+        game.Host.BeforeStorageStep = null;
+        game.Data.Save();
+        Assert.True(game.Data.IsDataSaved());
+    }
+
+    [Theory]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(1000)]
+    [InlineData(200_000)]
+    public void UnknownKeys_AreIgnored_HoweverDeepTheyNest(int depth)
+    {
+        var deep = new string('[', depth) + new string(']', depth);
+        using var game = Created($"{{\"coinCount\":7,\"future\":{deep},\"levelData\":[{{\"unlocked\":true,\"freeplay\":false,\"stars\":{{\"x\":{deep}}}}}]}}");
+        var data = game.Data;
+
+        Assert.Equal(7, data.coinCount);
+        Assert.Equal([new PersistentLevelData(true, false)], data.levelData);
+        Assert.Empty(game.Infos);
+    }
+
+    [Theory]
+    [InlineData(2147483646, 2147483647)]
+    [InlineData(2147483647, 2147483647)]
+    public void TimesLaunched_CountsUpToItsLargestValue_AndStaysThere(int saved, int expected)
+    {
+        using var game = TestStage.EmptyLot().WithStateFile($"{{\"timesLaunched\":{saved}}}").Start();
+
+        Assert.Equal(expected, game.Data.timesLaunched);
+    }
+
+    [Fact]
+    public void Start_RemovesTemporaryFilesThatKilledSavesLeft()
+    {
+        var leftover = $".state.json.{SpecialFiles.DeadProcessId()}.0badf00d.tmp";
+        using var game = TestStage.EmptyLot().WithStateFile(Example).WithDataFile(leftover, "{\"coinCount\":1").Start();
+
+        Assert.False(File.Exists(Path.Combine(game.DataFolder, leftover)));
+        Assert.Contains("Removed 1 temporary files left by interrupted saves", game.Infos);
+        Assert.Equal(120, game.Data.coinCount);
+    }
+
+    private static string[] Copies(TestStage game, string reason) =>
+        game.Engine.Data.AsideCopies(PersistentDataManager.StateFileName, reason).ToArray();
+
+    /// <summary>The values a player without a save starts with, from the catalogue.</summary>
+    private static void AssertNewPlayer(TestStage game)
+    {
+        var (levels, data) = (game.Levels, game.Data);
+        Assert.Equal((levels.initialCoinCount, levels.initialRageCount, levels.initialFirebreathCount, 0, false),
+            (data.coinCount, data.rageCount, data.firebreathCount, data.timesLaunched, data.soundMuted));
+        Assert.Equal(levels.levels.Select(l => new PersistentLevelData(l.unlocked, l.freeplay)), data.levelData);
+        Assert.True(data.levelData[0].unlocked);
     }
 
     [Fact]

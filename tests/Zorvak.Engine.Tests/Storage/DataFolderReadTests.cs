@@ -1,0 +1,102 @@
+namespace Zorvak.Engine.Tests.Storage;
+
+public sealed class DataFolderReadTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zorvak-storage-" + Guid.NewGuid().ToString("N"));
+    private readonly DataFolder _folder;
+
+    public DataFolderReadTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _folder = new DataFolder(_dir);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string InFolder(string name) => Path.Combine(_dir, name);
+
+    [Fact]
+    public void ReadAllBytes_RefusesANamedPipe_InsteadOfWaitingForAWriter()
+    {
+        SpecialFiles.MakeFifo(InFolder("state.json"));
+
+        var e = SpecialFiles.WithoutHanging(InFolder("state.json"), () => Record.Exception(() => _folder.ReadAllBytes("state.json")));
+
+        Assert.IsType<IOException>(e);
+        Assert.Contains("not a regular file", e.Message);
+    }
+
+    [Fact]
+    public void ReadAllBytes_RefusesALinkToAnEndlessDevice()
+    {
+        File.CreateSymbolicLink(InFolder("state.json"), "/dev/zero");
+
+        Assert.Throws<IOException>(() => _folder.ReadAllBytes("state.json"));
+    }
+
+    [Fact]
+    public void ReadAllBytes_FollowsALinkToARegularFile()
+    {
+        File.WriteAllText(InFolder("real.json"), "{}");
+        File.CreateSymbolicLink(InFolder("state.json"), InFolder("real.json"));
+
+        Assert.Equal("{}"u8.ToArray(), _folder.ReadAllBytes("state.json"));
+    }
+
+    [Fact]
+    public void ReadAllBytes_ReadsUpToTheLimit_AndRefusesOneByteMore()
+    {
+        File.WriteAllBytes(InFolder("a"), new byte[100]);
+        File.WriteAllBytes(InFolder("b"), new byte[101]);
+
+        Assert.Equal(100, _folder.ReadAllBytes("a", maxBytes: 100).Length);
+        var e = Assert.Throws<IOException>(() => _folder.ReadAllBytes("b", maxBytes: 100));
+        Assert.Contains("more than the 100 bytes", e.Message);
+    }
+
+    [Fact]
+    public void ALinkThatLeadsNowhere_Exists_ButCannotBeRead()
+    {
+        File.CreateSymbolicLink(InFolder("state.json"), InFolder("gone.json"));
+
+        Assert.True(_folder.Exists("state.json"));
+        Assert.ThrowsAny<IOException>(() => _folder.ReadAllBytes("state.json"));
+    }
+
+    [Fact]
+    public void SetAside_RenamesWithATimeStamp_AndKeepsTheNewestCopies()
+    {
+        var clock = new DateTime(2031, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+        _folder.UtcNow = () => clock;
+        var made = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            File.WriteAllText(InFolder("state.json"), $"copy {i}");
+            made.Add(_folder.SetAside("state.json", "corrupt", keep: 3));
+            // Several copies in one second, more than are kept, then a later one.
+            if (i == 4) clock = clock.AddSeconds(1);
+        }
+
+        Assert.Equal("state.json.corrupt-20310506T070809Z", made[0]);
+        Assert.Equal("state.json.corrupt-20310506T070809Z-002", made[1]);
+        Assert.Equal(made[^3..], _folder.AsideCopies("state.json", "corrupt"));
+        Assert.Equal("state.json.corrupt-20310506T070809Z-005", made[4]);
+        Assert.Equal("state.json.corrupt-20310506T070810Z-002", made[6]);
+        Assert.Equal(["copy 4", "copy 5", "copy 6"], made[^3..].Select(n => File.ReadAllText(InFolder(n))));
+        Assert.False(_folder.Exists("state.json"));
+    }
+
+    [Fact]
+    public void SetAside_MovesAPipeOrADanglingLink_WithoutReadingIt()
+    {
+        SpecialFiles.MakeFifo(InFolder("a.json"));
+        File.CreateSymbolicLink(InFolder("b.json"), InFolder("gone.json"));
+
+        var pipe = SpecialFiles.WithoutHanging(InFolder("a.json"), () => _folder.SetAside("a.json", "unreadable", keep: 5));
+        var link = _folder.SetAside("b.json", "unreadable", keep: 5);
+
+        Assert.False(_folder.Exists("a.json") || _folder.Exists("b.json"));
+        Assert.Equal([pipe], _folder.AsideCopies("a.json", "unreadable"));
+        Assert.Equal([link], _folder.AsideCopies("b.json", "unreadable"));
+    }
+}

@@ -1,0 +1,137 @@
+namespace Zorvak.Engine.Tests.Storage;
+
+public sealed class DataFolderWriteTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zorvak-storage-" + Guid.NewGuid().ToString("N"));
+    private readonly DataFolder _folder;
+
+    public DataFolderWriteTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _folder = new DataFolder(_dir);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string[] Entries() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).OfType<string>().Order().ToArray();
+
+    [Theory]
+    [InlineData(StorageStep.CreateTemporary)]
+    [InlineData(StorageStep.Write)]
+    [InlineData(StorageStep.Flush)]
+    [InlineData(StorageStep.Rename)]
+    public void FailingStep_LeavesTheOldFileWhole_AndNoTemporaryFile(StorageStep failing)
+    {
+        _folder.WriteAllText("state.json", "{\"old\":1}");
+        var seen = new List<StorageStep>();
+        _folder.BeforeStorageStep = step =>
+        {
+            seen.Add(step);
+            if (step == failing) throw new IOException($"{step} failed");
+        };
+
+        var e = Assert.Throws<IOException>(() => _folder.WriteAllText("state.json", "{\"new\":2}"));
+
+        Assert.Equal($"{failing} failed", e.Message);
+        Assert.Equal(failing, seen[^1]);
+        Assert.Equal("{\"old\":1}", File.ReadAllText(Path.Combine(_dir, "state.json")));
+        Assert.Equal(["state.json"], Entries());
+    }
+
+    [Theory]
+    [InlineData(StorageStep.CreateTemporary)]
+    [InlineData(StorageStep.Rename)]
+    public void FailingStep_OfAFirstWrite_LeavesNoFileAtAll(StorageStep failing)
+    {
+        _folder.BeforeStorageStep = step =>
+        {
+            if (step == failing) throw new UnauthorizedAccessException("denied");
+        };
+
+        Assert.Throws<UnauthorizedAccessException>(() => _folder.WriteAllText("state.json", "{\"new\":2}"));
+
+        Assert.Empty(Entries());
+    }
+
+    [Fact]
+    public void EveryStep_RunsInOrder_AndTheNewContentArrives()
+    {
+        _folder.WriteAllText("state.json", "{\"old\":1}");
+        var seen = new List<StorageStep>();
+        _folder.BeforeStorageStep = seen.Add;
+
+        _folder.WriteAllText("state.json", "{\"new\":2}");
+
+        Assert.Equal([StorageStep.CreateTemporary, StorageStep.Write, StorageStep.Flush, StorageStep.Rename], seen);
+        Assert.Equal("{\"new\":2}", _folder.ReadAllText("state.json"));
+        Assert.Equal(["state.json"], Entries());
+    }
+
+    [Fact]
+    public void RemoveStaleTemporaryFiles_TakesThoseOfGoneProcessesAndOfThisOne_AndKeepsALiveWritersAndOtherFiles()
+    {
+        using var alive = System.Diagnostics.Process.Start("sleep", "300");
+        try
+        {
+            string Temp(int pid) => $".state.json.{pid}.0123abcd.tmp";
+            foreach (var name in new[] { Temp(SpecialFiles.DeadProcessId()), Temp(Environment.ProcessId), Temp(alive.Id), ".hidden", ".x.tmp", "state.json" })
+                File.WriteAllText(Path.Combine(_dir, name), "{");
+
+            Assert.Equal(2, _folder.RemoveStaleTemporaryFiles());
+
+            Assert.Equal(new[] { Temp(alive.Id), ".hidden", ".x.tmp", "state.json" }.Order(), Entries());
+        }
+        finally
+        {
+            alive.Kill();
+        }
+    }
+
+    [Fact]
+    public void RemoveStaleTemporaryFiles_RecognisesWhatAKilledWriteLeaves()
+    {
+        // A write killed before its rename leaves its temporary file; keep a copy of it under its own name.
+        var leftover = "";
+        var outside = Path.GetTempFileName();
+        _folder.BeforeStorageStep = step =>
+        {
+            if (step != StorageStep.Rename) return;
+            leftover = Directory.GetFiles(_dir, ".*").Single();
+            File.Copy(leftover, outside, overwrite: true);
+            throw new IOException("killed");
+        };
+        Assert.Throws<IOException>(() => _folder.WriteAllText("prefs.json", "{}"));
+        File.Move(outside, leftover);
+
+        Assert.Equal(1, _folder.RemoveStaleTemporaryFiles());
+        Assert.Empty(Entries());
+    }
+
+    [Fact]
+    public void CanWrite_InAWritableFolder_LeavesNoProbeBehind()
+    {
+        Assert.True(_folder.CanWrite(out var error));
+        Assert.Null(error);
+        Assert.Empty(Entries());
+    }
+
+    [Fact]
+    public void CanWrite_IsFalse_WhereAFileStandsInPlaceOfTheFolder()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+
+        Assert.False(new DataFolder(file).CanWrite(out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void CanWrite_IsFalse_OnAFileSystemNobodyCanWrite()
+    {
+        // /proc refuses new files even to root, where permission bits would not stop anything.
+        if (!OperatingSystem.IsLinux()) return;
+
+        Assert.False(new DataFolder("/proc").CanWrite(out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}
