@@ -35,6 +35,8 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    internal bool IsAttached => _gameObject is not null;
+
     /// <summary>Called once when the owning object first becomes active in a running scene.</summary>
     internal virtual void OnFirstActivation() { }
 

@@ -11,10 +11,12 @@ namespace Zorvak.Engine.UI;
 public static class InterfaceMotions
 {
     /// <summary>The canvas group's alpha from <paramref name="from"/> to <paramref name="to"/> over the state, eased at both ends.</summary>
-    public static AnimatorMotion Fade(float from, float to) => (animator, t, weight) =>
+    /// <param name="until">The part of the state (0..1) the fade takes; the alpha holds <paramref name="to"/> after it.</param>
+    public static AnimatorMotion Fade(float from, float to, float until = 1f) => (animator, t, weight) =>
     {
         if (animator.GetComponent<CanvasGroup>() is not { } group) return;
-        group.Alpha = MathX.LerpUnclamped(group.Alpha, MathX.LerpUnclamped(from, to, Smooth(t)), weight);
+        var k = until > 0 ? Smooth(t / until) : 1f;
+        group.Alpha = MathX.LerpUnclamped(group.Alpha, MathX.LerpUnclamped(from, to, k), weight);
     };
 
     /// <summary>The canvas group's alpha dipping to <paramref name="low"/> and back, <paramref name="blinks"/> times over the state.</summary>
@@ -56,6 +58,21 @@ public static class InterfaceMotions
             state.AddTransition(rest).AfterExitTime(1f);
             state.AddBehaviour(new EndPose(s.Motion));
         }
+        return controller;
+    }
+
+    /// <summary>
+    /// A controller that plays <paramref name="entrance"/> each time its element is shown (an animator starts over when
+    /// its object is activated), then rests in a still state named <paramref name="restState"/>.
+    /// </summary>
+    public static AnimatorController Entrance(string name, MotionState entrance, string restState)
+    {
+        var controller = new AnimatorController(name);
+        var layer = controller.AddLayer("Base");
+        var state = layer.AddState(entrance.Name, entrance.Seconds, loop: false, entrance.Motion);
+        var rest = layer.AddState(restState, 1f, loop: true);
+        state.AddTransition(rest).AfterExitTime(1f);
+        state.AddBehaviour(new EndPose(entrance.Motion));
         return controller;
     }
 

@@ -14,6 +14,9 @@ public abstract class MeshEffect : Behaviour, IMeshModifier
 {
     public abstract void ModifyMesh(UIVertexBuilder builder);
 
-    /// <summary>Asks the graphic on this object to rebuild, e.g. after a setting of the effect changed.</summary>
-    public void Refresh() => GetComponent<Graphic>()?.SetVerticesDirty();
+    /// <summary>Asks the graphic on this object to rebuild, e.g. after a setting of the effect changed; nothing before the effect is added to an object.</summary>
+    public void Refresh()
+    {
+        if (IsAttached) GetComponent<Graphic>()?.SetVerticesDirty();
+    }
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Rendering;
+using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Core;
 
 namespace Zorvak.Game.Content.Levels;
 
 /// <summary>
 /// A level's scene, built from its catalogue entry: the root object, the advertising bridge, the lit and fogged city of
-/// the layout, the monster at the spawn point and the camera that follows it.
+/// the layout, the monster at the spawn point, the camera that follows it and the level's interface.
 /// </summary>
 public static class LevelScene
 {
@@ -53,7 +54,8 @@ public static class LevelScene
             engine.Instantiate(u.Template, u.Position, u.Rotation, city.Transform);
             if (++done % 16 == 0) yield return 0.15f + 0.8f * done / total;
         }
-        LevelActors.Place(engine, layout.SpawnPoint, night, content.Autoplay);
+        var monster = LevelActors.Place(engine, layout.SpawnPoint, night, content.Autoplay);
+        LevelHud.Build(engine, content.Catalogue, index, monster);
         yield return 1f;
     }
 

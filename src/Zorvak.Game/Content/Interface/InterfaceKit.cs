@@ -1,0 +1,100 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.Rendering;
+using Zorvak.Engine.UI;
+
+namespace Zorvak.Game.Content.Interface;
+
+/// <summary>The look of the game's interface and the pieces it is built from: panels, outlined labels, pictures and buttons.</summary>
+public static class InterfaceKit
+{
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
+    public static readonly Color PanelColor = new(0.06f, 0.08f, 0.15f, 0.8f);
+    public static readonly Color WindowColor = new(0.1f, 0.13f, 0.23f, 0.97f);
+    public static readonly Color BackdropColor = new(0.01f, 0.02f, 0.05f, 0.6f);
+    public static readonly Color Accent = new(1f, 0.66f, 0.18f);
+    public static readonly Color Primary = new(0.96f, 0.5f, 0.12f);
+    public static readonly Color Secondary = new(0.24f, 0.31f, 0.5f);
+    public static readonly Color Muted = new(0.72f, 0.77f, 0.88f);
+    public static readonly Color RadiationColor = new(0.7f, 1f, 0.32f);
+    public static readonly Color RageColor = new(0.86f, 0.16f, 0.14f);
+    public static readonly Color FireColor = new(1f, 0.52f, 0.08f);
+    public static readonly Color OutlineColor = new(0f, 0f, 0f, 0.75f);
+
+    public static readonly Vector2 TopLeft = new(0, 1);
+    public static readonly Vector2 Top = new(0.5f, 1);
+    public static readonly Vector2 TopRight = new(1, 1);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 0);
+    public static readonly Vector2 BottomRight = new(1, 0);
+    public static readonly Vector2 Left = new(0, 0.5f);
+    public static readonly Vector2 Right = new(1, 0.5f);
+
+    /// <summary>A screen-space canvas that keeps 720 units of height at any window size, so nothing leaves a wide or a square window.</summary>
+    public static Canvas Canvas(GameEngine engine, string name, int sortOrder = 0)
+    {
+        var canvas = UIObjects.CreateCanvas(engine, name, ReferenceResolution, sortOrder);
+        canvas.MatchWidthOrHeight = 1f;
+        return canvas;
+    }
+
+    /// <summary>An element pinned by one anchor point (also its pivot) at an offset, with a fixed size.</summary>
+    public static GameObject Element(GameEngine engine, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool active = true)
+    {
+        var go = UIObjects.Create(engine, name, parent, anchor, anchor, position, size, anchor);
+        if (!active) go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>An element that fills its parent.</summary>
+    public static GameObject Fill(GameEngine engine, string name, Transform parent, bool active = true)
+    {
+        var go = UIObjects.Create(engine, name, parent, active);
+        go.Rect().Stretch();
+        return go;
+    }
+
+    public static Image Panel(GameObject on, Color color, float radius)
+    {
+        return on.AddComponent(new Image { Color = color, CornerRadius = radius });
+    }
+
+    public static Image Picture(GameEngine engine, string name, Transform parent, Texture2D? picture, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var go = Element(engine, name, parent, anchor, position, size);
+        return go.AddComponent(new Image { Sprite = picture, Color = color, RaycastTarget = false });
+    }
+
+    /// <summary>A text with a dark rim, so it reads over the city as over a panel.</summary>
+    public static Text Label(GameEngine engine, string name, Transform parent, string content, int fontSize, Color color, TextAnchor alignment,
+        Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = Element(engine, name, parent, anchor, position, size);
+        return Outlined(go, content, fontSize, color, alignment);
+    }
+
+    /// <summary>A label filling its parent.</summary>
+    public static Text Caption(GameEngine engine, string name, Transform parent, string content, int fontSize, Color color)
+    {
+        return Outlined(Fill(engine, name, parent), content, fontSize, color, TextAnchor.MiddleCenter);
+    }
+
+    private static Text Outlined(GameObject go, string content, int fontSize, Color color, TextAnchor alignment)
+    {
+        var text = go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false });
+        go.AddComponent(new Outline { EffectColor = OutlineColor, EffectDistance = new Vector2(1.5f, -1.5f) });
+        return text;
+    }
+
+    /// <summary>A rounded button with a caption; <paramref name="onClick"/> runs on every click.</summary>
+    public static Button TextButton(GameEngine engine, string name, Transform parent, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var go = Element(engine, name, parent, anchor, position, size);
+        Panel(go, color, 16);
+        var button = go.AddComponent(new Button());
+        Caption(engine, "Label", go.Transform, caption, 30, Color.White);
+        button.OnClick += onClick;
+        return button;
+    }
+}

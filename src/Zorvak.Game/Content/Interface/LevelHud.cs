@@ -1,0 +1,196 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+using Zorvak.Game.Core;
+using Zorvak.Game.Monster;
+using Zorvak.Game.UI.Ingame;
+using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Interface.InterfaceKit;
+
+namespace Zorvak.Game.Content.Interface;
+
+/// <summary>
+/// The level's interface: the task panel top left, the timer top centre, currency, score and pause top right, the
+/// ability buttons bottom right, the steering buttons bottom left, and the windows over all of it.
+/// </summary>
+public static class LevelHud
+{
+    public const string CanvasName = "LevelCanvas";
+    public const string RageButtonName = "RageButton";
+    public const string FireBreathButtonName = "FireBreathButton";
+    public const string CoinsTextName = "TextRadiationCounter";
+    public const string ScoreTextName = "GameScoreText";
+    public const string FpsCounterName = "FramerateCounter";
+    public const string TimerName = "Timer";
+    public const string TimerTextName = "TimerText";
+    public const string TaskPanelName = "TaskPanel";
+    public const string PauseButtonName = "PauseButton";
+    public const string LeftButtonName = "LeftButton";
+    public const string RightButtonName = "RightButton";
+    public const string InfoLabelName = "InfoLabel";
+
+    private const float Margin = 16f;
+    private const int CounterColumns = 3;
+
+    /// <summary>Builds the interface for catalogue entry <paramref name="levelIndex"/> and hands it to the monster.</summary>
+    public static UIIngameController Build(GameEngine engine, LevelCatalogue catalogue, int levelIndex, GameObject monster)
+    {
+        var canvas = Canvas(engine, CanvasName);
+        var root = canvas.Transform;
+        var hud = canvas.GameObject.AddComponent<UIIngameController>();
+
+        var tasks = TaskPanel(engine, root, catalogue, levelIndex);
+        var timer = Timer(engine, root);
+        var pause = TopBar(engine, root, hud);
+        Abilities(engine, root, hud);
+        Steering(engine, root, hud);
+        hud.windowCollect = InfoLabel(engine, root);
+        hud.fpsCounter = FpsCounter(engine, root);
+
+        var windows = LevelWindows.Build(engine, root, hasMenu: engine.Scenes.IndexOf(LevelManager.MenuSceneName) >= 0);
+        hud.windowWatchAD = windows.WatchReward;
+        timer.uiIngameWin = windows.Win;
+        timer.uiIngameLose = windows.Lose;
+        timer.taskContainer = tasks.GameObject;
+        pause.OnClick += () =>
+        {
+            windows.Pause.OnClick();
+            windows.Pause.Show();
+        };
+        canvas.GameObject.AddComponent(new UIWindowKeyboard { pauseWindow = windows.Pause });
+
+        monster.GetComponent<PlayerColliderScript>()!.uiController = hud;
+        return hud;
+    }
+
+    private static UILevelTaskText TaskPanel(GameEngine engine, Transform root, LevelCatalogue catalogue, int levelIndex)
+    {
+        var shown = Math.Max(catalogue.Levels[levelIndex].tasks.Length, 1);
+        var rows = (shown + CounterColumns - 1) / CounterColumns;
+        var columns = Math.Min(shown, CounterColumns);
+        var go = Element(engine, TaskPanelName, root, TopLeft, new Vector2(Margin, -Margin), new Vector2(Math.Max(250, 24 + columns * 108), 102 + rows * 52));
+        Panel(go, PanelColor, 18);
+        var panel = go.AddComponent<UILevelTaskText>();
+        var t = go.Transform;
+        panel.txt = Label(engine, "Headline", t, "", 30, Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(16, -10), new Vector2(310, 40));
+
+        var line = Label(engine, "TasksText", t, "", 24, Color.White, TextAnchor.MiddleLeft, TopLeft, new Vector2(16, -52), new Vector2(310, 34));
+        line.GameObject.AddComponent<CanvasGroup>();
+        HudMotions.Animate(line.GameObject, HudMotions.TaskLine);
+        line.GameObject.AddComponent(new UITextTaskTrigger { levelTaskUI = panel });
+        panel.tasksText = line;
+
+        panel.taskImages = HudPictures.TaskPictures;
+        var slots = Math.Max(catalogue.Levels.Max(l => l.tasks.Length), CounterColumns);
+        panel.counters = new BuildingsCounterWidget[slots];
+        for (var i = 0; i < slots; i++)
+        {
+            var position = new Vector2(12 + (i % CounterColumns) * 108, -94 - (i / CounterColumns) * 52);
+            panel.counters[i] = Counter(engine, t, i, position);
+        }
+        return panel;
+    }
+
+    private static BuildingsCounterWidget Counter(GameEngine engine, Transform parent, int index, Vector2 position)
+    {
+        var go = Element(engine, "Counter" + index, parent, TopLeft, position, new Vector2(102, 46));
+        Panel(go, new Color(1, 1, 1, 0.1f), 12);
+        var widget = go.AddComponent<BuildingsCounterWidget>();
+        widget.imgTask = Picture(engine, "Picture", go.Transform, null, Left, new Vector2(4, 0), new Vector2(40, 40), Color.White);
+        widget.raizedCounter = Label(engine, "Count", go.Transform, "", 22, Color.White, TextAnchor.MiddleCenter, Right, new Vector2(-2, 0), new Vector2(58, 40));
+        widget.anim = HudMotions.Animate(go, HudMotions.Counter);
+        return widget;
+    }
+
+    private static UITimerController Timer(GameEngine engine, Transform root)
+    {
+        var widget = Element(engine, TimerName, root, Top, new Vector2(0, -Margin), new Vector2(190, 64));
+        Panel(widget, PanelColor, 32);
+        HudMotions.Animate(widget, HudMotions.Timer);
+        Picture(engine, "Clock", widget.Transform, HudPictures.Clock, Left, new Vector2(14, 0), new Vector2(38, 38), Accent);
+        var text = Label(engine, TimerTextName, widget.Transform, "", 40, Color.White, TextAnchor.MiddleCenter, Right, new Vector2(-14, 0), new Vector2(118, 56));
+        return text.GameObject.AddComponent<UITimerController>();
+    }
+
+    /// <summary>The pause button, the currency and the score; returns the pause button.</summary>
+    private static Button TopBar(GameEngine engine, Transform root, UIIngameController hud)
+    {
+        var pauseObject = Element(engine, PauseButtonName, root, TopRight, new Vector2(-Margin, -Margin), new Vector2(64, 64));
+        Panel(pauseObject, PanelColor, 32);
+        var pause = pauseObject.AddComponent<Button>();
+        Picture(engine, "Icon", pauseObject.Transform, HudPictures.Pause, Centre, Vector2.Zero, new Vector2(40, 40), Color.White);
+
+        var currency = Element(engine, "Currency", root, TopRight, new Vector2(-Margin - 76, -Margin - 4), new Vector2(176, 56));
+        Panel(currency, PanelColor, 28);
+        Picture(engine, "Icon", currency.Transform, HudPictures.Radiation, Left, new Vector2(10, 0), new Vector2(40, 40), RadiationColor);
+        hud.coinsText = Label(engine, CoinsTextName, currency.Transform, "0", 32, RadiationColor, TextAnchor.MiddleLeft, Left, new Vector2(60, 0), new Vector2(108, 50));
+
+        hud.scoreText = Label(engine, ScoreTextName, root, PlayerColliderScript.ScorePrefix + "0", 28, Color.White, TextAnchor.MiddleRight,
+            TopRight, new Vector2(-Margin - 82, -Margin - 66), new Vector2(260, 40));
+        return pause;
+    }
+
+    private static void Abilities(GameEngine engine, Transform root, UIIngameController hud)
+    {
+        hud.rageButton = AbilityButton(engine, root, RageButtonName, HudPictures.Rage, RageColor, "[R] 怒气", new Vector2(-28, 40));
+        hud.rageButton.OnClick += hud.OnRageButtonClick;
+        hud.fireBreathButton = AbilityButton(engine, root, FireBreathButtonName, HudPictures.Fire, FireColor, "[E] 火球", new Vector2(-176, 40));
+        hud.fireBreathButton.OnClick += hud.OnFireBreathButtonClick;
+    }
+
+    /// <summary>A round button whose first child holds the picture, the badge and on it the stock counter named "Count".</summary>
+    private static Button AbilityButton(GameEngine engine, Transform root, string name, Engine.Rendering.Texture2D picture, Color color, string hint, Vector2 position)
+    {
+        var go = Element(engine, name, root, BottomRight, position, new Vector2(124, 124));
+        Panel(go, color, 62);
+        var button = go.AddComponent<Button>();
+        HudMotions.Animate(go, HudMotions.Ability);
+        var face = Fill(engine, "Face", go.Transform);
+        Picture(engine, "Icon", face.Transform, picture, Centre, Vector2.Zero, new Vector2(76, 76), Color.White);
+        var badge = Element(engine, "Badge", face.Transform, TopRight, new Vector2(6, 6), new Vector2(50, 50));
+        badge.AddComponent(new Image { Color = new Color(0.08f, 0.1f, 0.18f, 0.95f), CornerRadius = 25, RaycastTarget = false });
+        Label(engine, PlayerColliderScript.CountLabel, face.Transform, "", 26, Color.White, TextAnchor.MiddleCenter, TopRight, new Vector2(6, 6), new Vector2(50, 50));
+        Label(engine, "Hint", go.Transform, hint, 20, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(124, 26));
+        return button;
+    }
+
+    private static void Steering(GameEngine engine, Transform root, UIIngameController hud)
+    {
+        var left = SteeringButton(engine, root, LeftButtonName, HudPictures.ArrowLeft, new Vector2(28, 40));
+        left.OnPress += hud.OnLeftButtonDown;
+        left.OnRelease += hud.OnLeftButtonUp;
+        hud.leftButton = left.GameObject;
+        var right = SteeringButton(engine, root, RightButtonName, HudPictures.ArrowRight, new Vector2(164, 40));
+        right.OnPress += hud.OnRightButtonDown;
+        right.OnRelease += hud.OnRightButtonUp;
+        hud.rightButton = right.GameObject;
+    }
+
+    private static Button SteeringButton(GameEngine engine, Transform root, string name, Engine.Rendering.Texture2D arrow, Vector2 position)
+    {
+        var go = Element(engine, name, root, BottomLeft, position, new Vector2(116, 116));
+        Panel(go, PanelColor, 58);
+        go.AddComponent<CanvasGroup>();
+        var button = go.AddComponent<Button>();
+        HudMotions.Animate(go, HudMotions.Steering);
+        Picture(engine, "Arrow", go.Transform, arrow, Centre, Vector2.Zero, new Vector2(72, 72), Color.White);
+        return button;
+    }
+
+    private static UIInfoLabel InfoLabel(GameEngine engine, Transform root)
+    {
+        var go = Element(engine, InfoLabelName, root, Top, new Vector2(0, -100), new Vector2(320, 58), active: false);
+        Panel(go, PanelColor, 29).RaycastTarget = false;
+        go.AddComponent<CanvasGroup>();
+        var label = go.AddComponent<UIInfoLabel>();
+        label.infoText = Caption(engine, "Text", go.Transform, "", 32, Accent);
+        return label;
+    }
+
+    private static GameObject FpsCounter(GameEngine engine, Transform root)
+    {
+        var text = Label(engine, FpsCounterName, root, "", 20, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(140, 28));
+        text.GameObject.AddComponent<FramerateCounter>();
+        return text.GameObject;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+using Zorvak.Game.UI.Ingame;
+using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Interface.InterfaceKit;
+
+namespace Zorvak.Game.Content.Interface;
+
+/// <summary>The windows of a level, in drawing order: the fire-breath offer, pause, lose and win (a win shows over a loss).</summary>
+public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause Pause, UIIngameLose Lose, UIIngameWin Win)
+{
+    public const string WatchRewardName = "WindowWatchReward";
+    public const string PauseName = "PauseWindow";
+    public const string LoseName = "LoseWindow";
+    public const string WinName = "WinWindow";
+
+    private static readonly Vector2 ButtonSize = new(320, 64);
+
+    /// <summary>Builds the windows, all hidden. Without a map scene in the build the windows offer no way to it.</summary>
+    public static LevelWindows Build(GameEngine engine, Transform root, bool hasMenu)
+    {
+        return new LevelWindows(WatchRewardWindow(engine, root), PauseWindow(engine, root, hasMenu), LoseWindow(engine, root, hasMenu), WinWindow(engine, root, hasMenu));
+    }
+
+    private static UIWindowWatchReward WatchRewardWindow(GameEngine engine, Transform root)
+    {
+        const int count = 2;
+        var (window, panel) = Window<UIWindowWatchReward>(engine, root, WatchRewardName, "火球用完了!", "观看一段视频, 获得 +1 火球", count);
+        var watch = Buttons(engine, panel, window, 0, count, "WatchButton", "观看视频", Primary, window.OnWatchClick);
+        var close = Buttons(engine, panel, window, 1, count, "CloseButton", "关闭", Secondary, window.Hide);
+        Keys(window, watch, close, "Enter 观看    Esc 关闭");
+        return window;
+    }
+
+    private static UIIngamePause PauseWindow(GameEngine engine, Transform root, bool hasMenu)
+    {
+        var count = hasMenu ? 3 : 2;
+        var (window, panel) = Window<UIIngamePause>(engine, root, PauseName, "暂停", null, count);
+        var resume = Buttons(engine, panel, window, 0, count, "ResumeButton", "继续游戏", Primary, window.Hide);
+        Buttons(engine, panel, window, 1, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
+        if (hasMenu) Buttons(engine, panel, window, 2, count, "MapButton", "地图", Secondary, window.LevelEnd);
+        Keys(window, resume, resume, "Esc 继续游戏");
+        return window;
+    }
+
+    private static UIIngameLose LoseWindow(GameEngine engine, Transform root, bool hasMenu)
+    {
+        var count = hasMenu ? 2 : 1;
+        var (window, panel) = Window<UIIngameLose>(engine, root, LoseName, "时间到!", GameOver.GameOverLog, count);
+        panel.Find("Body")!.GameObject.AddComponent<GameOver>();
+        var restart = Buttons(engine, panel, window, 0, count, "RestartButton", "重新开始", Primary, window.LevelRestart);
+        if (hasMenu) Buttons(engine, panel, window, 1, count, "MapButton", "地图", Secondary, window.LevelEnd);
+        Keys(window, restart, null, "Enter 重新开始");
+        return window;
+    }
+
+    private static UIIngameWin WinWindow(GameEngine engine, Transform root, bool hasMenu)
+    {
+        var count = hasMenu ? 3 : 2;
+        var (window, panel) = Window<UIIngameWin>(engine, root, WinName, "胜利!", "任务完成!", count);
+        var next = Buttons(engine, panel, window, 0, count, "ContinueButton", "下一关", Primary, window.OnContinue);
+        Buttons(engine, panel, window, 1, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
+        if (hasMenu) Buttons(engine, panel, window, 2, count, "MapButton", "地图", Secondary, window.LevelEnd);
+        Keys(window, next, null, "Enter 下一关");
+        return window;
+    }
+
+    /// <summary>
+    /// A hidden full-screen window: a backdrop that dims the level and takes every press, and a centred panel with a
+    /// title, an optional line of text, <paramref name="buttons"/> buttons and a line naming the keys.
+    /// </summary>
+    private static (T Window, Transform Panel) Window<T>(GameEngine engine, Transform root, string name, string title, string? body, int buttons) where T : UIBaseWindow, new()
+    {
+        var go = Fill(engine, name, root, active: false);
+        go.AddComponent<CanvasGroup>();
+        HudMotions.Animate(go, HudMotions.Window, realTime: true);
+        var window = go.AddComponent(new T());
+        Panel(Fill(engine, "Backdrop", go.Transform), BackdropColor, 0);
+        var panel = Element(engine, "Panel", go.Transform, Centre, Vector2.Zero, new Vector2(520, 126 + (body is null ? 0 : 56) + buttons * 80 + 40));
+        Panel(panel, WindowColor, 26);
+        Label(engine, "Title", panel.Transform, title, 46, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, -26), new Vector2(460, 64));
+        if (body is not null) Label(engine, "Body", panel.Transform, body, 28, Muted, TextAnchor.MiddleCenter, Top, new Vector2(0, -98), new Vector2(460, 40));
+        return (window, panel.Transform);
+    }
+
+    /// <summary>Button <paramref name="index"/> of <paramref name="count"/>, counted from the top; each click plays the window's click first.</summary>
+    private static Button Buttons(GameEngine engine, Transform panel, UIBaseWindow window, int index, int count, string name, string caption, Color color, Action action)
+    {
+        return TextButton(engine, name, panel, caption, color, new Vector2(0.5f, 0), new Vector2(0, 56 + 80 * (count - 1 - index)), ButtonSize, () =>
+        {
+            window.OnClick();
+            action();
+        });
+    }
+
+    private static void Keys(UIBaseWindow window, Button submit, Button? cancel, string hint)
+    {
+        window.GameObject.AddComponent(new UIWindowKeys { submitButton = submit, cancelButton = cancel });
+        var panel = window.Transform.Find("Panel")!;
+        Label(window.Engine, "KeyHint", panel, hint, 20, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(460, 28));
+    }
+}

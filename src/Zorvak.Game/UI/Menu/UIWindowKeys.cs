@@ -1,0 +1,69 @@
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+
+namespace Zorvak.Game.UI.Menu;
+
+/// <summary>The buttons a window's keys press: Enter its main button, Esc its close or back button. Either may be empty.</summary>
+public sealed class UIWindowKeys : Behaviour
+{
+    public Button? submitButton;
+    public Button? cancelButton;
+}
+
+/// <summary>
+/// The keyboard of a screen's windows, one per screen: Enter and Esc go to the window on top, through its
+/// <see cref="UIWindowKeys"/>. With no window shown, Esc (or the gamepad's Start) opens <see cref="pauseWindow"/>, and
+/// so does the game window losing the focus; but only while the game runs, since a stopped game means something
+/// else holds it (a reward being watched).
+/// </summary>
+public sealed class UIWindowKeyboard : Behaviour
+{
+    public UIBaseWindow? pauseWindow;
+
+    private bool hadFocus;
+
+    protected override void Start() => hadFocus = Engine.Screen.HasFocus;
+
+    protected override void Update()
+    {
+        var focus = Engine.Screen.HasFocus;
+        var lostFocus = hadFocus && !focus;
+        hadFocus = focus;
+        var input = Engine.Input;
+        if (lostFocus)
+        {
+            if (TopWindow() is null) Pause();
+            return;
+        }
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start))
+        {
+            if (TopWindow() is { } top) top.GetComponent<UIWindowKeys>()?.cancelButton?.Click();
+            else Pause();
+        }
+        else if (input.GetKeyDown(Key.Enter))
+        {
+            TopWindow()?.GetComponent<UIWindowKeys>()?.submitButton?.Click();
+        }
+    }
+
+    private void Pause()
+    {
+        if (!pauseWindow.IsAlive() || Engine.Time.TimeScale <= 0) return;
+        pauseWindow.Show();
+    }
+
+    /// <summary>The shown window drawn last: the highest canvas, and on one canvas the last in the hierarchy.</summary>
+    public UIBaseWindow? TopWindow()
+    {
+        UIBaseWindow? top = null;
+        var topOrder = int.MinValue;
+        foreach (var window in Engine.FindObjectsByType<UIBaseWindow>())
+        {
+            var order = window.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
+            if (order < topOrder) continue;
+            top = window;
+            topOrder = order;
+        }
+        return top;
+    }
+}

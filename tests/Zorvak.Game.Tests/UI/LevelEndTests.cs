@@ -1,0 +1,174 @@
+using System.Text.Json;
+using Zorvak.Engine;
+using Zorvak.Game.Core;
+using Zorvak.Game.UI.Ingame;
+
+namespace Zorvak.Game.Tests.UI;
+
+public sealed class LevelEndTests
+{
+    private const string TwoLevelsSaved = """{"coinCount":0,"rageCount":1,"firebreathCount":3,"timesLaunched":1,"soundMuted":false,"levelData":[{"unlocked":true,"freeplay":false},{"unlocked":false,"freeplay":false}]}""";
+
+    private static bool Unlocked(LevelStage stage, int level)
+    {
+        using var saved = JsonDocument.Parse(stage.ReadState());
+        return saved.RootElement.GetProperty("levelData")[level].GetProperty("unlocked").GetBoolean();
+    }
+
+    [Fact]
+    public void LastTaskMet_OpensTheWinWindow_AtTheNextCheck_AndRoars()
+    {
+        using var stage = new LevelStage(firstLevels: (90, [("Buildings", 3)]));
+        stage.Run(1.5f);
+        stage.Kill(LevelTaskType.Buildings, 3);
+        var win = stage.Window<UIIngameWin>();
+
+        stage.Run(0.3f);
+        Assert.False(win.IsActive());
+        stage.Run(0.3f);
+
+        Assert.True(win.IsActive());
+        Assert.True(win.IsWin);
+        Assert.Equal(0f, stage.Engine.Time.TimeScale);
+        Assert.Equal(1, stage.Played("Zorvak_Rage"));
+        Assert.False(stage.Window<UIIngameLose>().IsActive());
+    }
+
+    [Fact]
+    public void TimeRunningOut_ShowsZeroAndOpensTheLoseWindow_WhichRecordsNoWin()
+    {
+        using var stage = new LevelStage(firstLevels: (2, [("Buildings", 3)]));
+        stage.Run(1.5f);
+        Assert.False(stage.Window<UIIngameLose>().IsActive());
+
+        stage.Run(1f);
+
+        var lose = stage.Window<UIIngameLose>();
+        Assert.True(lose.IsActive());
+        Assert.False(lose.IsWin);
+        Assert.Equal("00:00", stage.TimerText);
+        Assert.Equal(0f, stage.Engine.Time.TimeScale);
+        Assert.Contains(GameOver.GameOverLog, stage.Host.LogTexts);
+    }
+
+    [Fact]
+    public void TimeRunningOut_AtTheCheckWhereTheTasksAreMet_OpensBothWindows_AndBothRecordTheWin()
+    {
+        using var stage = new LevelStage(firstLevels: (2, [("Buildings", 1)]));
+        stage.Run(1.5f);
+        stage.Kill(LevelTaskType.Buildings);
+        stage.Run(1f);
+
+        Assert.True(stage.Window<UIIngameLose>().IsActive() && stage.Window<UIIngameLose>().IsWin);
+        Assert.True(stage.Window<UIIngameWin>().IsActive() && stage.Window<UIIngameWin>().IsWin);
+    }
+
+    [Fact]
+    public void LevelWithoutTasks_IsWonAtTheFirstCheck()
+    {
+        using var stage = new LevelStage(firstLevels: (60, []));
+        stage.Step();
+
+        Assert.True(stage.Window<UIIngameWin>().IsActive());
+    }
+
+    [Fact]
+    public void Continue_FromTheWinWindow_UnlocksAndSaves_ThenPlaysTheNextLevel()
+    {
+        using var stage = new LevelStage(stateJson: TwoLevelsSaved, firstLevels: (90, [("Buildings", 1)]));
+        stage.Step();
+        stage.Kill(LevelTaskType.Buildings);
+        stage.Run(1.1f);
+
+        stage.Click("WinWindow/Panel/ContinueButton");
+        Assert.True(Unlocked(stage, 1));
+        stage.Step();
+
+        Assert.Equal("Level2", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(1, LevelStage.Levels.currentLevel);
+        Assert.Equal(0, LevelStage.Levels.Stats[(int)LevelTaskType.Buildings]);
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+        Assert.True(stage.Played("Click") >= 1);
+    }
+
+    [Fact]
+    public void Restart_FromTheWinWindow_RecordsTheWin_AndReplaysTheLevel()
+    {
+        using var stage = new LevelStage(stateJson: TwoLevelsSaved, firstLevels: (90, [("Buildings", 1)]));
+        stage.Step();
+        stage.Kill(LevelTaskType.Buildings);
+        stage.Run(1.1f);
+
+        stage.Click("WinWindow/Panel/RestartButton");
+        stage.Step(2);
+
+        Assert.True(Unlocked(stage, 1));
+        Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.False(stage.Window<UIIngameWin>().IsActive());
+        Assert.Equal("01:30", stage.TimerText);
+    }
+
+    [Fact]
+    public void Restart_FromPause_SavesTheGains_AndUnlocksNothing()
+    {
+        using var stage = new LevelStage(stateJson: TwoLevelsSaved, firstLevels: (90, [("Buildings", 1)]));
+        stage.Step();
+        stage.Kill(LevelTaskType.Buildings);
+        LevelStage.Data.coinCount = 12;
+        stage.Tap(Key.Escape);
+
+        stage.Click("PauseWindow/Panel/RestartButton");
+        stage.Step();
+
+        Assert.False(Unlocked(stage, 1));
+        Assert.Contains("\"coinCount\":12", stage.ReadState());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+        Assert.Equal(0, LevelStage.Levels.Stats[(int)LevelTaskType.Buildings]);
+    }
+
+    [Fact]
+    public void Map_FromPause_SavesAndUnlocksNothing_AndWithoutAMapPlaysTheLevelAgain()
+    {
+        using var stage = new LevelStage(stateJson: TwoLevelsSaved);
+        stage.Step();
+        stage.Tap(Key.Escape);
+
+        stage.Window<UIIngamePause>().LevelEnd();
+        stage.Step();
+
+        Assert.False(Unlocked(stage, 1));
+        Assert.Contains(LevelManager.NoMenuWarning, stage.Warnings);
+        Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void FreePlay_HasNoTimerAndNoTaskPanel_AndNeverEnds()
+    {
+        using var stage = new LevelStage(freePlay: true, firstLevels: (2, [("Buildings", 1)]));
+        stage.Step(2);
+        stage.Kill(LevelTaskType.Buildings);
+        stage.Run(4f);
+
+        Assert.Null(stage.Timer);
+        Assert.Null(stage.Engine.Find(Zorvak.Game.Content.Interface.LevelHud.TimerName));
+        Assert.False(stage.Tasks!.GameObject.ActiveSelf);
+        Assert.False(stage.Window<UIIngameWin>().IsActive());
+        Assert.False(stage.Window<UIIngameLose>().IsActive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void FreePlay_Restart_KeepsFreePlay()
+    {
+        using var stage = new LevelStage(freePlay: true);
+        stage.Step(2);
+        stage.Tap(Key.Escape);
+
+        stage.Click("PauseWindow/Panel/RestartButton");
+        stage.Step(3);
+
+        Assert.True(LevelDataClass.isFreePlay);
+        Assert.Null(stage.Timer);
+    }
+}

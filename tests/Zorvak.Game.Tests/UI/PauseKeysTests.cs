@@ -1,0 +1,137 @@
+using Zorvak.Engine;
+using Zorvak.Game.Core;
+using Zorvak.Game.UI.Ingame;
+
+namespace Zorvak.Game.Tests.UI;
+
+public sealed class PauseKeysTests
+{
+    [Fact]
+    public void Escape_Pauses_AndEscapeAgainResumes()
+    {
+        using var stage = new LevelStage();
+        stage.Step();
+        var pause = stage.Window<UIIngamePause>();
+
+        stage.Tap(Key.Escape);
+        Assert.True(pause.IsActive());
+        Assert.Equal(0f, stage.Engine.Time.TimeScale);
+
+        stage.Tap(Key.Escape);
+        Assert.False(pause.IsActive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void PauseButton_Pauses_AndResumeButtonResumes()
+    {
+        using var stage = new LevelStage();
+        stage.Step();
+
+        stage.Click("PauseButton");
+        Assert.True(stage.Window<UIIngamePause>().IsActive());
+        stage.Click("PauseWindow/Panel/ResumeButton");
+
+        Assert.False(stage.Window<UIIngamePause>().IsActive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_WithTheOfferShown_ClosesTheOffer_InsteadOfPausing()
+    {
+        using var stage = new LevelStage();
+        stage.Step();
+        stage.Window<UIWindowWatchReward>().Show();
+
+        stage.Tap(Key.Escape);
+
+        Assert.False(stage.Window<UIWindowWatchReward>().IsActive());
+        Assert.False(stage.Window<UIIngamePause>().IsActive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_AfterTheLevelEnded_LeavesTheEndWindowAlone()
+    {
+        using var stage = new LevelStage(firstLevels: (1, [("Buildings", 5)]));
+        stage.Run(1.2f);
+        Assert.True(stage.Window<UIIngameLose>().IsActive());
+
+        stage.Tap(Key.Escape);
+
+        Assert.True(stage.Window<UIIngameLose>().IsActive());
+        Assert.False(stage.Window<UIIngamePause>().IsActive());
+        Assert.Equal(0f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_WhileSomethingElseHoldsTheGame_DoesNotPause()
+    {
+        using var stage = new LevelStage();
+        stage.Step();
+        stage.Engine.Time.TimeScale = 0;
+
+        stage.Tap(Key.Escape);
+
+        Assert.False(stage.Window<UIIngamePause>().IsActive());
+    }
+
+    [Fact]
+    public void Enter_PressesTheMainButton_OfTheWindowOnTop()
+    {
+        using var stage = new LevelStage(firstLevels: (1, [("Buildings", 5)]));
+        stage.Run(1.2f);
+
+        stage.Tap(Key.Enter);
+        stage.Step();
+
+        Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.False(stage.Window<UIIngameLose>().IsActive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Enter_OnTheWinOverTheLoseWindow_Continues()
+    {
+        using var stage = new LevelStage(firstLevels: (2, [("Buildings", 1)]));
+        stage.Run(1.5f);
+        stage.Kill(LevelTaskType.Buildings);
+        stage.Run(1f);
+
+        stage.Tap(Key.Enter);
+
+        Assert.Equal("Level2", stage.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void LosingTheFocus_Pauses_ButOnlyARunningLevel()
+    {
+        using var stage = new LevelStage();
+        stage.Step();
+
+        stage.Engine.Screen.HasFocus = false;
+        stage.Step();
+        Assert.True(stage.Window<UIIngamePause>().IsActive());
+
+        stage.Engine.Screen.HasFocus = true;
+        stage.Step(3);
+        Assert.True(stage.Window<UIIngamePause>().IsActive());
+        stage.Tap(Key.Escape);
+        stage.Window<UIWindowWatchReward>().Show();
+        stage.Engine.Screen.HasFocus = false;
+        stage.Step();
+
+        Assert.False(stage.Window<UIIngamePause>().IsActive());
+        Assert.True(stage.Window<UIWindowWatchReward>().IsActive());
+    }
+
+    [Fact]
+    public void AWindowThatNeverHadTheFocus_DoesNotPause()
+    {
+        using var stage = new LevelStage();
+        stage.Engine.Screen.HasFocus = false;
+        stage.Step(5);
+
+        Assert.False(stage.Window<UIIngamePause>().IsActive());
+    }
+}
