@@ -10,6 +10,8 @@ using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
+using Zorvak.Game.Platform;
+using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Game.Tests;
@@ -18,7 +20,7 @@ namespace Zorvak.Game.Tests;
 /// Describes a test stage, read as the scene it builds:
 /// <c>TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start()</c>.
 /// A lot is built in the order a level builds itself, whatever the order of the options: the root object, the
-/// ground, the camera, what <see cref="With(Action{GameEngine})"/> adds (in the order given), the monster, the HUD.
+/// advertising bridge, the ground, the camera, what <see cref="With(Action{GameEngine})"/> adds (in the order given), the monster, the HUD.
 /// </summary>
 internal sealed class StageBuilder
 {
@@ -32,6 +34,7 @@ internal sealed class StageBuilder
     private readonly string? _level;
     private readonly List<Action<GameEngine>> _city = [];
     private bool _root = true;
+    private bool _adBridge;
     private bool _ground;
     private CameraKind _camera;
     private Vector2 _cameraAngles;
@@ -45,11 +48,15 @@ internal sealed class StageBuilder
     private readonly List<(string Name, string Text)> _dataFiles = [];
     private readonly List<Action<HeadlessHost>> _beforeLoad = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
+    private string? _channel;
 
     internal StageBuilder(string? level) => _level = level;
 
     /// <summary>Leaves the root object out, so no manager exists.</summary>
     public StageBuilder WithoutRootObject() => LotOption(() => _root = false);
+
+    /// <summary>The advertising bridge object next to the root object, as every game scene carries it.</summary>
+    public StageBuilder WithAdBridge() => LotOption(() => _adBridge = true);
 
     /// <summary>Flat ground tagged "Terrain", its top at y = 0.</summary>
     public StageBuilder WithGround() => LotOption(() => _ground = true);
@@ -129,8 +136,22 @@ internal sealed class StageBuilder
         return this;
     }
 
+    /// <summary>The channel the desktop host activity reports; none by default.</summary>
+    public StageBuilder WithChannel(string? channel)
+    {
+        _channel = channel;
+        return this;
+    }
+
+    /// <summary>Sets up the desktop host activity before the scene loads.</summary>
+    public StageBuilder WithHostActivity(Action<DesktopHostActivity> setUp) =>
+        BeforeLoad(_ => setUp((DesktopHostActivity)ZorvakGame.Platform!.Host));
+
     /// <summary>Loads the scene: every object is made and awake, no frame has run.</summary>
-    public TestStage Load()
+    public TestStage Load() => Load(_level ?? TestStage.Lot);
+
+    /// <summary>Loads the scene but starts in <paramref name="firstScene"/>, another scene of the build list.</summary>
+    public TestStage Load(string firstScene)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
@@ -144,23 +165,26 @@ internal sealed class StageBuilder
                     (e.Screen.Width, e.Screen.Height) = (width, height);
                     if (safeArea is { } area) e.Screen.SafeArea = area;
                 }
-                ZorvakGame.Register(e).Autoplay = _autoplay;
+                ZorvakGame.Register(e, platform: StartPlatform).Autoplay = _autoplay;
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.Lot, BuildLot));
-                e.Scenes.Register(SceneDefinition.Simple(TestStage.OtherLot, en => PlaceRoot(en)));
+                e.Scenes.Register(SceneDefinition.Simple(TestStage.OtherLot, PlaceCopies));
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.BareLot, en => en.CreateObject("Nothing")));
             },
         });
         if (_stateFile is not null) File.WriteAllBytes(host.Engine.Data.FullPath(PersistentDataManager.StateFileName), _stateFile);
         foreach (var (name, text) in _dataFiles) File.WriteAllText(host.Engine.Data.FullPath(name), text);
         foreach (var prepare in _beforeLoad) prepare(host);
-        host.LoadScene(_level ?? TestStage.Lot);
+        host.LoadScene(firstScene);
         return new TestStage(host);
     }
 
     /// <summary>Loads the scene and runs its first frame.</summary>
-    public TestStage Start()
+    public TestStage Start() => Start(_level ?? TestStage.Lot);
+
+    /// <summary>Loads the scene, starts in <paramref name="firstScene"/> and runs its first frame.</summary>
+    public TestStage Start(string firstScene)
     {
-        var stage = Load();
+        var stage = Load(firstScene);
         stage.Step();
         return stage;
     }
@@ -174,10 +198,23 @@ internal sealed class StageBuilder
 
     private static GameObject PlaceRoot(GameEngine engine) => engine.Instantiate(ZorvakGame.Content.RootObject, Vector3.Zero, Quaternion.Identity);
 
+    private GamePlatform StartPlatform(GameEngine engine)
+    {
+        return DesktopPlatform.Create(engine, new DesktopPlatformOptions { Channel = _channel });
+    }
+
+    /// <summary>The other lot: copies of this lot's root object and bridge.</summary>
+    private void PlaceCopies(GameEngine engine)
+    {
+        if (_root) PlaceRoot(engine);
+        if (_adBridge) engine.Instantiate(ZorvakGame.Content.AdBridge);
+    }
+
     private void BuildLot(GameEngine engine)
     {
         if (_night && !_root) throw new InvalidOperationException("a night lot needs the root object, whose level manager plays the night level");
         if (_root) PlayDayOrNight(PlaceRoot(engine));
+        if (_adBridge) engine.Instantiate(ZorvakGame.Content.AdBridge);
         if (_ground) BuildGround(engine);
         if (_camera == CameraKind.Fixed) BuildCamera(engine, _cameraAngles);
         if (_camera == CameraKind.Rig) engine.Instantiate(MonsterTemplates.CameraRig, new Vector3(0, 13, -17), Quaternion.Identity);

@@ -25,7 +25,7 @@ internal sealed class TestStage : IDisposable
     /// <summary>The scene the lot is built in; loading it again builds the lot again.</summary>
     public const string Lot = "Lot";
 
-    /// <summary>Another lot with its own copy of the root object and nothing else.</summary>
+    /// <summary>Another lot with its own copies of this lot's root object and advertising bridge, and nothing else.</summary>
     public const string OtherLot = "OtherLot";
 
     /// <summary>A lot without a root object.</summary>
@@ -47,6 +47,13 @@ internal sealed class TestStage : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>Switches to a scene of the build list as the game does, at the end of the next frame, and runs its first frame.</summary>
+    public void Enter(string scene)
+    {
+        Engine.Scenes.LoadScene(scene);
+        Step(2);
+    }
+
     /// <summary>Runs the frames that <paramref name="seconds"/> take at the fixed frame time, whatever the time scale.</summary>
     public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
@@ -54,6 +61,8 @@ internal sealed class TestStage : IDisposable
     public LevelManager Levels => LevelManager.Instance;
     public PersistentDataManager Data => PersistentDataManager.Instance;
     public SoundManager Sounds => SoundManager.Instance;
+
+    public float TimeScale => Engine.Time.TimeScale;
 
     public int Stat(LevelTaskType type) => Levels.Stats[(int)type];
 

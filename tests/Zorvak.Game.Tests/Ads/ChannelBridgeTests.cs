@@ -1,6 +1,5 @@
 using Zorvak.Engine;
 using Zorvak.Game.Ads;
-using Zorvak.Game.Platform.Desktop;
 
 namespace Zorvak.Game.Tests.Ads;
 
@@ -19,10 +18,10 @@ public sealed class ChannelBridgeTests
     [InlineData("", platformName.VIVO)]
     public void Channel_IsReadFromTheHostField_AndAnythingElseStaysVivo(string? field, platformName expected)
     {
-        using var stage = new AdStage(new DesktopPlatformOptions { Channel = field }).Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().WithChannel(field).Start();
 
         Assert.Equal(expected, AdEmpty.platform);
-        Assert.Equal(expected, AdStage.Bridge.CurrentPlatform);
+        Assert.Equal(expected, stage.Bridge.CurrentPlatform);
         Assert.Empty(stage.Warnings);
         Assert.Empty(stage.Errors);
     }
@@ -30,9 +29,7 @@ public sealed class ChannelBridgeTests
     [Fact]
     public void Channel_WithNoActivity_StaysVivo_Silently()
     {
-        using var stage = new AdStage(new DesktopPlatformOptions { Channel = "OPPO" });
-        stage.HostActivity.NoActivity = true;
-        stage.Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().WithChannel("OPPO").WithHostActivity(host => host.NoActivity = true).Start();
 
         Assert.Equal(platformName.VIVO, AdEmpty.platform);
         Assert.Equal(["awake()...", "赋值自身instance"], stage.Infos);
@@ -52,9 +49,9 @@ public sealed class ChannelBridgeTests
     [MemberData(nameof(ChannelTable))]
     public void NativeAndInterstitial_FollowTheChannelTable(string? channel, string[] hostCalls, string[] log)
     {
-        using var stage = new AdStage(new DesktopPlatformOptions { Channel = channel }).Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().WithChannel(channel).Start();
         stage.Forget();
-        var bridge = AdStage.Bridge;
+        var bridge = stage.Bridge;
 
         bridge.ADShowNative(false);
         bridge.ADShowNative(true);
@@ -67,7 +64,7 @@ public sealed class ChannelBridgeTests
     [Fact]
     public void StaticTwins_SkipTheChannelTest_OnOppo()
     {
-        using var stage = new AdStage(new DesktopPlatformOptions { Channel = "OPPO" }).Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().WithChannel("OPPO").Start();
         stage.Forget();
 
         AdEmpty.ADShowChaPing_Static();
@@ -91,7 +88,7 @@ public sealed class ChannelBridgeTests
     [InlineData("Btn_CloseNativeAd", "DestroyNativeAd", "CloseNativeAd|DestroyNativeAd")]
     public void HostMessage_ReachesTheOperation_WhichCallsItsHostMethod(string operation, string hostMethod, string log)
     {
-        using var stage = new AdStage().Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
         stage.Forget();
 
         stage.FromHost(operation);
@@ -112,7 +109,7 @@ public sealed class ChannelBridgeTests
     [InlineData("YinSiZhengCe_Static", "YinSiZhengCe")]
     public void StaticTwin_CallsTheSameHostMethod(string twin, string hostMethod)
     {
-        using var stage = new AdStage().Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
         stage.Forget();
         Action call = twin switch
         {
@@ -141,14 +138,14 @@ public sealed class ChannelBridgeTests
     [InlineData("ResetStatics")]
     public void HostMessage_OutsideTheTable_IsRefused_WithTheEnginesWarning(string operation)
     {
-        using var stage = new AdStage().Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
         stage.Forget();
 
         stage.FromHost(operation, "Reward");
         stage.Host.Step();
 
         Assert.Empty(stage.HostCalls);
-        Assert.False(AdStage.Bridge.AdTag);
+        Assert.False(stage.Bridge.AdTag);
         var warning = Assert.Single(stage.Warnings);
         Assert.Contains(operation, warning);
         Assert.DoesNotContain(operation, AdEmpty.HostOperationNames);
@@ -157,10 +154,10 @@ public sealed class ChannelBridgeTests
     [Fact]
     public void HostCallFailures_AreSwallowed_WithoutALogLine()
     {
-        using var stage = new AdStage().Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
         stage.HostActivity.NoActivity = true;
         stage.Forget();
-        var bridge = AdStage.Bridge;
+        var bridge = stage.Bridge;
 
         bridge.ADShowChaPing();
         bridge.ADShowNative(true);
@@ -175,12 +172,12 @@ public sealed class ChannelBridgeTests
     [Fact]
     public void Bridge_SurvivesSceneLoads_AndEveryLaterCopyRemovesItself()
     {
-        using var stage = new AdStage().Start();
-        var bridge = AdStage.Bridge;
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
+        var bridge = stage.Bridge;
 
-        stage.Load(AdStage.LotToo);
-        stage.Load(AdStage.Bare);
-        stage.Load(AdStage.Lot);
+        stage.Enter(TestStage.OtherLot);
+        stage.Enter(TestStage.BareLot);
+        stage.Enter(TestStage.Lot);
 
         Assert.Same(bridge, AdEmpty.Instance);
         Assert.True(bridge.IsAlive());
@@ -191,12 +188,11 @@ public sealed class ChannelBridgeTests
     [Fact]
     public void EngineLog_IsSwitchedOff_OnTheBridgesFirstFrame_WhileCapturesStillHear()
     {
-        using var stage = new AdStage();
-        stage.Host.LoadScene(AdStage.Lot);
+        using var stage = TestStage.EmptyLot().WithAdBridge().Load();
         Assert.True(stage.Engine.Log.Enabled);
 
         stage.Host.Step();
-        AdStage.Bridge.ADShowBanner();
+        stage.Bridge.ADShowBanner();
 
         Assert.False(stage.Engine.Log.Enabled);
         Assert.Contains("ADShowBanner", stage.Infos);
@@ -205,21 +201,21 @@ public sealed class ChannelBridgeTests
     [Fact]
     public void EveryLevelScene_CarriesTheBridge()
     {
-        using var stage = new AdStage().Start(AdStage.Level);
+        using var stage = TestStage.Level("Level1").Start();
 
         Assert.NotNull(AdEmpty.Instance);
-        Assert.Equal(AdBridgeObject.Name, AdStage.Bridge.Name);
+        Assert.Equal(AdBridgeObject.Name, stage.Bridge.Name);
         Assert.Equal(["awake()...", "赋值自身instance"], stage.Infos.Where(l => l.StartsWith("awake", StringComparison.Ordinal) || l.Contains("instance", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void Reach_WithoutABridge_WarnsOncePerRun_AndGivesNone()
     {
-        using var stage = new AdStage().Start(AdStage.Bare);
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start(TestStage.BareLot);
 
         Assert.Null(AdEmpty.Reach("UIIngameWin.Show"));
         Assert.Null(AdEmpty.Reach("LevelManager.LoadMenu"));
-        stage.Load(AdStage.Lot);
+        stage.Enter(TestStage.Lot);
 
         Assert.Same(AdEmpty.Instance, AdEmpty.Reach("UIIngameWin.Show"));
         var warning = Assert.Single(stage.Warnings);

@@ -8,16 +8,16 @@ public sealed class DialogTests
     private const string RewardDialog = AdBridgeObject.Name + "/" + AdEmpty.RewardDialogPath;
     private const string LoopDialog = AdBridgeObject.Name + "/" + AdEmpty.LoopDialogPath;
 
-    private static AdStage WithHostAds(params HostOutcome[] outcomes)
+    private static TestStage WithHostAds(params HostOutcome[] outcomes)
     {
-        var stage = new AdStage().Start();
-        AdStage.Bridge.SetAdTagToTrue();
+        var stage = TestStage.EmptyLot().WithAdBridge().Start();
+        stage.Bridge.SetAdTagToTrue();
         stage.HostActivity.Script(outcomes);
         stage.Forget();
         return stage;
     }
 
-    private static List<string> VisibleTexts(AdStage stage)
+    private static List<string> VisibleTexts(TestStage stage)
     {
         stage.Engine.Interface.PrepareFrame();
         var texts = new List<string>();
@@ -31,7 +31,7 @@ public sealed class DialogTests
         using var stage = WithHostAds(HostOutcome.Success);
         var granted = 0;
 
-        AdStage.Bridge.ShowRewardPanel("观看视频获得奖励", () => granted++);
+        stage.Bridge.ShowRewardPanel("观看视频获得奖励", () => granted++);
         stage.Host.Step();
 
         Assert.Equal(1f, stage.TimeScale);
@@ -40,7 +40,7 @@ public sealed class DialogTests
 
         stage.Engine.Interface.Click(RewardDialog + "/" + AdEmpty.YesButton);
         Assert.Equal(0f, stage.TimeScale);
-        Assert.False(AdStage.Bridge.RewardDialog.ActiveSelf);
+        Assert.False(stage.Bridge.RewardDialog.ActiveSelf);
         Assert.Equal(["ADShowReward(Reward)"], stage.HostCalls);
 
         stage.Host.Step();
@@ -53,15 +53,15 @@ public sealed class DialogTests
     {
         using var stage = WithHostAds();
         var granted = 0;
-        AdStage.Bridge.ShowRewardPanel("观看视频解锁", () => granted++);
+        stage.Bridge.ShowRewardPanel("观看视频解锁", () => granted++);
         stage.Host.Step();
 
         stage.Engine.Interface.Click(RewardDialog + "/" + AdEmpty.NoButton);
 
-        Assert.False(AdStage.Bridge.RewardDialog.ActiveSelf);
+        Assert.False(stage.Bridge.RewardDialog.ActiveSelf);
         Assert.Empty(stage.HostCalls);
         Assert.Equal(0, granted);
-        Assert.NotNull(AdStage.Bridge.onReward);
+        Assert.NotNull(stage.Bridge.onReward);
         Assert.Equal(1f, stage.TimeScale);
     }
 
@@ -70,22 +70,22 @@ public sealed class DialogTests
     {
         using var stage = WithHostAds(HostOutcome.Success);
         var earlier = 0;
-        AdStage.Bridge.onReward = () => earlier++;
+        stage.Bridge.onReward = () => earlier++;
 
-        AdStage.Bridge.ShowRewardPanel("观看视频获得奖励");
+        stage.Bridge.ShowRewardPanel("观看视频获得奖励");
         stage.Host.Step();
 
-        Assert.True(AdStage.Bridge.RewardDialog.ActiveSelf);
+        Assert.True(stage.Bridge.RewardDialog.ActiveSelf);
         Assert.Equal(["ADShowReward(Reward)"], stage.HostCalls);
         Assert.Equal(0, earlier);
-        Assert.Null(AdStage.Bridge.onReward);
+        Assert.Null(stage.Bridge.onReward);
     }
 
     [Fact]
     public void DialogButtons_AreBoundOnce_ThoughTheDialogIsLookedUpAgain()
     {
         using var stage = WithHostAds(HostOutcome.Silent);
-        var bridge = AdStage.Bridge;
+        var bridge = stage.Bridge;
         bridge.ShowRewardPanel("a", () => { });
         bridge.ShowRewardPanel("b", () => { });
         stage.Host.Step();
@@ -99,13 +99,13 @@ public sealed class DialogTests
     [Fact]
     public void LoopDialog_OnTheFirstSceneOfTheBuild_DoesNothing()
     {
-        using var stage = new AdStage().Start(AdStage.Level);
+        using var stage = TestStage.Level("Level1").Start();
         Assert.Equal(0, stage.Engine.Scenes.ActiveScene.BuildIndex);
         stage.Forget();
 
-        AdStage.Bridge.ShowLoopDialog();
+        stage.Bridge.ShowLoopDialog();
 
-        Assert.False(AdStage.Bridge.LoopDialog.ActiveSelf);
+        Assert.False(stage.Bridge.LoopDialog.ActiveSelf);
         Assert.Empty(stage.HostCalls);
     }
 
@@ -113,7 +113,7 @@ public sealed class DialogTests
     public void LoopDialog_Yes_RequestsAnAdvertisementForNothing_AndNo_AnInterstitial()
     {
         using var stage = WithHostAds(HostOutcome.Success);
-        var bridge = AdStage.Bridge;
+        var bridge = stage.Bridge;
         var earlier = 0;
         bridge.onReward = () => earlier++;
 
@@ -137,15 +137,15 @@ public sealed class DialogTests
     [Fact]
     public void DelayShow_HidesItsPanel_FourRealSecondsLater_WhileTheGameIsPaused()
     {
-        using var stage = new AdStage().Start();
-        var bridge = AdStage.Bridge;
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
+        var bridge = stage.Bridge;
         var panel = bridge.Loading1!;
         stage.Engine.Time.TimeScale = 0;
 
         bridge.StartCoroutine(bridge.DelayShow(panel));
         Assert.True(panel.ActiveSelf);
         Assert.Contains("加载中…", VisibleTexts(stage));
-        stage.Host.Step((int)(AdEmpty.LoadingSeconds / AdStage.Frame) - 2);
+        stage.Host.Step((int)(AdEmpty.LoadingSeconds / TestStage.Frame) - 2);
         Assert.True(panel.ActiveSelf);
         stage.Host.Step(3);
 
@@ -155,11 +155,11 @@ public sealed class DialogTests
     [Fact]
     public void LoadingPanel_StaysUp_AcrossTheSceneChangeToTheMap()
     {
-        using var stage = new AdStage().Start();
-        var bridge = AdStage.Bridge;
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
+        var bridge = stage.Bridge;
 
         bridge.Loading(bridge.Loading2);
-        stage.Load(AdStage.LotToo);
+        stage.Enter(TestStage.OtherLot);
 
         Assert.True(bridge.Loading2!.ActiveInHierarchy);
         var pointer = stage.Engine.Interface.HitTest(new System.Numerics.Vector2(10, 10));

@@ -7,10 +7,10 @@ namespace Zorvak.Game.Tests.Ads;
 
 public sealed class RewardFlowTests
 {
-    private static AdStage WithHostAds(params HostOutcome[] outcomes)
+    private static TestStage WithHostAds(params HostOutcome[] outcomes)
     {
-        var stage = new AdStage().Start();
-        AdStage.Bridge.SetAdTagToTrue();
+        var stage = TestStage.EmptyLot().WithAdBridge().Start();
+        stage.Bridge.SetAdTagToTrue();
         stage.HostActivity.Script(outcomes);
         stage.Forget();
         return stage;
@@ -19,15 +19,15 @@ public sealed class RewardFlowTests
     [Fact]
     public void AdTagOff_GrantsAtOnce_WithoutTheHost_AndLeavesTheGameRunning()
     {
-        using var stage = new AdStage().Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
         stage.Forget();
         var granted = 0;
 
-        AdStage.Bridge.ShowRewardPanel("", () => granted++);
+        stage.Bridge.ShowRewardPanel("", () => granted++);
 
         Assert.Equal(1, granted);
         Assert.Equal(1f, stage.TimeScale);
-        Assert.Null(AdStage.Bridge.onReward);
+        Assert.Null(stage.Bridge.onReward);
         Assert.Empty(stage.HostCalls);
         Assert.Equal(["ADShowReward:Reward"], stage.Infos);
     }
@@ -53,7 +53,7 @@ public sealed class RewardFlowTests
         using var stage = WithHostAds(outcome);
         var granted = 0;
 
-        AdStage.Bridge.ShowRewardPanel("", () => granted++);
+        stage.Bridge.ShowRewardPanel("", () => granted++);
         Assert.Equal(0f, stage.TimeScale);
         Assert.Equal(0, granted);
 
@@ -71,7 +71,7 @@ public sealed class RewardFlowTests
     {
         using var stage = WithHostAds(HostOutcome.Success.Delayed(3));
         var granted = 0;
-        AdStage.Bridge.ShowRewardPanel("", () => granted++);
+        stage.Bridge.ShowRewardPanel("", () => granted++);
 
         stage.Host.Step(3);
         Assert.Equal(0, granted);
@@ -88,12 +88,12 @@ public sealed class RewardFlowTests
         using var stage = WithHostAds(what == "silent" ? HostOutcome.Silent : HostOutcome.Throw);
         var granted = 0;
 
-        AdStage.Bridge.ShowRewardPanel("", () => granted++);
+        stage.Bridge.ShowRewardPanel("", () => granted++);
         stage.Host.Step(30);
 
         Assert.Equal(0, granted);
         Assert.Equal(0f, stage.TimeScale);
-        Assert.NotNull(AdStage.Bridge.onReward);
+        Assert.NotNull(stage.Bridge.onReward);
         Assert.Equal(what == "throw", Assert.Single(stage.HostActivity.Calls).Failed);
         Assert.Empty(stage.Warnings);
         Assert.Empty(stage.Errors);
@@ -103,7 +103,7 @@ public sealed class RewardFlowTests
     public void SecondReward_FindsNoAction_AndOnlyResumes()
     {
         using var stage = WithHostAds();
-        var bridge = AdStage.Bridge;
+        var bridge = stage.Bridge;
         var granted = 0;
         bridge.ShowRewardPanel("", () => granted++);
         stage.Host.Step();
@@ -121,7 +121,7 @@ public sealed class RewardFlowTests
     public void NullOrEmptyReport_IsAFailure_ThatResumes(string? report)
     {
         using var stage = WithHostAds();
-        var bridge = AdStage.Bridge;
+        var bridge = stage.Bridge;
         var granted = 0;
         bridge.onReward = () => granted++;
         stage.Engine.Time.TimeScale = 0;
@@ -139,7 +139,7 @@ public sealed class RewardFlowTests
         using var stage = WithHostAds(HostOutcome.Duplicate);
         var runs = 0;
 
-        AdStage.Bridge.ShowRewardPanel("", () =>
+        stage.Bridge.ShowRewardPanel("", () =>
         {
             runs++;
             throw new InvalidOperationException("window gone");
@@ -148,7 +148,7 @@ public sealed class RewardFlowTests
 
         Assert.Equal(1, runs);
         Assert.Equal(1f, stage.TimeScale);
-        Assert.Null(AdStage.Bridge.onReward);
+        Assert.Null(stage.Bridge.onReward);
         Assert.Contains(stage.Errors, e => e.StartsWith("Reward action failed", StringComparison.Ordinal) && e.Contains("window gone", StringComparison.Ordinal));
     }
 
@@ -156,7 +156,7 @@ public sealed class RewardFlowTests
     public void RewardThatOffersAgain_KeepsItsNewOffer()
     {
         using var stage = WithHostAds(HostOutcome.Success, HostOutcome.Success);
-        var bridge = AdStage.Bridge;
+        var bridge = stage.Bridge;
         var log = new List<string>();
 
         bridge.ShowRewardPanel("", () =>
@@ -176,7 +176,7 @@ public sealed class RewardFlowTests
     {
         using var stage = WithHostAds(HostOutcome.Silent);
         var thread = -1;
-        AdStage.Bridge.ShowRewardPanel("", () => thread = Environment.CurrentManagedThreadId);
+        stage.Bridge.ShowRewardPanel("", () => thread = Environment.CurrentManagedThreadId);
 
         await Task.Run(() => stage.FromHost("ReceiveRewardFromAndroid", "Reward"));
         Assert.Equal(-1, thread);
@@ -189,31 +189,31 @@ public sealed class RewardFlowTests
     [Fact]
     public void SetAdTagToTrue_ByHostMessage_SendsLaterOffersToTheHost()
     {
-        using var stage = new AdStage().Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
         stage.Forget();
 
         stage.FromHost("SetAdTagToTrue");
         stage.Host.Step();
-        AdStage.Bridge.ShowRewardPanel("", () => { });
+        stage.Bridge.ShowRewardPanel("", () => { });
 
-        Assert.True(AdStage.Bridge.AdTag);
+        Assert.True(stage.Bridge.AdTag);
         Assert.Equal(["ADShowReward(Reward)"], stage.HostCalls);
     }
 
     [Fact]
     public void LateFireBreathReward_AfterTheLevelIsGone_StillFillsTheStock()
     {
-        using var stage = new AdStage().Start(AdStage.Level);
-        AdStage.Bridge.SetAdTagToTrue();
+        using var stage = TestStage.Level("Level1").Start();
+        stage.Bridge.SetAdTagToTrue();
         stage.HostActivity.Script(HostOutcome.Silent);
         var data = PersistentDataManager.Instance;
         var before = data.firebreathCount;
         PlayerColliderScript? player = null;
         var tookIt = true;
-        AdStage.Bridge.ShowRewardPanel("", () => tookIt = FireBreathReward.Grant(stage.Engine, ref player));
+        stage.Bridge.ShowRewardPanel("", () => tookIt = FireBreathReward.Grant(stage.Engine, ref player));
 
-        stage.Load(AdStage.Lot);
-        AdStage.Bridge.ReceiveRewardFromAndroid("Reward");
+        stage.Enter(TestStage.Lot);
+        stage.Bridge.ReceiveRewardFromAndroid("Reward");
 
         Assert.False(tookIt);
         Assert.Equal(before + 1, data.firebreathCount);
@@ -223,7 +223,7 @@ public sealed class RewardFlowTests
     [Fact]
     public void FireBreathReward_InALevel_GoesToTheMonster()
     {
-        using var stage = new AdStage().Start(AdStage.Level);
+        using var stage = TestStage.Level("Level1").Start();
         var data = PersistentDataManager.Instance;
         var before = data.firebreathCount;
         PlayerColliderScript? player = null;

@@ -1,0 +1,28 @@
+using Zorvak.Game.Ads;
+using Zorvak.Game.Platform.Desktop;
+
+namespace Zorvak.Game.Tests.Ads;
+
+/// <summary>What advertising tests read and drive on a test stage: the bridge and the desktop host activity.</summary>
+internal static class AdStageExtensions
+{
+    extension(TestStage stage)
+    {
+        public AdEmpty Bridge => AdEmpty.Instance ?? throw new InvalidOperationException("there is no bridge on this stage: build it WithAdBridge()");
+
+        public DesktopHostActivity HostActivity => (DesktopHostActivity)ZorvakGame.Platform!.Host;
+
+        /// <summary>The host methods called so far, in order, with their argument as "Method(argument)".</summary>
+        public IEnumerable<string> HostCalls => stage.HostActivity.Calls.Select(c => c.Argument is null ? c.Method : $"{c.Method}({c.Argument})");
+
+        /// <summary>What the host sends the bridge, delivered at the start of the next frame.</summary>
+        public void FromHost(string operation, string argument = "") => stage.Engine.Messages.Post(AdBridgeObject.Name, operation, argument);
+
+        /// <summary>Forgets the log and the host's calls so far.</summary>
+        public void Forget()
+        {
+            stage.Host.ClearLog();
+            stage.HostActivity.ClearCalls();
+        }
+    }
+}
