@@ -15,6 +15,9 @@ public sealed class Level
     /// <summary>Seconds.</summary>
     public int levelTime;
 
+    /// <summary>Whether the monster carries laser turrets on its shoulders in this level.</summary>
+    public bool lasers;
+
     public Level Clone()
     {
         var copy = (Level)MemberwiseClone();

@@ -13,6 +13,8 @@ public sealed partial class LevelCatalogue
     [SharedContent]
     private static readonly string[] LevelKeys = ["name", "unlocked", "unlockCost", "freeplay", "freeplayCost", "dayTime", "tasks", "levelTime"];
     [SharedContent]
+    private static readonly string[] OptionalLevelKeys = ["lasers"];
+    [SharedContent]
     private static readonly string[] TaskKeys = ["type", "count"];
 
     /// <summary>Reads and checks catalogue text; <paramref name="source"/> names the file in messages.</summary>
@@ -72,7 +74,7 @@ public sealed partial class LevelCatalogue
             if (entry.ValueKind != JsonValueKind.Object) throw Fail(label, "must be an object");
             if (entry.TryGetProperty("name", out var nameElement) && nameElement.ValueKind == JsonValueKind.String)
                 label = LevelLabel(index, nameElement.GetString()!);
-            CheckKeys(entry, label, LevelKeys);
+            CheckKeys(entry, label, [.. LevelKeys, .. OptionalLevelKeys]);
             foreach (var key in LevelKeys)
             {
                 if (!entry.TryGetProperty(key, out _)) throw Fail(label, $"has no \"{key}\"");
@@ -104,6 +106,7 @@ public sealed partial class LevelCatalogue
                 dayTime = EnumByName<DayNightTime>(entry, label, "dayTime"),
                 tasks = tasks,
                 levelTime = levelTime,
+                lasers = entry.TryGetProperty("lasers", out _) && Bool(entry, label, "lasers"),
             };
         }
 

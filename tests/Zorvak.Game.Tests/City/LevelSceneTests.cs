@@ -70,6 +70,18 @@ public sealed class LevelSceneTests
     }
 
     [Theory]
+    [InlineData("Level1", 0)]
+    [InlineData("Level7", 2)]
+    public void LevelScene_GivesTheMonsterShoulderLasers_WhereItsEntrySaysSo(string scene, int lasers)
+    {
+        using var stage = Start(scene);
+
+        var turrets = stage.Monster.GetComponentsInChildren<TurboLaser>();
+        Assert.Equal(lasers, turrets.Count);
+        Assert.All(turrets, t => Assert.NotNull(t.Transform.Parent));
+    }
+
+    [Theory]
     [InlineData("Level1", false)]
     [InlineData("Level3", true)]
     public void LevelScene_EnteredDirectly_PlaysItsOwnDayOrNight(string scene, bool night)

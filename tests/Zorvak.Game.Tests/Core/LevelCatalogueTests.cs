@@ -47,6 +47,14 @@ public sealed class LevelCatalogueTests
     }
 
     [Fact]
+    public void Parse_Lasers_AreOptional_AndOffWithoutTheKey()
+    {
+        var catalogue = LevelCatalogue.Parse(Doc(Level("A"), Level("B", extra: ",\"lasers\":true")), File);
+
+        Assert.Equal([false, true], catalogue.Levels.Select(l => l.lasers));
+    }
+
+    [Fact]
     public void CopyLevels_HandsOutIndependentEntries()
     {
         var catalogue = LevelCatalogue.Parse(Doc(Level()), File);
@@ -70,6 +78,7 @@ public sealed class LevelCatalogueTests
         { Doc(Level(tasks: "[{\"type\":3,\"count\":1}]")), "levels[0] (\"L1\"), tasks[0] \"type\" is 3, which is not one of" },
         { Doc(Level(), Level("L2", tasks: "[{\"type\":\"Cars\",\"count\":-1}]")), "levels[1] (\"L2\"), tasks[0] \"count\" must not be negative, not -1" },
         { Doc(Level(extra: ",\"x\":-5")), "levels[0] (\"L1\") has the unknown key \"x\"" },
+        { Doc(Level(extra: ",\"lasers\":1")), "levels[0] (\"L1\") \"lasers\" must be true or false" },
         { Doc(Level().Replace("\"unlockCost\":0", "\"unlockCost\":-5")), "levels[0] (\"L1\") \"unlockCost\" must not be negative, not -5" },
         { Doc(Level().Replace("\"freeplayCost\":10", "\"freeplayCost\":-1")), "levels[0] (\"L1\") \"freeplayCost\" must not be negative" },
         { Doc(Level("")), "levels[0] (\"\") has an empty scene name" },

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Game.Content.Monster;
+using Zorvak.Game.Core;
 
 namespace Zorvak.Game.Content.Levels;
 
@@ -9,13 +10,15 @@ public static class LevelActors
 {
     public const string SpawnPointName = "SpawnPoint";
 
-    /// <summary>With <paramref name="autoplay"/> the monster steers itself.</summary>
-    public static GameObject Place(GameEngine engine, Vector3 spawn, bool night, bool autoplay)
+    /// <summary>The monster carries the level's lasers; with <paramref name="autoplay"/> it steers itself.</summary>
+    public static GameObject Place(GameEngine engine, Level level, Vector3 spawn, bool autoplay)
     {
+        var night = level.dayTime == DayNightTime.Night;
         var point = engine.CreateObject(SpawnPointName);
         point.Transform.Position = spawn;
         point.Transform.Rotation = Quaternion.Identity;
         var monster = MonsterTemplates.Place(engine, point, night ? Lighting.NightSky : Lighting.DaySky);
+        if (level.lasers) ShoulderLasers.Attach(monster);
         if (autoplay) Autopilot.Attach(monster);
         return monster;
     }

@@ -54,7 +54,7 @@ public static class LevelScene
             engine.Instantiate(u.Template, u.Position, u.Rotation, city.Transform);
             if (++done % 16 == 0) yield return 0.15f + 0.8f * done / total;
         }
-        var monster = LevelActors.Place(engine, layout.SpawnPoint, night, content.Autoplay);
+        var monster = LevelActors.Place(engine, level, layout.SpawnPoint, content.Autoplay);
         LevelHud.Build(engine, content.Catalogue, index, monster);
         yield return 1f;
     }
