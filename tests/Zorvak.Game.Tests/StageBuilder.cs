@@ -6,13 +6,12 @@ using Zorvak.Engine.Physics;
 using Zorvak.Engine.Rendering;
 using Zorvak.Engine.UI;
 using Zorvak.Game.City;
+using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
-using Zorvak.Game.Monster;
 using Zorvak.Game.Platform;
 using Zorvak.Game.Platform.Desktop;
-using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Game.Tests;
 
@@ -90,11 +89,7 @@ internal sealed class StageBuilder
     /// </summary>
     public StageBuilder WithMonster(Action<GameObject>? setUp = null) => LotOption(() => (_monster, _setUpMonster) = (true, setUp));
 
-    /// <summary>
-    /// The level's HUD, wired to the monster: until the real HUD exists, a stand-in carrying the references the
-    /// monster reads (the two ability buttons with their count labels, the coin and score texts, the two windows);
-    /// its shop is the real in-level shop.
-    /// </summary>
+    /// <summary>The level's HUD and windows, as a level builds them, wired to the monster.</summary>
     public StageBuilder WithHud() => LotOption(() => _hud = true);
 
     /// <summary>Plays the first night level of the catalogue (or, with false, the first day level as by default).</summary>
@@ -213,7 +208,7 @@ internal sealed class StageBuilder
     private void BuildLot(GameEngine engine)
     {
         if (_night && !_root) throw new InvalidOperationException("a night lot needs the root object, whose level manager plays the night level");
-        if (_root) PlayDayOrNight(PlaceRoot(engine));
+        var level = _root ? PlayDayOrNight(PlaceRoot(engine)) : 0;
         if (_adBridge) engine.Instantiate(ZorvakGame.Content.AdBridge);
         if (_ground) BuildGround(engine);
         if (_camera == CameraKind.Fixed) BuildCamera(engine, _cameraAngles);
@@ -221,16 +216,18 @@ internal sealed class StageBuilder
         foreach (var build in _city) build(engine);
         var monster = _monster ? engine.Instantiate(MonsterTemplates.Monster, Vector3.Zero, Quaternion.Identity) : null;
         if (monster is not null) _setUpMonster?.Invoke(monster);
-        var hud = _hud ? BuildStandInHud(engine) : null;
-        if (monster is not null && hud is not null) monster.GetComponent<PlayerColliderScript>()!.uiController = hud;
+        if (_hud) BuildHud(engine, level, monster ?? throw new InvalidOperationException("the HUD is the monster's: build it WithMonster() too"));
     }
 
-    private void PlayDayOrNight(GameObject root)
+    /// <summary>The catalogue index of the level the lot plays: the first day or night entry.</summary>
+    private int PlayDayOrNight(GameObject root)
     {
         var levels = ZorvakGame.Content.Catalogue.Levels;
         var wanted = _night ? DayNightTime.Night : DayNightTime.Day;
+        var index = Enumerable.Range(0, levels.Count).First(i => levels[i].dayTime == wanted);
         // A copy of the root object that removed itself has no manager to set.
-        if (root.IsAlive()) root.GetComponent<LevelManager>()!.currentLevel = Enumerable.Range(0, levels.Count).First(i => levels[i].dayTime == wanted);
+        if (root.IsAlive()) root.GetComponent<LevelManager>()!.currentLevel = index;
+        return index;
     }
 
     private static void BuildGround(GameEngine engine)
@@ -251,26 +248,10 @@ internal sealed class StageBuilder
         camera.Transform.Rotation = MathX.Euler(angles.Y, angles.X, 0);
     }
 
-    private static UIIngameController BuildStandInHud(GameEngine e)
+    /// <summary>The level's own HUD; until that carries the in-level shop, the shop is added here.</summary>
+    private static void BuildHud(GameEngine engine, int level, GameObject monster)
     {
-        var canvas = UIObjects.CreateCanvas(e, "HUD");
-        var hud = canvas.GameObject.AddComponent<UIIngameController>();
-        hud.rageButton = CountButton(e, canvas.Transform, "RageButton");
-        hud.fireBreathButton = CountButton(e, canvas.Transform, "FireBreathButton");
-        hud.coinsText = UIObjects.Create(e, "Coins", canvas.Transform).AddComponent<Text>();
-        hud.scoreText = UIObjects.Create(e, "Score", canvas.Transform).AddComponent<Text>();
-        hud.uiShop = ShopLayout.BuildIngame(e, canvas.Transform, hud.coinsText).Shop;
-        hud.windowWatchAD = UIObjects.Create(e, "WatchReward", canvas.Transform, active: false).AddComponent<UIWindowWatchReward>();
-        return hud;
-    }
-
-    private static Button CountButton(GameEngine e, Transform parent, string name)
-    {
-        var go = UIObjects.Create(e, name, parent);
-        go.AddComponent<Image>();
-        var button = go.AddComponent<Button>();
-        var badge = UIObjects.Create(e, "Badge", go.Transform);
-        UIObjects.Create(e, PlayerColliderScript.CountLabel, badge.Transform).AddComponent<Text>();
-        return button;
+        var hud = LevelHud.Build(engine, ZorvakGame.Content.Catalogue, level, monster);
+        hud.uiShop ??= ShopLayout.BuildIngame(engine, hud.Transform, hud.coinsText).Shop;
     }
 }

@@ -133,7 +133,8 @@ internal sealed class TestStage : IDisposable
         Assert.True(Host.StepUntil(() => State == state, (int)(seconds / Frame)), $"the monster never reached {state}; it plays {State}");
     }
 
-    public UIIngameController? Hud => Engine.FindFirstObjectByType<UIIngameController>();
+    public UIIngameController Hud => Engine.FindFirstObjectByType<UIIngameController>()
+        ?? throw new InvalidOperationException("there is no HUD on this stage: build it WithHud()");
 
     /// <summary>The "Count" label of an ability button, which sits in the button's first child.</summary>
     public static string CountText(Button button) => button.Transform.GetChild(0).Find(PlayerColliderScript.CountLabel)!.GetComponent<Text>()!.Content;

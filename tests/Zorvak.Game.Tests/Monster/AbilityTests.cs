@@ -26,7 +26,7 @@ public sealed class AbilityTests
 
         Assert.Equal(9f, stage.Contact.rageTime, 2);
         Assert.Equal(1, stage.Data.rageCount);
-        Assert.Equal("1", TestStage.CountText(stage.Hud!.rageButton!));
+        Assert.Equal("1", TestStage.CountText(stage.Hud.rageButton!));
         Assert.Equal(2, stage.SoundsPlayed.Count(s => s == "Zorvak_Rage"));
 
         stage.Run(9.1f);
@@ -44,7 +44,7 @@ public sealed class AbilityTests
 
         Assert.Equal(0f, stage.Contact.rageTime);
         Assert.Equal(0, stage.Data.rageCount);
-        Assert.True(stage.Hud!.uiShop!.IsActive());
+        Assert.True(stage.Hud.uiShop!.IsActive());
         Assert.Equal(0f, stage.Engine.Time.TimeScale);
         Assert.DoesNotContain("Zorvak_Rage", stage.SoundsPlayed);
     }
@@ -97,7 +97,7 @@ public sealed class AbilityTests
 
         stage.Control.OnFireBreathButtonClick();
 
-        Assert.True(stage.Hud!.windowWatchAD!.IsActive());
+        Assert.True(stage.Hud.windowWatchAD!.IsActive());
         Assert.Equal(0f, stage.Contact.firebreathTime);
         Assert.Equal(1f, stage.Character.m_Speed);
         Assert.Equal(0, stage.Data.firebreathCount);
@@ -256,7 +256,7 @@ public sealed class AbilityTests
         stage.Contact.UpdateRageButton();
         stage.Contact.UpdateFirebreathButton();
 
-        Assert.Equal(label, TestStage.CountText(stage.Hud!.rageButton!));
+        Assert.Equal(label, TestStage.CountText(stage.Hud.rageButton!));
         Assert.Equal(label, TestStage.CountText(stage.Hud.fireBreathButton!));
     }
 
@@ -267,7 +267,7 @@ public sealed class AbilityTests
         stage.Data.coinCount = 120;
         stage.Data.firebreathCount = 4;
         stage.Run(0.12f);
-        Assert.Equal("120", stage.Hud!.coinsText!.Content);
+        Assert.Equal("120", stage.Hud.coinsText!.Content);
         Assert.Equal("4", TestStage.CountText(stage.Hud.fireBreathButton!));
 
         stage.Contact.FireBreathAdd();

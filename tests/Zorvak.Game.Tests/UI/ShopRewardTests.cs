@@ -26,7 +26,7 @@ public sealed class ShopRewardTests
         return stage;
     }
 
-    private static UIIngameShop Shop(TestStage stage) => stage.Hud!.uiShop!;
+    private static UIIngameShop Shop(TestStage stage) => stage.Hud.uiShop!;
 
     /// <summary>Presses the offer (scrolling the strip to its right end for the last one), then the reward dialog's yes, and lets the host's report arrive.</summary>
     private static void Watch(TestStage stage, string offer)
@@ -61,7 +61,7 @@ public sealed class ShopRewardTests
         Assert.Equal(1 + rage, stage.Data.rageCount);
         Assert.True(shop.windowInfo!.GameObject.ActiveSelf);
         Assert.Equal(message, shop.windowInfo.infoText!.Content);
-        Assert.Equal((100 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), stage.Hud!.coinsText!.Content);
+        Assert.Equal((100 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), stage.Hud.coinsText!.Content);
         Assert.Equal((1 + rage).ToString(System.Globalization.CultureInfo.InvariantCulture), TestStage.CountText(stage.Hud.rageButton!));
         Assert.Contains(UIShopScreen.RewardLog, stage.Infos);
         // Granted in memory; the file is written at the next save point.

@@ -18,7 +18,7 @@ public sealed class ShopTests
         return stage;
     }
 
-    private static UIIngameShop Shop(TestStage stage) => stage.Hud!.uiShop!;
+    private static UIIngameShop Shop(TestStage stage) => stage.Hud.uiShop!;
 
     private static UIWindowNoCoins NoCoins(TestStage stage) => Shop(stage).windowNoCoins!;
 
@@ -94,7 +94,7 @@ public sealed class ShopTests
 
         Click(stage, "Buy20Rage");
 
-        Assert.Equal("600", stage.Hud!.uiShop!.coinsText!.Content);
+        Assert.Equal("600", stage.Hud.uiShop!.coinsText!.Content);
         Assert.Equal("20", TestStage.CountText(stage.Hud.rageButton!));
         Assert.Equal("600", stage.Hud.coinsText!.Content);
     }

@@ -8,7 +8,7 @@ public sealed class WatchRewardTests
         using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start();
         stage.Data.firebreathCount = 0;
         stage.Control.OnFireBreathButtonClick();
-        var offer = stage.Hud!.windowWatchAD!;
+        var offer = stage.Hud.windowWatchAD!;
         Assert.True(offer.IsActive());
 
         offer.OnWatchClick();
@@ -26,7 +26,7 @@ public sealed class WatchRewardTests
     {
         using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start();
         stage.Data.firebreathCount = 2;
-        var offer = stage.Hud!.windowWatchAD!;
+        var offer = stage.Hud.windowWatchAD!;
         stage.Engine.Destroy(stage.Monster);
         stage.Step();
 
