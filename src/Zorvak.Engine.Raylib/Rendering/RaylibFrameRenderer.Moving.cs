@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine.Rendering;
 using EngineMaterial = Zorvak.Engine.Rendering.Material;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Zorvak.Engine.Raylib.Rendering;
 
@@ -12,10 +13,13 @@ public sealed unsafe partial class RaylibFrameRenderer
 
     private readonly Dictionary<EngineMaterial, VertexChunk> _openChunks = new();
     private readonly Stack<VertexChunk> _chunkPool = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = new();
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private void DrawMovingRenderers(RenderSystem rendering, in Frustum frustum)
+    private void DrawMovingRenderers(RenderSystem rendering, in Frustum frustum, Vector3 eye)
     {
         var renderers = rendering.Renderers;
+        _seeThrough.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -23,7 +27,13 @@ public sealed unsafe partial class RaylibFrameRenderer
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0 || r.MaterialCount == 0) continue;
             var pose = r.Transform.LocalToWorld;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(pose))) continue;
+            var bounds = mesh.Bounds.Transformed(pose);
+            if (!frustum.Intersects(bounds)) continue;
+            if (r.IsSeeThrough)
+            {
+                if (r.Opacity > 0f) _seeThrough.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+                continue;
+            }
             if (mesh.VertexCount <= ChunkedMeshVertices) AddToChunks(r, mesh, pose);
             else DrawAlone(r, mesh, pose);
         }
@@ -35,14 +45,28 @@ public sealed unsafe partial class RaylibFrameRenderer
         _openChunks.Clear();
     }
 
-    private void DrawAlone(MeshRenderer r, Mesh mesh, in Matrix4x4 pose)
+    /// <summary>The see-through renderers after everything solid, farthest first, blended and without writing depth.</summary>
+    private void DrawSeeThrough()
+    {
+        if (_seeThrough.Count == 0) return;
+        _seeThrough.Sort(FarthestFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        foreach (var (_, r) in _seeThrough) DrawAlone(r, r.Mesh!, r.Transform.LocalToWorld, r.Opacity);
+        Rl.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        _seeThrough.Clear();
+    }
+
+    private void DrawAlone(MeshRenderer r, Mesh mesh, in Matrix4x4 pose, float opacity = 1f)
     {
         var gpu = _meshes.Get(mesh);
         var transform = Matrix4x4.Transpose(pose);
         for (var s = 0; s < gpu.Parts.Length; s++)
         {
             if (gpu.Parts[s].TriangleCount == 0 || r.MaterialFor(s) is not { } material) continue;
-            BindSurface(material);
+            BindSurface(material, opacity);
             Rl.DrawMesh(gpu.Parts[s], _material, transform);
             LastDrawCalls++;
         }

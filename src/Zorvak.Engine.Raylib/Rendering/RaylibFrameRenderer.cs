@@ -87,7 +87,8 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
 
         _shader.SetScene(rendering, camera.Transform.Position);
         DrawStaticBatches(rendering, frustum);
-        DrawMovingRenderers(rendering, frustum);
+        DrawMovingRenderers(rendering, frustum, camera.Transform.Position);
+        DrawSeeThrough();
         DrawParticles(rendering, camera, frustum);
 
         Rlgl.SetCullFace(1);
@@ -114,12 +115,13 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         }
     }
 
-    private void BindSurface(EngineMaterial m)
+    private void BindSurface(EngineMaterial m, float opacity = 1f)
     {
         _material.Maps[0].Texture = m.MainTexture is { } t ? _textures.Get(t) : _textures.White;
         var e = m.EmissionColor;
         var k = m.EmissionStrength;
-        _shader.SetSurface(m.Color, new EngineColor(e.R * k, e.G * k, e.B * k), !m.Unlit, m.MainTextureScale, m.MainTextureOffset);
+        var c = m.Color;
+        _shader.SetSurface(new EngineColor(c.R, c.G, c.B, c.A * opacity), new EngineColor(e.R * k, e.G * k, e.B * k), !m.Unlit, m.MainTextureScale, m.MainTextureOffset);
     }
 
     private void BindParticleSurface(Raylib_cs.Texture2D texture)

@@ -43,7 +43,12 @@ public sealed partial class PhysicsWorld
     private readonly List<SimBody> _created = new();
     private readonly List<Collider> _scratch = new();
 
-    internal PhysicsWorld(GameEngine engine) => _engine = engine;
+    internal PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine;
+        _rayPre = RayCandidate;
+        _rayPost = RayHit;
+    }
 
     public Vector3 Gravity
     {

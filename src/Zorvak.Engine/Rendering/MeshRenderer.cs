@@ -14,6 +14,7 @@ public sealed class MeshRenderer : Component
     private Material?[] _materials = Array.Empty<Material?>();
     private bool[] _owned = Array.Empty<bool>();
     private MeshFilter? _filter;
+    private float _opacity = 1f;
 
     /// <summary>Rises when the material list changes; batching notices it.</summary>
     internal int MaterialsVersion { get; private set; }
@@ -28,6 +29,18 @@ public sealed class MeshRenderer : Component
     }
 
     public Mesh? Mesh => Filter?.SharedMesh;
+
+    /// <summary>
+    /// 1 draws the mesh solid. Below 1 it is drawn see-through, blended over what is behind it after everything solid,
+    /// and it leaves any static batch while it is (so fading a building out of the camera's way is cheap to undo).
+    /// </summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set => _opacity = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool IsSeeThrough => _opacity < 1f;
 
     public int MaterialCount => _materials.Length;
 

@@ -44,6 +44,13 @@ public sealed partial class RenderSystem
     private void Track(MeshRenderer r)
     {
         var state = r.batch;
+        if (r.IsSeeThrough)
+        {
+            // Drawn on its own while see-through; it waits its still frames again once solid.
+            Evict(r);
+            state.StillFrames = 0;
+            return;
+        }
         var mesh = r.Mesh;
         var changed = mesh != state.Mesh || (mesh is not null && mesh.Version != state.MeshVersion) || r.MaterialsVersion != state.MaterialsVersion;
         var version = r.Transform.Version;

@@ -49,6 +49,27 @@ public class StaticBatchingTests
         Assert.Equal(new FrameDrawn(host.Engine.Time.FrameCount - 1, false, 10, 1, 0, 0, 0), host.Renderer.LastFrame);
     }
 
+    [Fact]
+    public void SeeThroughRenderer_LeavesItsBatch_AndRejoinsOnceSolidAndStillAgain()
+    {
+        var (host, boxes) = City(4);
+        using var _ = host;
+        host.Step(8);
+        Assert.All(boxes, b => Assert.True(b.IsStaticBatched));
+
+        boxes[2].Opacity = 0.3f;
+        host.Step();
+        Assert.False(boxes[2].IsStaticBatched);
+        Assert.Equal(3, Assert.Single(host.Engine.Rendering.StaticBatches).MemberCount);
+        host.Step(10);
+        Assert.False(boxes[2].IsStaticBatched);
+
+        boxes[2].Opacity = 1f;
+        host.Step(7);
+        Assert.True(boxes[2].IsStaticBatched);
+        Assert.Equal(4, Assert.Single(host.Engine.Rendering.StaticBatches).MemberCount);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

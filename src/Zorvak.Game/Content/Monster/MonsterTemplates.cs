@@ -117,5 +117,6 @@ public static class MonsterTemplates
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 600f;
         root.AddComponent<CameraFollow>();
+        root.AddComponent<CameraOccluderFade>();
     }
 }
