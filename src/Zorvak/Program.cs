@@ -33,7 +33,7 @@ internal static class Program
         if (options.DataDirectory is { } dir && !TryCreate(dir)) return UsageError;
 
         var engine = new GameEngine(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, DataFolder = options.DataDirectory });
-        ConsoleLog.Attach(engine.Log, options.Verbose);
+        ConsoleLog.Attach(engine, options.Verbose);
         GameContent content;
         try
         {

@@ -1,8 +1,15 @@
 namespace Zorvak.Engine;
 
-/// <summary>A scene being loaded in the background: progress 0..0.9 while building, 1 once it has replaced the old scene.</summary>
+/// <summary>
+/// A scene being loaded in the background: progress 0..<see cref="BuiltProgress"/> while building,
+/// <see cref="ActivationProgress"/> for the one frame between the end of the build and the switch, and 1 once the new
+/// scene has replaced the old one.
+/// </summary>
 public sealed class SceneLoadOperation
 {
+    public const float BuiltProgress = 0.9f;
+    public const float ActivationProgress = 0.95f;
+
     internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
 
     public string SceneName { get; }

@@ -2,7 +2,8 @@ namespace Zorvak.Engine;
 
 /// <summary>
 /// The ordered build list and the scene in play. Scene changes take effect at the end of the frame;
-/// a background load builds one step per frame and then replaces the active scene.
+/// a background load builds one step per frame, reports <see cref="SceneLoadOperation.ActivationProgress"/> for one
+/// frame once it is built, and then replaces the active scene.
 /// </summary>
 public sealed class SceneManager
 {
@@ -19,6 +20,7 @@ public sealed class SceneManager
         public SceneLoadOperation Operation { get; } = operation;
         public Scene Scene { get; } = scene;
         public IEnumerator<float> Steps { get; } = steps;
+        public bool Built { get; set; }
     }
 
     internal SceneManager(GameEngine engine)
@@ -117,6 +119,13 @@ public sealed class SceneManager
         }
         if (_async is null) return;
         var load = _async;
+        if (load.Built)
+        {
+            _async = null;
+            Activate(load.Scene);
+            load.Operation.Complete();
+            return;
+        }
         _building = load.Scene;
         bool more;
         try
@@ -129,12 +138,12 @@ public sealed class SceneManager
         }
         if (more)
         {
-            load.Operation.Progress = 0.9f * Math.Clamp(load.Steps.Current, 0f, 1f);
+            load.Operation.Progress = SceneLoadOperation.BuiltProgress * Math.Clamp(load.Steps.Current, 0f, 1f);
             return;
         }
-        _async = null;
-        Activate(load.Scene);
-        load.Operation.Complete();
+        // The old scene stays for one more frame, so whoever watches the load sees it about to switch.
+        load.Built = true;
+        load.Operation.Progress = SceneLoadOperation.ActivationProgress;
     }
 
     private void Switch(string name)

@@ -24,7 +24,7 @@ public static class CommandLineParser
         new("--font", "PATH", "draw text with this font file (.ttf, .otf, or .ttc with :INDEX for a face other than the first) instead of the one found on the system", (o, v) => Set(() => o.FontPath = v, v)),
         new("--screenshot", "FILE", "render frames, save the window as PNG to FILE and exit", (o, v) => Set(() => o.ScreenshotPath = v, v)),
         new("--frames", "N", $"frames to render before the screenshot (default {LaunchOptions.DefaultScreenshotFrames})", (o, v) => ParseInt(v, 1, n => o.Frames = n)),
-        new("--verbose", null, "print the engine log (warnings and errors are always printed)", (o, _) => Flag(() => o.Verbose = true)),
+        new("--verbose", null, "print the engine log, and \"scene: NAME\" at every scene switch (warnings and errors are always printed)", (o, _) => Flag(() => o.Verbose = true)),
         new("--autoplay", null, "the AI steers the monster, so the game plays itself", (o, _) => Flag(() => o.Autoplay = true)),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit", (o, v) => Set(() => o.ExportSoundsDirectory = v, v)),
     };

@@ -77,7 +77,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void LoadSceneAsync_BuildsOneStepPerFrame_ProgressThenDone()
+    public void LoadSceneAsync_BuildsOneStepPerFrame_ThenShowsOneActivationFrame_ThenDone()
     {
         var journal = new List<string>();
         using var host = Helper.Host(
@@ -97,7 +97,7 @@ public class SceneTests
             }
         }
 
-        Assert.Equal(new[] { 0f, 0.3f, 0.6f, 0.9f, 1f }, seen.Select(p => MathF.Round(p, 3)));
+        Assert.Equal(new[] { 0f, 0.3f, 0.6f, 0.9f, 0.95f, 1f }, seen.Select(p => MathF.Round(p, 3)));
         Assert.Equal("B", host.Engine.Scenes.ActiveScene.Name);
         Assert.NotNull(host.Engine.Find("part3"));
         Assert.Contains("old.OnDestroy", journal);
