@@ -5,6 +5,7 @@ using Zorvak.Game.City;
 using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
+using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Game.Tests.Monster;
 
@@ -222,5 +223,37 @@ public sealed class AISteeringTests
 
         Assert.True(stage.Stat(LevelTaskType.Buildings) >= 3, $"{stage.Stat(LevelTaskType.Buildings)} buildings destroyed");
         Assert.Contains(stage.Infos, l => l.StartsWith(PlayerAIControl.NewTargetPrefix));
+    }
+
+    [Fact]
+    public void Autoplay_WinsTheFirstLevel_AndGoesOnToTheNextThreeSecondsAfterTheWinWindowOpens()
+    {
+        using var stage = TestStage.Level("Level1").WithAutoplay().Start();
+        var win = stage.Engine.FindFirstObjectByType<UIIngameWin>(includeInactive: true)!;
+
+        Assert.True(stage.Host.StepUntil(() => win.IsActive(), (int)(90f / TestStage.Frame)), "the first level was not won in its time");
+        stage.Run(AutoplayDirector.GoOnSeconds - 0.1f);
+        Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
+        stage.Run(0.2f);
+
+        Assert.Equal("Level2", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(1, stage.Levels.currentLevel);
+        Assert.True(stage.Data.levelData[1].unlocked);
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Autoplay_PlaysTheLevelAgain_ThreeSecondsAfterTheLoseWindowOpens()
+    {
+        using var stage = TestStage.Level("Level2").WithAutoplay().Start();
+        var lose = stage.Engine.FindFirstObjectByType<UIIngameLose>(includeInactive: true)!;
+        var firstMonster = stage.Monster;
+        lose.OnInit();
+
+        stage.Run(AutoplayDirector.GoOnSeconds + 0.1f);
+
+        Assert.Equal("Level2", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.False(firstMonster.IsAlive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
     }
 }

@@ -3,6 +3,7 @@ using Zorvak.Engine;
 using Zorvak.Engine.Rendering;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Core;
+using Zorvak.Game.Monster;
 
 namespace Zorvak.Game.Content.Levels;
 
@@ -56,6 +57,7 @@ public static class LevelScene
         }
         var monster = LevelActors.Place(engine, level, layout.SpawnPoint, content.Autoplay);
         LevelHud.Build(engine, content.Catalogue, index, monster);
+        if (content.Autoplay) engine.CreateObject("Autoplay").AddComponent<AutoplayDirector>();
         yield return 1f;
     }
 
