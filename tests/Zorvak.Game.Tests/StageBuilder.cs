@@ -44,6 +44,7 @@ internal sealed class StageBuilder
     private int _seed = 12345;
     private bool _autoplay;
     private byte[]? _stateFile;
+    private string? _catalogue;
     private readonly List<(string Name, string Text)> _dataFiles = [];
     private readonly List<Action<HeadlessHost>> _beforeLoad = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
@@ -108,6 +109,28 @@ internal sealed class StageBuilder
         return this;
     }
 
+    /// <summary>
+    /// The shipped catalogue with the time and the tasks of its first levels replaced, in order:
+    /// (seconds, [(category, count)]).
+    /// </summary>
+    public StageBuilder WithFirstLevels(params (int Seconds, (string Type, int Count)[] Tasks)[] levels)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(LevelCatalogue.DefaultPath))!;
+        var entries = root["levels"]!.AsArray();
+        for (var i = 0; i < levels.Length; i++)
+        {
+            entries[i]!["levelTime"] = levels[i].Seconds;
+            var tasks = new System.Text.Json.Nodes.JsonArray();
+            foreach (var (type, count) in levels[i].Tasks) tasks.Add(new System.Text.Json.Nodes.JsonObject { ["type"] = type, ["count"] = count });
+            entries[i]!["tasks"] = tasks;
+        }
+        _catalogue = root.ToJsonString();
+        return this;
+    }
+
+    /// <summary>Enters the level in free play, as the map's free-play start does.</summary>
+    public StageBuilder InFreePlay() => BeforeLoad(_ => LevelDataClass.isFreePlay = true);
+
     /// <summary>A state file in the data folder before the game starts.</summary>
     public StageBuilder WithStateFile(string text) => WithStateFile(Encoding.UTF8.GetBytes(text));
 
@@ -160,7 +183,9 @@ internal sealed class StageBuilder
                     (e.Screen.Width, e.Screen.Height) = (width, height);
                     if (safeArea is { } area) e.Screen.SafeArea = area;
                 }
-                ZorvakGame.Register(e, platform: StartPlatform).Autoplay = _autoplay;
+                string? catalogue = null;
+                if (_catalogue is not null) File.WriteAllText(catalogue = e.Data.FullPath(LevelCatalogue.FileName), _catalogue);
+                ZorvakGame.Register(e, catalogue, StartPlatform).Autoplay = _autoplay;
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.Lot, BuildLot));
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.OtherLot, PlaceCopies));
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.BareLot, en => en.CreateObject("Nothing")));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zorvak.Game.Ads;
 
 namespace Zorvak.Game.Core;
 
@@ -52,7 +53,10 @@ public sealed partial class LevelManager
         data.Save();
     }
 
-    /// <summary>The map screen; until the build has one, the current level again, so a player is never left under a stopped window.</summary>
+    /// <summary>
+    /// The map screen, under the bridge's loading panel and with a native advertisement. Until the build has a map,
+    /// the current level again, so a player is never left under a stopped window.
+    /// </summary>
     public void LoadMenu()
     {
         if (Engine.Scenes.IndexOf(MenuSceneName) < 0)
@@ -60,6 +64,11 @@ public sealed partial class LevelManager
             Engine.Log.Warning(NoMenuWarning);
             LoadLevel(currentLevel);
             return;
+        }
+        if (AdEmpty.Reach(nameof(LoadMenu)) is { } ads)
+        {
+            ads.Loading(ads.Loading1);
+            ads.ADShowNative(true);
         }
         Engine.Scenes.LoadScene(MenuSceneName);
     }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Zorvak.Engine;
 using Zorvak.Engine.Hosting;
 using Zorvak.Engine.UI;
@@ -11,57 +10,49 @@ using Zorvak.Game.UI.Menu;
 namespace Zorvak.Game.Tests.UI;
 
 /// <summary>
-/// A real level scene with its real interface, run headless at 0.02 s a frame. The catalogue is the shipped one, or
-/// the shipped one with the first levels' times and tasks replaced.
+/// A real level scene with its real interface, loaded (no frame run yet), and what interface tests reach in it: the
+/// timer, the task panel, the windows, keys, clicks by path under the level's canvas, and kills counted straight into
+/// the statistics.
 /// </summary>
 internal sealed class LevelStage : IDisposable
 {
-    public const float Frame = 0.02f;
-
-    private readonly string _folder;
+    public const float Frame = TestStage.Frame;
 
     /// <param name="firstLevels">Replaces, in order, the time and the tasks of the catalogue's first levels: (seconds, [(type, count)]).</param>
     public LevelStage(string scene = "Level1", bool freePlay = false, bool cheatMode = false, string? stateJson = null,
         params (int Seconds, (string Type, int Count)[] Tasks)[] firstLevels)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "zorvak-level-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        if (stateJson is not null) File.WriteAllText(StateFile, stateJson);
-        var catalogue = firstLevels.Length == 0 ? null : Catalogue(firstLevels);
-        Host = new HeadlessHost(new HeadlessOptions
-        {
-            FrameTime = Frame,
-            DataFolder = _folder,
-            ResetStatics = GameStatics.Reset,
-            Setup = e => ZorvakGame.Register(e, catalogue),
-        });
-        LevelDataClass.isFreePlay = freePlay;
-        Host.LoadScene(scene);
+        var builder = TestStage.Level(scene);
+        if (firstLevels.Length > 0) builder = builder.WithFirstLevels(firstLevels);
+        if (freePlay) builder = builder.InFreePlay();
+        if (stateJson is not null) builder = builder.WithStateFile(stateJson);
+        Stage = builder.Load();
         if (cheatMode) GameManager.gm!.cheatMode = true;
     }
 
-    public HeadlessHost Host { get; }
-    public GameEngine Engine => Host.Engine;
-    public VirtualInput Input => Host.Input;
-    public string StateFile => Path.Combine(_folder, PersistentDataManager.StateFileName);
+    public TestStage Stage { get; }
+    public HeadlessHost Host => Stage.Host;
+    public GameEngine Engine => Stage.Engine;
+    public VirtualInput Input => Stage.Input;
     public static LevelManager Levels => LevelManager.Instance;
     public static PersistentDataManager Data => PersistentDataManager.Instance;
 
-    public UIIngameController Hud => Engine.FindFirstObjectByType<UIIngameController>()!;
+    public UIIngameController Hud => Stage.Hud!;
     public UITimerController? Timer => Engine.FindFirstObjectByType<UITimerController>();
     public UILevelTaskText? Tasks => Engine.FindFirstObjectByType<UILevelTaskText>(includeInactive: true);
-    public PlayerUserControl Control => Engine.FindWithTag(PlayerColliderScript.MonsterTag)!.GetComponent<PlayerUserControl>()!;
+    public PlayerUserControl Control => Stage.Control;
     public T Window<T>() where T : UIBaseWindow => Engine.FindFirstObjectByType<T>(includeInactive: true)!;
     public string? TimerText => Timer?.GetComponent<Text>()!.Content;
 
-    public IEnumerable<string> Warnings => Host.LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
-    public IEnumerable<string> Errors => Host.LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
-    public int Played(string sound) => Engine.Audio.Played.Count(p => p.Source.EndsWith("_" + sound, StringComparison.Ordinal));
+    public IEnumerable<string> Warnings => Stage.Warnings;
+    public IEnumerable<string> Errors => Stage.Errors;
+    public int Played(string sound) => Stage.Played(sound);
+    public string ReadState() => Stage.ReadState();
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1) => Stage.Step(frames);
 
-    /// <summary>Steps frames covering <paramref name="seconds"/> of game time at time scale 1.</summary>
-    public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
+    /// <summary>Steps the frames <paramref name="seconds"/> take at the fixed frame time.</summary>
+    public void Run(float seconds) => Stage.Run(seconds);
 
     /// <summary>Presses and releases a key over two frames.</summary>
     public void Tap(Key key)
@@ -79,33 +70,5 @@ internal sealed class LevelStage : IDisposable
         for (var i = 0; i < times; i++) Levels.OnCrashed(type);
     }
 
-    public string ReadState() => File.ReadAllText(StateFile);
-
-    private string Catalogue((int Seconds, (string Type, int Count)[] Tasks)[] firstLevels)
-    {
-        var root = JsonNode.Parse(File.ReadAllText(LevelCatalogue.DefaultPath))!;
-        var levels = root["levels"]!.AsArray();
-        for (var i = 0; i < firstLevels.Length; i++)
-        {
-            levels[i]!["levelTime"] = firstLevels[i].Seconds;
-            var tasks = new JsonArray();
-            foreach (var (type, count) in firstLevels[i].Tasks) tasks.Add(new JsonObject { ["type"] = type, ["count"] = count });
-            levels[i]!["tasks"] = tasks;
-        }
-        var path = Path.Combine(_folder, "levels.json");
-        File.WriteAllText(path, root.ToJsonString());
-        return path;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => Stage.Dispose();
 }

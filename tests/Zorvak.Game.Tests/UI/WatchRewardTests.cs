@@ -1,37 +1,96 @@
+using Zorvak.Engine;
+using Zorvak.Game.Ads;
+using Zorvak.Game.Platform.Desktop;
+using Zorvak.Game.UI.Ingame;
+
 namespace Zorvak.Game.Tests.UI;
 
+/// <summary>The fire-breath offer in a real level, through the advertising bridge and the desktop host.</summary>
 public sealed class WatchRewardTests
 {
-    [Fact]
-    public void WatchReward_Watched_AddsExactlyOneFireBreath_AndClosesTheOffer()
+    private static (LevelStage Stage, UIWindowWatchReward Offer) OfferOpen(bool hostAds, params HostOutcome[] outcomes)
     {
-        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start();
-        stage.Data.firebreathCount = 0;
-        stage.Control.OnFireBreathButtonClick();
-        var offer = stage.Hud.windowWatchAD!;
+        var stage = new LevelStage();
+        stage.Run(0.2f);
+        if (hostAds) AdEmpty.Instance!.SetAdTagToTrue();
+        ((DesktopHostActivity)ZorvakGame.Platform!.Host).Script(outcomes);
+        LevelStage.Data.firebreathCount = 0;
+        stage.Click("FireBreathButton");
+        var offer = stage.Window<UIWindowWatchReward>();
         Assert.True(offer.IsActive());
-
-        offer.OnWatchClick();
-        stage.Step();
-
-        Assert.Equal(1, stage.Data.firebreathCount);
-        Assert.Equal("1", TestStage.CountText(stage.Hud.fireBreathButton!));
-        Assert.False(offer.IsActive());
-        Assert.Equal(1f, stage.Engine.Time.TimeScale);
-        Assert.Contains("激励广告", stage.Infos);
+        return (stage, offer);
     }
 
     [Fact]
-    public void WatchReward_ArrivingAfterTheMonsterIsGone_StillAddsTheFireBreath()
+    public void Watched_AddsExactlyOneFireBreath_ClosesTheOffer_AndTheGameRunsOn()
     {
-        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start();
-        stage.Data.firebreathCount = 2;
-        var offer = stage.Hud.windowWatchAD!;
-        stage.Engine.Destroy(stage.Monster);
+        var (stage, offer) = OfferOpen(hostAds: true, HostOutcome.Success);
+        using var _ = stage;
+
+        stage.Click("WindowWatchReward/Panel/WatchButton");
+        Assert.Equal(0f, stage.Engine.Time.TimeScale);
+        stage.Step(3);
+
+        Assert.Equal(1, LevelStage.Data.firebreathCount);
+        Assert.Equal("1", TestStage.CountText(stage.Hud.fireBreathButton!));
+        Assert.False(offer.IsActive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+        Assert.Contains(UIWindowWatchReward.WatchLog, stage.Stage.Infos);
+    }
+
+    [Fact]
+    public void Skipped_GivesNothing_AndLeavesTheOfferOpen_WithTheGameRunning()
+    {
+        var (stage, offer) = OfferOpen(hostAds: true, HostOutcome.Fail);
+        using var _ = stage;
+
+        stage.Click("WindowWatchReward/Panel/WatchButton");
+        stage.Step(3);
+
+        Assert.Equal(0, LevelStage.Data.firebreathCount);
+        Assert.True(offer.IsActive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+        stage.Tap(Key.Escape);
+        Assert.False(offer.IsActive());
+    }
+
+    [Fact]
+    public void WithoutHostAdvertising_TheWatchButtonGivesOneAtOnce()
+    {
+        var (stage, offer) = OfferOpen(hostAds: false);
+        using var _ = stage;
+
+        stage.Click("WindowWatchReward/Panel/WatchButton");
+
+        Assert.Equal(1, LevelStage.Data.firebreathCount);
+        Assert.False(offer.IsActive());
+    }
+
+    [Fact]
+    public void WhileTheAdvertisementRuns_EscapeDoesNotPauseUnderIt()
+    {
+        var (stage, _) = OfferOpen(hostAds: true, HostOutcome.Silent);
+        using var _stage = stage;
+        stage.Click("WindowWatchReward/Panel/WatchButton");
+        stage.Window<UIWindowWatchReward>().GameObject.SetActive(false);
+        stage.Engine.Time.TimeScale = 1;
+
+        stage.Tap(Key.Escape);
+
+        Assert.False(stage.Window<UIIngamePause>().IsActive());
+    }
+
+    [Fact]
+    public void RewardArrivingAfterTheMonsterIsGone_StillAddsTheFireBreath()
+    {
+        var (stage, offer) = OfferOpen(hostAds: false);
+        using var _ = stage;
+        LevelStage.Data.firebreathCount = 2;
+        stage.Engine.Destroy(stage.Stage.Monster);
         stage.Step();
 
         offer.Reward();
 
-        Assert.Equal(3, stage.Data.firebreathCount);
+        Assert.Equal(3, LevelStage.Data.firebreathCount);
     }
 }

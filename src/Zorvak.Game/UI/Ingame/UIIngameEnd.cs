@@ -1,3 +1,4 @@
+using Zorvak.Game.Ads;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
 using Zorvak.Game.UI.Menu;
@@ -35,6 +36,7 @@ public abstract class UIIngameEnd : UIBaseWindow
         OnLevelFinish(isWin);
         var levels = LevelManager.Instance;
         levels.LoadLevel(levels.currentLevel);
+        AdEmpty.Reach(GetType().Name)?.ADShowNative(false);
     }
 
     public void OnContinue()
@@ -51,17 +53,41 @@ public abstract class UIIngameEnd : UIBaseWindow
     }
 }
 
-/// <summary>Every task met in time.</summary>
+/// <summary>Every task met in time; an interstitial advertisement comes with it.</summary>
 public sealed class UIIngameWin : UIIngameEnd
 {
+    public override void Show()
+    {
+        base.Show();
+        AdEmpty.Reach(nameof(UIIngameWin))?.ADShowChaPing();
+    }
 }
 
-/// <summary>Time ran out.</summary>
+/// <summary>Time ran out; an interstitial advertisement comes with it.</summary>
 public sealed class UIIngameLose : UIIngameEnd
 {
+    public override void Show()
+    {
+        base.Show();
+        AdEmpty.Reach(nameof(UIIngameLose))?.ADShowChaPing();
+    }
 }
 
-/// <summary>The level stands still until the player resumes it or leaves; leaving from here records no win.</summary>
+/// <summary>
+/// The level stands still until the player resumes it or leaves; leaving from here records no win. A native
+/// advertisement shows while it is open, on every channel.
+/// </summary>
 public sealed class UIIngamePause : UIIngameEnd
 {
+    public override void Show()
+    {
+        base.Show();
+        AdEmpty.Reach(nameof(UIIngamePause))?.ADShowNative(true);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        AdEmpty.Reach(nameof(UIIngamePause))?.ADShowNative(false);
+    }
 }

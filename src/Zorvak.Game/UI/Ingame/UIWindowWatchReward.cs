@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Game.Ads;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 using Zorvak.Game.UI.Menu;
@@ -12,11 +13,11 @@ public sealed class UIWindowWatchReward : UIBaseWindow
 
     private PlayerColliderScript? player;
 
-    /// <summary>The watch button.</summary>
+    /// <summary>The watch button: the bridge keeps the game paused and asks for the advertisement; the reward comes only if it was watched.</summary>
     public void OnWatchClick()
     {
         Engine.Log.Info(WatchLog);
-        Reward();
+        AdEmpty.Reach(nameof(UIWindowWatchReward))?.ShowRewardPanel("", Reward);
     }
 
     /// <summary>

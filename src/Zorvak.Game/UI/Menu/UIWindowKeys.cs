@@ -1,5 +1,6 @@
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Ads;
 
 namespace Zorvak.Game.UI.Menu;
 
@@ -48,7 +49,7 @@ public sealed class UIWindowKeyboard : Behaviour
 
     private void Pause()
     {
-        if (!pauseWindow.IsAlive() || Engine.Time.TimeScale <= 0) return;
+        if (!pauseWindow.IsAlive() || Engine.Time.TimeScale <= 0 || AdEmpty.Instance is { onReward: not null }) return;
         pauseWindow.Show();
     }
 
