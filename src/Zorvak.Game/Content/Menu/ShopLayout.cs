@@ -29,7 +29,7 @@ public static class ShopLayout
     public const string CloseName = "ButtonClose";
     public const string NoCoinsShopName = "ButtonShop";
 
-    private static readonly Vector2 CardSize = new(960, 560);
+    private static readonly Vector2 CardSize = new(960, 540);
 
     private readonly record struct RageOffer(string Name, string Caption, int Price, int Rage, string Tag, Func<UIShopScreen, Action> Buy);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zorvak.Engine;
+using Zorvak.Game.Ads;
 using Zorvak.Game.Core;
 using Zorvak.Game.UI.Ingame;
 
@@ -36,7 +37,7 @@ public class UIShopScreen : UIBaseWindow
     public override void Show()
     {
         base.Show();
-        Ads.AdEmpty.Reach(nameof(UIShopScreen))?.ADShowNative(true);
+        AdEmpty.Reach(nameof(UIShopScreen))?.ADShowNative(true);
     }
 
     public virtual void UpdateUI() => onShopOperation?.Invoke();
@@ -84,7 +85,7 @@ public class UIShopScreen : UIBaseWindow
     private void OfferReward(int coins, int rage)
     {
         Engine.Log.Info(RewardLog);
-        Ads.AdEmpty.Reach(nameof(UIShopScreen))?.ShowRewardPanel(RewardDialogText, () => Grant(coins, rage));
+        AdEmpty.Reach(nameof(UIShopScreen))?.ShowRewardPanel(RewardDialogText, () => Grant(coins, rage));
     }
 
     /// <summary>
