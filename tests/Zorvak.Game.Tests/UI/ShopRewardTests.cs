@@ -9,12 +9,14 @@ namespace Zorvak.Game.Tests.UI;
 /// <summary>The shop's currency tab: each offer asks the host for a rewarded advertisement and grants only when watched.</summary>
 public sealed class ShopRewardTests
 {
-    /// <summary>A level lot with the advertising bridge, the monster and the HUD, the shop open on its currency tab.</summary>
+    /// <summary>
+    /// The first level with the shop open on its currency tab. Its bridge asks the desktop host for advertisements
+    /// (answered by <paramref name="outcomes"/>, then by successes), or grants at once when <paramref name="hostAds"/> is off.
+    /// Without <paramref name="bridge"/> the scene is a lot with the monster and a HUD but no bridge.
+    /// </summary>
     private static TestStage OnCurrencyTab(bool bridge = true, bool hostAds = true, params HostOutcome[] outcomes)
     {
-        var builder = TestStage.EmptyLot().WithGround().WithCamera();
-        if (bridge) builder = builder.With(e => e.Instantiate(ZorvakGame.Content.AdBridge));
-        var stage = builder.WithMonster().WithHud().Start();
+        var stage = bridge ? TestStage.Level("Level1").Start() : TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start();
         if (bridge && hostAds) AdEmpty.Instance!.SetAdTagToTrue();
         ((DesktopHostActivity)ZorvakGame.Platform!.Host).Script(outcomes);
         stage.Data.coinCount = 100;

@@ -3,16 +3,17 @@ using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
+using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Tests.UI;
 
-/// <summary>The in-level shop as a level's HUD holds it, driven by clicks on its buttons.</summary>
+/// <summary>The in-level shop of the first level's HUD, driven by clicks on its buttons.</summary>
 public sealed class ShopTests
 {
     private static TestStage Level(int coins, int rage = 0)
     {
-        var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start();
+        var stage = TestStage.Level("Level1").Start();
         stage.Data.coinCount = coins;
         stage.Data.rageCount = rage;
         return stage;
@@ -144,6 +145,33 @@ public sealed class ShopTests
 
         Assert.True(Shop(stage).tabSelector!.tabs[1].IsOn);
         Assert.True(stage.Engine.Find(ShopLayout.CoinsPanelName)!.ActiveSelf);
+    }
+
+    private static void Tap(TestStage stage, Key key)
+    {
+        stage.Input.Press(key);
+        stage.Step();
+        stage.Input.Release(key);
+        stage.Step();
+    }
+
+    [Fact]
+    public void Esc_ClosesTheShop_WithoutPausing_AndEnterOnTheNoCoinsWindow_LeadsToTheCurrencyTab()
+    {
+        using var stage = Level(10);
+        var shop = Open(stage);
+
+        Tap(stage, Key.Escape);
+        Assert.False(shop.IsActive());
+        Assert.False(stage.Engine.FindFirstObjectByType<UIIngamePause>(includeInactive: true)!.IsActive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+
+        Open(stage);
+        Click(stage, "Buy5Rage");
+        Tap(stage, Key.Enter);
+
+        Assert.True(shop.IsActive());
+        Assert.True(shop.tabSelector!.tabs[1].IsOn);
     }
 
     [Fact]

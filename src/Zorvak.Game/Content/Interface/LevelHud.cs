@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 using Zorvak.Game.UI.Ingame;
@@ -49,6 +50,7 @@ public static class LevelHud
 
         var windows = LevelWindows.Build(engine, root, hasMenu: engine.Scenes.IndexOf(LevelManager.MenuSceneName) >= 0);
         hud.windowWatchAD = windows.WatchReward;
+        hud.uiShop = ShopLayout.BuildIngame(engine, root, hud.coinsText).Shop;
         timer.uiIngameWin = windows.Win;
         timer.uiIngameLose = windows.Lose;
         timer.taskContainer = tasks.GameObject;

@@ -13,6 +13,7 @@ internal static class MenuLook
     public static readonly Color32 OfferTop = new(84, 70, 150);
     public static readonly Color32 OfferBottom = new(46, 36, 96);
     public static readonly Color Well = new(0.07f, 0.05f, 0.16f, 0.78f);
+    public static readonly Color IconWell = new(0.08f, 0.1f, 0.18f, 0.92f);
     public static readonly Color32 SpendTop = new(255, 184, 64);
     public static readonly Color32 SpendBottom = new(232, 108, 24);
     public static readonly Color32 EarnTop = new(120, 226, 92);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zorvak.Engine;
+using Zorvak.Engine.Rendering;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Interface;
 using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Content.Menu;
@@ -22,12 +24,7 @@ internal static class MenuWidgets
     }
 
     /// <summary>A full-size child of <paramref name="parent"/>.</summary>
-    public static GameObject Fill(GameEngine e, Transform parent, string name)
-    {
-        var go = UIObjects.Create(e, name, parent);
-        go.Rect().Stretch();
-        return go;
-    }
+    public static GameObject Fill(GameEngine e, Transform parent, string name) => InterfaceKit.Fill(e, name, parent);
 
     /// <summary>A rounded box shaded from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public static GameObject Shaded(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color32 top, Color32 bottom, float radius, bool raycast = false)
@@ -69,23 +66,24 @@ internal static class MenuWidgets
     public static Button CloseButton(GameEngine e, Transform parent, string name, Vector2 position, Action onClick) =>
         Button(e, parent, name, TopRight, position, new Vector2(64, 64), MenuLook.CloseTop, MenuLook.CloseBottom, "×", 44, onClick);
 
-    /// <summary>The currency's mark: a glowing green orb.</summary>
+    /// <summary>The currency's mark as the HUD shows it: the green trefoil, here on a dark round well.</summary>
     public static GameObject RadiationIcon(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, float size)
     {
-        var glow = Box(e, parent, name, anchor, position, new Vector2(size, size), MenuLook.Radiation.WithAlpha(0.35f), size * 0.5f);
-        var orb = Box(e, glow.Transform, "Orb", Centre, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f), Color.White, size * 0.39f);
-        Shade(orb, new Color32(214, 255, 120), new Color32(70, 178, 40));
-        Box(e, orb.Transform, "Core", Centre, new Vector2(0, size * 0.06f), new Vector2(size * 0.3f, size * 0.3f), new Color(0.1f, 0.3f, 0.08f, 0.85f), size * 0.15f);
-        return glow;
+        var well = Box(e, parent, name, anchor, position, new Vector2(size, size), MenuLook.IconWell, size * 0.5f);
+        Picture(e, well.Transform, HudPictures.Radiation, size * 0.84f, InterfaceKit.RadiationColor);
+        return well;
     }
 
-    /// <summary>The rage stock's mark: a red badge with the character 怒.</summary>
+    /// <summary>The rage stock's mark as the HUD's rage button shows it: white claw slashes on a red disc.</summary>
     public static GameObject RageIcon(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, float size)
     {
-        var badge = Shaded(e, parent, name, anchor, position, new Vector2(size, size), new Color32(255, 120, 80), new Color32(196, 30, 30), size * 0.5f);
-        Caption(e, badge.Transform, "怒", (int)(size * 0.56f), MenuLook.Text);
-        return badge;
+        var disc = Shaded(e, parent, name, anchor, position, new Vector2(size, size), new Color32(255, 104, 76), new Color32(196, 30, 30), size * 0.5f);
+        Picture(e, disc.Transform, HudPictures.Rage, size * 0.62f, Color.White);
+        return disc;
     }
+
+    private static void Picture(GameEngine e, Transform parent, Texture2D picture, float size, Color color) =>
+        InterfaceKit.Picture(e, "Picture", parent, picture, Centre, Vector2.Zero, new Vector2(size, size), color);
 
     /// <summary>
     /// A row of tab toggles in one exclusive group, each switching one of <paramref name="panels"/>; tab i is named
@@ -136,8 +134,10 @@ internal static class MenuWidgets
         var widget = view.AddComponent(new ContentScrollerWidget());
         scroller = widget;
         var arrowX = viewportSize.X * 0.5f + 40;
-        Button(e, parent, "ScrollLeft", anchor, position + new Vector2(-arrowX, 0), new Vector2(56, 96), MenuLook.MutedTop, MenuLook.MutedBottom, "‹", 52, widget.OnScrollLeftPressed);
-        Button(e, parent, "ScrollRight", anchor, position + new Vector2(arrowX, 0), new Vector2(56, 96), MenuLook.MutedTop, MenuLook.MutedBottom, "›", 52, widget.OnScrollRightPressed);
+        var left = Button(e, parent, "ScrollLeft", anchor, position + new Vector2(-arrowX, 0), new Vector2(56, 96), MenuLook.MutedTop, MenuLook.MutedBottom, "", 0, widget.OnScrollLeftPressed);
+        Picture(e, left.Transform, HudPictures.ArrowLeft, 40, Color.White);
+        var right = Button(e, parent, "ScrollRight", anchor, position + new Vector2(arrowX, 0), new Vector2(56, 96), MenuLook.MutedTop, MenuLook.MutedBottom, "", 0, widget.OnScrollRightPressed);
+        Picture(e, right.Transform, HudPictures.ArrowRight, 40, Color.White);
         return content.Transform;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Interface;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
@@ -29,7 +30,7 @@ public static class ShopLayout
     public const string CloseName = "ButtonClose";
     public const string NoCoinsShopName = "ButtonShop";
 
-    private static readonly Vector2 CardSize = new(960, 540);
+    private static readonly Vector2 CardSize = new(880, 540);
 
     private readonly record struct RageOffer(string Name, string Caption, int Price, int Rage, string Tag, Func<UIShopScreen, Action> Buy);
 
@@ -73,7 +74,8 @@ public static class ShopLayout
         var title = Label(e, card, "Title", "商店", 52, Color.White, Top, new Vector2(0, -44), new Vector2(300, 64));
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         var coins = CoinsPill(e, card, shop);
-        CloseButton(e, card, CloseName, new Vector2(-22, -22), shop.Hide);
+        var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), shop.Hide);
+        Keys(e, card, window, null, close, "Esc 关闭");
 
         var ragePanel = Fill(e, card, RagePanelName);
         var coinsPanel = Fill(e, card, CoinsPanelName);
@@ -104,7 +106,7 @@ public static class ShopLayout
     /// <summary>The window's card: a gold rim around a deep violet face.</summary>
     private static Transform Card(GameEngine e, Transform window, Vector2 size)
     {
-        var rim = Box(e, window, "Card", Centre, Vector2.Zero, size + new Vector2(8, 8), MenuLook.Frame, 32, raycast: true);
+        var rim = Box(e, window, "Panel", Centre, Vector2.Zero, size + new Vector2(8, 8), MenuLook.Frame, 32, raycast: true);
         var face = Shaded(e, rim.Transform, "Face", Centre, Vector2.Zero, size, MenuLook.CardTop, MenuLook.CardBottom, 28);
         return face.Transform;
     }
@@ -120,7 +122,7 @@ public static class ShopLayout
     {
         var pill = Box(e, card, "CoinsPill", TopLeft, new Vector2(134, -44), new Vector2(220, 58), MenuLook.Well, 29, raycast: true);
         RadiationIcon(e, pill.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(32, 0), 48);
-        var coins = Label(e, pill.Transform, CoinsName, "0", 34, MenuLook.Radiation, new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(140, 50), TextAnchor.MiddleLeft);
+        var coins = Label(e, pill.Transform, CoinsName, "0", 34, InterfaceKit.RadiationColor, new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(140, 50), TextAnchor.MiddleLeft);
         var cheat = Button(e, card, CheatName, TopLeft, new Vector2(320, -44), new Vector2(120, 50), MenuLook.EarnTop, MenuLook.EarnBottom, "+5000", 26, shop.Cheat5000Rads);
         cheat.GameObject.SetActive(false);
         var enabler = pill.AddComponent(new CheatModeEnabler { cheatButton = cheat.GameObject });
@@ -133,11 +135,11 @@ public static class ShopLayout
         for (var i = 0; i < RageOffers.Length; i++)
         {
             var offer = RageOffers[i];
-            var card = OfferCard(e, panel, offer.Name + "Card", new Vector2(-300 + 300 * i, -74), new Vector2(272, 344), offer.Caption, offer.Tag);
-            RageIcon(e, card, "Icon", Top, new Vector2(0, -112), 104);
-            Label(e, card, "Amount", "×" + offer.Rage, 46, MenuLook.Text, Top, new Vector2(0, -200), new Vector2(240, 56));
-            Label(e, card, "What", "怒气", 22, MenuLook.SoftText, Top, new Vector2(0, -238), new Vector2(240, 30));
-            var buy = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(220, 64), MenuLook.SpendTop, MenuLook.SpendBottom, "", 30, offer.Buy(shop));
+            var card = OfferCard(e, panel, offer.Name + "Card", new Vector2(-274 + 274 * i, -64), new Vector2(250, 330), offer.Caption, offer.Tag);
+            RageIcon(e, card, "Icon", Top, new Vector2(0, -106), 100);
+            Label(e, card, "Amount", "×" + offer.Rage, 46, MenuLook.Text, Top, new Vector2(0, -190), new Vector2(220, 56));
+            Label(e, card, "What", "怒气", 22, MenuLook.SoftText, Top, new Vector2(0, -226), new Vector2(220, 30));
+            var buy = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(204, 64), MenuLook.SpendTop, MenuLook.SpendBottom, "", 30, offer.Buy(shop));
             PriceTag(e, buy.Transform, offer.Price);
         }
     }
@@ -159,30 +161,30 @@ public static class ShopLayout
 
     private static void CoinsPanel(GameEngine e, Transform panel, UIShopScreen shop)
     {
-        const float cardWidth = 232;
-        const float gap = 20;
-        const float pad = 10;
+        const float cardWidth = 200;
+        const float gap = 16;
+        const float pad = 8;
         var width = pad * 2 + RewardOffers.Length * cardWidth + (RewardOffers.Length - 1) * gap;
-        var content = Scroller(e, panel, "OfferStrip", Centre, new Vector2(0, -74), new Vector2(800, 356), width, out _);
+        var content = Scroller(e, panel, "OfferStrip", Centre, new Vector2(0, -64), new Vector2(700, 340), width, out _);
         for (var i = 0; i < RewardOffers.Length; i++)
         {
             var offer = RewardOffers[i];
             var x = pad + cardWidth * (i + 0.5f) + gap * i;
-            var card = OfferCard(e, content, offer.Name + "Card", new Vector2(x, 0), new Vector2(cardWidth, 344), offer.Caption, "", new Vector2(0, 0.5f));
+            var card = OfferCard(e, content, offer.Name + "Card", new Vector2(x, 0), new Vector2(cardWidth, 330), offer.Caption, "", new Vector2(0, 0.5f));
             if (offer.Rage > 0)
             {
-                RadiationIcon(e, card, "Icon", Top, new Vector2(-34, -108), 84);
-                RageIcon(e, card, "RageIcon", Top, new Vector2(40, -128), 64);
-                Label(e, card, "Amount", "+" + offer.Coins, 40, MenuLook.Radiation, Top, new Vector2(0, -196), new Vector2(220, 50));
-                Label(e, card, "What", "辐射点 和 +" + offer.Rage + " 怒气", 22, MenuLook.SoftText, Top, new Vector2(0, -234), new Vector2(220, 30));
+                RadiationIcon(e, card, "Icon", Top, new Vector2(-30, -100), 80);
+                RageIcon(e, card, "RageIcon", Top, new Vector2(40, -120), 60);
+                Label(e, card, "Amount", "+" + offer.Coins, 40, InterfaceKit.RadiationColor, Top, new Vector2(0, -188), new Vector2(190, 50));
+                Label(e, card, "What", "辐射点 和 +" + offer.Rage + " 怒气", 22, MenuLook.SoftText, Top, new Vector2(0, -224), new Vector2(190, 30));
             }
             else
             {
-                RadiationIcon(e, card, "Icon", Top, new Vector2(0, -112), 84 + 8 * i);
-                Label(e, card, "Amount", "+" + offer.Coins, 40, MenuLook.Radiation, Top, new Vector2(0, -196), new Vector2(220, 50));
-                Label(e, card, "What", "辐射点", 22, MenuLook.SoftText, Top, new Vector2(0, -234), new Vector2(220, 30));
+                RadiationIcon(e, card, "Icon", Top, new Vector2(0, -106), 78 + 8 * i);
+                Label(e, card, "Amount", "+" + offer.Coins, 40, InterfaceKit.RadiationColor, Top, new Vector2(0, -188), new Vector2(190, 50));
+                Label(e, card, "What", "辐射点", 22, MenuLook.SoftText, Top, new Vector2(0, -224), new Vector2(190, 30));
             }
-            Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(196, 64), MenuLook.EarnTop, MenuLook.EarnBottom, "▶ 看视频", 28, offer.Buy(shop));
+            Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(176, 64), MenuLook.EarnTop, MenuLook.EarnBottom, "▶ 看视频", 28, offer.Buy(shop));
         }
     }
 
@@ -204,26 +206,32 @@ public static class ShopLayout
     {
         var window = ModalRoot(e, canvas, NoCoinsName);
         var noCoins = window.AddComponent(new UIWindowNoCoins { windowShop = shop });
-        var card = Card(e, window.Transform, new Vector2(600, 360));
+        var card = Card(e, window.Transform, new Vector2(600, 380));
         var title = Label(e, card, "Title", "辐射点不足", 44, Color.White, Top, new Vector2(0, -52), new Vector2(400, 60));
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
-        RadiationIcon(e, card, "Icon", Top, new Vector2(0, -134), 76);
-        Label(e, card, "Body", "看视频就能免费获得辐射点!", 26, MenuLook.SoftText, Top, new Vector2(0, -210), new Vector2(540, 40));
-        Button(e, card, NoCoinsShopName, Bottom, new Vector2(0, 64), new Vector2(260, 72), MenuLook.EarnTop, MenuLook.EarnBottom, "去商店", 32, noCoins.OpenShop);
-        CloseButton(e, card, CloseName, new Vector2(-18, -18), noCoins.Hide);
+        RadiationIcon(e, card, "Icon", Top, new Vector2(0, -132), 76);
+        Label(e, card, "Body", "看视频就能免费获得辐射点!", 26, MenuLook.SoftText, Top, new Vector2(0, -206), new Vector2(540, 40));
+        var open = Button(e, card, NoCoinsShopName, Bottom, new Vector2(0, 80), new Vector2(260, 72), MenuLook.EarnTop, MenuLook.EarnBottom, "去商店", 32, noCoins.OpenShop);
+        var close = CloseButton(e, card, CloseName, new Vector2(-18, -18), noCoins.Hide);
+        Keys(e, card, window, open, close, "Enter 去商店    Esc 关闭");
         ClickSounds(window, noCoins);
         return noCoins;
     }
 
-    /// <summary>The purchase message, high over the scene; it fades itself out.</summary>
+    /// <summary>The purchase message, in the look of the HUD's pickup message and just below it; it fades itself out.</summary>
     private static UIInfoLabel MessageLabel(GameEngine e, Transform canvas)
     {
-        var label = UIObjects.Create(e, MessageName, canvas, Top, Top, new Vector2(0, -150), new Vector2(560, 72));
-        label.SetActive(false);
-        label.AddComponent(new CanvasGroup { BlocksRaycasts = false });
-        label.AddComponent(new Image { Color = MenuLook.Frame, CornerRadius = 36, RaycastTarget = false });
-        Box(e, label.Transform, "Face", Centre, Vector2.Zero, new Vector2(552, 64), MenuLook.Well with { A = 0.92f }, 32);
-        var text = Caption(e, label.Transform, "", 32, MenuLook.Text, "Text");
-        return label.AddComponent(new UIInfoLabel { infoText = text });
+        var go = InterfaceKit.Element(e, MessageName, canvas, Top, new Vector2(0, -170), new Vector2(480, 58), active: false);
+        InterfaceKit.Panel(go, InterfaceKit.PanelColor, 29).RaycastTarget = false;
+        go.AddComponent<CanvasGroup>();
+        var text = InterfaceKit.Caption(e, "Text", go.Transform, "", 32, InterfaceKit.Accent);
+        return go.AddComponent(new UIInfoLabel { infoText = text });
+    }
+
+    /// <summary>Enter and Esc press the window's main and close buttons; a hint at the card's foot says so.</summary>
+    private static void Keys(GameEngine e, Transform card, GameObject window, Button? submit, Button cancel, string hint)
+    {
+        window.AddComponent(new UIWindowKeys { submitButton = submit, cancelButton = cancel });
+        Label(e, card, "KeyHint", hint, 20, MenuLook.SoftText with { A = 0.7f }, Bottom, new Vector2(0, 16), new Vector2(400, 26));
     }
 }
