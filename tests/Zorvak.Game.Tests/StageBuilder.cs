@@ -49,6 +49,7 @@ internal sealed class StageBuilder
     private readonly List<Action<HeadlessHost>> _beforeLoad = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
     private string? _channel;
+    private bool _cheatMode;
 
     internal StageBuilder(string? level) => _level = level;
 
@@ -154,6 +155,13 @@ internal sealed class StageBuilder
         return this;
     }
 
+    /// <summary>The hidden cheat mode of the root object, switched on before the first frame.</summary>
+    public StageBuilder WithCheatMode(bool on = true)
+    {
+        _cheatMode = on;
+        return this;
+    }
+
     /// <summary>The channel the desktop host activity reports; none by default.</summary>
     public StageBuilder WithChannel(string? channel)
     {
@@ -195,6 +203,7 @@ internal sealed class StageBuilder
         foreach (var (name, text) in _dataFiles) File.WriteAllText(host.Engine.Data.FullPath(name), text);
         foreach (var prepare in _beforeLoad) prepare(host);
         host.LoadScene(firstScene);
+        if (_cheatMode) GameManager.gm!.cheatMode = true;
         return new TestStage(host);
     }
 

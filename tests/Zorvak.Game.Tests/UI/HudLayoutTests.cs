@@ -17,7 +17,7 @@ public sealed class HudLayoutTests
     [InlineData(800, 600)]
     public void Hud_StaysInsideTheWindow_WithoutOverlaps_AtEveryAspect(int width, int height)
     {
-        using var stage = new LevelStage(scene: "Level12");
+        using var stage = TestStage.Level("Level12").Load();
         stage.Engine.Screen.Width = width;
         stage.Engine.Screen.Height = height;
         stage.Step();
@@ -38,7 +38,7 @@ public sealed class HudLayoutTests
     [InlineData(2560, 1080)]
     public void Windows_FitTheWindow(int width, int height)
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Engine.Screen.Width = width;
         stage.Engine.Screen.Height = height;
         stage.Step();

@@ -11,7 +11,7 @@ public sealed class HudTests
     [Fact]
     public void Hud_CarriesTheNamedObjects_AndHandsThemToTheMonster()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
         var hud = stage.Hud;
         var contact = stage.Engine.FindWithTag(PlayerColliderScript.MonsterTag)!.GetComponent<PlayerColliderScript>()!;
@@ -33,7 +33,7 @@ public sealed class HudTests
     [Fact]
     public void AbilityButtons_ShowTheStocks_AndReachTheMonster()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Run(0.2f);
         var hud = stage.Hud;
         Assert.Equal("1", MonsterCount(hud.rageButton!));
@@ -41,7 +41,7 @@ public sealed class HudTests
 
         stage.Click("RageButton");
 
-        Assert.Equal(0, LevelStage.Data.rageCount);
+        Assert.Equal(0, stage.Data.rageCount);
         Assert.Equal("+", MonsterCount(hud.rageButton!));
         Assert.True(stage.Engine.FindWithTag(PlayerColliderScript.MonsterTag)!.GetComponent<PlayerColliderScript>()!.rageTime > 0);
     }
@@ -51,16 +51,16 @@ public sealed class HudTests
     [Fact]
     public void FireBreathButton_WithAnEmptyStock_OpensTheOffer_WhoseWatchButtonGivesOne()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Run(0.2f);
-        LevelStage.Data.firebreathCount = 0;
+        stage.Data.firebreathCount = 0;
 
         stage.Click("FireBreathButton");
         Assert.True(stage.Window<UIWindowWatchReward>().IsActive());
         Assert.Equal(0f, stage.Engine.Time.TimeScale);
         stage.Click("WindowWatchReward/Panel/WatchButton");
 
-        Assert.Equal(1, LevelStage.Data.firebreathCount);
+        Assert.Equal(1, stage.Data.firebreathCount);
         Assert.False(stage.Window<UIWindowWatchReward>().IsActive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
     }
@@ -68,7 +68,7 @@ public sealed class HudTests
     [Fact]
     public void SteeringButtons_HeldTogether_SetBothFlags_AndEachReleaseClearsItsOwn()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
         var hud = stage.Hud;
         var control = stage.Control;
@@ -86,7 +86,7 @@ public sealed class HudTests
     [Fact]
     public void SteeringButtons_FadeOnce_AtTheirFirstPress()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
         var left = stage.Hud.leftButton!;
         var animator = left.GetComponent<Animator>()!;
@@ -114,7 +114,7 @@ public sealed class HudTests
     [InlineData(true)]
     public void FrameRate_ShowsOnlyInCheatMode_AsTheLevelStarts(bool cheat)
     {
-        using var stage = new LevelStage(cheatMode: cheat);
+        using var stage = TestStage.Level("Level1").WithCheatMode(cheat).Load();
         stage.Run(1f);
 
         Assert.Equal(cheat, stage.Hud.fpsCounter!.ActiveSelf);
@@ -124,7 +124,7 @@ public sealed class HudTests
     [Fact]
     public void FrameRate_SwitchedOnMidLevel_StaysHiddenUntilTheNextLevel()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
         Zorvak.Game.Core.GameManager.gm!.cheatMode = true;
         stage.Run(1f);
@@ -135,7 +135,7 @@ public sealed class HudTests
     [Fact]
     public void Pickups_ShowTheirLine_OnTheLabel()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
 
         stage.Hud.windowCollect!.ShowInfo("+1 怒气!");

@@ -21,7 +21,7 @@ public sealed class LevelAdsTests
     [Fact]
     public void WinWindow_AsksForAnInterstitial()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("Buildings", 1)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Buildings", 1)])).Load();
         stage.Step();
         stage.Kill(LevelTaskType.Buildings);
 
@@ -31,11 +31,11 @@ public sealed class LevelAdsTests
     [Fact]
     public void LoseWindow_AsksForAnInterstitial_AndItsGameOverLineForAnother()
     {
-        using var stage = new LevelStage(firstLevels: (1, [("Buildings", 5)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((1, [("Buildings", 5)])).Load();
         stage.Step();
 
         Assert.Equal(["ADShowChaPing", "ADShowChaPing"], CallsAfter(() => stage.Run(1.1f)));
-        Assert.Contains(GameOver.GameOverLog, stage.Stage.Infos);
+        Assert.Contains(GameOver.GameOverLog, stage.Infos);
     }
 
     [Theory]
@@ -43,7 +43,7 @@ public sealed class LevelAdsTests
     [InlineData(platformName.MI, new[] { "ADShowNative" }, new[] { "ADShowNative" })]
     public void Pause_AsksForANativeAdvertisement_AndResumingOnlyOnTheNativeChannel(platformName channel, string[] onShow, string[] onHide)
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
         AdEmpty.platform = channel;
 
@@ -54,7 +54,7 @@ public sealed class LevelAdsTests
     [Fact]
     public void Restart_AsksForANativeAdvertisement_OnTheNativeChannel()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
         AdEmpty.platform = platformName.MI;
         stage.Tap(Key.Escape);

@@ -9,7 +9,7 @@ public sealed class LevelEndTests
 {
     private const string TwoLevelsSaved = """{"coinCount":0,"rageCount":1,"firebreathCount":3,"timesLaunched":1,"soundMuted":false,"levelData":[{"unlocked":true,"freeplay":false},{"unlocked":false,"freeplay":false}]}""";
 
-    private static bool Unlocked(LevelStage stage, int level)
+    private static bool Unlocked(TestStage stage, int level)
     {
         using var saved = JsonDocument.Parse(stage.ReadState());
         return saved.RootElement.GetProperty("levelData")[level].GetProperty("unlocked").GetBoolean();
@@ -18,7 +18,7 @@ public sealed class LevelEndTests
     [Fact]
     public void LastTaskMet_OpensTheWinWindow_AtTheNextCheck_AndRoars()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("Buildings", 3)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Buildings", 3)])).Load();
         stage.Run(1.5f);
         stage.Kill(LevelTaskType.Buildings, 3);
         var win = stage.Window<UIIngameWin>();
@@ -37,7 +37,7 @@ public sealed class LevelEndTests
     [Fact]
     public void TimeRunningOut_ShowsZeroAndOpensTheLoseWindow_WhichRecordsNoWin()
     {
-        using var stage = new LevelStage(firstLevels: (2, [("Buildings", 3)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((2, [("Buildings", 3)])).Load();
         stage.Run(1.5f);
         Assert.False(stage.Window<UIIngameLose>().IsActive());
 
@@ -54,7 +54,7 @@ public sealed class LevelEndTests
     [Fact]
     public void TimeRunningOut_AtTheCheckWhereTheTasksAreMet_OpensBothWindows_AndBothRecordTheWin()
     {
-        using var stage = new LevelStage(firstLevels: (2, [("Buildings", 1)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((2, [("Buildings", 1)])).Load();
         stage.Run(1.5f);
         stage.Kill(LevelTaskType.Buildings);
         stage.Run(1f);
@@ -66,7 +66,7 @@ public sealed class LevelEndTests
     [Fact]
     public void LevelWithoutTasks_IsWonAtTheFirstCheck()
     {
-        using var stage = new LevelStage(firstLevels: (60, []));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((60, [])).Load();
         stage.Step();
 
         Assert.True(stage.Window<UIIngameWin>().IsActive());
@@ -75,7 +75,7 @@ public sealed class LevelEndTests
     [Fact]
     public void Continue_FromTheWinWindow_UnlocksAndSaves_ThenPlaysTheNextLevel()
     {
-        using var stage = new LevelStage(stateJson: TwoLevelsSaved, firstLevels: (90, [("Buildings", 1)]));
+        using var stage = TestStage.Level("Level1").WithStateFile(TwoLevelsSaved).WithFirstLevels((90, [("Buildings", 1)])).Load();
         stage.Step();
         stage.Kill(LevelTaskType.Buildings);
         stage.Run(1.1f);
@@ -85,8 +85,8 @@ public sealed class LevelEndTests
         stage.Step();
 
         Assert.Equal("Level2", stage.Engine.Scenes.ActiveScene.Name);
-        Assert.Equal(1, LevelStage.Levels.currentLevel);
-        Assert.Equal(0, LevelStage.Levels.Stats[(int)LevelTaskType.Buildings]);
+        Assert.Equal(1, stage.Levels.currentLevel);
+        Assert.Equal(0, stage.Levels.Stats[(int)LevelTaskType.Buildings]);
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
         Assert.True(stage.Played("Click") >= 1);
     }
@@ -94,7 +94,7 @@ public sealed class LevelEndTests
     [Fact]
     public void Restart_FromTheWinWindow_RecordsTheWin_AndReplaysTheLevel()
     {
-        using var stage = new LevelStage(stateJson: TwoLevelsSaved, firstLevels: (90, [("Buildings", 1)]));
+        using var stage = TestStage.Level("Level1").WithStateFile(TwoLevelsSaved).WithFirstLevels((90, [("Buildings", 1)])).Load();
         stage.Step();
         stage.Kill(LevelTaskType.Buildings);
         stage.Run(1.1f);
@@ -111,10 +111,10 @@ public sealed class LevelEndTests
     [Fact]
     public void Restart_FromPause_SavesTheGains_AndUnlocksNothing()
     {
-        using var stage = new LevelStage(stateJson: TwoLevelsSaved, firstLevels: (90, [("Buildings", 1)]));
+        using var stage = TestStage.Level("Level1").WithStateFile(TwoLevelsSaved).WithFirstLevels((90, [("Buildings", 1)])).Load();
         stage.Step();
         stage.Kill(LevelTaskType.Buildings);
-        LevelStage.Data.coinCount = 12;
+        stage.Data.coinCount = 12;
         stage.Tap(Key.Escape);
 
         stage.Click("PauseWindow/Panel/RestartButton");
@@ -123,13 +123,13 @@ public sealed class LevelEndTests
         Assert.False(Unlocked(stage, 1));
         Assert.Contains("\"coinCount\":12", stage.ReadState());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
-        Assert.Equal(0, LevelStage.Levels.Stats[(int)LevelTaskType.Buildings]);
+        Assert.Equal(0, stage.Levels.Stats[(int)LevelTaskType.Buildings]);
     }
 
     [Fact]
     public void Map_FromPause_SavesAndUnlocksNothing_AndWithoutAMapPlaysTheLevelAgain()
     {
-        using var stage = new LevelStage(stateJson: TwoLevelsSaved);
+        using var stage = TestStage.Level("Level1").WithStateFile(TwoLevelsSaved).Load();
         stage.Step();
         stage.Tap(Key.Escape);
 
@@ -145,7 +145,7 @@ public sealed class LevelEndTests
     [Fact]
     public void FreePlay_HasNoTimerAndNoTaskPanel_AndNeverEnds()
     {
-        using var stage = new LevelStage(freePlay: true, firstLevels: (2, [("Buildings", 1)]));
+        using var stage = TestStage.Level("Level1").InFreePlay().WithFirstLevels((2, [("Buildings", 1)])).Load();
         stage.Step(2);
         stage.Kill(LevelTaskType.Buildings);
         stage.Run(4f);
@@ -161,7 +161,7 @@ public sealed class LevelEndTests
     [Fact]
     public void FreePlay_Restart_KeepsFreePlay()
     {
-        using var stage = new LevelStage(freePlay: true);
+        using var stage = TestStage.Level("Level1").InFreePlay().Load();
         stage.Step(2);
         stage.Tap(Key.Escape);
 

@@ -9,7 +9,7 @@ public sealed class PauseKeysTests
     [Fact]
     public void Escape_Pauses_AndEscapeAgainResumes()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
         var pause = stage.Window<UIIngamePause>();
 
@@ -25,7 +25,7 @@ public sealed class PauseKeysTests
     [Fact]
     public void PauseButton_Pauses_AndResumeButtonResumes()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
 
         stage.Click("PauseButton");
@@ -39,7 +39,7 @@ public sealed class PauseKeysTests
     [Fact]
     public void Escape_WithTheOfferShown_ClosesTheOffer_InsteadOfPausing()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
         stage.Window<UIWindowWatchReward>().Show();
 
@@ -53,7 +53,7 @@ public sealed class PauseKeysTests
     [Fact]
     public void Escape_AfterTheLevelEnded_LeavesTheEndWindowAlone()
     {
-        using var stage = new LevelStage(firstLevels: (1, [("Buildings", 5)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((1, [("Buildings", 5)])).Load();
         stage.Run(1.2f);
         Assert.True(stage.Window<UIIngameLose>().IsActive());
 
@@ -67,7 +67,7 @@ public sealed class PauseKeysTests
     [Fact]
     public void Escape_WhileSomethingElseHoldsTheGame_DoesNotPause()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
         stage.Engine.Time.TimeScale = 0;
 
@@ -79,7 +79,7 @@ public sealed class PauseKeysTests
     [Fact]
     public void Enter_PressesTheMainButton_OfTheWindowOnTop()
     {
-        using var stage = new LevelStage(firstLevels: (1, [("Buildings", 5)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((1, [("Buildings", 5)])).Load();
         stage.Run(1.2f);
 
         stage.Tap(Key.Enter);
@@ -93,7 +93,7 @@ public sealed class PauseKeysTests
     [Fact]
     public void Enter_OnTheWinOverTheLoseWindow_Continues()
     {
-        using var stage = new LevelStage(firstLevels: (2, [("Buildings", 1)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((2, [("Buildings", 1)])).Load();
         stage.Run(1.5f);
         stage.Kill(LevelTaskType.Buildings);
         stage.Run(1f);
@@ -106,7 +106,7 @@ public sealed class PauseKeysTests
     [Fact]
     public void LosingTheFocus_Pauses_ButOnlyARunningLevel()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
 
         stage.Engine.Screen.HasFocus = false;
@@ -128,7 +128,7 @@ public sealed class PauseKeysTests
     [Fact]
     public void AWindowThatNeverHadTheFocus_DoesNotPause()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Engine.Screen.HasFocus = false;
         stage.Step(5);
 

@@ -14,7 +14,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void Panel_ShowsTheHeadline_TheFirstLine_AndOneCounterPerTask_WithItsPicture()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("Buildings", 10), ("Cars", 4)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Buildings", 10), ("Cars", 4)])).Load();
         stage.Step();
         var panel = stage.Tasks!;
 
@@ -29,7 +29,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void Counter_PastItsTarget_ReadsTheCount_AndStaysGreen()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("Buildings", 10)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Buildings", 10)])).Load();
         stage.Step();
         var panel = stage.Tasks!;
         var text = panel.counters[0].raizedCounter!;
@@ -46,7 +46,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void TwoTasksOfOneKind_ShowTheSameCount_AndBlinkTogether_WhileAnotherKindStaysStill()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("Cars", 5), ("Buildings", 3), ("Cars", 8)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Cars", 5), ("Buildings", 3), ("Cars", 8)])).Load();
         stage.Step();
         var panel = stage.Tasks!;
 
@@ -60,7 +60,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void KillOfAnUnnamedCategory_ChangesNoCount_AndBlinksNothing()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("Buildings", 3)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Buildings", 3)])).Load();
         stage.Step();
         var panel = stage.Tasks!;
 
@@ -74,7 +74,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void NoneTask_GetsNoCounter_ButKeepsItsLine()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("None", 5), ("Cars", 2)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("None", 5), ("Cars", 2)])).Load();
         stage.Step();
         var panel = stage.Tasks!;
 
@@ -88,7 +88,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void TaskLines_AdvanceOnTheirOwnAnimation_AndTheLastOneStays()
     {
-        using var stage = new LevelStage(firstLevels: (300, [("Buildings", 3), ("Cars", 2), ("Oiltanks", 1)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((300, [("Buildings", 3), ("Cars", 2), ("Oiltanks", 1)])).Load();
         stage.Step();
         var panel = stage.Tasks!;
 
@@ -106,7 +106,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void LevelWithoutTasks_ShowsTheHeadline_AndAnEmptyLine()
     {
-        using var stage = new LevelStage(firstLevels: (90, []));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [])).Load();
         stage.Step();
         var panel = stage.Tasks!;
 
@@ -118,7 +118,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void KillBeforeThePanelsFirstFrame_IsNotResetToZero()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("Buildings", 5)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Buildings", 5)])).Load();
         stage.Kill(LevelTaskType.Buildings);
         stage.Step();
 
@@ -128,7 +128,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void TaskWithoutACounterOrPicture_IsSkippedWithAWarning()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("Buildings", 5), ("Cars", 2)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Buildings", 5), ("Cars", 2)])).Load();
         var panel = stage.Tasks!;
         panel.counters = panel.counters[..1];
         panel.taskImages = new Engine.Rendering.Texture2D?[LevelManager.TaskTypeCount];
@@ -144,7 +144,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void BuiltInPanel_HasAPictureForEveryCategory_AndACounterForTheLongestTaskList()
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         var panel = stage.Tasks!;
 
         Assert.Equal(LevelManager.TaskTypeCount, panel.taskImages.Length);
@@ -155,7 +155,7 @@ public sealed class TaskPanelTests
     [Fact]
     public void HiddenPanel_HearsNothing()
     {
-        using var stage = new LevelStage(firstLevels: (90, [("Buildings", 5)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Buildings", 5)])).Load();
         stage.Step();
         var panel = stage.Tasks!;
         panel.GameObject.SetActive(false);

@@ -18,7 +18,7 @@ public sealed class TimerTests
     [InlineData(-1.04f, "00:00")]
     public void TimerText_TruncatesToWholeSeconds_AsMinutesAndSeconds(float remaining, string shown)
     {
-        using var stage = new LevelStage();
+        using var stage = TestStage.Level("Level1").Load();
         stage.Step();
 
         stage.Timer!.UpdateTimerText(remaining);
@@ -29,7 +29,7 @@ public sealed class TimerTests
     [Fact]
     public void Timer_StartsAtTheLevelsTime_AndCountsDownOnceASecond()
     {
-        using var stage = new LevelStage(firstLevels: (120, [("Buildings", 5)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((120, [("Buildings", 5)])).Load();
         stage.Step();
         Assert.Equal("02:00", stage.TimerText);
 
@@ -44,17 +44,17 @@ public sealed class TimerTests
     [Fact]
     public void Timer_FromTwentyOneSeconds_TurnsRed_Blinks_AndTicksEverySecond()
     {
-        using var stage = new LevelStage(firstLevels: (23, [("Buildings", 5)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((23, [("Buildings", 5)])).Load();
         stage.Step();
         var text = stage.Timer!.GetComponent<Text>()!;
         var animator = stage.Engine.Find(LevelHud.TimerName)!.GetComponent<Animator>()!;
-        Assert.NotEqual(stage.Timer.hurryColor, text.Color);
+        Assert.NotEqual(stage.Timer!.hurryColor, text.Color);
 
         stage.Run(1.1f);
         Assert.Equal(0, stage.Played("ClockTick"));
         stage.Run(1f);
         Assert.Matches("^00:2[01]$", stage.TimerText);
-        Assert.Equal(stage.Timer.hurryColor, text.Color);
+        Assert.Equal(stage.Timer!.hurryColor, text.Color);
         Assert.Equal(1, stage.Played("ClockTick"));
         stage.Step();
         Assert.Equal(UITimerController.HurryState, animator.GetCurrentAnimatorStateInfo(0).Name);
@@ -66,17 +66,17 @@ public sealed class TimerTests
     [Fact]
     public void Timer_OfALevelOfTwentyOneSecondsOrLess_HurriesFromTheFirstCheck()
     {
-        using var stage = new LevelStage(firstLevels: (15, [("Buildings", 5)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((15, [("Buildings", 5)])).Load();
         stage.Step();
 
-        Assert.Equal(stage.Timer!.hurryColor, stage.Timer.GetComponent<Text>()!.Color);
+        Assert.Equal(stage.Timer!.hurryColor, stage.Timer!.GetComponent<Text>()!.Color);
         Assert.Equal(1, stage.Played("ClockTick"));
     }
 
     [Fact]
     public void Timer_PausedForAnyTime_ResumesWithTheSameTimeLeft()
     {
-        using var stage = new LevelStage(firstLevels: (60, [("Buildings", 5)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((60, [("Buildings", 5)])).Load();
         stage.Run(5.5f);
         var left = stage.Timer!.Remaining;
         var shown = stage.TimerText;
@@ -89,15 +89,15 @@ public sealed class TimerTests
 
         Assert.False(stage.Window<UIIngamePause>().IsActive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
-        Assert.InRange(stage.Timer.Remaining, left - 0.05f, left);
+        Assert.InRange(stage.Timer!.Remaining, left - 0.05f, left);
     }
 
     [Fact]
     public void Timer_WithNeitherWindow_SaysSo_AndNeverRuns()
     {
-        using var stage = new LevelStage(firstLevels: (2, []));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((2, [])).Load();
         stage.Timer!.uiIngameWin = null;
-        stage.Timer.uiIngameLose = null;
+        stage.Timer!.uiIngameLose = null;
 
         stage.Run(4f);
 
@@ -109,7 +109,7 @@ public sealed class TimerTests
     [Fact]
     public void Timer_WithOnlyTheWinWindow_WarnsOnce_AndStillEndsTheLevelOnTasks()
     {
-        using var stage = new LevelStage(firstLevels: (3, [("Buildings", 2)]));
+        using var stage = TestStage.Level("Level1").WithFirstLevels((3, [("Buildings", 2)])).Load();
         stage.Timer!.uiIngameLose = null;
 
         stage.Run(5f);

@@ -8,13 +8,13 @@ namespace Zorvak.Game.Tests.UI;
 /// <summary>The fire-breath offer in a real level, through the advertising bridge and the desktop host.</summary>
 public sealed class WatchRewardTests
 {
-    private static (LevelStage Stage, UIWindowWatchReward Offer) OfferOpen(bool hostAds, params HostOutcome[] outcomes)
+    private static (TestStage Stage, UIWindowWatchReward Offer) OfferOpen(bool hostAds, params HostOutcome[] outcomes)
     {
-        var stage = new LevelStage();
+        var stage = TestStage.Level("Level1").Load();
         stage.Run(0.2f);
         if (hostAds) AdEmpty.Instance!.SetAdTagToTrue();
         ((DesktopHostActivity)ZorvakGame.Platform!.Host).Script(outcomes);
-        LevelStage.Data.firebreathCount = 0;
+        stage.Data.firebreathCount = 0;
         stage.Click("FireBreathButton");
         var offer = stage.Window<UIWindowWatchReward>();
         Assert.True(offer.IsActive());
@@ -31,11 +31,11 @@ public sealed class WatchRewardTests
         Assert.Equal(0f, stage.Engine.Time.TimeScale);
         stage.Step(3);
 
-        Assert.Equal(1, LevelStage.Data.firebreathCount);
+        Assert.Equal(1, stage.Data.firebreathCount);
         Assert.Equal("1", TestStage.CountText(stage.Hud.fireBreathButton!));
         Assert.False(offer.IsActive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
-        Assert.Contains(UIWindowWatchReward.WatchLog, stage.Stage.Infos);
+        Assert.Contains(UIWindowWatchReward.WatchLog, stage.Infos);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class WatchRewardTests
         stage.Click("WindowWatchReward/Panel/WatchButton");
         stage.Step(3);
 
-        Assert.Equal(0, LevelStage.Data.firebreathCount);
+        Assert.Equal(0, stage.Data.firebreathCount);
         Assert.True(offer.IsActive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
         stage.Tap(Key.Escape);
@@ -62,7 +62,7 @@ public sealed class WatchRewardTests
 
         stage.Click("WindowWatchReward/Panel/WatchButton");
 
-        Assert.Equal(1, LevelStage.Data.firebreathCount);
+        Assert.Equal(1, stage.Data.firebreathCount);
         Assert.False(offer.IsActive());
     }
 
@@ -85,12 +85,12 @@ public sealed class WatchRewardTests
     {
         var (stage, offer) = OfferOpen(hostAds: false);
         using var _ = stage;
-        LevelStage.Data.firebreathCount = 2;
-        stage.Engine.Destroy(stage.Stage.Monster);
+        stage.Data.firebreathCount = 2;
+        stage.Engine.Destroy(stage.Monster);
         stage.Step();
 
         offer.Reward();
 
-        Assert.Equal(3, LevelStage.Data.firebreathCount);
+        Assert.Equal(3, stage.Data.firebreathCount);
     }
 }
