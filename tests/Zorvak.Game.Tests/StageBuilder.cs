@@ -7,7 +7,6 @@ using Zorvak.Engine.Rendering;
 using Zorvak.Engine.UI;
 using Zorvak.Game.City;
 using Zorvak.Game.Content.Interface;
-using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
 using Zorvak.Game.Platform;
@@ -250,7 +249,7 @@ internal sealed class StageBuilder
         foreach (var build in _city) build(engine);
         var monster = _monster ? engine.Instantiate(MonsterTemplates.Monster, Vector3.Zero, Quaternion.Identity) : null;
         if (monster is not null) _setUpMonster?.Invoke(monster);
-        if (_hud) BuildHud(engine, level, monster ?? throw new InvalidOperationException("the HUD is the monster's: build it WithMonster() too"));
+        if (_hud) LevelHud.Build(engine, ZorvakGame.Content.Catalogue, level, monster ?? throw new InvalidOperationException("the HUD is the monster's: build it WithMonster() too"));
     }
 
     /// <summary>The catalogue index of the level the lot plays: the first day or night entry.</summary>
@@ -280,12 +279,5 @@ internal sealed class StageBuilder
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 12, -16);
         camera.Transform.Rotation = MathX.Euler(angles.Y, angles.X, 0);
-    }
-
-    /// <summary>The level's own HUD; until that carries the in-level shop, the shop is added here.</summary>
-    private static void BuildHud(GameEngine engine, int level, GameObject monster)
-    {
-        var hud = LevelHud.Build(engine, ZorvakGame.Content.Catalogue, level, monster);
-        hud.uiShop ??= ShopLayout.BuildIngame(engine, hud.Transform, hud.coinsText).Shop;
     }
 }
