@@ -30,10 +30,12 @@ internal static class Program
             return 0;
         }
         if (options.ExportSoundsDirectory is { } soundDir) return ExportSounds(soundDir);
-        if (options.DataDirectory is { } dir && !TryCreate(dir)) return UsageError;
+        if (options.DataDirectory is { } dir && !CanWrite(dir)) return UsageError;
 
         var engine = new GameEngine(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, DataFolder = options.DataDirectory });
         ConsoleLog.Attach(engine, options.Verbose);
+        if (options.DataDirectory is null && !engine.Data.CanWrite(out var why))
+            engine.Log.Warning($"The data folder '{engine.Data.Path}' cannot be written ({why}): progress will not be saved. Pass --data-dir DIR to keep it elsewhere.");
         GameContent content;
         try
         {
@@ -71,7 +73,17 @@ internal static class Program
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Frames = options.Frames ?? LaunchOptions.DefaultScreenshotFrames,
         };
-        using var host = new RaylibHost(engine, hostOptions);
+        RaylibHost opened;
+        try
+        {
+            opened = new RaylibHost(engine, hostOptions);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"Zorvak: {e.Message}. Run it in a desktop session, or without one under a virtual display: xvfb-run -a dotnet run --project src/Zorvak");
+            return 1;
+        }
+        using var host = opened;
         using var audio = RaylibAudioOutput.TryOpen(engine.Log);
         engine.Audio.Output = audio;
         using var overlay = new RaylibInterfaceRenderer(engine, options.FontPath);
@@ -96,17 +108,19 @@ internal static class Program
         }
     }
 
-    private static bool TryCreate(string dir)
+    /// <summary>Makes the folder if needed and proves that a file can be made in it, so a run whose saves would all fail stops at once.</summary>
+    private static bool CanWrite(string dir)
     {
+        string? error;
         try
         {
-            Directory.CreateDirectory(dir);
-            return true;
+            if (new DataFolder(dir).CanWrite(out error)) return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Zorvak: --data-dir: cannot use '{dir}': {e.Message}");
-            return false;
+            error = e.Message;
         }
+        Console.Error.WriteLine($"Zorvak: --data-dir: '{dir}' is not a folder the game can write to: {error}");
+        return false;
     }
 }

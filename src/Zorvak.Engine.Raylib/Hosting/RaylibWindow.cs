@@ -19,12 +19,14 @@ public sealed class RaylibWindow : IDisposable
     private int _windowedHeight;
 
     /// <param name="vsync">Off only for measuring: frames then run as fast as they can be drawn.</param>
+    /// <exception cref="DisplayUnavailableException">There is no display, or no window with OpenGL can be made on it.</exception>
     public RaylibWindow(string title, int width, int height, bool vsync = true)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"RaylibWindow: size {width}x{height}");
+        if (DisplayCheck.Problem() is { } problem) throw new DisplayUnavailableException(problem);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Rl.InitWindow(width, height, title);
-        if (!Rl.IsWindowReady()) throw new InvalidOperationException("RaylibWindow: no window could be opened (is there a display? try xvfb-run -a)");
+        if (!Rl.IsWindowReady()) throw new DisplayUnavailableException("cannot open a window: raylib could not make one");
         _open = true;
         _vsync = vsync;
         _windowedWidth = width;

@@ -127,6 +127,11 @@ public sealed class DataFolder
     public bool CanWrite(out string? error)
     {
         var probe = FullPath(AtomicFile.TemporaryName("write-probe"));
+        if (File.Exists(Path))
+        {
+            error = "it is a file, not a folder";
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Path);

@@ -122,7 +122,7 @@ public sealed class DataFolderWriteTests : IDisposable
         File.WriteAllText(file, "");
 
         Assert.False(new DataFolder(file).CanWrite(out var error));
-        Assert.False(string.IsNullOrEmpty(error));
+        Assert.Equal("it is a file, not a folder", error);
     }
 
     [Fact]

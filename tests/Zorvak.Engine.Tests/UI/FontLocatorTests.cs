@@ -1,3 +1,4 @@
+using System.Text;
 using Zorvak.Engine.UI;
 
 namespace Zorvak.Engine.Tests.UI;
@@ -81,7 +82,8 @@ public sealed class FontLocatorTests : IDisposable
     [Fact]
     public void Locate_PrefersOverride_AndFallsBackWithWarning_WhenOverrideIsMissing()
     {
-        var mine = Touch("mine/Custom.ttc");
+        var mine = Path.Combine(_root, "Custom.ttc");
+        File.WriteAllBytes(mine, TestFont.Collection(("Latin", 4), (FontLocator.ChineseSample, 12)));
         var system = Touch("msyh.ttc");
 
         Assert.Equal(new FontFace(mine, 1), Locate(FontPlatform.Windows, fontOverride: mine + ":1").Chinese);
@@ -90,5 +92,30 @@ public sealed class FontLocatorTests : IDisposable
         var choice = Locate(FontPlatform.Windows, fontOverride: Path.Combine(_root, "gone.ttf"));
         Assert.Equal(new FontFace(system, 0), choice.Chinese);
         Assert.Contains("gone.ttf", Assert.Single(Warnings).Text);
+    }
+
+    public static TheoryData<string, byte[]> UnusableOverrides => new()
+    {
+        { "is not a font file", Encoding.UTF8.GetBytes("this is a note, not a font") },
+        { "is not a usable font", TestFont.Single(FontLocator.ChineseSample)[..40] },
+        { "is not a usable font", [] },
+        { "lacks characters the game shows (辐 射 点 怒 气 观 看 视 频)", TestFont.Single("0123456789 ABCxyz") },
+        { "lacks characters the game shows (视)", TestFont.Single(FontLocator.ChineseSample.Replace("视", "視")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableOverrides))]
+    public void Locate_WarnsAndUsesTheSystemFont_WhenTheOverrideCannotDrawChinese(string problem, byte[] file)
+    {
+        var given = Path.Combine(_root, "given.ttf");
+        File.WriteAllBytes(given, file);
+        var system = Touch("msyh.ttc");
+
+        var choice = Locate(FontPlatform.Windows, fontOverride: given);
+
+        Assert.Equal(new FontFace(system, 0), choice.Chinese);
+        var warning = Assert.Single(Warnings).Text;
+        Assert.StartsWith($"Font '{given}' given with --font {problem}", warning);
+        Assert.EndsWith("looking for a system font instead.", warning);
     }
 }

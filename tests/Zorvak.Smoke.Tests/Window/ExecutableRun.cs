@@ -2,28 +2,59 @@ using System.Diagnostics;
 
 namespace Zorvak.Smoke.Tests.Window;
 
-/// <summary>Runs the built game executable in a real window: under the current display, or under xvfb-run without one.</summary>
+/// <summary>Runs the built game executable: in a real window (the current display, or xvfb-run without one), or bare.</summary>
 internal static class ExecutableRun
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    private const string DefaultScreen = "-screen 0 1280x720x24";
+
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Zorvak.dll");
 
-    public static async Task<Result> RunAsync(TimeSpan timeout, params string[] args)
+    /// <summary>In a window: on the current display, or on a virtual one when there is none.</summary>
+    public static Task<Result> RunAsync(TimeSpan timeout, params string[] args) =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? RunOnVirtualDisplayAsync(timeout, DefaultScreen, args)
+            : RunBareAsync(timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>On a virtual display of its own, whose X server takes <paramref name="serverArgs"/>.</summary>
+    public static async Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, params string[] args)
+    {
+        var xvfb = FindOnPath("xvfb-run")
+            ?? throw new InvalidOperationException("xvfb-run is missing: install the Debian packages xvfb and xauth to run the window tests");
+        // An authority file of our own: the temporary folder xvfb-run makes otherwise sometimes fails its clean-up
+        // when runs overlap, and then xvfb-run exits 5 whatever the game did.
+        var authority = Path.Combine(Path.GetTempPath(), "zorvak-xauth-" + Guid.NewGuid().ToString("N"));
+        var start = Start(xvfb);
+        foreach (var a in new[] { "-a", "-f", authority, "-s", serverArgs, DotnetHost() }) start.ArgumentList.Add(a);
+        try
+        {
+            return await RunAsync(start, timeout, args);
+        }
+        finally
+        {
+            File.Delete(authority);
+        }
+    }
+
+    /// <summary>As it is started by hand, with <paramref name="environment"/> changed (a null value removes the variable).</summary>
+    public static Task<Result> RunBareAsync(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var start = Start(DotnetHost());
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        return RunAsync(start, timeout, args);
+    }
+
+    private static ProcessStartInfo Start(string fileName) =>
+        new(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+
+    private static async Task<Result> RunAsync(ProcessStartInfo start, TimeSpan timeout, string[] args)
     {
         Assert.True(File.Exists(ExecutablePath), $"the game was not built next to the tests: {ExecutablePath}");
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            start.FileName = DotnetHost();
-        }
-        else
-        {
-            var xvfb = FindOnPath("xvfb-run")
-                ?? throw new InvalidOperationException("There is no DISPLAY and xvfb-run is missing: install the Debian packages xvfb and xauth to run the window tests");
-            start.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost() }) start.ArgumentList.Add(a);
-        }
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
 

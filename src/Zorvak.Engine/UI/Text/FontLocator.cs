@@ -69,6 +69,9 @@ public sealed class FontLocator
         "segoeui.ttf", "arial.ttf", "Arial.ttf", "Helvetica.ttc", "HelveticaNeue.ttc",
     };
 
+    /// <summary>Common Simplified Chinese characters, several unlike their traditional forms: a font given with --font must have them all.</summary>
+    public const string ChineseSample = "辐射点怒气观看视频";
+
     private readonly FontLocatorOptions _options;
     private readonly Log _log;
 
@@ -97,8 +100,13 @@ public sealed class FontLocator
         var given = _options.Override;
         if (string.IsNullOrWhiteSpace(given)) return null;
         var face = ParseFace(given);
-        if (File.Exists(face.Path)) return face;
-        _log.Warning($"Font '{given}' given with --font does not exist; looking for a system font instead.");
+        if (!File.Exists(face.Path))
+        {
+            _log.Warning($"Font '{given}' given with --font does not exist; looking for a system font instead.");
+            return null;
+        }
+        if (FontCheck.Problem(face, ChineseSample) is not { } problem) return face;
+        _log.Warning($"Font '{given}' given with --font {problem}; looking for a system font instead.");
         return null;
     }
 
