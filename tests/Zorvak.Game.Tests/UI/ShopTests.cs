@@ -236,3 +236,58 @@ public sealed class ShopTests
         Assert.Contains(stage.Host.LogLines, l => l.Level == LogLevel.Error && l.Text == UIIngameShop.NoPlayerError);
     }
 }
+
+/// <summary>The shop as the map screen places it, with the map's own currency and rage counters.</summary>
+public sealed class MapShopTests
+{
+    private static (TestStage, ShopWindows<UIShopScreen>, Text Cash, Text Rage) Map(int coins, int rage)
+    {
+        ShopWindows<UIShopScreen> parts = null!;
+        Text cash = null!, rageText = null!;
+        var stage = TestStage.EmptyLot().WithCanvas((e, canvas) =>
+        {
+            cash = UIObjects.Create(e, "MapCash", canvas.Transform).AddComponent<Text>();
+            rageText = UIObjects.Create(e, "MapRage", canvas.Transform).AddComponent<Text>();
+            parts = ShopLayout.BuildMap(e, canvas.Transform, cash, rageText);
+        }).Start();
+        stage.Data.coinCount = coins;
+        stage.Data.rageCount = rage;
+        return (stage, parts, cash, rageText);
+    }
+
+    [Fact]
+    public void MapShop_ShowsTheBalance_EveryTimeItOpens_AndAfterEveryPurchase()
+    {
+        var (stage, parts, _, _) = Map(2000, 0);
+        using var _stage = stage;
+        var changes = 0;
+        parts.Shop.onShopOperation += () => changes++;
+
+        parts.Shop.Show();
+        stage.Step();
+        Assert.Equal("2000", parts.Coins.Content);
+        stage.Engine.Interface.Click("Buy5Rage");
+        Assert.Equal("1500", parts.Coins.Content);
+        stage.Data.coinCount = 1700;
+        parts.Shop.Show();
+
+        Assert.Equal("1700", parts.Coins.Content);
+        Assert.Equal(1, changes);
+        Assert.Equal(5, stage.Data.rageCount);
+    }
+
+    [Fact]
+    public void MapShop_Reward_WritesTheMapsCounters()
+    {
+        var (stage, parts, cash, rage) = Map(100, 2);
+        using var _stage = stage;
+        parts.Shop.Show();
+
+        parts.Shop.Grant(500, 5);
+
+        Assert.Equal("600", cash.Content);
+        Assert.Equal("7", rage.Content);
+        Assert.Equal("增加 +500 辐射点 和 +5 怒气", parts.Message.infoText!.Content);
+        Assert.False(parts.Shop.IsActive());
+    }
+}

@@ -61,9 +61,16 @@ public static class ShopLayout
         return parts;
     }
 
-    /// <summary>The map's shop: granted rewards are written into the map's counters (the rage one may be absent).</summary>
-    public static ShopWindows<UIShopScreen> BuildMap(GameEngine engine, Transform canvas, Text? cashText, Text? rageText) =>
-        Build(engine, canvas, new UIShopScreen(), cashText, rageText);
+    /// <summary>
+    /// The map's shop: granted rewards are written into the map's counters (the rage one may be absent). The balance
+    /// inside the window follows every showing and every change the shop makes.
+    /// </summary>
+    public static ShopWindows<UIShopScreen> BuildMap(GameEngine engine, Transform canvas, Text? cashText, Text? rageText)
+    {
+        var parts = Build(engine, canvas, new UIShopScreen(), cashText, rageText);
+        parts.Shop.onShopOperation += parts.Coins.GameObject.AddComponent<UICurrencyText>().Refresh;
+        return parts;
+    }
 
     private static ShopWindows<TShop> Build<TShop>(GameEngine e, Transform canvas, TShop shop, Text? cashText, Text? rageText) where TShop : UIShopScreen
     {
