@@ -87,6 +87,26 @@ public static class InterfaceKit
         return text;
     }
 
+    /// <summary>
+    /// A key drawn as a keycap followed by what it does ("[Esc] 继续游戏"), centred on <paramref name="position"/> at
+    /// <paramref name="anchor"/>. Widths are estimated from the characters, a full-width one counting as one em.
+    /// </summary>
+    public static GameObject KeyHint(GameEngine engine, Transform parent, string key, string caption, int fontSize, Vector2 anchor, Vector2 position)
+    {
+        var capWidth = MathF.Max(fontSize * 1.3f, key.Length * fontSize * 0.62f + fontSize * 0.7f);
+        var captionWidth = caption.Sum(c => c < 0x2E80 ? 0.55f : 1f) * fontSize;
+        var width = capWidth + fontSize * 0.4f + captionWidth;
+        var height = fontSize * 1.4f;
+        var go = UIObjects.Create(engine, "Key" + key, parent, anchor, anchor, position, new Vector2(width, height));
+        var cap = UIObjects.Create(engine, "Cap", go.Transform, Left, Left, Vector2.Zero, new Vector2(capWidth, height), Left);
+        cap.AddComponent(new Image { Color = new Color(0.85f, 0.88f, 0.95f, 0.9f), CornerRadius = fontSize * 0.3f, RaycastTarget = false });
+        var letter = Fill(engine, "Key", cap.Transform).AddComponent(new Text { Content = key, FontSize = (int)(fontSize * 0.8f), Color = new Color(0.1f, 0.12f, 0.2f), Wrap = false });
+        letter.Alignment = TextAnchor.MiddleCenter;
+        var label = UIObjects.Create(engine, "Caption", go.Transform, Right, Right, Vector2.Zero, new Vector2(captionWidth + 4, height), Right);
+        Outlined(label, caption, fontSize, Muted, TextAnchor.MiddleLeft);
+        return go;
+    }
+
     /// <summary>A rounded button with a caption; <paramref name="onClick"/> runs on every click.</summary>
     public static Button TextButton(GameEngine engine, string name, Transform parent, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {

@@ -48,7 +48,7 @@ public static class LevelHud
         hud.windowCollect = InfoLabel(engine, root);
         hud.fpsCounter = FpsCounter(engine, root);
 
-        var windows = LevelWindows.Build(engine, root, hasMenu: engine.Scenes.IndexOf(LevelManager.MenuSceneName) >= 0);
+        var windows = LevelWindows.Build(engine, root, hud.scoreText, hasMenu: engine.Scenes.IndexOf(LevelManager.MenuSceneName) >= 0);
         hud.windowWatchAD = windows.WatchReward;
         hud.uiShop = ShopLayout.BuildIngame(engine, root, hud.coinsText).Shop;
         timer.uiIngameWin = windows.Win;
@@ -67,10 +67,10 @@ public static class LevelHud
 
     private static UILevelTaskText TaskPanel(GameEngine engine, Transform root, LevelCatalogue catalogue, int levelIndex)
     {
-        var shown = Math.Max(catalogue.Levels[levelIndex].tasks.Length, 1);
+        var shown = catalogue.Levels[levelIndex].tasks.Length;
         var rows = (shown + CounterColumns - 1) / CounterColumns;
         var columns = Math.Min(shown, CounterColumns);
-        var go = Element(engine, TaskPanelName, root, TopLeft, new Vector2(Margin, -Margin), new Vector2(Math.Max(250, 24 + columns * 108), 102 + rows * 52));
+        var go = Element(engine, TaskPanelName, root, TopLeft, new Vector2(Margin, -Margin), new Vector2(Math.Max(250, 24 + columns * 108), 94 + rows * 52 + (rows > 0 ? 8 : 0)));
         Panel(go, PanelColor, 18);
         var panel = go.AddComponent<UILevelTaskText>();
         var t = go.Transform;
@@ -134,14 +134,14 @@ public static class LevelHud
 
     private static void Abilities(GameEngine engine, Transform root, UIIngameController hud)
     {
-        hud.rageButton = AbilityButton(engine, root, RageButtonName, HudPictures.Rage, RageColor, "[R] 怒气", new Vector2(-28, 40));
+        hud.rageButton = AbilityButton(engine, root, RageButtonName, HudPictures.Rage, RageColor, "R", "怒气", new Vector2(-28, 52));
         hud.rageButton.OnClick += hud.OnRageButtonClick;
-        hud.fireBreathButton = AbilityButton(engine, root, FireBreathButtonName, HudPictures.Fire, FireColor, "[E] 火球", new Vector2(-176, 40));
+        hud.fireBreathButton = AbilityButton(engine, root, FireBreathButtonName, HudPictures.Fire, FireColor, "E", "火球", new Vector2(-176, 52));
         hud.fireBreathButton.OnClick += hud.OnFireBreathButtonClick;
     }
 
     /// <summary>A round button whose first child holds the picture, the badge and on it the stock counter named "Count".</summary>
-    private static Button AbilityButton(GameEngine engine, Transform root, string name, Engine.Rendering.Texture2D picture, Color color, string hint, Vector2 position)
+    private static Button AbilityButton(GameEngine engine, Transform root, string name, Engine.Rendering.Texture2D picture, Color color, string key, string caption, Vector2 position)
     {
         var go = Element(engine, name, root, BottomRight, position, new Vector2(124, 124));
         Panel(go, color, 62);
@@ -152,17 +152,17 @@ public static class LevelHud
         var badge = Element(engine, "Badge", face.Transform, TopRight, new Vector2(6, 6), new Vector2(50, 50));
         badge.AddComponent(new Image { Color = new Color(0.08f, 0.1f, 0.18f, 0.95f), CornerRadius = 25, RaycastTarget = false });
         Label(engine, PlayerColliderScript.CountLabel, face.Transform, "", 26, Color.White, TextAnchor.MiddleCenter, TopRight, new Vector2(6, 6), new Vector2(50, 50));
-        Label(engine, "Hint", go.Transform, hint, 20, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(124, 26));
+        KeyHint(engine, go.Transform, key, caption, 20, new Vector2(0.5f, 0), new Vector2(0, -34));
         return button;
     }
 
     private static void Steering(GameEngine engine, Transform root, UIIngameController hud)
     {
-        var left = SteeringButton(engine, root, LeftButtonName, HudPictures.ArrowLeft, new Vector2(28, 40));
+        var left = SteeringButton(engine, root, LeftButtonName, HudPictures.ArrowLeft, new Vector2(28, 52));
         left.OnPress += hud.OnLeftButtonDown;
         left.OnRelease += hud.OnLeftButtonUp;
         hud.leftButton = left.GameObject;
-        var right = SteeringButton(engine, root, RightButtonName, HudPictures.ArrowRight, new Vector2(164, 40));
+        var right = SteeringButton(engine, root, RightButtonName, HudPictures.ArrowRight, new Vector2(164, 52));
         right.OnPress += hud.OnRightButtonDown;
         right.OnRelease += hud.OnRightButtonUp;
         hud.rightButton = right.GameObject;

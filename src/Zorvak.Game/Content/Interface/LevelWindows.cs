@@ -17,10 +17,13 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
 
     private static readonly Vector2 ButtonSize = new(320, 64);
 
-    /// <summary>Builds the windows, all hidden. Without a map scene in the build the windows offer no way to it.</summary>
-    public static LevelWindows Build(GameEngine engine, Transform root, bool hasMenu)
+    /// <summary>
+    /// Builds the windows, all hidden; the end windows repeat the HUD's <paramref name="score"/>. Without a map scene in
+    /// the build the windows offer no way to it.
+    /// </summary>
+    public static LevelWindows Build(GameEngine engine, Transform root, Text? score, bool hasMenu)
     {
-        return new LevelWindows(WatchRewardWindow(engine, root), PauseWindow(engine, root, hasMenu), LoseWindow(engine, root, hasMenu), WinWindow(engine, root, hasMenu));
+        return new LevelWindows(WatchRewardWindow(engine, root), PauseWindow(engine, root, hasMenu), LoseWindow(engine, root, score, hasMenu), WinWindow(engine, root, score, hasMenu));
     }
 
     private static UIWindowWatchReward WatchRewardWindow(GameEngine engine, Transform root)
@@ -29,7 +32,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         var (window, panel) = Window<UIWindowWatchReward>(engine, root, WatchRewardName, "火球用完了!", "观看一段视频, 获得 +1 火球", count);
         var watch = Buttons(engine, panel, window, 0, count, "WatchButton", "观看视频", Primary, window.OnWatchClick);
         var close = Buttons(engine, panel, window, 1, count, "CloseButton", "关闭", Secondary, window.Hide);
-        Keys(window, watch, close, "Enter 观看    Esc 关闭");
+        Keys(window, watch, close, ("Enter", "观看"), ("Esc", "关闭"));
         return window;
     }
 
@@ -40,47 +43,59 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         var resume = Buttons(engine, panel, window, 0, count, "ResumeButton", "继续游戏", Primary, window.Hide);
         Buttons(engine, panel, window, 1, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
         if (hasMenu) Buttons(engine, panel, window, 2, count, "MapButton", "地图", Secondary, window.LevelEnd);
-        Keys(window, resume, resume, "Esc 继续游戏");
+        Keys(window, resume, resume, ("Esc", "继续游戏"));
         return window;
     }
 
-    private static UIIngameLose LoseWindow(GameEngine engine, Transform root, bool hasMenu)
+    private static UIIngameLose LoseWindow(GameEngine engine, Transform root, Text? score, bool hasMenu)
     {
         var count = hasMenu ? 2 : 1;
-        var (window, panel) = Window<UIIngameLose>(engine, root, LoseName, "时间到!", GameOver.GameOverLog, count);
+        var (window, panel) = Window<UIIngameLose>(engine, root, LoseName, "时间到!", GameOver.GameOverLog, count, score);
         panel.Find("Body")!.GameObject.AddComponent<GameOver>();
         var restart = Buttons(engine, panel, window, 0, count, "RestartButton", "重新开始", Primary, window.LevelRestart);
         if (hasMenu) Buttons(engine, panel, window, 1, count, "MapButton", "地图", Secondary, window.LevelEnd);
-        Keys(window, restart, null, "Enter 重新开始");
+        Keys(window, restart, null, ("Enter", "重新开始"));
         return window;
     }
 
-    private static UIIngameWin WinWindow(GameEngine engine, Transform root, bool hasMenu)
+    private static UIIngameWin WinWindow(GameEngine engine, Transform root, Text? score, bool hasMenu)
     {
         var count = hasMenu ? 3 : 2;
-        var (window, panel) = Window<UIIngameWin>(engine, root, WinName, "胜利!", "任务完成!", count);
+        var (window, panel) = Window<UIIngameWin>(engine, root, WinName, "胜利!", "任务完成!", count, score);
         var next = Buttons(engine, panel, window, 0, count, "ContinueButton", "下一关", Primary, window.OnContinue);
         Buttons(engine, panel, window, 1, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
         if (hasMenu) Buttons(engine, panel, window, 2, count, "MapButton", "地图", Secondary, window.LevelEnd);
-        Keys(window, next, null, "Enter 下一关");
+        Keys(window, next, null, ("Enter", "下一关"));
         return window;
     }
 
     /// <summary>
     /// A hidden full-screen window: a backdrop that dims the level and takes every press, and a centred panel with a
-    /// title, an optional line of text, <paramref name="buttons"/> buttons and a line naming the keys.
+    /// title, an optional line of text, the score when it has one, <paramref name="buttons"/> buttons and a line naming the keys.
     /// </summary>
-    private static (T Window, Transform Panel) Window<T>(GameEngine engine, Transform root, string name, string title, string? body, int buttons) where T : UIBaseWindow, new()
+    private static (T Window, Transform Panel) Window<T>(GameEngine engine, Transform root, string name, string title, string? body, int buttons, Text? score = null)
+        where T : UIBaseWindow, new()
     {
         var go = Fill(engine, name, root, active: false);
         go.AddComponent<CanvasGroup>();
         HudMotions.Animate(go, HudMotions.Window, realTime: true);
         var window = go.AddComponent(new T());
         Panel(Fill(engine, "Backdrop", go.Transform), BackdropColor, 0);
-        var panel = Element(engine, "Panel", go.Transform, Centre, Vector2.Zero, new Vector2(520, 126 + (body is null ? 0 : 56) + buttons * 80 + 40));
+        var lines = (body is null ? 0 : 1) + (score is null ? 0 : 1);
+        var panel = Element(engine, "Panel", go.Transform, Centre, Vector2.Zero, new Vector2(520, 126 + lines * 48 + 8 + buttons * 80 + 40));
         Panel(panel, WindowColor, 26);
         Label(engine, "Title", panel.Transform, title, 46, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, -26), new Vector2(460, 64));
-        if (body is not null) Label(engine, "Body", panel.Transform, body, 28, Muted, TextAnchor.MiddleCenter, Top, new Vector2(0, -98), new Vector2(460, 40));
+        var y = -98f;
+        if (body is not null)
+        {
+            Label(engine, "Body", panel.Transform, body, 28, Muted, TextAnchor.MiddleCenter, Top, new Vector2(0, y), new Vector2(460, 40));
+            y -= 48;
+        }
+        if (score is not null)
+        {
+            var line = Label(engine, "Score", panel.Transform, "", 32, Color.White, TextAnchor.MiddleCenter, Top, new Vector2(0, y), new Vector2(460, 44));
+            line.GameObject.AddComponent(new UIScoreLine { source = score });
+        }
         return (window, panel.Transform);
     }
 
@@ -94,10 +109,15 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         });
     }
 
-    private static void Keys(UIBaseWindow window, Button submit, Button? cancel, string hint)
+    /// <summary>The window's keys, and a line at its foot naming them.</summary>
+    private static void Keys(UIBaseWindow window, Button submit, Button? cancel, params (string Key, string Caption)[] hints)
     {
         window.GameObject.AddComponent(new UIWindowKeys { submitButton = submit, cancelButton = cancel });
         var panel = window.Transform.Find("Panel")!;
-        Label(window.Engine, "KeyHint", panel, hint, 20, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(460, 28));
+        for (var i = 0; i < hints.Length; i++)
+        {
+            var x = (i - (hints.Length - 1) * 0.5f) * 170f;
+            KeyHint(window.Engine, panel, hints[i].Key, hints[i].Caption, 20, new Vector2(0.5f, 0), new Vector2(x, 24));
+        }
     }
 }
