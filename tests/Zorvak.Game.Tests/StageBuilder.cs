@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using System.Text.Json.Nodes;
 using Zorvak.Engine;
 using Zorvak.Engine.Hosting;
 using Zorvak.Engine.Physics;
@@ -18,7 +19,8 @@ namespace Zorvak.Game.Tests;
 /// Describes a test stage, read as the scene it builds:
 /// <c>TestStage.EmptyLot().WithGround().WithCamera().WithMonster().WithHud().Start()</c>.
 /// A lot is built in the order a level builds itself, whatever the order of the options: the root object, the
-/// advertising bridge, the ground, the camera, what <see cref="With(Action{GameEngine})"/> adds (in the order given), the monster, the HUD.
+/// advertising bridge, the ground, the camera, what <see cref="With(Action{GameEngine})"/> adds (in the order given),
+/// the monster, the HUD.
 /// </summary>
 internal sealed class StageBuilder
 {
@@ -115,13 +117,13 @@ internal sealed class StageBuilder
     /// </summary>
     public StageBuilder WithFirstLevels(params (int Seconds, (string Type, int Count)[] Tasks)[] levels)
     {
-        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(LevelCatalogue.DefaultPath))!;
+        var root = JsonNode.Parse(File.ReadAllText(LevelCatalogue.DefaultPath))!;
         var entries = root["levels"]!.AsArray();
         for (var i = 0; i < levels.Length; i++)
         {
             entries[i]!["levelTime"] = levels[i].Seconds;
-            var tasks = new System.Text.Json.Nodes.JsonArray();
-            foreach (var (type, count) in levels[i].Tasks) tasks.Add(new System.Text.Json.Nodes.JsonObject { ["type"] = type, ["count"] = count });
+            var tasks = new JsonArray();
+            foreach (var (type, count) in levels[i].Tasks) tasks.Add(new JsonObject { ["type"] = type, ["count"] = count });
             entries[i]!["tasks"] = tasks;
         }
         _catalogue = root.ToJsonString();
@@ -226,10 +228,7 @@ internal sealed class StageBuilder
 
     private static GameObject PlaceRoot(GameEngine engine) => engine.Instantiate(ZorvakGame.Content.RootObject, Vector3.Zero, Quaternion.Identity);
 
-    private GamePlatform StartPlatform(GameEngine engine)
-    {
-        return DesktopPlatform.Create(engine, new DesktopPlatformOptions { Channel = _channel });
-    }
+    private GamePlatform StartPlatform(GameEngine engine) => DesktopPlatform.Create(engine, new DesktopPlatformOptions { Channel = _channel });
 
     /// <summary>The other lot: copies of this lot's root object and bridge.</summary>
     private void PlaceCopies(GameEngine engine)

@@ -147,28 +147,20 @@ public sealed class ShopTests
         Assert.True(stage.Engine.Find(ShopLayout.CoinsPanelName)!.ActiveSelf);
     }
 
-    private static void Tap(TestStage stage, Key key)
-    {
-        stage.Input.Press(key);
-        stage.Step();
-        stage.Input.Release(key);
-        stage.Step();
-    }
-
     [Fact]
     public void Esc_ClosesTheShop_WithoutPausing_AndEnterOnTheNoCoinsWindow_LeadsToTheCurrencyTab()
     {
         using var stage = Level(10);
         var shop = Open(stage);
 
-        Tap(stage, Key.Escape);
+        stage.Tap(Key.Escape);
         Assert.False(shop.IsActive());
         Assert.False(stage.Engine.FindFirstObjectByType<UIIngamePause>(includeInactive: true)!.IsActive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
 
         Open(stage);
         Click(stage, "Buy5Rage");
-        Tap(stage, Key.Enter);
+        stage.Tap(Key.Enter);
 
         Assert.True(shop.IsActive());
         Assert.True(shop.tabSelector!.tabs[1].IsOn);
