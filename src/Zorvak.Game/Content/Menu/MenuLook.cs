@@ -26,6 +26,4 @@ internal static class MenuLook
     public static readonly Color32 TitleBottom = new(255, 170, 40);
     public static readonly Color Text = Color.White;
     public static readonly Color SoftText = new(0.8f, 0.78f, 0.92f);
-    public static readonly Color Radiation = new(0.62f, 1f, 0.28f);
-    public static readonly Color Rage = new(1f, 0.34f, 0.22f);
 }

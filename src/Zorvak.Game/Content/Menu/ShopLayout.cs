@@ -162,8 +162,7 @@ public static class ShopLayout
         var width = icon + space + digits.Length * fontSize * 0.56f;
         var left = -width * 0.5f;
         RadiationIcon(e, button, "Icon", Centre, new Vector2(left + icon * 0.5f, 0), icon);
-        var text = Label(e, button, "Price", digits, fontSize, MenuLook.Text, Centre, new Vector2(left + icon + space + 60, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
-        text.GameObject.Rect().Pivot = new Vector2(0.5f, 0.5f);
+        Label(e, button, "Price", digits, fontSize, MenuLook.Text, Centre, new Vector2(left + icon + space + 60, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
     }
 
     private static void CoinsPanel(GameEngine e, Transform panel, UIShopScreen shop)
@@ -203,7 +202,7 @@ public static class ShopLayout
         if (tag.Length > 0)
         {
             var ribbon = Shaded(e, card.Transform, "Tag", TopRight, new Vector2(-8, -8), new Vector2(96, 34), MenuLook.SpendTop, MenuLook.SpendBottom, 12);
-            ((RectTransform)ribbon.Transform).Pivot = new Vector2(1, 1);
+            ribbon.Rect().Pivot = new Vector2(1, 1);
             Caption(e, ribbon.Transform, tag, 20, MenuLook.Text);
         }
         return card.Transform;
