@@ -113,8 +113,17 @@ public sealed partial class GameEngine : IDisposable
         return root;
     }
 
-    public GameObject Instantiate(Template template, Transform? parent = null) =>
-        Instantiate(template, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
+    /// <summary>
+    /// Builds a template as a child of <paramref name="parent"/> (or as a root) in the template's own local placement:
+    /// the position, rotation and scale its recipe gives the root count relative to the parent.
+    /// </summary>
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        var root = new GameObject(this, template.Name, parent, active: false);
+        template.Build(root);
+        root.SetActive(true);
+        return root;
+    }
 
     /// <summary>Destroys the object (and its descendants) or component at the end of this frame.</summary>
     public void Destroy(EngineObject? obj)

@@ -47,6 +47,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Instantiate_UnderAParent_KeepsTheTemplatesOwnLocalPlacement()
+    {
+        var turn = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 2f);
+        var template = new Template("Placed", root =>
+        {
+            root.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 2);
+            root.Transform.LocalRotation = turn;
+            root.Transform.LocalScale = new System.Numerics.Vector3(0.5f);
+        });
+        using var host = Helper.Host(Helper.Scene("A", _ => { }));
+        host.LoadScene("A");
+        var parent = host.Engine.CreateObject("Parent");
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        parent.Transform.Rotation = turn;
+
+        var child = host.Engine.Instantiate(template, parent.Transform);
+
+        Assert.Same(parent.Transform, child.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 2), child.Transform.LocalPosition);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(turn, child.Transform.LocalRotation)) > 0.99999f);
+        Assert.Equal(new System.Numerics.Vector3(0.5f), child.Transform.LocalScale);
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(12, 0, 0), child.Transform.Position) < 1e-4f);
+        Assert.True(child.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void InactiveObject_AwakeAtFirstActivation_StartOnlyOnce()
     {
         var journal = new List<string>();

@@ -54,19 +54,37 @@ public sealed class LevelSceneTests
 
     [Theory]
     [MemberData(nameof(CatalogueLevels))]
-    public void LevelScene_HoldsAQuarterMoreOfEveryTaskedKindThanItsTasksAskFor(string scene)
+    public void LevelScene_HoldsAQuarterMoreOfEveryTaskedKindThanItsTasksAskFor_AndTakesTheLookOfItsEntry(string scene)
     {
-        using var host = Start(scene);
-        var engine = host.Engine;
+        using var stage = Start(scene);
+        var engine = stage.Engine;
+        var level = stage.Levels.GetCurrentLevel();
+        Assert.Equal(scene, level.name);
+        Assert.Empty(stage.Errors);
+
         var held = new int[LevelManager.TaskTypeCount];
         foreach (var b in engine.FindObjectsByType<BuildingController>()) held[(int)b.objectType]++;
         foreach (var u in engine.FindObjectsByType<UtilityController>()) held[(int)u.objectType]++;
-
-        foreach (var task in LevelManager.Instance.GetCurrentLevel().tasks)
+        foreach (var task in level.tasks)
         {
             var wanted = (int)Math.Ceiling(task.count * 1.25);
             Assert.True(held[(int)task.type] >= wanted, $"{scene}: {held[(int)task.type]} {task.type} for a task of {task.count}, wanted {wanted}");
         }
+
+        var controller = Assert.Single(engine.FindObjectsByType<LevelController>());
+        var light = engine.FindFirstObjectByType<Light>()!;
+        var rendering = engine.Rendering;
+        if (level.dayTime == DayNightTime.Night)
+        {
+            Assert.Equal((LevelController.NightIntensity, controller.nightLightColor), (light.Intensity, light.Color));
+            Assert.Equal((controller.nightFogColor, controller.nightAmbientColor), (rendering.FogColor, rendering.AmbientColor));
+        }
+        else
+        {
+            Assert.Equal((LevelController.DayIntensity, controller.dayLightColor), (light.Intensity, light.Color));
+        }
+        Assert.Equal(rendering.FogColor, rendering.MainCamera!.BackgroundColor);
+        Assert.True(rendering.Fog);
     }
 
     [Theory]

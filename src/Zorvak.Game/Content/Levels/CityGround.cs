@@ -26,7 +26,7 @@ public static class CityGround
 
         Add(engine, "Pavements", Pavements(), CityMaterials.Painted);
         Add(engine, "Roads", Roads(), CityMaterials.Road);
-        Add(engine, "River", River(), CityMaterials.Water);
+        Add(engine, "River", River(), CityMaterials.Water).AddComponent<UVScroller>().scrollSpeed = 0.15f;
         Add(engine, "LampPosts", LampPosts(out var heads), CityMaterials.Painted);
         var lamps = Add(engine, "LampHeads", heads, CityMaterials.Glow);
         lamps.SetActive(night);

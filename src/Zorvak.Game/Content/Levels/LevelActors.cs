@@ -13,11 +13,10 @@ public static class LevelActors
     /// <summary>The monster carries the level's lasers; with <paramref name="autoplay"/> it steers itself.</summary>
     public static GameObject Place(GameEngine engine, Level level, Vector3 spawn, bool autoplay)
     {
-        var night = level.dayTime == DayNightTime.Night;
         var point = engine.CreateObject(SpawnPointName);
         point.Transform.Position = spawn;
         point.Transform.Rotation = Quaternion.Identity;
-        var monster = MonsterTemplates.Place(engine, point, night ? Lighting.NightSky : Lighting.DaySky);
+        var monster = MonsterTemplates.Place(engine, point);
         if (level.lasers) ShoulderLasers.Attach(monster);
         if (autoplay) Autopilot.Attach(monster);
         return monster;

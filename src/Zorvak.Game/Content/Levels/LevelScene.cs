@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zorvak.Engine;
-using Zorvak.Engine.Rendering;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
@@ -35,7 +34,7 @@ public static class LevelScene
         var night = level.dayTime == DayNightTime.Night;
         PlaceRoot(engine, content, index);
         engine.Instantiate(content.AdBridge);
-        Lighting.Apply(engine, night);
+        LevelLook.Clear.Place(engine, night);
         yield return 0.05f;
 
         CityGround.Build(engine, night);
@@ -73,38 +72,4 @@ public static class LevelScene
     }
 
     private static int SeedOf(int index) => 7919 * (index + 1);
-}
-
-/// <summary>Sun or moon, ambient, fog and sky of a day or a night level.</summary>
-public static class Lighting
-{
-    public static readonly Color DaySky = new(0.55f, 0.75f, 0.95f);
-    public static readonly Color NightSky = new(0.04f, 0.06f, 0.16f);
-
-    public static void Apply(GameEngine engine, bool night)
-    {
-        var sun = engine.CreateObject("Directional Light");
-        sun.Transform.Rotation = MathX.Euler(new Vector3(night ? 35f : 50f, 35f, 0f));
-        var light = sun.AddComponent<Light>();
-        var r = engine.Rendering;
-        r.Fog = true;
-        if (night)
-        {
-            light.Color = new Color(0.55f, 0.62f, 0.9f);
-            light.Intensity = 0.35f;
-            r.AmbientColor = new Color(0.14f, 0.16f, 0.28f);
-            r.FogColor = NightSky;
-            r.FogStartDistance = 25f;
-            r.FogEndDistance = 150f;
-        }
-        else
-        {
-            light.Color = new Color(1f, 0.96f, 0.88f);
-            light.Intensity = 1f;
-            r.AmbientColor = new Color(0.5f, 0.53f, 0.6f);
-            r.FogColor = DaySky;
-            r.FogStartDistance = 70f;
-            r.FogEndDistance = 260f;
-        }
-    }
 }

@@ -34,13 +34,12 @@ public static class MonsterTemplates
     public static Template CameraRig { get; } = new(CameraName, BuildCameraRig);
 
     /// <summary>Places the monster at <paramref name="spawnPoint"/> (it starts there, give or take a few units sideways) and its camera behind it.</summary>
-    public static GameObject Place(GameEngine engine, GameObject spawnPoint, Color background)
+    public static GameObject Place(GameEngine engine, GameObject spawnPoint)
     {
         var spawn = spawnPoint.Transform;
         var monster = engine.Instantiate(Monster, spawn.Position, spawn.Rotation);
         monster.GetComponent<PlayerColliderScript>()!.spawnPoint = spawnPoint;
         var rig = engine.Instantiate(CameraRig, CameraFollow.Behind(spawn.Position, spawn.Forward), Quaternion.Identity);
-        rig.GetComponent<Camera>()!.BackgroundColor = background;
         var follow = rig.GetComponent<CameraFollow>()!;
         follow.target = monster.Transform;
         follow.SnapToTarget();
