@@ -24,5 +24,6 @@ public static class GameStatics
         SettingsManager.ResetStatics();
         LevelDataClass.ResetStatics();
         AdEmpty.ResetStatics();
+        AdManager.ResetStatics();
     }
 }

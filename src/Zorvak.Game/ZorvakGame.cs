@@ -27,9 +27,10 @@ public static class ZorvakGame
     public static GameContent Register(GameEngine engine, string? cataloguePath = null, Func<GameEngine, GamePlatform>? platform = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var content = new GameContent(LevelCatalogue.Load(cataloguePath ?? LevelCatalogue.DefaultPath));
-        _content = content;
+        var catalogue = LevelCatalogue.Load(cataloguePath ?? LevelCatalogue.DefaultPath);
         Platform = platform is null ? DesktopPlatform.Create(engine) : platform(engine);
+        var content = new GameContent(catalogue, Platform.AdsEnabled);
+        _content = content;
         SharedInstance.UseLog(engine.Log);
         GameActions.Install(engine.Input);
         // The build list, in order: "LoadingScene" (index 0), "MenuMap", then the catalogue's level scenes.

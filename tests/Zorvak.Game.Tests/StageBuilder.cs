@@ -49,6 +49,8 @@ internal sealed class StageBuilder
     private readonly List<(string Name, string Text)> _dataFiles = [];
     private readonly List<Action<HeadlessHost>> _beforeLoad = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
+    private AdMode _ads = AdMode.Off;
+    private AdAppKey _appKey = AdAppKey.None;
     private string? _channel;
     private bool _cheatMode;
 
@@ -170,6 +172,20 @@ internal sealed class StageBuilder
         return this;
     }
 
+    /// <summary>How the desktop shows advertising: off by default, or simulated as with --ads simulated.</summary>
+    public StageBuilder WithAds(AdMode ads = AdMode.Simulated)
+    {
+        _ads = ads;
+        return this;
+    }
+
+    /// <summary>The advertising service's application key as the configuration gave it.</summary>
+    public StageBuilder WithAppKey(AdAppKey key)
+    {
+        _appKey = key;
+        return this;
+    }
+
     /// <summary>Sets up the desktop host activity before the scene loads.</summary>
     public StageBuilder WithHostActivity(Action<DesktopHostActivity> setUp) =>
         BeforeLoad(_ => setUp((DesktopHostActivity)ZorvakGame.Platform!.Host));
@@ -228,7 +244,8 @@ internal sealed class StageBuilder
 
     private static GameObject PlaceRoot(GameEngine engine) => engine.Instantiate(ZorvakGame.Content.RootObject, Vector3.Zero, Quaternion.Identity);
 
-    private GamePlatform StartPlatform(GameEngine engine) => DesktopPlatform.Create(engine, new DesktopPlatformOptions { Channel = _channel });
+    private GamePlatform StartPlatform(GameEngine engine) =>
+        DesktopPlatform.Create(engine, new DesktopPlatformOptions { Channel = _channel, Ads = _ads, AppKey = _appKey });
 
     /// <summary>The other lot: copies of this lot's root object and bridge.</summary>
     private void PlaceCopies(GameEngine engine)

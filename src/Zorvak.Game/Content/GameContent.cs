@@ -8,12 +8,13 @@ namespace Zorvak.Game.Content;
 /// <summary>What one engine's game is built from: the catalogue, the sound clips and the root- and bridge-object templates.</summary>
 public sealed class GameContent
 {
-    public GameContent(LevelCatalogue catalogue)
+    /// <param name="isAds">Whether the advertising service shows its own advertisements (the root object's switch).</param>
+    public GameContent(LevelCatalogue catalogue, bool isAds = false)
     {
         Catalogue = catalogue;
         var clips = SoundLibrary.CreateClips();
         Clips = clips;
-        RootObject = Core.RootObject.CreateTemplate(catalogue, clips);
+        RootObject = Core.RootObject.CreateTemplate(catalogue, clips, isAds);
     }
 
     public LevelCatalogue Catalogue { get; }

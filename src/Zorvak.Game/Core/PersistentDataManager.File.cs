@@ -1,3 +1,5 @@
+using Zorvak.Game.Ads;
+
 namespace Zorvak.Game.Core;
 
 public sealed partial class PersistentDataManager
@@ -107,7 +109,7 @@ public sealed partial class PersistentDataManager
         rageCount = rageCount,
         firebreathCount = firebreathCount,
         timesLaunched = timesLaunched,
-        soundMuted = soundMuted,
+        soundMuted = AdManager.SoundSettingToSave(soundMuted),
         levelData = levelData,
     };
 

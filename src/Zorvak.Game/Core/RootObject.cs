@@ -1,5 +1,6 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Audio;
+using Zorvak.Game.Ads;
 using Zorvak.Game.Content;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
@@ -14,12 +15,14 @@ public static class RootObject
 {
     public const string Name = "GameManager";
 
-    public static Template CreateTemplate(LevelCatalogue catalogue, AudioClip[] clips) => new(Name, root =>
+    /// <param name="isAds">Whether the advertising service shows its own advertisements.</param>
+    public static Template CreateTemplate(LevelCatalogue catalogue, AudioClip[] clips, bool isAds) => new(Name, root =>
     {
         root.AddComponent<GameManager>();
         catalogue.ApplyTo(root.AddComponent<LevelManager>());
         root.AddComponent<PersistentDataManager>();
         root.AddComponent<SoundManager>().sounds = SoundLibrary.Build(clips);
         root.AddComponent<SettingsManager>();
+        root.AddComponent<AdManager>().is_ads = isAds;
     });
 }

@@ -2,17 +2,27 @@ using Zorvak.Engine;
 
 namespace Zorvak.Game.Platform;
 
-/// <summary>What the game reaches beyond the engine: the phone host activity and its configuration.</summary>
+/// <summary>What the game reaches beyond the engine: the phone host activity and the advertising service, with their configuration.</summary>
 public sealed class GamePlatform
 {
-    public GamePlatform(Log log, IHostActivity host)
+    public GamePlatform(Log log, IHostActivity host, IAdService adService, AdAppKey? appKey = null, bool adsEnabled = false)
     {
         Log = log ?? throw new ArgumentNullException(nameof(log));
         Host = host ?? throw new ArgumentNullException(nameof(host));
+        AdService = adService ?? throw new ArgumentNullException(nameof(adService));
+        AppKey = appKey ?? AdAppKey.None;
+        AdsEnabled = adsEnabled;
     }
 
     /// <summary>The engine log, which the stateless host layer writes to.</summary>
     public Log Log { get; }
 
     public IHostActivity Host { get; }
+
+    public IAdService AdService { get; }
+
+    public AdAppKey AppKey { get; }
+
+    /// <summary>Whether the advertising service shows its own advertisements (the root object's authored switch).</summary>
+    public bool AdsEnabled { get; }
 }

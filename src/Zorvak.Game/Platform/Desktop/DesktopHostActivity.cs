@@ -5,47 +5,53 @@ namespace Zorvak.Game.Platform.Desktop;
 /// <summary>
 /// The phone host activity on the desktop. It answers the game's calls by name as a phone host would: the channel
 /// from the static field "platformName", and a report message to the bridge object for every rewarded advertisement,
-/// delivered on the main thread at a later frame. Every call is kept in <see cref="Calls"/>; rewarded requests follow
-/// the scripted outcomes, and succeed when none are left.
+/// delivered on the main thread at a later frame. Every call is kept in <see cref="Calls"/>. Rewarded requests follow
+/// the scripted outcomes; with none left they succeed, or, when simulated, the player answers on a drawn card.
+/// Simulated, the host also draws its interstitial, native, banner, splash and privacy pages, and tells the bridge
+/// that it offers advertising as soon as the bridge first asks for the channel.
 /// </summary>
 public sealed class DesktopHostActivity : IHostActivity
 {
     public const string PlatformNameField = "platformName";
     public const string ReportOperation = "ReceiveRewardFromAndroid";
-
-    /// <summary>The methods the host has, with their number of text arguments.</summary>
-    [SharedContent]
-    private static readonly Dictionary<string, int> Methods = new(StringComparer.Ordinal)
-    {
-        ["ADShowKaiPing"] = 0,
-        ["ADShowBanner"] = 0,
-        ["ADShowReward"] = 1,
-        ["ADShowNative"] = 0,
-        ["ADShowNative_IntervalTime"] = 0,
-        ["ADShowNative_IntervalNumber"] = 0,
-        ["ADShowChaPing"] = 0,
-        ["ADShowQuit"] = 0,
-        ["MoreExciting"] = 0,
-        ["ADShowMobileType"] = 0,
-        ["YinSiZhengCe"] = 0,
-        ["SignOutOnlyAccount"] = 0,
-        ["DisableShowBanner"] = 0,
-        ["EnableShowBanner"] = 0,
-        ["DestroyNativeAd"] = 0,
-    };
+    public const string AdTagOperation = "SetAdTagToTrue";
+    public const string Source = "渠道宿主";
 
     private readonly GameEngine _engine;
     private readonly string _bridgeName;
+    private readonly DesktopAdOverlay? _overlay;
     private readonly List<HostCall> _calls = new();
     private readonly Queue<HostOutcome> _outcomes = new();
+    private readonly Dictionary<string, (int Arity, Action<string?> Run)> _methods;
+    private bool _announced;
 
     /// <param name="channel">The value of "platformName"; null when the host class has no such field.</param>
     /// <param name="bridgeName">The object the host addresses its messages to.</param>
-    public DesktopHostActivity(GameEngine engine, string? channel, string bridgeName)
+    /// <param name="overlay">Where simulated advertisements are drawn; null records calls only.</param>
+    public DesktopHostActivity(GameEngine engine, string? channel, string bridgeName, DesktopAdOverlay? overlay = null)
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _bridgeName = bridgeName;
+        _overlay = overlay;
         Channel = channel;
+        _methods = new(StringComparer.Ordinal)
+        {
+            ["ADShowKaiPing"] = (0, _ => _overlay?.ShowSplash(Source + "（ADShowKaiPing）")),
+            ["ADShowBanner"] = (0, _ => ShowBanner()),
+            ["ADShowReward"] = (1, ShowReward),
+            ["ADShowNative"] = (0, _ => _overlay?.ShowNative(Source + "（ADShowNative）")),
+            ["ADShowNative_IntervalTime"] = (0, _ => { }),
+            ["ADShowNative_IntervalNumber"] = (0, _ => { }),
+            ["ADShowChaPing"] = (0, _ => _overlay?.ShowInterstitial(Source + "（ADShowChaPing）", () => { })),
+            ["ADShowQuit"] = (0, _ => { }),
+            ["MoreExciting"] = (0, _ => { }),
+            ["ADShowMobileType"] = (0, _ => { }),
+            ["YinSiZhengCe"] = (0, _ => _overlay?.ShowPrivacyPage()),
+            ["SignOutOnlyAccount"] = (0, _ => { }),
+            ["DisableShowBanner"] = (0, _ => _overlay?.HideBanner(DesktopAdOverlay.HostBanner)),
+            ["EnableShowBanner"] = (0, _ => ShowBanner()),
+            ["DestroyNativeAd"] = (0, _ => _overlay?.HideNative()),
+        };
     }
 
     /// <summary>What "platformName" reads; null when there is no such field.</summary>
@@ -53,6 +59,8 @@ public sealed class DesktopHostActivity : IHostActivity
 
     /// <summary>When true every read and call fails, as when the engine has no current activity.</summary>
     public bool NoActivity { get; set; }
+
+    public bool Simulated => _overlay is not null;
 
     public IReadOnlyList<HostCall> Calls => _calls;
 
@@ -69,6 +77,11 @@ public sealed class DesktopHostActivity : IHostActivity
     public string? ReadStaticString(string field)
     {
         if (NoActivity) throw new HostActivityException("There is no current activity");
+        if (Simulated && !_announced)
+        {
+            _announced = true;
+            _engine.Messages.Post(_bridgeName, AdTagOperation, "");
+        }
         if (field != PlatformNameField || Channel is null) throw new HostActivityException($"The host activity has no static field '{field}'");
         return Channel;
     }
@@ -79,37 +92,46 @@ public sealed class DesktopHostActivity : IHostActivity
 
     private void Invoke(string method, string? argument)
     {
-        var known = Methods.TryGetValue(method, out var arity) && arity == (argument is null ? 0 : 1);
-        var outcome = known && !NoActivity && method == "ADShowReward" ? NextOutcome() : null;
-        var fails = NoActivity || !known || outcome is { Throws: true };
-        _calls.Add(new HostCall(method, argument, _engine.Time.FrameCount, fails));
+        var known = _methods.TryGetValue(method, out var entry) && entry.Arity == (argument is null ? 0 : 1);
+        var throws = NoActivity || !known || (method == "ADShowReward" && _outcomes.TryPeek(out var next) && next.Throws);
+        _calls.Add(new HostCall(method, argument, _engine.Time.FrameCount, throws));
         if (NoActivity) throw new HostActivityException("There is no current activity");
         if (!known) throw new HostActivityException($"The host activity has no method {method} with {(argument is null ? "no argument" : "one text argument")}");
-        if (outcome is null) return;
-        if (outcome.Throws) throw new HostActivityException($"{method} failed inside the host");
-        Report(outcome);
+        if (throws)
+        {
+            _outcomes.Dequeue();
+            throw new HostActivityException($"{method} failed inside the host");
+        }
+        entry.Run(argument);
     }
 
-    private HostOutcome NextOutcome() => _outcomes.TryDequeue(out var next) ? next : HostOutcome.Success;
+    private void ShowBanner() => _overlay?.ShowBanner(DesktopAdOverlay.HostBanner, "模拟横幅广告 · " + Source);
+
+    private void ShowReward(string? award)
+    {
+        if (_outcomes.TryDequeue(out var outcome))
+        {
+            Report(outcome);
+            return;
+        }
+        if (_overlay is null)
+        {
+            Report(HostOutcome.Success);
+            return;
+        }
+        _overlay.ShowRewarded(Source + "（ADShowReward: " + award + "）",
+            onFinish: () => Report(HostOutcome.Success),
+            onSkip: () => Report(HostOutcome.Fail),
+            onClose: () => Report(HostOutcome.Report(HostOutcome.Closed)));
+    }
 
     private void Report(HostOutcome outcome)
     {
         var bridge = _bridgeName;
         var messages = _engine.Messages;
-        After(outcome.DelayFrames, () =>
+        FrameDelay.After(messages, outcome.DelayFrames, () =>
         {
             foreach (var text in outcome.Reports) messages.Post(bridge, ReportOperation, text);
         });
-    }
-
-    /// <summary>Runs <paramref name="action"/> <paramref name="frames"/> frames from now (at once for 0).</summary>
-    private void After(int frames, Action action)
-    {
-        if (frames <= 0)
-        {
-            action();
-            return;
-        }
-        _engine.Messages.Post(() => After(frames - 1, action));
     }
 }
