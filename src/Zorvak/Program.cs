@@ -6,6 +6,8 @@ using Zorvak.Engine.Raylib.Interface;
 using Zorvak.Game;
 using Zorvak.Game.Content;
 using Zorvak.Game.Core;
+using Zorvak.Game.Platform;
+using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.Sounds;
 using Zorvak.Sandbox;
 
@@ -39,7 +41,7 @@ internal static class Program
         GameContent content;
         try
         {
-            content = RegisterScenes(engine);
+            content = RegisterScenes(engine, options);
             content.Autoplay = options.Autoplay;
         }
         catch (CatalogueException e)
@@ -57,10 +59,20 @@ internal static class Program
         return Run(engine, options, scene);
     }
 
-    /// <summary>The game's scenes first, so build index 0 is its loading screen; the sandbox comes after them.</summary>
-    private static GameContent RegisterScenes(GameEngine engine)
+    /// <summary>
+    /// The game and its desktop platform (channel, advertising, the service's key from the content folder or the
+    /// environment); the game's scenes first, so build index 0 is its loading screen, and the sandbox after them.
+    /// </summary>
+    private static GameContent RegisterScenes(GameEngine engine, LaunchOptions options)
     {
-        var content = ZorvakGame.Register(engine);
+        var contentFolder = Path.GetDirectoryName(LevelCatalogue.DefaultPath)!;
+        var platform = new DesktopPlatformOptions
+        {
+            Channel = options.Channel,
+            Ads = options.Ads,
+            AppKey = AdAppKey.Load(contentFolder, Environment.GetEnvironmentVariable(AdAppKey.EnvironmentVariable), engine.Log),
+        };
+        var content = ZorvakGame.Register(engine, platform: e => DesktopPlatform.Create(e, platform));
         engine.Scenes.Register(SandboxScene.Definition);
         return content;
     }

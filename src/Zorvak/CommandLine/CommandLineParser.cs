@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zorvak.Game.Platform.Desktop;
 
 namespace Zorvak.CommandLine;
 
@@ -15,6 +16,9 @@ public static class CommandLineParser
     /// <summary>An option: its value's placeholder (null for a flag), its help line, and how it applies a value (returning an error or null).</summary>
     private sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string, string?> Apply);
 
+    private static readonly string[] Channels = ["VIVO", "MI", "OPPO"];
+    private static readonly string[] AdModes = ["off", "simulated"];
+
     private static readonly Option[] Options =
     {
         new("--help", null, "show this help and exit", (o, _) => Flag(() => o.Help = true)),
@@ -24,7 +28,9 @@ public static class CommandLineParser
         new("--font", "PATH", "draw text with this font file (.ttf, .otf, or .ttc with :INDEX for a face other than the first) instead of the one found on the system", (o, v) => Set(() => o.FontPath = v, v)),
         new("--screenshot", "FILE", "render frames, save the window as PNG to FILE and exit", (o, v) => Set(() => o.ScreenshotPath = v, v)),
         new("--frames", "N", $"frames to render before the screenshot (default {LaunchOptions.DefaultScreenshotFrames})", (o, v) => ParseInt(v, 1, n => o.Frames = n)),
-        new("--verbose", null, "print the engine log, and \"scene: NAME\" at every scene switch (warnings and errors are always printed)", (o, _) => Flag(() => o.Verbose = true)),
+        new("--verbose", null, "print the engine log, also after the game switches it off, and \"scene: NAME\" at every scene switch (warnings and errors are always printed)", (o, _) => Flag(() => o.Verbose = true)),
+        new("--channel", "VIVO|MI|OPPO", "the phone maker's channel the stand-in host reports (default: none, which plays as VIVO)", (o, v) => OneOf(v, Channels, c => o.Channel = c)),
+        new("--ads", "off|simulated", "advertising: off grants every reward at once and hides unlock buttons; simulated draws stand-in advertisements in the window (default off)", (o, v) => OneOf(v, AdModes, m => o.Ads = m == "simulated" ? AdMode.Simulated : AdMode.Off)),
         new("--autoplay", null, "the AI steers the monster, so the game plays itself", (o, _) => Flag(() => o.Autoplay = true)),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit", (o, v) => Set(() => o.ExportSoundsDirectory = v, v)),
     };
@@ -86,6 +92,13 @@ public static class CommandLineParser
         }
         if (o.FontPath is { } font && !File.Exists(Zorvak.Engine.UI.FontLocator.ParseFace(font).Path)) return Fail($"--font: no such file '{font}'");
         return new ParseResult(o, null);
+    }
+
+    private static string? OneOf(string value, string[] allowed, Action<string> set)
+    {
+        if (Array.IndexOf(allowed, value) < 0) return $"'{value}' is not one of {string.Join(", ", allowed)}";
+        set(value);
+        return null;
     }
 
     private static string Label(Option o) => o.Value is null ? o.Name : $"{o.Name} {o.Value}";

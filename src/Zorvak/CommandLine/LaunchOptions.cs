@@ -1,3 +1,5 @@
+using Zorvak.Game.Platform.Desktop;
+
 namespace Zorvak.CommandLine;
 
 /// <summary>What the command line asked for.</summary>
@@ -11,6 +13,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     public int? Frames { get; set; }
     public bool Verbose { get; set; }
+    public string? Channel { get; set; }
+    public AdMode Ads { get; set; } = AdMode.Off;
     public string? ExportSoundsDirectory { get; set; }
     public bool Autoplay { get; set; }
 

@@ -8,7 +8,7 @@ namespace Zorvak.Sandbox;
 
 /// <summary>
 /// A test bed for the engine: a lit block of boxes in fog on a checkered ground, debris raining down and
-/// settling, smoke, and the interface panel.
+/// settling, smoke, the interface panel and a panel that tries the game's advertising.
 /// </summary>
 public static class SandboxScene
 {
@@ -43,6 +43,7 @@ public static class SandboxScene
         new GameObject(engine, "Debris").AddComponent<DebrisRain>();
         Smoke(engine, new Vector3(5f, 0.2f, -1f));
         SandboxPanel.Build(engine);
+        SandboxAds.Build(engine);
     }
 
     private static void Ground(GameEngine engine)

@@ -1,4 +1,5 @@
 using Zorvak.CommandLine;
+using Zorvak.Game.Platform.Desktop;
 
 namespace Zorvak.Smoke.Tests.CommandLine;
 
@@ -56,6 +57,10 @@ public class CommandLineParserTests
     [InlineData("--font /no/such/font.ttf", "no such file")]
     [InlineData("--verbose=yes", "--verbose takes no value")]
     [InlineData("--scene --verbose", "--scene needs a value")]
+    [InlineData("--channel HUAWEI", "'HUAWEI' is not one of VIVO, MI, OPPO")]
+    [InlineData("--channel mi", "'mi' is not one of VIVO, MI, OPPO")]
+    [InlineData("--ads on", "'on' is not one of off, simulated")]
+    [InlineData("--ads", "--ads needs a value")]
     public void Parse_BadInput_NamesTheProblem(string line, string expected)
     {
         var r = CommandLineParser.Parse(line.Split(' '));
@@ -67,7 +72,20 @@ public class CommandLineParserTests
     [Fact]
     public void Usage_ListsEveryOption()
     {
-        foreach (var name in new[] { "--help", "--data-dir DIR", "--scene NAME", "--seed N", "--font PATH", "--screenshot FILE", "--frames N", "--verbose" })
+        foreach (var name in new[] { "--help", "--data-dir DIR", "--scene NAME", "--seed N", "--font PATH", "--screenshot FILE", "--frames N", "--verbose", "--channel VIVO|MI|OPPO", "--ads off|simulated" })
             Assert.Contains(name, CommandLineParser.Usage);
+    }
+
+    [Theory]
+    [InlineData("", null, AdMode.Off)]
+    [InlineData("--channel OPPO", "OPPO", AdMode.Off)]
+    [InlineData("--channel=MI --ads simulated", "MI", AdMode.Simulated)]
+    [InlineData("--ads off --channel VIVO", "VIVO", AdMode.Off)]
+    public void Parse_ChannelAndAds_AreRead_AndDefaultToUndetectedAndOff(string line, string? channel, AdMode ads)
+    {
+        var r = CommandLineParser.Parse(line.Length == 0 ? [] : line.Split(' '));
+
+        Assert.Null(r.Error);
+        Assert.Equal((channel, ads), (r.Options!.Channel, r.Options.Ads));
     }
 }
