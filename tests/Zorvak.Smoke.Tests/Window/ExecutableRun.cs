@@ -17,8 +17,20 @@ internal static class ExecutableRun
             ? RunOnVirtualDisplayAsync(timeout, DefaultScreen, args)
             : RunBareAsync(timeout, new Dictionary<string, string?>(), args);
 
-    /// <summary>On a virtual display of its own, whose X server takes <paramref name="serverArgs"/>.</summary>
+    /// <summary>
+    /// On a virtual display of its own, whose X server takes <paramref name="serverArgs"/>. Runs that start together
+    /// can pick the same free display number, and the later one then finds no display; it is started again.
+    /// </summary>
     public static async Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, params string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = await RunOnceOnVirtualDisplayAsync(timeout, serverArgs, args);
+            if (attempt == 3 || !result.Stderr.Contains("Failed to open display", StringComparison.Ordinal)) return result;
+        }
+    }
+
+    private static async Task<Result> RunOnceOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args)
     {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new InvalidOperationException("xvfb-run is missing: install the Debian packages xvfb and xauth to run the window tests");
