@@ -1,4 +1,5 @@
 using Zorvak.Game.Ads;
+using Zorvak.Game.City;
 using Zorvak.Game.Core;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
@@ -22,6 +23,7 @@ public static class GameStatics
         PersistentDataManager.ResetStatics();
         SoundManager.ResetStatics();
         SettingsManager.ResetStatics();
+        RubbleManager.ResetStatics();
         LevelDataClass.ResetStatics();
         AdEmpty.ResetStatics();
         AdManager.ResetStatics();

@@ -1,5 +1,6 @@
 using Zorvak.Engine;
 using Zorvak.Game.Content;
+using Zorvak.Game.City;
 using Zorvak.Game.Core;
 using Zorvak.Game.Platform;
 using Zorvak.Game.Platform.Desktop;
@@ -33,6 +34,7 @@ public static class ZorvakGame
         _content = content;
         SharedInstance.UseLog(engine.Log);
         GameActions.Install(engine.Input);
+        GameLayers.Install(engine.Physics.Layers);
         // The build list, in order: "LoadingScene" (index 0), "MenuMap", then the catalogue's level scenes.
         // Each joins here when its scene is built.
         Game.Content.Levels.LevelScene.Register(engine, content);

@@ -11,6 +11,7 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private Vector3 _center;
+    private int _layer;
 
     // Bookkeeping of the physics world; a collider is only ever registered with its own engine's world.
     internal int serial;
@@ -32,6 +33,19 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            NotifyChanged(kindChanged: true);
+        }
+    }
+
+    /// <summary>The collision layer, 0 to 31: <see cref="PhysicsWorld.Layers"/> says which layers push each other.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            CollisionLayers.Check(value);
+            if (_layer == value) return;
+            _layer = value;
             NotifyChanged(kindChanged: true);
         }
     }

@@ -46,9 +46,13 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(GameEngine engine)
     {
         _engine = engine;
+        Layers.Changed += OnLayersChanged;
         _rayPre = RayCandidate;
         _rayPost = RayHit;
     }
+
+    /// <summary>Which layers of colliders collide with which (all with all unless told otherwise).</summary>
+    public CollisionLayers Layers { get; } = new();
 
     public Vector3 Gravity
     {
@@ -78,7 +82,7 @@ public sealed partial class PhysicsWorld
         var world = new World
         {
             Gravity = _gravity,
-            BroadPhaseFilter = new TriggerFilter(),
+            BroadPhaseFilter = new PairFilter(Layers),
             // The regular solver takes contacts in the order the broad phase finds them, and that order changes from
             // run to run (the broad phase widens moving boxes by a random amount of its own): the same frames would
             // give different results, and a test or a recording would not replay.
@@ -101,6 +105,12 @@ public sealed partial class PhysicsWorld
         WriteBack();
         DetectTriggers();
         Deliver();
+    }
+
+    /// <summary>A changed layer pair is seen by the pairs found from now on; every body's shapes are made again so existing ones are too.</summary>
+    private void OnLayersChanged()
+    {
+        foreach (var sim in _bodies) MarkRebuild(sim);
     }
 
     /// <summary>Releases the simulation's unmanaged memory; the world must not be stepped afterwards.</summary>
@@ -148,10 +158,16 @@ public sealed partial class PhysicsWorld
         _rebuild.Clear();
     }
 
-    /// <summary>Keeps trigger shapes out of the solver: they report overlaps through our own tests and push nothing.</summary>
-    private sealed class TriggerFilter : IBroadPhaseFilter
+    /// <summary>
+    /// Keeps trigger shapes out of the solver (they report overlaps through our own tests and push nothing), and pairs
+    /// of layers that ignore each other.
+    /// </summary>
+    private sealed class PairFilter(CollisionLayers layers) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is IColliderShape { Owner.IsTrigger: true } || proxyB is IColliderShape { Owner.IsTrigger: true });
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape { Owner: var a } || proxyB is not IColliderShape { Owner: var b }) return true;
+            return !a.IsTrigger && !b.IsTrigger && layers.Collide(a.Layer, b.Layer);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Audio;
 using Zorvak.Game.Ads;
+using Zorvak.Game.City;
 using Zorvak.Game.Content;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
@@ -24,5 +25,6 @@ public static class RootObject
         root.AddComponent<SoundManager>().sounds = SoundLibrary.Build(clips);
         root.AddComponent<SettingsManager>();
         root.AddComponent<AdManager>().is_ads = isAds;
+        root.AddComponent<RubbleManager>();
     });
 }

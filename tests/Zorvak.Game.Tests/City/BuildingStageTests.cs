@@ -43,11 +43,13 @@ public sealed class BuildingStageTests
         var fragments = building.buildingParts[0].brokenMesh!.GetComponentsInChildren<Rigidbody>();
         Assert.InRange(fragments.Count, 8, 30);
         city.Host.RunSeconds(3f);
-        var before = fragments.Where(f => f.IsAlive()).Select(f => f.Velocity.Y).ToArray();
+        // Fragments already sinking away have left the simulation; the ones still lying about are thrown again.
+        var lying = fragments.Where(f => f.IsAlive() && f.GetComponent<RubbleFragment>()!.IsLive).ToList();
+        var before = lying.Select(f => f.Velocity.Y).ToArray();
 
         building.HandleUpdate(1f, Vector3.Zero);
 
-        var after = fragments.Where(f => f.IsAlive()).Select(f => f.Velocity.Y).ToArray();
+        var after = lying.Select(f => f.Velocity.Y).ToArray();
         Assert.NotEmpty(after);
         Assert.All(after.Zip(before), pair => Assert.True(pair.First > pair.Second + 1f, $"{pair.First} after vs {pair.Second} before"));
         Assert.NotEqual(Vector3.Zero, building.torqueVector);

@@ -105,7 +105,7 @@ public static class BuildingTemplates
                 b.SubMesh = 1;
                 Solids.AddWindowGrid(b, w, d, bottom, top, floors, kind.FloorHeight * 0.9f, Color.White);
                 b.SubMesh = 0;
-                var target = (int)MathF.Round(size.X * size.Y * size.Z / 6f);
+                var target = 12 + (int)MathF.Round(size.X * size.Y * size.Z / 40f);
                 fragments.AddRange(Debris.Cut(center, size, wall, target, isTop ? 30 - RoofFragments(kind) : 30));
             }
             if (isTop) AddRoof(kind, b, fragments, top);
@@ -115,7 +115,9 @@ public static class BuildingTemplates
 
         private const int GableSlabs = 4;
 
-        private static int RoofFragments(BuildingKind kind) => kind.Roof == RoofStyle.Gable ? 2 * GableSlabs : 3;
+        private const int RoofBits = 4;
+
+        private static int RoofFragments(BuildingKind kind) => kind.Roof == RoofStyle.Gable ? 2 * GableSlabs + RoofBits : 3;
 
         private static void AddRoof(BuildingKind kind, MeshBuilder b, List<Chunk> fragments, float top)
         {
@@ -137,6 +139,14 @@ public static class BuildingTemplates
                         var c = new Vector3(s * -w * 0.25f, top + kind.RoofRise * 0.5f, -d * 0.5f + (z + 0.5f) * slab.Z);
                         fragments.Add(new Chunk(c, slab * 0.92f, z % 2 == 0 ? roof : Solids.Darker(roof, 0.9f), tilt));
                     }
+                }
+                // The chimney in bricks and a few loose tiles above the ridge, clear of the slabs.
+                var chimney = Solids.Rgb(0x8C6D62);
+                for (var i = 0; i < RoofBits; i++)
+                {
+                    var bit = i == 0 ? new Vector3(0.45f, 0.45f, 0.45f) : new Vector3(0.5f, 0.12f, 0.4f);
+                    var at = new Vector3(w * 0.25f - 0.3f + 0.6f * (i % 2), top + kind.RoofRise + 0.6f + 0.3f * (i / 2), d * 0.2f);
+                    fragments.Add(new Chunk(at, bit, i == 0 ? chimney : Solids.Darker(roof, 0.8f)));
                 }
                 return;
             }

@@ -3,6 +3,7 @@ using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.Physics;
 using Zorvak.Engine.Rendering;
+using Zorvak.Game.City;
 using Zorvak.Game.Content.City;
 using Zorvak.Game.Monster;
 
@@ -62,7 +63,9 @@ public static class MonsterTemplates
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
         capsule.Center = new Vector3(0, CapsuleHeight * 0.5f + GroundClearance, 0);
+        capsule.Layer = GameLayers.Monster;
         root.AddComponent<MonsterFooting>();
+        root.AddComponent<RubbleWading>();
         root.AddComponent<Animator>().Controller = AnimatorController;
         root.AddComponent<PlayerCharacterControl>();
         var contact = root.AddComponent<PlayerColliderScript>();
