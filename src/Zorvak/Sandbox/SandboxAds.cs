@@ -8,7 +8,7 @@ using Zorvak.Game.Core;
 namespace Zorvak.Sandbox;
 
 /// <summary>
-/// The sandbox's advertising panel, behind a button at the bottom right: every request the game makes of the host
+/// The sandbox's advertising panel, behind a button at the top right: every request the game makes of the host
 /// and of the advertising service, and a reward-unlock button, to try the stand-ins with --ads simulated.
 /// </summary>
 public static class SandboxAds
@@ -28,10 +28,10 @@ public static class SandboxAds
         engine.Instantiate(ZorvakGame.Content.AdBridge);
 
         var canvas = UIObjects.CreateCanvas(engine, "AdsCanvas");
-        var corner = new Vector2(1, 0);
-        var open = Button(engine, canvas.Transform, OpenButton, "广告演示", new Vector2(-112, 44), new Vector2(192, 56), Accent, corner);
+        var corner = new Vector2(1, 1);
+        var open = Button(engine, canvas.Transform, OpenButton, "广告演示", new Vector2(-112, -40), new Vector2(192, 52), Accent, corner);
         var right = new Vector2(1, 0.5f);
-        var panel = UIObjects.Create(engine, PanelName, canvas.Transform, right, right, new Vector2(-24, 30), new Vector2(440, 560), new Vector2(1, 0.5f));
+        var panel = UIObjects.Create(engine, PanelName, canvas.Transform, right, right, new Vector2(-24, -20), new Vector2(440, 560), new Vector2(1, 0.5f));
         panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 18 });
         panel.SetActive(false);
         open.OnClick = () => panel.SetActive(!panel.ActiveSelf);

@@ -35,7 +35,8 @@ public sealed class DesktopAdOverlay
     public const float InterstitialSeconds = 2f;
     public const float SplashSeconds = 3f;
 
-    private const float BannerHeight = 72f;
+    private const float BannerHeight = 64f;
+    private const float TagClearance = 170f;
 
     private static readonly Color Dim = new(0.01f, 0.02f, 0.05f, 0.84f);
     private static readonly Color CardColor = new(0.09f, 0.11f, 0.17f, 1f);
@@ -95,7 +96,7 @@ public sealed class DesktopAdOverlay
     public void ShowInterstitial(string source, Action onClose, Action? onAdClick = null)
     {
         var (card, t) = Modal(InterstitialCard, new Vector2(860, 520), "插屏广告", source, onClose);
-        var area = AdWidgets.Box(_engine, t, AdArea, new Vector2(0, 10), new Vector2(760, 250), ScreenColor, 14);
+        var area = AdWidgets.Box(_engine, t, AdArea, new Vector2(0, -8), new Vector2(760, 240), ScreenColor, 14);
         AdWidgets.Label(_engine, area.Transform, "Text", "这里是一则全屏广告", new Vector2(0, 18), new Vector2(700, 50), 34, AdWidgets.Ink).RaycastTarget = false;
         var hint = onAdClick is null ? "（模拟画面）" : "点击此处模拟点击广告";
         AdWidgets.Label(_engine, area.Transform, "Hint", hint, new Vector2(0, -34), new Vector2(700, 34), 22, AdWidgets.SoftInk).RaycastTarget = false;
@@ -142,7 +143,11 @@ public sealed class DesktopAdOverlay
         strip.AddComponent(new Image { Color = StripColor, CornerRadius = width > 0 ? 10 : 0 });
         Tag(strip.Transform, new Vector2(0, 0), "横幅广告", anchor: new Vector2(0, 0.5f), offsetX: 90);
         var label = AdWidgets.Label(_engine, strip.Transform, "Text", text, Vector2.Zero, Vector2.Zero, 24, AdWidgets.Ink);
-        label.GameObject.Rect().Stretch();
+        var rect = label.GameObject.Rect();
+        rect.Stretch();
+        // The text keeps clear of the tag at the strip's left end.
+        rect.SizeDelta = new Vector2(-TagClearance, 0);
+        rect.AnchoredPosition = new Vector2(TagClearance * 0.5f, 0);
         if (onClick is not null) strip.AddComponent(new Button()).OnClick = onClick;
         StackBanners();
     }

@@ -111,7 +111,7 @@ public sealed class DesktopAdService : IAdService
         if (!Initialized || !_kinds.HasFlag(AdKinds.BannerView)) return false;
         var listener = BannerListener;
         listener?.onBannerLoaded(false);
-        _overlay?.ShowBanner(DesktopAdOverlay.ServiceBanner, $"模拟横幅广告 · {Source}（{placement}）", 760, () => BannerListener?.onBannerClicked());
+        _overlay?.ShowBanner(DesktopAdOverlay.ServiceBanner, $"模拟横幅广告 · {Source}（{placement}）", 640, () => BannerListener?.onBannerClicked());
         listener?.onBannerShown();
         return true;
     }
