@@ -59,6 +59,8 @@ public static class BuildingTemplates
             };
         }
 
+        Effects.AddFeedback(root, new Vector3(kind.Width * 0.5f, kind.Height, kind.Depth * 0.5f), kind.Walls[variant], vehicle: false);
+
         var lights = new GameObject(root.Engine, "Lights", root.Transform);
         lights.AddComponent<MeshFilter>().SharedMesh = look.Lights;
         lights.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Glow;
