@@ -25,6 +25,7 @@ public static class GameStatics
         SettingsManager.ResetStatics();
         RubbleManager.ResetStatics();
         LevelDataClass.ResetStatics();
+        LevelLoader.ResetStatics();
         AdEmpty.ResetStatics();
         AdManager.ResetStatics();
     }

@@ -20,24 +20,32 @@ public static class ZorvakGame
     /// <summary>The host activity and advertising service of the engine the game was last registered with; none before that.</summary>
     public static GamePlatform? Platform { get; private set; }
 
+    /// <summary>The scenes of the build the game makes besides its levels: the loading screen (build index 0) and the map.</summary>
+    [SharedContent]
+    public static readonly string[] OwnScenes = [LevelLoader.SceneName, LevelManager.MenuSceneName];
+
     /// <summary>
-    /// Loads the level catalogue (a bad catalogue throws <see cref="CatalogueException"/>, before anything runs),
-    /// connects the platform (by default the desktop stand-ins with no channel and no advertising) and registers the
-    /// game's scenes in build order.
+    /// Loads and checks the level catalogue (a bad catalogue throws <see cref="CatalogueException"/>, before anything
+    /// runs; a level may not take the name of the game's own scenes or of <paramref name="hostScenes"/>, those the host
+    /// adds after the game's), connects the platform (by default the desktop stand-ins with no channel and no
+    /// advertising) and registers the game's scenes in build order: "LoadingScene", "MenuMap", then the levels.
     /// </summary>
-    public static GameContent Register(GameEngine engine, string? cataloguePath = null, Func<GameEngine, GamePlatform>? platform = null)
+    public static GameContent Register(GameEngine engine, string? cataloguePath = null, Func<GameEngine, GamePlatform>? platform = null,
+        IReadOnlyCollection<string>? hostScenes = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var catalogue = LevelCatalogue.Load(cataloguePath ?? LevelCatalogue.DefaultPath);
+        catalogue.CheckSceneNames([.. OwnScenes, .. hostScenes ?? []]);
         Platform = platform is null ? DesktopPlatform.Create(engine) : platform(engine);
         var content = new GameContent(catalogue, Platform.AdsEnabled);
         _content = content;
         SharedInstance.UseLog(engine.Log);
         GameActions.Install(engine.Input);
         GameLayers.Install(engine.Physics.Layers);
-        // The build list, in order: "LoadingScene" (index 0), "MenuMap", then the catalogue's level scenes.
-        // Each joins here when its scene is built.
+        engine.Scenes.Register(Game.Content.Loading.LoadingScreen.Definition(content));
+        engine.Scenes.Register(Game.Content.Menu.MapScreen.Definition(content));
         Game.Content.Levels.LevelScene.Register(engine, content);
+        catalogue.CheckBuilt(engine.Scenes);
         return content;
     }
 

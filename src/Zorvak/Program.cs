@@ -49,8 +49,8 @@ internal static class Program
             Console.Error.WriteLine("Zorvak: " + e.Message);
             return 1;
         }
-        // A player starts in the first level of the catalogue.
-        var scene = options.Scene ?? content.Catalogue.Levels[0].name;
+        // A player starts on the loading screen, which goes on to the first level or to the map.
+        var scene = options.Scene ?? LevelLoader.SceneName;
         if (engine.Scenes.IndexOf(scene) < 0)
         {
             Console.Error.WriteLine($"Zorvak: --scene: no scene '{scene}'; there are: {string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name))}");
@@ -72,7 +72,7 @@ internal static class Program
             Ads = options.Ads,
             AppKey = AdAppKey.Load(contentFolder, Environment.GetEnvironmentVariable(AdAppKey.EnvironmentVariable), engine.Log),
         };
-        var content = ZorvakGame.Register(engine, platform: e => DesktopPlatform.Create(e, platform));
+        var content = ZorvakGame.Register(engine, platform: e => DesktopPlatform.Create(e, platform), hostScenes: [SandboxScene.Name]);
         engine.Scenes.Register(SandboxScene.Definition);
         return content;
     }

@@ -57,6 +57,27 @@ internal sealed class TestStage : IDisposable
     /// <summary>Runs the frames that <paramref name="seconds"/> take at the fixed frame time, whatever the time scale.</summary>
     public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
+    public string SceneName => Engine.Scenes.ActiveScene.Name;
+
+    /// <summary>
+    /// Steps while the game passes through the loading screen (which it must reach within two frames) until the
+    /// scene it loads has run its first frame; returns that scene's name.
+    /// </summary>
+    public string RunThroughLoadingScreen(float seconds = 20f)
+    {
+        Assert.True(Host.StepUntil(() => SceneName == Zorvak.Game.Core.LevelLoader.SceneName, 2), $"the loading screen never came; the scene is {SceneName}");
+        return RunThroughLoadingScreenFromIt(seconds);
+    }
+
+    /// <summary>On the loading screen: steps until the scene it loads has run its first frame; returns that scene's name.</summary>
+    public string RunThroughLoadingScreenFromIt(float seconds = 20f)
+    {
+        Assert.Equal(Zorvak.Game.Core.LevelLoader.SceneName, SceneName);
+        Assert.True(Host.StepUntil(() => SceneName != Zorvak.Game.Core.LevelLoader.SceneName, (int)(seconds / Frame)), "the loading screen never left");
+        Step();
+        return SceneName;
+    }
+
     // The game's shared instances.
     public LevelManager Levels => LevelManager.Instance;
     public PersistentDataManager Data => PersistentDataManager.Instance;

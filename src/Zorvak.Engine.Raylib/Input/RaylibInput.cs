@@ -23,6 +23,7 @@ public sealed class RaylibInput : IInputDevice
             ? new System.Numerics.Vector2(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : default;
         into.PointerPosition = Rl.GetMousePosition();
+        into.ScrollDelta = Rl.GetMouseWheelMove();
         into.MouseButtons[(int)EngineMouse.Left] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         into.MouseButtons[(int)EngineMouse.Right] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
         into.MouseButtons[(int)EngineMouse.Middle] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);

@@ -26,6 +26,9 @@ public sealed class InputSnapshot
     /// <summary>Pointer position in window pixels, x right, y down from the top-left.</summary>
     public Vector2 PointerPosition;
 
+    /// <summary>Mouse wheel notches turned since the previous poll: positive away from the player, negative toward.</summary>
+    public float ScrollDelta;
+
     /// <summary>The left mouse button, which is also the pointer that presses the interface and drags.</summary>
     public bool PointerDown
     {
@@ -44,11 +47,13 @@ public sealed class InputSnapshot
         other.LeftStick = LeftStick;
         other.HasGamepad = HasGamepad;
         other.PointerPosition = PointerPosition;
+        other.ScrollDelta = ScrollDelta;
     }
 
-    /// <summary>Forgets the presses counted so far (the held state stays).</summary>
+    /// <summary>Forgets the presses and the wheel turns counted so far (the held state stays).</summary>
     public void ClearPresses()
     {
+        ScrollDelta = 0;
         Array.Clear(KeyPresses);
         Array.Clear(GamepadButtonPresses);
         Array.Clear(MouseButtonPresses);
@@ -96,6 +101,9 @@ public sealed class VirtualInput : IInputDevice
     }
 
     public void PointerRelease() => State.PointerDown = false;
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> before the next poll (positive away from the player).</summary>
+    public void Scroll(float notches) => State.ScrollDelta += notches;
 
     /// <summary>Hands over the state; the taps are delivered once, as a device's queue empties when read.</summary>
     public void Poll(InputSnapshot into)

@@ -48,6 +48,9 @@ public sealed class InputSystem
     public bool InPhysicsStep => _inStep;
 
     public Vector2 PointerPosition => _current.PointerPosition;
+
+    /// <summary>Mouse wheel notches turned in this frame: positive away from the player. Read in a frame, not in a physics step.</summary>
+    public float ScrollDelta { get; private set; }
     public bool PointerDown => _current.PointerDown;
     public bool PointerPressedThisFrame => _mouse.Pressed((int)MouseButton.Left, step: false);
     public bool PointerReleasedThisFrame => _mouse.Released((int)MouseButton.Left, step: false);
@@ -163,6 +166,7 @@ public sealed class InputSystem
         _keys.Poll(_current.Keys, _current.KeyPresses, timeRuns);
         _pad.Poll(_current.GamepadButtons, _current.GamepadButtonPresses, timeRuns);
         _mouse.Poll(_current.MouseButtons, _current.MouseButtonPresses, timeRuns);
+        ScrollDelta = _current.ScrollDelta;
         _current.ClearPresses();
         UpdateTouch(timeRuns);
     }

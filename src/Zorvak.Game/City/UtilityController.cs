@@ -32,13 +32,11 @@ public sealed class UtilityController : Behaviour
     public float rndSound;
 
     private readonly List<Rigidbody> _fragments = new();
-    private HitFeedback? _feedback;
 
     protected override void Awake()
     {
         soundManager = SoundManager.Instance;
         myCollider = Require<Collider>();
-        _feedback = GetComponent<HitFeedback>();
         GameObject.Tag = UtilityTag;
         Required(brokenMesh, nameof(brokenMesh)).SetActive(false);
         Required(buildingMesh, nameof(buildingMesh));
@@ -74,7 +72,6 @@ public sealed class UtilityController : Behaviour
         }
 
         LevelManager.Instance.OnCrashed(objectType);
-        _feedback?.OnWrecked(gVector);
         if (isDisappearing) Engine.Destroy(GameObject, killTimer);
     }
 

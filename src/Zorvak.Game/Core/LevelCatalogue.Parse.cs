@@ -58,7 +58,7 @@ public sealed partial class LevelCatalogue
                 i++;
             }
 
-            return new LevelCatalogue(levels)
+            return new LevelCatalogue(levels, source)
             {
                 initialRageCount = OptionalCount(root, nameof(initialRageCount), 1),
                 initialFirebreathCount = OptionalCount(root, nameof(initialFirebreathCount), 3),

@@ -12,7 +12,14 @@ public sealed partial class LevelCatalogue
 
     private readonly Level[] _levels;
 
-    private LevelCatalogue(Level[] levels) => _levels = levels;
+    private LevelCatalogue(Level[] levels, string source)
+    {
+        _levels = levels;
+        Source = source;
+    }
+
+    /// <summary>The file the catalogue was read from, as messages name it.</summary>
+    public string Source { get; }
 
     public int initialRageCount { get; private init; } = 1;
     public int initialFirebreathCount { get; private init; } = 3;
@@ -40,6 +47,30 @@ public sealed partial class LevelCatalogue
         }
         return Parse(text, path);
     }
+
+    /// <summary>
+    /// Refuses a level whose scene name the build already gives to another scene (<paramref name="taken"/>: the game's
+    /// own screens and the scenes the host adds), which would otherwise fail when the scenes are registered.
+    /// </summary>
+    public void CheckSceneNames(IReadOnlyCollection<string> taken)
+    {
+        for (var i = 0; i < _levels.Length; i++)
+        {
+            if (taken.Contains(_levels[i].name))
+                throw Fail(i, $"uses the scene name \"{_levels[i].name}\", which the game keeps for its own scene; level names must differ from {string.Join(", ", taken)}");
+        }
+    }
+
+    /// <summary>Refuses a catalogue with a level that is not a scene of the build: the loading screen would never leave.</summary>
+    public void CheckBuilt(SceneManager scenes)
+    {
+        for (var i = 0; i < _levels.Length; i++)
+        {
+            if (scenes.IndexOf(_levels[i].name) < 0) throw Fail(i, "is not a scene of the build");
+        }
+    }
+
+    private CatalogueException Fail(int index, string what) => new($"Level catalogue {Source}: levels[{index}] (\"{_levels[index].name}\") {what}");
 
     public Level[] CopyLevels()
     {

@@ -3,13 +3,12 @@ using Zorvak.Game.Ads;
 
 namespace Zorvak.Game.Core;
 
-// Starting, restarting and leaving levels.
+// Moving between the loading screen, the levels and the map.
 public sealed partial class LevelManager
 {
     public const string MenuSceneName = "MenuMap";
     public const string LevelNotFoundPrefix = "Level not found: ";
     public const string NoMoreLevelsPrefix = "No more levels, last one is ";
-    public const string NoMenuWarning = "No map scene \"" + MenuSceneName + "\" in the build; playing the current level again";
 
     /// <summary>Starts catalogue entry <paramref name="levelIndex"/> with fresh statistics; false, changing nothing, when there is none.</summary>
     public bool LoadLevel(int levelIndex)
@@ -26,18 +25,21 @@ public sealed partial class LevelManager
     }
 
     /// <summary>
-    /// Replaces the scene by the level's at the end of this step, with game time running again (an end window left
-    /// it stopped).
+    /// Loads the scene through the loading screen, which replaces the current scene at the end of this step; code
+    /// after the call still runs against the old scene.
     /// </summary>
     public void LoadLevel(string levelName)
     {
-        Engine.Time.TimeScale = 1;
-        Engine.Scenes.LoadScene(levelName);
+        LevelLoader.levelToLoad = levelName;
+        Engine.Scenes.LoadScene(LevelLoader.SceneName);
     }
 
     public void ReloadLevel() => LoadLevel(currentLevel);
 
-    /// <summary>The following level, unlocked and saved if it was locked; the map after the last one.</summary>
+    /// <summary>
+    /// The following level, unlocked (in the catalogue in memory and in the player's flags) and saved if it was
+    /// locked, whether or not this one was won; the map after the last one.
+    /// </summary>
     public void LoadNextLevel()
     {
         if (!LoadLevel(currentLevel + 1))
@@ -54,21 +56,15 @@ public sealed partial class LevelManager
     }
 
     /// <summary>
-    /// The map screen, under the bridge's loading panel and with a native advertisement. Until the build has a map,
-    /// the current level again, so a player is never left under a stopped window.
+    /// Straight to the map, not through the loading screen: the bridge covers the screen with its loading panel for a
+    /// few seconds and asks the host for a native advertisement first. Without a bridge the map still loads.
     /// </summary>
     public void LoadMenu()
     {
-        if (Engine.Scenes.IndexOf(MenuSceneName) < 0)
+        if (AdEmpty.Reach("LevelManager.LoadMenu") is { } bridge)
         {
-            Engine.Log.Warning(NoMenuWarning);
-            LoadLevel(currentLevel);
-            return;
-        }
-        if (AdEmpty.Reach(nameof(LoadMenu)) is { } ads)
-        {
-            ads.Loading(ads.Loading1);
-            ads.ADShowNative(true);
+            bridge.Loading(bridge.Loading1);
+            bridge.ADShowNative(true);
         }
         Engine.Scenes.LoadScene(MenuSceneName);
     }

@@ -52,6 +52,7 @@ public sealed partial class PersistentDataManager
     /// <summary>Writes the whole persisted state; the write is atomic, so a crash leaves the previous file intact.</summary>
     public void Save()
     {
+        if (SavesHeld) return;
         var bytes = PersistentStateJson.Write(Capture());
         try
         {

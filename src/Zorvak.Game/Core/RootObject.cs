@@ -26,5 +26,6 @@ public static class RootObject
         root.AddComponent<SettingsManager>();
         root.AddComponent<AdManager>().is_ads = isAds;
         root.AddComponent<RubbleManager>();
+        root.AddComponent<AttractMode>();
     });
 }

@@ -55,7 +55,8 @@ public sealed partial class PlayerColliderScript
     {
         if (buildingController is null) return;
         buildingController.HandleUpdate(AbilityHitPoints, Vector3.Zero);
-        AddScore(buildingController.scoreValue, buildingController.Transform);
+        m_Score += buildingController.scoreValue;
+        UpdateScore();
     }
 
     private static void OpenRageShop(UIIngameShop shop)

@@ -39,7 +39,8 @@ public sealed partial class PlayerColliderScript
         {
             var utility = other.GetComponent<UtilityController>();
             if (utility is null) return;
-            AddScore(utility.scoreValue, utility.Transform);
+            m_Score += utility.scoreValue;
+            UpdateScore();
         }
     }
 
@@ -77,7 +78,8 @@ public sealed partial class PlayerColliderScript
             }
             else
             {
-                AddScore(building.scoreValue, building.Transform);
+                m_Score += building.scoreValue;
+                UpdateScore();
             }
         }
         m_collidedWith.RemoveAll(static b => !(b.hitPoints > 0));

@@ -23,7 +23,7 @@ public static class CommandLineParser
     {
         new("--help", null, "show this help and exit", (o, _) => Flag(() => o.Help = true)),
         new("--data-dir", "DIR", "keep the save in DIR instead of the per-user data folder", (o, v) => Set(() => o.DataDirectory = v, v)),
-        new("--scene", "NAME", "start in the named scene (default: the first level; \"Sandbox\" shows the engine demo)", (o, v) => Set(() => o.Scene = v, v)),
+        new("--scene", "NAME", "start in the named scene (default: the loading screen, \"LoadingScene\", which goes on to the first level or the map; \"Sandbox\" shows the engine demo)", (o, v) => Set(() => o.Scene = v, v)),
         new("--seed", "N", "fix the random generator's seed (an integer)", (o, v) => ParseInt(v, int.MinValue, n => o.Seed = n)),
         new("--font", "PATH", "draw text with this font file (.ttf, .otf, or .ttc with :INDEX for a face other than the first) instead of the one found on the system", (o, v) => Set(() => o.FontPath = v, v)),
         new("--screenshot", "FILE", "render frames, save the window as PNG to FILE and exit", (o, v) => Set(() => o.ScreenshotPath = v, v)),

@@ -1,4 +1,5 @@
 using Zorvak.Game.Ads;
+using Zorvak.Game.Core;
 using Zorvak.Game.Platform.Desktop;
 
 namespace Zorvak.Game.Tests.Ads;
@@ -99,7 +100,7 @@ public sealed class DialogTests
     [Fact]
     public void LoopDialog_OnTheFirstSceneOfTheBuild_DoesNothing()
     {
-        using var stage = TestStage.Level("Level1").Start();
+        using var stage = TestStage.Level(LevelLoader.SceneName).Start();
         Assert.Equal(0, stage.Engine.Scenes.ActiveScene.BuildIndex);
         stage.Forget();
 

@@ -134,4 +134,42 @@ public sealed class LevelCatalogueTests
             System.IO.File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData("LoadingScene")]
+    [InlineData("MenuMap")]
+    [InlineData("Sandbox")]
+    public void Register_RefusesALevelNamedLikeAnotherSceneOfTheBuild_BeforeAnySceneIsRegistered(string name)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "zorvak-clash-" + Guid.NewGuid().ToString("N") + ".json");
+        System.IO.File.WriteAllText(path, Doc(Level("Level1"), Level(name)));
+        try
+        {
+            GameStatics.Reset();
+            var engine = new GameEngine(new EngineOptions { DataFolder = Path.GetTempPath() });
+
+            var e = Assert.Throws<CatalogueException>(() => ZorvakGame.Register(engine, path, hostScenes: ["Sandbox"]));
+
+            Assert.Contains(path, e.Message);
+            Assert.Contains($"levels[1] (\"{name}\")", e.Message);
+            Assert.Empty(engine.Scenes.BuildList);
+        }
+        finally
+        {
+            System.IO.File.Delete(path);
+            GameStatics.Reset();
+        }
+    }
+
+    [Fact]
+    public void CheckBuilt_RefusesALevelThatIsNotASceneOfTheBuild()
+    {
+        var catalogue = LevelCatalogue.Parse(Doc(Level("Harbour"), Level("Docks")), File);
+        var engine = new GameEngine(new EngineOptions { DataFolder = Path.GetTempPath() });
+        engine.Scenes.Register(SceneDefinition.Simple("Harbour", _ => { }));
+
+        var e = Assert.Throws<CatalogueException>(() => catalogue.CheckBuilt(engine.Scenes));
+
+        Assert.Equal($"Level catalogue {File}: levels[1] (\"Docks\") is not a scene of the build", e.Message);
+    }
 }

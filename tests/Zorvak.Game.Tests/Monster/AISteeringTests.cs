@@ -234,9 +234,9 @@ public sealed class AISteeringTests
         Assert.True(stage.Host.StepUntil(() => win.IsActive(), (int)(90f / TestStage.Frame)), "the first level was not won in its time");
         stage.Run(AutoplayDirector.GoOnSeconds - 0.1f);
         Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
-        stage.Run(0.2f);
+        stage.Run(0.1f);
 
-        Assert.Equal("Level2", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal("Level2", stage.RunThroughLoadingScreen());
         Assert.Equal(1, stage.Levels.currentLevel);
         Assert.True(stage.Data.levelData[1].unlocked);
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
@@ -250,9 +250,8 @@ public sealed class AISteeringTests
         var firstMonster = stage.Monster;
         lose.OnInit();
 
-        stage.Run(AutoplayDirector.GoOnSeconds + 0.1f);
-
-        Assert.Equal("Level2", stage.Engine.Scenes.ActiveScene.Name);
+        stage.Run(AutoplayDirector.GoOnSeconds);
+        Assert.Equal("Level2", stage.RunThroughLoadingScreen());
         Assert.False(firstMonster.IsAlive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
     }

@@ -82,9 +82,8 @@ public sealed class LevelEndTests
 
         stage.Click("WinWindow/Panel/ContinueButton");
         Assert.True(Unlocked(stage, 1));
-        stage.Step();
 
-        Assert.Equal("Level2", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal("Level2", stage.RunThroughLoadingScreen());
         Assert.Equal(1, stage.Levels.currentLevel);
         Assert.Equal(0, stage.Levels.Stats[(int)LevelTaskType.Buildings]);
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
@@ -100,10 +99,9 @@ public sealed class LevelEndTests
         stage.Run(1.1f);
 
         stage.Click("WinWindow/Panel/RestartButton");
-        stage.Step(2);
 
+        Assert.Equal("Level1", stage.RunThroughLoadingScreen());
         Assert.True(Unlocked(stage, 1));
-        Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
         Assert.False(stage.Window<UIIngameWin>().IsActive());
         Assert.Equal("01:30", stage.TimerText);
     }
@@ -118,7 +116,7 @@ public sealed class LevelEndTests
         stage.Tap(Key.Escape);
 
         stage.Click("PauseWindow/Panel/RestartButton");
-        stage.Step();
+        Assert.Equal("Level1", stage.RunThroughLoadingScreen());
 
         Assert.False(Unlocked(stage, 1));
         Assert.Contains("\"coinCount\":12", stage.ReadState());
@@ -127,18 +125,17 @@ public sealed class LevelEndTests
     }
 
     [Fact]
-    public void Map_FromPause_SavesAndUnlocksNothing_AndWithoutAMapPlaysTheLevelAgain()
+    public void Map_FromPause_SavesAndUnlocksNothing_AndGoesToTheMap()
     {
         using var stage = TestStage.Level("Level1").WithStateFile(TwoLevelsSaved).Load();
         stage.Step();
         stage.Tap(Key.Escape);
 
         stage.Window<UIIngamePause>().LevelEnd();
-        stage.Step();
+        stage.Step(2);
 
         Assert.False(Unlocked(stage, 1));
-        Assert.Contains(LevelManager.NoMenuWarning, stage.Warnings);
-        Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(LevelManager.MenuSceneName, stage.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
     }
 

@@ -83,9 +83,8 @@ public sealed class PauseKeysTests
         stage.Run(1.2f);
 
         stage.Tap(Key.Enter);
-        stage.Step();
 
-        Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal("Level1", stage.RunThroughLoadingScreen());
         Assert.False(stage.Window<UIIngameLose>().IsActive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
     }
@@ -100,7 +99,7 @@ public sealed class PauseKeysTests
 
         stage.Tap(Key.Enter);
 
-        Assert.Equal("Level2", stage.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal("Level2", stage.RunThroughLoadingScreen());
     }
 
     [Fact]

@@ -9,14 +9,16 @@ public sealed class LevelScreenshotTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public async Task Screenshot_DefaultStart_ShowsTheFirstLevelCityAndTheMonster()
+    public async Task Screenshot_DefaultStart_GoesThroughTheLoadingScreen_ToTheFirstLevelCityAndTheMonster()
     {
         var shot = Path.Combine(_folder, "level.png");
 
         var run = await ExecutableRun.RunAsync(TimeSpan.FromMinutes(3), "--screenshot", shot, "--frames", "120", "--data-dir", Path.Combine(_folder, "data"), "--seed", "7", "--verbose");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
-        Assert.Contains("scene: Level1", run.Stdout.Split('\n').Select(l => l.TrimEnd('\r')));
+        // The game starts on the loading screen, which loads the first level for a new player.
+        var scenes = run.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal));
+        Assert.Equal(["scene: LoadingScene", "scene: Level1"], scenes);
         var image = new Screenshot(shot);
         Assert.True(image.DistinctColors(0f, 0f, 1f, 1f) > 500, "the screenshot has too few colours to be a drawn city");
         Assert.True(image.Share(0f, 0f, 1f, 0.1f, (r, g, b) => b > r + 20 && b > 150) > 0.3f, "no daylight sky above the first level");

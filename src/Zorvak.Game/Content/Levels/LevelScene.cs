@@ -54,8 +54,12 @@ public static class LevelScene
             engine.Instantiate(u.Template, u.Position, u.Rotation, city.Transform);
             if (++done % 16 == 0) yield return 0.15f + 0.8f * done / total;
         }
-        var monster = LevelActors.Place(engine, level, layout.SpawnPoint, content.Autoplay);
+        // The map's demo plays the level by itself, as --autoplay does, and any key or click ends it.
+        var demo = AttractMode.IsDemo;
+        var monster = LevelActors.Place(engine, level, layout.SpawnPoint, content.Autoplay || demo);
         LevelHud.Build(engine, content.Catalogue, index, monster);
+        engine.CreateObject("BestScore").AddComponent(new LevelScoreKeeper { levelName = level.name });
+        if (demo) DemoBanner.Build(engine);
         if (content.Autoplay) engine.CreateObject("Autoplay").AddComponent<AutoplayDirector>();
         yield return 1f;
     }

@@ -1,7 +1,6 @@
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Ads;
-using Zorvak.Game.Settings;
 
 namespace Zorvak.Game.UI.Menu;
 
@@ -13,10 +12,10 @@ public sealed class UIWindowKeys : Behaviour
 }
 
 /// <summary>
-/// The keyboard and gamepad of a screen's windows, one per screen, through the player's actions: confirm (Enter) and
-/// back (Esc) go to the window on top, through its <see cref="UIWindowKeys"/>. With no window shown, pause (Esc, or the
-/// gamepad's Start) opens <see cref="pauseWindow"/>, and so does the game window losing the focus; but only while the
-/// game runs, since a stopped game means something else holds it (a reward being watched).
+/// The keyboard of a screen's windows, one per screen: Enter and Esc go to the window on top, through its
+/// <see cref="UIWindowKeys"/>. With no window shown, Esc (or the gamepad's Start) opens <see cref="pauseWindow"/>, and
+/// so does the game window losing the focus; but only while the game runs, since a stopped game means something
+/// else holds it (a reward being watched).
 /// </summary>
 public sealed class UIWindowKeyboard : Behaviour
 {
@@ -37,19 +36,16 @@ public sealed class UIWindowKeyboard : Behaviour
             if (TopWindow() is null) Pause();
             return;
         }
-        var pause = Pressed(input, GameActions.Pause);
-        if (pause || Pressed(input, GameActions.Back))
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start))
         {
             if (TopWindow() is { } top) top.GetComponent<UIWindowKeys>()?.cancelButton?.Click();
-            else if (pause) Pause();
+            else Pause();
         }
-        else if (Pressed(input, GameActions.Confirm))
+        else if (input.GetKeyDown(Key.Enter))
         {
             TopWindow()?.GetComponent<UIWindowKeys>()?.submitButton?.Click();
         }
     }
-
-    private static bool Pressed(InputSystem input, string action) => input.FindAction(action) is { WasPressed: true };
 
     private void Pause()
     {

@@ -10,9 +10,8 @@ namespace Zorvak.Game.UI.Menu;
 /// <summary>
 /// The settings window: music and effects volume, sound on or off, the window mode, vsync, reduced motion, and the
 /// controls of every action with a reset to the defaults. Clicking a control slot waits for the next key, mouse or
-/// gamepad button (Esc cancels the wait; otherwise back closes the window, through the screen's window keyboard).
-/// Opened on top of another window it leaves game time stopped when it closes. Open it with <see cref="Open"/>: the
-/// pause window does, and the map screen is to.
+/// gamepad button (Esc cancels). Opened on top of another window it leaves game time stopped when it closes.
+/// Open it with <see cref="Open"/> (the pause window and the map do).
 /// </summary>
 public sealed class UIWindowSettings : UIBaseWindow
 {
@@ -39,8 +38,6 @@ public sealed class UIWindowSettings : UIBaseWindow
     public GameObject? controlsPanel;
     public Button? generalTab;
     public Button? controlsTab;
-    public Button? closeButton;
-    public UIWindowKeys? keys;
 
     /// <summary>Set by the layout: the colours of a chosen and of an unchosen option.</summary>
     public Color32[] chosenColors = [new(255, 184, 64), new(232, 108, 24)];
@@ -65,7 +62,7 @@ public sealed class UIWindowSettings : UIBaseWindow
     public override void Show()
     {
         _timeScaleBefore = Engine.Time.TimeScale;
-        Wait(null);
+        _waiting = null;
         ShowTab(general: true);
         base.Show();
         Refresh();
@@ -73,7 +70,7 @@ public sealed class UIWindowSettings : UIBaseWindow
 
     public override void Hide()
     {
-        Wait(null);
+        _waiting = null;
         base.Hide();
         // Over another window (the pause window) the game stays stopped until that one closes.
         if (_timeScaleBefore == 0) Engine.Time.TimeScale = 0;
@@ -81,31 +78,23 @@ public sealed class UIWindowSettings : UIBaseWindow
 
     protected override void Update()
     {
-        if (_waiting is not { } slot) return;
         var input = Engine.Input;
+        if (_waiting is not { } slot)
+        {
+            if (input.FindAction(GameActions.Back) is { WasPressed: true }) Close();
+            return;
+        }
         // The click that began the wait is not the new control.
         if (Engine.Time.FrameCount == _waitingSince) return;
         if (input.GetKeyDown(Key.Escape))
         {
-            StopWaiting();
+            _waiting = null;
+            Refresh();
             return;
         }
         if (input.FirstPressedThisFrame() is not { } pressed || pressed == InputBinding.Of(MouseButton.Left)) return;
+        _waiting = null;
         SettingsManager.Instance.Rebind(GameActions.Table[slot.Action].Name, slot.Slot, pressed);
-        StopWaiting();
-    }
-
-    /// <summary>While a slot waits, the window's back key is that slot's to take.</summary>
-    private void Wait((int Action, int Slot)? slot)
-    {
-        _waiting = slot;
-        _waitingSince = Engine.Time.FrameCount;
-        if (keys.IsAlive()) keys.cancelButton = slot is null ? closeButton : null;
-    }
-
-    private void StopWaiting()
-    {
-        Wait(null);
         Refresh();
     }
 
@@ -158,14 +147,15 @@ public sealed class UIWindowSettings : UIBaseWindow
     public void OnSlotClick(int action, int slot)
     {
         OnClick();
-        Wait((action, slot));
+        _waiting = (action, slot);
+        _waitingSince = Engine.Time.FrameCount;
         Refresh();
     }
 
     public void OnResetClick()
     {
         OnClick();
-        Wait(null);
+        _waiting = null;
         SettingsManager.Instance.ResetBindings();
         Refresh();
     }
@@ -173,7 +163,7 @@ public sealed class UIWindowSettings : UIBaseWindow
     public void OnTabClick(bool general)
     {
         OnClick();
-        Wait(null);
+        _waiting = null;
         ShowTab(general);
         Refresh();
     }

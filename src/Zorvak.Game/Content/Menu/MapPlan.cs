@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Zorvak.Game.Content.Menu;
+
+/// <summary>The kinds of city quarter the map's path runs through, in order along it.</summary>
+internal enum District
+{
+    Harbour,
+    OldTown,
+    Downtown,
+    Industry,
+    Riverside,
+    Building,
+}
+
+/// <summary>
+/// Where things lie on the map, in map units (x right from the map's left edge, y up from its bottom; the map is
+/// <see cref="Height"/> high and as wide as its stops need): one stop per level along a winding path through the
+/// city's quarters, and one more past the last level where the city is still being built.
+/// </summary>
+internal sealed class MapPlan
+{
+    public const float Height = 720;
+    public const float Spacing = 232;
+    public const float FirstX = 250;
+    private const float Margin = 230;
+
+    [SharedContent]
+    private static readonly string[] DistrictNames = ["港口", "老城区", "市中心", "工业区", "河畔新区"];
+
+    public MapPlan(int levels)
+    {
+        Levels = levels;
+        var stops = new Vector2[levels + 1];
+        for (var i = 0; i < stops.Length; i++)
+        {
+            // Up and down the middle band, between the bar above and the level panel below.
+            var y = 390 + 115 * MathF.Sin(i * 1.35f + 0.5f);
+            stops[i] = new Vector2(FirstX + Spacing * i, y);
+        }
+        Stops = stops;
+        Width = stops[^1].X + Margin;
+    }
+
+    public int Levels { get; }
+
+    /// <summary>One stop per level, then the stop of the levels still to come.</summary>
+    public IReadOnlyList<Vector2> Stops { get; }
+
+    public float Width { get; }
+
+    /// <summary>The quarter a stop lies in: the levels shared out evenly over the quarters in order; the last stop on the building site.</summary>
+    public District DistrictOf(int stop)
+    {
+        if (stop >= Levels) return District.Building;
+        var kinds = DistrictNames.Length;
+        return (District)Math.Min(stop * kinds / Levels, kinds - 1);
+    }
+
+    /// <summary>The quarters from left to right with the x range each covers.</summary>
+    public IEnumerable<(District Kind, float From, float To)> Districts()
+    {
+        var from = 0f;
+        var kind = DistrictOf(0);
+        for (var i = 1; i <= Levels; i++)
+        {
+            var next = DistrictOf(i);
+            if (next == kind) continue;
+            var edge = (Stops[i - 1].X + Stops[i].X) * 0.5f;
+            yield return (kind, from, edge);
+            from = edge;
+            kind = next;
+        }
+        yield return (kind, from, Width);
+    }
+
+    public static string NameOf(District district) => district == District.Building ? "施工中" : DistrictNames[(int)district];
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Pictures;
+using Zorvak.Game.Core;
+using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Menu.MenuWidgets;
+
+namespace Zorvak.Game.Content.Menu;
+
+/// <summary>
+/// The stops on the map's path: a round badge per level with its number, its caption, a sun or a moon, and a padlock
+/// over it while it is locked; past the last level, the stop that announces more; and the ring that marks the chosen
+/// stop.
+/// </summary>
+internal static class MapStops
+{
+    private static readonly Vector2 BadgeSize = new(104, 104);
+
+    public static void Build(GameEngine e, Transform content, MapPlan plan, IReadOnlyList<Level> levels, MapWindows windows, UIMapNavigator navigator)
+    {
+        var ring = UIObjects.Create(e, MapScreen.MarkerName, content, Vector2.Zero, Vector2.Zero, plan.Stops[0], new Vector2(164, 164));
+        ring.AddComponent(new Image { Sprite = MenuIcons.Marker, RaycastTarget = false });
+        ring.AddComponent<UIPulse>();
+        navigator.marker = ring.Rect();
+
+        for (var i = 0; i < plan.Levels; i++) Level(e, content, plan.Stops[i], i + 1, levels[i].dayTime == DayNightTime.Night, windows);
+        navigator.comingSoon = ComingSoon(e, content, plan.Stops[plan.Levels], windows.ComingSoon);
+    }
+
+    private static void Level(GameEngine e, Transform content, Vector2 at, int levelId, bool night, MapWindows windows)
+    {
+        var stop = UIObjects.Create(e, MapScreen.StopName(levelId), content, Vector2.Zero, Vector2.Zero, at, BadgeSize + new Vector2(16, 16));
+        stop.AddComponent(new Image { Color = Color.Clear, CornerRadius = 60 });
+        Box(e, stop.Transform, "Shadow", Centre, new Vector2(6, -8), BadgeSize, new Color(0f, 0f, 0f, 0.35f), 52);
+        Box(e, stop.Transform, "Rim", Centre, Vector2.Zero, BadgeSize, MenuLook.Frame, 52);
+        var face = Shaded(e, stop.Transform, "Face", Centre, Vector2.Zero, BadgeSize - new Vector2(12, 12), MenuLook.SpendTop, MenuLook.SpendBottom, 46);
+        var number = Label(e, stop.Transform, "Number", levelId.ToString(CultureInfo.InvariantCulture), 46, MenuLook.Text, Centre, new Vector2(0, 2), new Vector2(90, 60));
+        number.GameObject.AddComponent(new Outline { EffectColor = new Color(0.4f, 0.14f, 0f, 0.8f), EffectDistance = new Vector2(2, -2) });
+
+        var lockCover = UIObjects.Create(e, "Lock", stop.Transform, Centre, Centre, Vector2.Zero, BadgeSize - new Vector2(12, 12));
+        lockCover.AddComponent(new Image { Color = new Color(0.16f, 0.14f, 0.26f, 0.88f), CornerRadius = 46, RaycastTarget = false });
+        var padlock = UIObjects.Create(e, "Padlock", lockCover.Transform, Centre, Centre, new Vector2(0, 2), new Vector2(56, 56));
+        padlock.AddComponent(new Image { Sprite = MenuIcons.PadlockPicture, RaycastTarget = false });
+
+        var sky = UIObjects.Create(e, night ? "Moon" : "Sun", stop.Transform, Centre, Centre, new Vector2(40, 40), new Vector2(40, 40));
+        sky.AddComponent(new Image { Sprite = night ? MenuIcons.MoonPicture : MenuIcons.SunPicture, RaycastTarget = false });
+
+        var ribbon = Box(e, stop.Transform, "Ribbon", Centre, new Vector2(0, -70), new Vector2(116, 34), MenuLook.Well with { A = 0.92f }, 17);
+        var caption = Caption(e, ribbon.Transform, "", 22, MenuLook.Text, "Caption");
+
+        var widget = stop.AddComponent(new UILevelButtonWidget
+        {
+            levelId = levelId,
+            textId = caption,
+            windowPlay = windows.Play,
+            windowLocked = windows.Locked,
+            imgLock = lockCover,
+        });
+        var button = stop.AddComponent(new Button { TargetGraphic = face.GetComponent<Image>() });
+        button.OnClick += MapScreen.Click;
+        button.OnClick += widget.OnClick;
+    }
+
+    private static Button ComingSoon(GameEngine e, Transform content, Vector2 at, UIBaseWindow window)
+    {
+        var stop = UIObjects.Create(e, MapScreen.ComingSoonName, content, Vector2.Zero, Vector2.Zero, at, BadgeSize + new Vector2(16, 16));
+        stop.AddComponent(new Image { Color = Color.Clear, CornerRadius = 60 });
+        Box(e, stop.Transform, "Shadow", Centre, new Vector2(6, -8), BadgeSize, new Color(0f, 0f, 0f, 0.35f), 52);
+        Box(e, stop.Transform, "Rim", Centre, Vector2.Zero, BadgeSize, new Color(0.75f, 0.75f, 0.8f), 52);
+        var face = Shaded(e, stop.Transform, "Face", Centre, Vector2.Zero, BadgeSize - new Vector2(12, 12), MenuLook.MutedTop, MenuLook.MutedBottom, 46);
+        Label(e, stop.Transform, "Mark", "?", 54, MenuLook.Text, Centre, new Vector2(0, 2), new Vector2(90, 64));
+        var ribbon = Box(e, stop.Transform, "Ribbon", Centre, new Vector2(0, -70), new Vector2(116, 34), MenuLook.Well with { A = 0.92f }, 17);
+        Caption(e, ribbon.Transform, "敬请期待", 22, MenuLook.Text, "Caption");
+        var widget = stop.AddComponent(new UIComingSoonButtonWidget { windowComingSoon = window });
+        var button = stop.AddComponent(new Button { TargetGraphic = face.GetComponent<Image>() });
+        button.OnClick += MapScreen.Click;
+        button.OnClick += widget.OnClick;
+        return button;
+    }
+}

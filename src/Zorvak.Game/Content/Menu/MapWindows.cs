@@ -1,0 +1,152 @@
+using System.Numerics;
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Interface;
+using Zorvak.Game.Content.Pictures;
+using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Menu.MenuWidgets;
+
+namespace Zorvak.Game.Content.Menu;
+
+/// <summary>
+/// The map's own windows, hidden until a stop opens them: the play window of an unlocked level (start timed, or free
+/// play behind a cover that sells it), the unlock window of a locked one, the coming-soon window and the reset
+/// question. Each fades in, clicks, and answers Enter and Esc.
+/// </summary>
+internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBaseWindow ComingSoon, UIBaseWindow Reset)
+{
+    public const string PlayName = "WindowPlay";
+    public const string LockedName = "WindowLocked";
+    public const string ComingSoonName = "WindowComingSoon";
+    public const string ResetName = "WindowReset";
+    public const string StartName = "StartButton";
+    public const string FreePlayName = "FreePlayButton";
+    public const string FreePlayLockerName = "FreePlayLocker";
+    public const string BuyFreePlayName = "BuyFreePlayButton";
+    public const string UnlockName = "UnlockButton";
+    public const string CloseName = "ButtonClose";
+    public const string OkName = "OkButton";
+    public const string ConfirmResetName = "ConfirmButton";
+    public const string CancelName = "CancelButton";
+
+    public static MapWindows Build(GameEngine e, Transform canvas, UIMapScreen map) =>
+        new(PlayWindow(e, canvas, map), LockedWindow(e, canvas, map), ComingSoonWindow(e, canvas), ResetWindow(e, canvas, map));
+
+    private static UIWindowPlay PlayWindow(GameEngine e, Transform canvas, UIMapScreen map)
+    {
+        var (go, card) = Window(e, canvas, PlayName, new Vector2(700, 480));
+        var window = go.AddComponent(new UIWindowPlay { mapscreen = map });
+        window.details = Details(e, card, withLock: false);
+        var start = Button(e, card, StartName, Bottom, new Vector2(-160, 104), new Vector2(290, 84), MenuLook.SpendTop, MenuLook.SpendBottom, "开始挑战", 34, window.LevelStart);
+        Label(e, card, "StartNote", "限时完成任务", 20, MenuLook.SoftText, Bottom, new Vector2(-160, 46), new Vector2(290, 28));
+        Button(e, card, FreePlayName, Bottom, new Vector2(160, 104), new Vector2(290, 84), MenuLook.EarnTop, MenuLook.EarnBottom, "自由模式", 34, window.LevelStartFree);
+        Label(e, card, "FreePlayNote", "不计时，没有任务", 20, MenuLook.SoftText, Bottom, new Vector2(160, 46), new Vector2(290, 28));
+
+        // The cover over the free-play button is itself the button that buys it.
+        var locker = Shaded(e, card, FreePlayLockerName, Bottom, new Vector2(160, 104), new Vector2(298, 92), MenuLook.MutedTop, MenuLook.MutedBottom, 26, raycast: true);
+        var padlock = UIObjects.Create(e, "Padlock", locker.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(46, 46));
+        padlock.AddComponent(new Image { Sprite = MenuIcons.PadlockPicture, RaycastTarget = false });
+        Label(e, locker.Transform, "Caption", "解锁自由模式", 24, MenuLook.Text, Centre, new Vector2(22, 18), new Vector2(220, 32));
+        RadiationIcon(e, locker.Transform, "Icon", Centre, new Vector2(-16, -18), 28);
+        window.freeplayUnlockButtonText = Label(e, locker.Transform, "Price", "0", 26, InterfaceKit.RadiationColor, Centre, new Vector2(52, -18), new Vector2(110, 32), TextAnchor.MiddleLeft);
+        locker.AddComponent(new Button()).OnClick += window.UnlockPressed;
+        window.freeplayLocker = locker;
+
+        var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
+        Finish(e, card, go, window, start, close, "Enter 开始挑战    Esc 关闭");
+        return window;
+    }
+
+    private static UIWindowLocked LockedWindow(GameEngine e, Transform canvas, UIMapScreen map)
+    {
+        var (go, card) = Window(e, canvas, LockedName, new Vector2(640, 480));
+        var window = go.AddComponent(new UIWindowLocked { mapscreen = map });
+        window.details = Details(e, card, withLock: true);
+        var unlock = Button(e, card, UnlockName, Bottom, new Vector2(0, 96), new Vector2(320, 84), MenuLook.SpendTop, MenuLook.SpendBottom, "", 34, window.UnlockPressed);
+        Label(e, unlock.Transform, "Caption", "解锁", 34, MenuLook.Text, Centre, new Vector2(-70, 0), new Vector2(100, 50));
+        RadiationIcon(e, unlock.Transform, "Icon", Centre, new Vector2(10, 0), 40);
+        window.levelUnlockButtonText = Label(e, unlock.Transform, "Price", "0", 34, MenuLook.Text, Centre, new Vector2(88, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
+        var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
+        Finish(e, card, go, window, unlock, close, "Enter 解锁    Esc 关闭");
+        return window;
+    }
+
+    private static UIBaseWindow ComingSoonWindow(GameEngine e, Transform canvas)
+    {
+        var (go, card) = Window(e, canvas, ComingSoonName, new Vector2(600, 360));
+        var window = go.AddComponent<UIBaseWindow>();
+        Heading(e, card, "敬请期待");
+        Label(e, card, "Body", UILevelDetails.ComingSoonText, 26, MenuLook.SoftText, Top, new Vector2(0, -130), new Vector2(540, 40));
+        Label(e, card, "Body2", "先去把已有的城区统统粉碎吧!", 26, MenuLook.SoftText, Top, new Vector2(0, -172), new Vector2(540, 40));
+        var ok = Button(e, card, OkName, Bottom, new Vector2(0, 82), new Vector2(240, 76), MenuLook.SpendTop, MenuLook.SpendBottom, "好的", 32, window.Hide);
+        var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
+        Finish(e, card, go, window, ok, close, "Enter / Esc 关闭");
+        return window;
+    }
+
+    private static UIBaseWindow ResetWindow(GameEngine e, Transform canvas, UIMapScreen map)
+    {
+        var (go, card) = Window(e, canvas, ResetName, new Vector2(640, 380));
+        var window = go.AddComponent<UIBaseWindow>();
+        Heading(e, card, "重置进度?");
+        Label(e, card, "Body", "所有关卡、辐射点和道具都将恢复到初始状态。", 26, MenuLook.SoftText, Top, new Vector2(0, -130), new Vector2(580, 40));
+        Label(e, card, "Body2", "这一步无法撤销。", 26, MenuLook.SoftText, Top, new Vector2(0, -172), new Vector2(580, 40));
+        Button(e, card, ConfirmResetName, Bottom, new Vector2(-140, 90), new Vector2(240, 76), MenuLook.CloseTop, MenuLook.CloseBottom, "重置", 32, () =>
+        {
+            map.ResetProgress();
+            window.Hide();
+        });
+        var cancel = Button(e, card, CancelName, Bottom, new Vector2(140, 90), new Vector2(240, 76), MenuLook.MutedTop, MenuLook.MutedBottom, "取消", 32, window.Hide);
+        // Enter keeps the progress: only a click resets it.
+        Finish(e, card, go, window, cancel, cancel, "Esc 取消");
+        return window;
+    }
+
+    /// <summary>The level's name, day or night, tasks, time and best score across the top of a window's card.</summary>
+    private static UILevelDetails Details(GameEngine e, Transform card, bool withLock)
+    {
+        var details = card.GameObject.AddComponent<UILevelDetails>();
+        details.title = Heading(e, card, "");
+        details.sun = Picture(e, card, "Sun", MenuIcons.SunPicture, new Vector2(-70, -112), 40);
+        details.moon = Picture(e, card, "Moon", MenuIcons.MoonPicture, new Vector2(-70, -112), 40);
+        details.dayTime = Label(e, card, "DayTime", "", 26, MenuLook.SoftText, Top, new Vector2(10, -112), new Vector2(120, 40), TextAnchor.MiddleLeft);
+        var y = -166f;
+        if (withLock)
+        {
+            Picture(e, card, "Padlock", MenuIcons.PadlockPicture, new Vector2(0, -176), 70);
+            Label(e, card, "Locked", "这一关还没有解锁", 24, MenuLook.SoftText, Top, new Vector2(0, -228), new Vector2(500, 34));
+            y = -272;
+        }
+        details.tasks = Label(e, card, "Tasks", "", 26, MenuLook.Text, Top, new Vector2(0, y), new Vector2(620, 38));
+        details.limits = Label(e, card, "Limits", "", 22, MenuLook.SoftText, Top, new Vector2(0, y - 38), new Vector2(620, 32));
+        return details;
+    }
+
+    private static Text Heading(GameEngine e, Transform card, string text)
+    {
+        var title = Label(e, card, "Title", text, 46, Color.White, Top, new Vector2(0, -54), new Vector2(460, 62));
+        Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
+        return title;
+    }
+
+    private static GameObject Picture(GameEngine e, Transform card, string name, Engine.Rendering.Texture2D picture, Vector2 at, float size)
+    {
+        var go = UIObjects.Create(e, name, card, Top, Top, at, new Vector2(size, size));
+        go.AddComponent(new Image { Sprite = picture, RaycastTarget = false });
+        return go;
+    }
+
+    private static (GameObject Window, Transform Card) Window(GameEngine e, Transform canvas, string name, Vector2 size)
+    {
+        var go = ShopLayout.ModalRoot(e, canvas, name);
+        go.AddComponent<CanvasGroup>();
+        HudMotions.Animate(go, HudMotions.Window, realTime: true);
+        return (go, ShopLayout.Card(e, go.Transform, size));
+    }
+
+    private static void Finish(GameEngine e, Transform card, GameObject go, UIBaseWindow window, Button? submit, Button cancel, string hint)
+    {
+        ShopLayout.Keys(e, card, go, submit, cancel, hint);
+        ShopLayout.ClickSounds(go, window);
+    }
+}
