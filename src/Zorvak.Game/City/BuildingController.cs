@@ -30,6 +30,7 @@ public sealed partial class BuildingController : Behaviour
     public SoundManager? soundManager;
 
     private readonly List<Rigidbody> _fragments = new();
+    private HitFeedback? _feedback;
 
     public bool IsAlive() => hitPoints > 0f;
 
@@ -40,6 +41,7 @@ public sealed partial class BuildingController : Behaviour
     {
         soundManager = SoundManager.Instance;
         myCollider = Require<Collider>();
+        _feedback = GetComponent<HitFeedback>();
 
         var night = LevelManager.Instance.GetCurrentLevel().dayTime == DayNightTime.Night;
         foreach (var part in buildingParts)
@@ -55,6 +57,7 @@ public sealed partial class BuildingController : Behaviour
     /// <summary>One hit of <paramref name="hitAmount"/> points from direction <paramref name="gVector"/> (its height is ignored).</summary>
     public void HandleUpdate(float hitAmount, Vector3 gVector)
     {
+        var wasStanding = hitPoints > 0f;
         hitPoints -= hitAmount;
         var random = Engine.Random;
         soundManager?.Play(SoundNames.BuildingCrashPrefix + random.Range(0, 2));
@@ -74,6 +77,7 @@ public sealed partial class BuildingController : Behaviour
             if (!(part.hpTrigger >= hitPoints)) continue;
             TriggerStage(part, push, random);
         }
+        _feedback?.OnBuildingHit(hitAmount, gVector, collapsed: wasStanding && !(hitPoints > 0f));
     }
 
     private void TriggerStage(in BuildingStruct part, Vector3 push, GameRandom random)

@@ -32,11 +32,13 @@ public sealed class UtilityController : Behaviour
     public float rndSound;
 
     private readonly List<Rigidbody> _fragments = new();
+    private HitFeedback? _feedback;
 
     protected override void Awake()
     {
         soundManager = SoundManager.Instance;
         myCollider = Require<Collider>();
+        _feedback = GetComponent<HitFeedback>();
         GameObject.Tag = UtilityTag;
         Required(brokenMesh, nameof(brokenMesh)).SetActive(false);
         Required(buildingMesh, nameof(buildingMesh));
@@ -72,6 +74,7 @@ public sealed class UtilityController : Behaviour
         }
 
         LevelManager.Instance.OnCrashed(objectType);
+        _feedback?.OnWrecked(gVector);
         if (isDisappearing) Engine.Destroy(GameObject, killTimer);
     }
 

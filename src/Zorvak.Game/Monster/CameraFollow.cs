@@ -23,6 +23,12 @@ public sealed class CameraFollow : Behaviour
     /// <summary>The closest the camera comes to the monster's chest, walls or not.</summary>
     public const float MinReach = 3f;
 
+    /// <summary>
+    /// While the monster breathes fire the camera moves this far to the side (and a little up), keeping its heading:
+    /// from straight behind, the head hides the flame and a jet running away from the camera shows end-on.
+    /// </summary>
+    public static readonly Vector3 BreathOffset = new(6f, 2f, 2f);
+
     /// <summary>The longest shake and its largest offset.</summary>
     public const float MaxShakeSeconds = 0.12f;
     public const float MaxShakeAmplitude = 0.35f;
@@ -36,6 +42,9 @@ public sealed class CameraFollow : Behaviour
 
     private readonly List<Collider> _inside = new();
     private readonly List<RaycastHit> _hits = new();
+    private PlayerColliderScript? _player;
+    private Vector3 _side;
+    private Vector3 _sideVelocity;
     private Vector3 _velocity;
     private Vector3 _heading = Vector3.UnitZ;
     private Vector3 _headingVelocity;
@@ -103,9 +112,17 @@ public sealed class CameraFollow : Behaviour
         var dt = Engine.Time.DeltaTime;
         if (!(dt > 0)) return;
         _heading = Flat(MathX.SmoothDamp(_heading, Flat(target.Forward, _heading), ref _headingVelocity, headingSmoothTime, dt), _heading);
+        if (_player is null || _player.Transform != target) _player = target.GetComponent<PlayerColliderScript>();
+        var side = _player is { firebreathTime: > 0 } ? BreathOffset : Vector3.Zero;
+        _side = MathX.SmoothDamp(_side, side, ref _sideVelocity, headingSmoothTime, dt);
         _rig = MathX.SmoothDamp(_rig, Behind(target.Position, _heading), ref _velocity, positionSmoothTime, dt);
-        Transform.Position = KeepOutOfWalls(_rig, dt) + ShakeOffset(dt);
+        var right = Vector3.Cross(Vector3.UnitY, _heading);
+        var aside = right * _side.X;
+        var placed = KeepOutOfWalls(_rig + aside + Vector3.UnitY * _side.Y + _heading * _side.Z, dt);
+        // Aimed as from straight behind, so moving aside never turns the view, which is the monster's walking direction.
+        Transform.Position = placed - aside;
         Aim();
+        Transform.Position = placed + ShakeOffset(dt);
     }
 
     private Vector3 KeepOutOfWalls(Vector3 wanted, float dt)

@@ -22,6 +22,7 @@ public sealed class FireBreath : Behaviour
                 return;
             }
             playerColliderScript?.HandleRageCollision(building);
+            obj.GetComponent<HitFeedback>()?.OnBurnt();
             return;
         }
         if (obj.CompareTag(UtilityController.UtilityTag)) obj.GetComponent<UtilityController>()?.HandleUpdate(Vector3.Zero);

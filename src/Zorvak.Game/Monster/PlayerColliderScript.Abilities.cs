@@ -55,8 +55,7 @@ public sealed partial class PlayerColliderScript
     {
         if (buildingController is null) return;
         buildingController.HandleUpdate(AbilityHitPoints, Vector3.Zero);
-        m_Score += buildingController.scoreValue;
-        UpdateScore();
+        AddScore(buildingController.scoreValue, buildingController.Transform);
     }
 
     private static void OpenRageShop(UIIngameShop shop)

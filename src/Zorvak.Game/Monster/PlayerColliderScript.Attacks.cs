@@ -39,8 +39,7 @@ public sealed partial class PlayerColliderScript
         {
             var utility = other.GetComponent<UtilityController>();
             if (utility is null) return;
-            m_Score += utility.scoreValue;
-            UpdateScore();
+            AddScore(utility.scoreValue, utility.Transform);
         }
     }
 
@@ -78,8 +77,7 @@ public sealed partial class PlayerColliderScript
             }
             else
             {
-                m_Score += building.scoreValue;
-                UpdateScore();
+                AddScore(building.scoreValue, building.Transform);
             }
         }
         m_collidedWith.RemoveAll(static b => !(b.hitPoints > 0));

@@ -40,6 +40,10 @@ public sealed partial class PlayerColliderScript : Behaviour
     private bool m_IsAttacking;
     private List<BuildingController> m_collidedWith = new(10);
     private int m_Score;
+    private UIScorePopups? _popups;
+
+    /// <summary>Where above an object's foot the score it earned appears.</summary>
+    public const float PopupHeight = 5f;
 
     internal int Score => m_Score;
     internal bool IsAttacking => m_IsAttacking;
@@ -93,6 +97,15 @@ public sealed partial class PlayerColliderScript : Behaviour
         if (m_Animator is null) return;
         m_Animator.SetBool("IsAttacking", m_IsAttacking);
         m_Animator.SetFloat("RageTime", rageTime);
+    }
+
+    /// <summary>Adds to the level's score and shows the points rising from what earned them.</summary>
+    private void AddScore(int points, Transform from)
+    {
+        m_Score += points;
+        UpdateScore();
+        if (!_popups.IsAlive()) _popups = UIScorePopups.Create(Engine);
+        _popups.Show(from.Position + Vector3.UnitY * PopupHeight, points);
     }
 
     public void UpdateScore()

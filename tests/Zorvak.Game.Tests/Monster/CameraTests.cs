@@ -106,6 +106,25 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void FireBreath_SwingsTheCameraToTheSide_SoTheFlameShows_AndBackAfter()
+    {
+        using var stage = TestStage.EmptyLot().WithGround().WithCameraRig().WithMonster().Start();
+        stage.Data.firebreathCount = 1;
+        stage.Run(1f);
+        Assert.InRange(CameraOf(stage).Position.X, -0.1f, 0.1f);
+
+        stage.Control.OnFireBreathButtonClick();
+        stage.Run(2f);
+        Assert.True(CameraOf(stage).Position.X > CameraFollow.BreathOffset.X * 0.8f, $"the camera stands at {CameraOf(stage).Position}");
+
+        // The camera's view is the monster's walking direction: moving aside must not turn it.
+        Assert.True(Vector3.Dot(stage.Monster.Transform.Forward, Vector3.UnitZ) > 0.999f);
+        stage.Run(5f);
+        Assert.InRange(CameraOf(stage).Position.X, -0.3f, 0.3f);
+        Assert.True(Vector3.Dot(stage.Monster.Transform.Forward, Vector3.UnitZ) > 0.999f);
+    }
+
+    [Fact]
     public void Shake_LastsAtMostItsLimit_WithACappedOffset_AndNotAtAllWithReducedMotion()
     {
         using var stage = WithTower(new Vector3(60, 0, 0), walking: false);

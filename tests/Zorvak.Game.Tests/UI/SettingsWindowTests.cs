@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
+using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Tests.UI;
@@ -92,9 +93,45 @@ public sealed class SettingsWindowTests
     }
 
     [Fact]
+    public void PauseWindow_OpensTheSettings_BackClosesThemOnly_AndTheGameStaysPaused()
+    {
+        using var stage = TestStage.Level("Level1").Load();
+        stage.Step();
+        var pause = stage.Window<UIIngamePause>();
+        stage.Tap(Key.Escape);
+        Assert.True(pause.IsActive());
+
+        stage.Click("PauseWindow/Panel/SettingsButton");
+        var settings = stage.Engine.FindFirstObjectByType<UIWindowSettings>()!;
+        Assert.True(settings.IsActive());
+        stage.Tap(Key.Escape);
+
+        Assert.False(settings.IsActive());
+        Assert.True(pause.IsActive());
+        Assert.Equal(0f, stage.Engine.Time.TimeScale);
+        stage.Tap(Key.Escape);
+        Assert.False(pause.IsActive());
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void ReboundPause_PausesOnTheNewKey_AndEscStillBacksOutOfWindows()
+    {
+        using var stage = TestStage.Level("Level1").Load();
+        stage.Step();
+        var pause = stage.Window<UIIngamePause>();
+        SettingsManager.Instance.Rebind(GameActions.Pause, 0, InputBinding.Of(Key.Tab));
+
+        stage.Tap(Key.Tab);
+        Assert.True(pause.IsActive());
+        stage.Tap(Key.Escape);
+        Assert.False(pause.IsActive());
+    }
+
+    [Fact]
     public void Closing_OverAnotherWindow_LeavesGameTimeStopped_OnItsOwnLetsItRun()
     {
-        var game = TestStage.EmptyLot().Start();
+        var game = TestStage.EmptyLot().With(e => e.CreateObject("Keys").AddComponent<UIWindowKeyboard>()).Start();
         using var _ = game;
         var window = UIWindowSettings.Open(game.Engine);
         game.Step();

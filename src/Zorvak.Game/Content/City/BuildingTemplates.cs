@@ -59,6 +59,8 @@ public static class BuildingTemplates
             };
         }
 
+        Effects.AddFeedback(root, new Vector3(kind.Width * 0.5f, kind.Height, kind.Depth * 0.5f), kind.Walls[variant], vehicle: false);
+
         var lights = new GameObject(root.Engine, "Lights", root.Transform);
         lights.AddComponent<MeshFilter>().SharedMesh = look.Lights;
         lights.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Glow;
@@ -117,7 +119,17 @@ public static class BuildingTemplates
 
         private const int RoofBits = 4;
 
-        private static int RoofFragments(BuildingKind kind) => kind.Roof == RoofStyle.Gable ? 2 * GableSlabs + RoofBits : 3;
+        /// <summary>A flat roof breaks into plates no longer than this, so no board the size of a house flies at the camera.</summary>
+        private const float RoofPlate = 3f;
+
+        private static (int X, int Z) RoofPlates(BuildingKind kind) => ((int)MathF.Ceiling(kind.Width / RoofPlate), (int)MathF.Ceiling(kind.Depth / RoofPlate));
+
+        private static int RoofFragments(BuildingKind kind)
+        {
+            if (kind.Roof == RoofStyle.Gable) return 2 * GableSlabs + RoofBits;
+            var (x, z) = RoofPlates(kind);
+            return x * z + 1;
+        }
 
         private static void AddRoof(BuildingKind kind, MeshBuilder b, List<Chunk> fragments, float top)
         {
@@ -153,8 +165,16 @@ public static class BuildingTemplates
             b.AddBox(new Vector3(0, top + 0.25f, 0), new Vector3(w, 0.5f, d), Solids.Darker(roof, 1.15f));
             b.AddBox(new Vector3(0, top + 0.52f, 0), new Vector3(w - 0.6f, 0.06f, d - 0.6f), roof);
             b.AddBox(new Vector3(w * 0.2f, top + 1.1f, -d * 0.15f), new Vector3(1.6f, 1.2f, 1.4f), Solids.Rgb(0x9AA0A8));
-            fragments.Add(new Chunk(new Vector3(-w * 0.25f, top + 0.25f, 0), new Vector3(w * 0.45f, 0.45f, d * 0.9f), roof));
-            fragments.Add(new Chunk(new Vector3(w * 0.25f, top + 0.25f, 0), new Vector3(w * 0.45f, 0.45f, d * 0.9f), Solids.Darker(roof, 0.9f)));
+            var (nx, nz) = RoofPlates(kind);
+            var plate = new Vector3(w / nx, 0.4f, d / nz);
+            for (var x = 0; x < nx; x++)
+            {
+                for (var z = 0; z < nz; z++)
+                {
+                    var c = new Vector3(-w * 0.5f + (x + 0.5f) * plate.X, top + 0.25f, -d * 0.5f + (z + 0.5f) * plate.Z);
+                    fragments.Add(new Chunk(c, plate * new Vector3(0.9f, 1f, 0.9f), (x + z) % 2 == 0 ? roof : Solids.Darker(roof, 0.9f)));
+                }
+            }
             fragments.Add(new Chunk(new Vector3(w * 0.2f, top + 1.1f, -d * 0.15f), new Vector3(1.5f, 1.1f, 1.3f), Solids.Rgb(0x9AA0A8)));
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Rendering;
+using Zorvak.Game.City;
 
 namespace Zorvak.Game.Content.City;
 
@@ -9,6 +10,106 @@ namespace Zorvak.Game.Content.City;
 public static class Effects
 {
     private static readonly Gradient FadeOut = new((0f, Color.White), (0.6f, new Color(1f, 1f, 1f, 0.7f)), (1f, new Color(1f, 1f, 1f, 0f)));
+    private static readonly Gradient QuickFade = new((0f, Color.White), (0.3f, new Color(1f, 1f, 1f, 0.6f)), (1f, new Color(1f, 1f, 1f, 0f)));
+    private static readonly Gradient SparkFade = new((0f, new Color(1f, 1f, 0.85f)), (0.35f, new Color(1f, 0.7f, 0.25f)), (1f, new Color(0.9f, 0.25f, 0.05f, 0f)));
+
+    /// <summary>Square chips of rubble, where a soft spot would read as smoke.</summary>
+    public static Texture2D Chip { get; } = MakeChip();
+
+    /// <summary>
+    /// The feedback of a building or vehicle: emitters that stay idle until it is struck and then burst where the blow
+    /// lands. <paramref name="halfExtents"/> is the struck box (half width, height, half depth); vehicles get sparks,
+    /// buildings a flash and fire for the flame.
+    /// </summary>
+    public static HitFeedback AddFeedback(GameObject root, Vector3 halfExtents, Color rubble, bool vehicle, bool wet = false)
+    {
+        var feedback = root.AddComponent<HitFeedback>();
+        feedback.halfExtents = halfExtents;
+        var size = MathF.Max(halfExtents.X, halfExtents.Z);
+        feedback.dust = Idle(root, "HitDust", e =>
+        {
+            e.Lifetime = new FloatRange(0.7f, 1.4f);
+            e.Speed = new FloatRange(1.5f, 3.5f);
+            e.StartSize = new FloatRange(0.9f, 1.8f);
+            e.SizeOverLife = new Vector2(0.6f, 2.2f);
+            e.StartColor = wet ? new Color(0.9f, 0.95f, 1f, 0.7f) : new Color(0.8f, 0.74f, 0.64f, 0.75f);
+            e.ColorOverLife = FadeOut;
+            e.Direction = new Vector3(0, 0.5f, 1f);
+            e.SpreadAngle = 70f;
+            e.Radius = 0.6f;
+            e.Drag = 2f;
+            e.MaxParticles = 48;
+        });
+        feedback.chips = Idle(root, "HitChips", e =>
+        {
+            e.Texture = Chip;
+            e.Lifetime = new FloatRange(0.6f, 1.1f);
+            e.Speed = new FloatRange(3.5f, 8f);
+            e.StartSize = new FloatRange(0.12f, 0.32f);
+            e.StartColor = Solids.Darker(rubble, 0.8f);
+            e.ColorOverLife = QuickFade;
+            e.Direction = new Vector3(0, 0.8f, 1f);
+            e.SpreadAngle = 55f;
+            e.Radius = 0.4f;
+            e.Gravity = 1.6f;
+            e.MaxParticles = 48;
+        });
+        if (vehicle)
+        {
+            feedback.sparks = Idle(root, "Sparks", e =>
+            {
+                e.Lifetime = new FloatRange(0.25f, 0.6f);
+                e.Speed = new FloatRange(6f, 12f);
+                e.StartSize = new FloatRange(0.12f, 0.26f);
+                e.SizeOverLife = new Vector2(1f, 0.4f);
+                e.ColorOverLife = SparkFade;
+                e.Direction = Vector3.UnitY;
+                e.SpreadAngle = 75f;
+                e.Radius = 0.3f;
+                e.Gravity = 1.2f;
+                e.Additive = true;
+                e.MaxParticles = 40;
+            });
+            return feedback;
+        }
+        feedback.flash = Idle(root, "HitFlash", e =>
+        {
+            e.Lifetime = new FloatRange(0.09f, 0.11f);
+            e.Speed = 0f;
+            e.StartSize = new FloatRange(size * 0.55f, size * 0.7f);
+            e.SizeOverLife = new Vector2(0.7f, 1.2f);
+            e.StartColor = new Color(1f, 0.92f, 0.75f, 0.55f);
+            e.ColorOverLife = QuickFade;
+            e.Additive = true;
+            e.MaxParticles = 2;
+        });
+        var burn = new GameObject(root.Engine, "Burn", root.Transform);
+        burn.Transform.LocalPosition = new Vector3(0, MathF.Min(halfExtents.Y, 5f) * 0.5f, 0);
+        Fire(burn, size * 0.8f);
+        var flames = burn.GetComponentsInChildren<ParticleEmitter>(includeInactive: true).ToArray();
+        foreach (var emitter in flames) emitter.PlayOnAwake = false;
+        feedback.burn = flames;
+        return feedback;
+    }
+
+    private static ParticleEmitter Idle(GameObject root, string name, Action<ParticleEmitter> setUp)
+    {
+        var go = new GameObject(root.Engine, name, root.Transform);
+        var e = go.AddComponent<ParticleEmitter>();
+        e.PlayOnAwake = false;
+        e.Looping = false;
+        e.Rate = 0f;
+        setUp(e);
+        return e;
+    }
+
+    private static Texture2D MakeChip()
+    {
+        var t = new Texture2D(4, 4, "chip") { Filter = TextureFilter.Point };
+        t.Fill((_, _) => Color.White);
+        t.Apply();
+        return t;
+    }
 
     /// <summary>An effect object, hidden, so its emitters start when a wreck shows it.</summary>
     public static GameObject Create(GameObject parent, string name, Vector3 localPosition)

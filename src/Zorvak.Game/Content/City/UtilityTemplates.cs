@@ -64,6 +64,9 @@ public static class UtilityTemplates
             controller.lights = lamps;
         }
 
+        var half = kind.ColliderSize * 0.5f;
+        Effects.AddFeedback(root, new Vector3(half.X, kind.ColliderSize.Y, half.Z), Solids.Rgb(0x6B6F76), vehicle: kind.Effect != WreckEffect.Splash, wet: kind.Effect == WreckEffect.Splash);
+
         var size = MathF.Max(kind.ColliderSize.X, kind.ColliderSize.Z) * 0.35f;
         switch (kind.Effect)
         {

@@ -38,11 +38,12 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
 
     private static UIIngamePause PauseWindow(GameEngine engine, Transform root, bool hasMenu)
     {
-        var count = hasMenu ? 3 : 2;
+        var count = hasMenu ? 4 : 3;
         var (window, panel) = Window<UIIngamePause>(engine, root, PauseName, "暂停", null, count);
         var resume = Buttons(engine, panel, window, 0, count, "ResumeButton", "继续游戏", Primary, window.Hide);
-        Buttons(engine, panel, window, 1, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
-        if (hasMenu) Buttons(engine, panel, window, 2, count, "MapButton", "地图", Secondary, window.LevelEnd);
+        Buttons(engine, panel, window, 1, count, "SettingsButton", "设置", Secondary, () => UIWindowSettings.Open(engine));
+        Buttons(engine, panel, window, 2, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
+        if (hasMenu) Buttons(engine, panel, window, 3, count, "MapButton", "地图", Secondary, window.LevelEnd);
         Keys(window, resume, resume, ("Esc", "继续游戏"));
         return window;
     }

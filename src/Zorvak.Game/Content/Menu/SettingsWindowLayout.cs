@@ -34,7 +34,8 @@ public static class SettingsWindowLayout
         var card = MenuWidgets.Shaded(e, root.Transform, "Card", MenuWidgets.Centre, Vector2.Zero, CardSize, MenuLook.CardTop, MenuLook.CardBottom, 28, raycast: true);
         var title = MenuWidgets.Label(e, card.Transform, "Title", "设置", 46, MenuLook.Text, MenuWidgets.Top, new Vector2(0, -44), new Vector2(400, 64));
         MenuWidgets.Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
-        MenuWidgets.CloseButton(e, card.Transform, "CloseButton", new Vector2(-44, -44), window.Close);
+        window.closeButton = MenuWidgets.CloseButton(e, card.Transform, "CloseButton", new Vector2(-44, -44), window.Close);
+        window.keys = root.AddComponent(new UIWindowKeys { cancelButton = window.closeButton });
 
         window.generalTab = MenuWidgets.Button(e, card.Transform, "GeneralTab", MenuWidgets.Top, new Vector2(-110, -118), new Vector2(200, 52),
             MenuLook.SpendTop, MenuLook.SpendBottom, "常规", 28, () => window.OnTabClick(general: true));

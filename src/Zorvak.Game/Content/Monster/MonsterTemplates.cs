@@ -74,7 +74,9 @@ public static class MonsterTemplates
         contact.fireBreathBonusPrefab = PickupTemplates.FireBreath;
         root.AddComponent<PlayerUserControl>();
         root.AddComponent<PlayerRageEmission>();
-        root.AddComponent<FirebreathEmission>();
+        // A warm throat glow only: the flame itself shows the power, and rage has the red skin.
+        root.AddComponent<FirebreathEmission>().firebreathColor = new Color(0.16f, 0.07f, 0.015f);
+        root.AddComponent<RageLook>().feetDust = BuildFeetDust(root);
         contact.fireBreath = BuildFlame(root, contact);
     }
 
@@ -90,26 +92,113 @@ public static class MonsterTemplates
         var jet = new GameObject(root.Engine, "Flame", flame.Transform);
         jet.Transform.LocalPosition = new Vector3(0, 5.9f, 3.4f);
         var fire = jet.AddComponent<ParticleEmitter>();
-        fire.Rate = 140f;
-        fire.MaxParticles = 160;
-        // Seen from the camera behind the monster, a flame only reads where it billows out past the head and
-        // shoulders: it reaches beyond the far side of the flame volume and swells to wider than the body.
-        fire.Lifetime = new FloatRange(0.6f, 0.85f);
-        fire.Speed = new FloatRange(15f, 19f);
-        fire.StartSize = new FloatRange(0.7f, 1.1f);
-        fire.SizeOverLife = new Vector2(1f, 5f);
-        fire.Direction = Vector3.Normalize(new Vector3(0, -0.25f, 1f));
-        fire.SpreadAngle = 14f;
+        fire.Rate = 170f;
+        fire.MaxParticles = 190;
+        // Seen from the camera behind and above the monster, whatever is low and near in front hides behind the head,
+        // and a jet straight away from the camera is only a blob: it pours down onto the street well ahead, where it
+        // comes into view past the head and splashes out sideways. White-hot at the mouth, swelling, red far out.
+        fire.Lifetime = new FloatRange(0.6f, 0.8f);
+        fire.Speed = new FloatRange(20f, 24f);
+        fire.StartSize = new FloatRange(0.6f, 1f);
+        fire.SizeOverLife = new Vector2(1f, 5.5f);
+        fire.Direction = Vector3.Normalize(new Vector3(0, -0.36f, 1f));
+        fire.SpreadAngle = 9f;
         fire.Radius = 0.3f;
-        fire.Drag = 0.7f;
-        fire.Gravity = -0.15f;
-        fire.Additive = true;
+        fire.Drag = 0.8f;
+        fire.Gravity = 0.25f;
+        // Blended, not added: added light washes out to a pale glow over a bright day city.
         fire.ColorOverLife = new Gradient(
-            (0f, new Color(1f, 0.95f, 0.6f)),
-            (0.25f, new Color(1f, 0.6f, 0.12f)),
-            (0.7f, new Color(0.85f, 0.18f, 0.04f, 0.7f)),
-            (1f, new Color(0.25f, 0.05f, 0.02f, 0f)));
+            (0f, new Color(1f, 0.95f, 0.6f, 0.95f)),
+            (0.2f, new Color(1f, 0.72f, 0.15f, 0.95f)),
+            (0.5f, new Color(1f, 0.38f, 0.05f, 0.9f)),
+            (0.8f, new Color(0.75f, 0.12f, 0.02f, 0.7f)),
+            (1f, new Color(0.3f, 0.06f, 0.02f, 0f)));
+
+        // The white-hot core of the jet, added on top.
+        var core = new GameObject(root.Engine, "FlameCore", flame.Transform);
+        core.Transform.LocalPosition = jet.Transform.LocalPosition;
+        var heat = core.AddComponent<ParticleEmitter>();
+        heat.Rate = 90f;
+        heat.MaxParticles = 80;
+        heat.Lifetime = new FloatRange(0.35f, 0.5f);
+        heat.Speed = fire.Speed;
+        heat.StartSize = new FloatRange(0.5f, 0.8f);
+        heat.SizeOverLife = new Vector2(1f, 3f);
+        heat.Direction = fire.Direction;
+        heat.SpreadAngle = 5f;
+        heat.Drag = fire.Drag;
+        heat.Gravity = fire.Gravity;
+        heat.Additive = true;
+        heat.ColorOverLife = new Gradient((0f, new Color(1f, 1f, 0.9f)), (0.6f, new Color(1f, 0.8f, 0.4f, 0.8f)), (1f, new Color(1f, 0.5f, 0.1f, 0f)));
+
+        // Where the jet meets the street, flames run out to both sides.
+        var splash = new GameObject(root.Engine, "FlameSplash", flame.Transform);
+        splash.Transform.LocalPosition = new Vector3(0, 0.6f, 16f);
+        var spread = splash.AddComponent<ParticleEmitter>();
+        spread.Rate = 70f;
+        spread.MaxParticles = 80;
+        spread.Lifetime = new FloatRange(0.45f, 0.8f);
+        spread.Speed = new FloatRange(4f, 9f);
+        spread.StartSize = new FloatRange(1.4f, 2.2f);
+        spread.SizeOverLife = new Vector2(1f, 2.6f);
+        spread.Direction = Vector3.UnitY;
+        spread.SpreadAngle = 80f;
+        spread.Radius = 1.2f;
+        spread.Drag = 1.5f;
+        spread.Gravity = -0.35f;
+        spread.ColorOverLife = fire.ColorOverLife;
+
+        // Soot rolling off the far end of the jet, drawn over the city rather than added to it.
+        var soot = new GameObject(root.Engine, "Soot", flame.Transform);
+        soot.Transform.LocalPosition = new Vector3(0, 5.5f, 17f);
+        var smoke = soot.AddComponent<ParticleEmitter>();
+        smoke.Rate = 18f;
+        smoke.MaxParticles = 40;
+        smoke.Lifetime = new FloatRange(0.9f, 1.5f);
+        smoke.Speed = new FloatRange(2f, 4f);
+        smoke.StartSize = new FloatRange(2f, 3f);
+        smoke.SizeOverLife = new Vector2(0.8f, 2.2f);
+        smoke.StartColor = new Color(0.2f, 0.16f, 0.14f, 0.55f);
+        smoke.ColorOverLife = new Gradient((0f, new Color(1f, 1f, 1f, 0f)), (0.2f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
+        smoke.SpreadAngle = 35f;
+        smoke.Radius = 2f;
+
+        // The light the flame throws on what it burns: a flickering orange pool on the ground and the walls ahead.
+        var light = new GameObject(root.Engine, "FlameLight", flame.Transform);
+        light.Transform.LocalPosition = new Vector3(0, 2.5f, 16f);
+        var glow = light.AddComponent<ParticleEmitter>();
+        glow.Rate = 24f;
+        glow.MaxParticles = 12;
+        glow.Lifetime = new FloatRange(0.2f, 0.35f);
+        glow.Speed = 0f;
+        glow.StartSize = new FloatRange(9f, 12f);
+        glow.StartColor = new Color(1f, 0.5f, 0.12f, 0.22f);
+        glow.ColorOverLife = new Gradient((0f, new Color(1f, 1f, 1f, 0.4f)), (0.3f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
+        glow.Radius = 1.5f;
+        glow.Additive = true;
         return flame;
+    }
+
+    /// <summary>Dust kicked up about the feet, low and wide, for the rage run.</summary>
+    private static ParticleEmitter BuildFeetDust(GameObject root)
+    {
+        var go = new GameObject(root.Engine, "FeetDust", root.Transform);
+        go.Transform.LocalPosition = new Vector3(0, 0.3f, -0.5f);
+        var dust = go.AddComponent<ParticleEmitter>();
+        dust.PlayOnAwake = false;
+        dust.Rate = 28f;
+        dust.Lifetime = new FloatRange(0.8f, 1.4f);
+        dust.Speed = new FloatRange(1.5f, 3.5f);
+        dust.StartSize = new FloatRange(1.2f, 2.2f);
+        dust.SizeOverLife = new Vector2(0.7f, 2f);
+        dust.StartColor = new Color(0.78f, 0.7f, 0.58f, 0.7f);
+        dust.ColorOverLife = new Gradient((0f, Color.White), (0.6f, new Color(1f, 1f, 1f, 0.6f)), (1f, new Color(1f, 1f, 1f, 0f)));
+        dust.Direction = new Vector3(0, 0.35f, -1f);
+        dust.SpreadAngle = 60f;
+        dust.Radius = 1.6f;
+        dust.Drag = 1.6f;
+        dust.MaxParticles = 64;
+        return dust;
     }
 
     private static void BuildCameraRig(GameObject root)

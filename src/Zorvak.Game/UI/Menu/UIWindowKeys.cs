@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Ads;
+using Zorvak.Game.Settings;
 
 namespace Zorvak.Game.UI.Menu;
 
@@ -12,10 +13,10 @@ public sealed class UIWindowKeys : Behaviour
 }
 
 /// <summary>
-/// The keyboard of a screen's windows, one per screen: Enter and Esc go to the window on top, through its
-/// <see cref="UIWindowKeys"/>. With no window shown, Esc (or the gamepad's Start) opens <see cref="pauseWindow"/>, and
-/// so does the game window losing the focus; but only while the game runs, since a stopped game means something
-/// else holds it (a reward being watched).
+/// The keyboard and gamepad of a screen's windows, one per screen, through the player's actions: confirm (Enter) and
+/// back (Esc) go to the window on top, through its <see cref="UIWindowKeys"/>. With no window shown, pause (Esc, or the
+/// gamepad's Start) opens <see cref="pauseWindow"/>, and so does the game window losing the focus; but only while the
+/// game runs, since a stopped game means something else holds it (a reward being watched).
 /// </summary>
 public sealed class UIWindowKeyboard : Behaviour
 {
@@ -36,16 +37,19 @@ public sealed class UIWindowKeyboard : Behaviour
             if (TopWindow() is null) Pause();
             return;
         }
-        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start))
+        var pause = Pressed(input, GameActions.Pause);
+        if (pause || Pressed(input, GameActions.Back))
         {
             if (TopWindow() is { } top) top.GetComponent<UIWindowKeys>()?.cancelButton?.Click();
-            else Pause();
+            else if (pause) Pause();
         }
-        else if (input.GetKeyDown(Key.Enter))
+        else if (Pressed(input, GameActions.Confirm))
         {
             TopWindow()?.GetComponent<UIWindowKeys>()?.submitButton?.Click();
         }
     }
+
+    private static bool Pressed(InputSystem input, string action) => input.FindAction(action) is { WasPressed: true };
 
     private void Pause()
     {

@@ -10,8 +10,9 @@ namespace Zorvak.Game.UI.Menu;
 /// <summary>
 /// The settings window: music and effects volume, sound on or off, the window mode, vsync, reduced motion, and the
 /// controls of every action with a reset to the defaults. Clicking a control slot waits for the next key, mouse or
-/// gamepad button (Esc cancels). Opened on top of another window it leaves game time stopped when it closes.
-/// Open it with <see cref="Open"/> (the pause window and the map do).
+/// gamepad button (Esc cancels the wait; otherwise back closes the window, through the screen's window keyboard).
+/// Opened on top of another window it leaves game time stopped when it closes. Open it with <see cref="Open"/>: the
+/// pause window does, and the map screen is to.
 /// </summary>
 public sealed class UIWindowSettings : UIBaseWindow
 {
@@ -38,6 +39,8 @@ public sealed class UIWindowSettings : UIBaseWindow
     public GameObject? controlsPanel;
     public Button? generalTab;
     public Button? controlsTab;
+    public Button? closeButton;
+    public UIWindowKeys? keys;
 
     /// <summary>Set by the layout: the colours of a chosen and of an unchosen option.</summary>
     public Color32[] chosenColors = [new(255, 184, 64), new(232, 108, 24)];
@@ -62,7 +65,7 @@ public sealed class UIWindowSettings : UIBaseWindow
     public override void Show()
     {
         _timeScaleBefore = Engine.Time.TimeScale;
-        _waiting = null;
+        Wait(null);
         ShowTab(general: true);
         base.Show();
         Refresh();
@@ -70,7 +73,7 @@ public sealed class UIWindowSettings : UIBaseWindow
 
     public override void Hide()
     {
-        _waiting = null;
+        Wait(null);
         base.Hide();
         // Over another window (the pause window) the game stays stopped until that one closes.
         if (_timeScaleBefore == 0) Engine.Time.TimeScale = 0;
@@ -78,23 +81,31 @@ public sealed class UIWindowSettings : UIBaseWindow
 
     protected override void Update()
     {
+        if (_waiting is not { } slot) return;
         var input = Engine.Input;
-        if (_waiting is not { } slot)
-        {
-            if (input.FindAction(GameActions.Back) is { WasPressed: true }) Close();
-            return;
-        }
         // The click that began the wait is not the new control.
         if (Engine.Time.FrameCount == _waitingSince) return;
         if (input.GetKeyDown(Key.Escape))
         {
-            _waiting = null;
-            Refresh();
+            StopWaiting();
             return;
         }
         if (input.FirstPressedThisFrame() is not { } pressed || pressed == InputBinding.Of(MouseButton.Left)) return;
-        _waiting = null;
         SettingsManager.Instance.Rebind(GameActions.Table[slot.Action].Name, slot.Slot, pressed);
+        StopWaiting();
+    }
+
+    /// <summary>While a slot waits, the window's back key is that slot's to take.</summary>
+    private void Wait((int Action, int Slot)? slot)
+    {
+        _waiting = slot;
+        _waitingSince = Engine.Time.FrameCount;
+        if (keys.IsAlive()) keys.cancelButton = slot is null ? closeButton : null;
+    }
+
+    private void StopWaiting()
+    {
+        Wait(null);
         Refresh();
     }
 
@@ -147,15 +158,14 @@ public sealed class UIWindowSettings : UIBaseWindow
     public void OnSlotClick(int action, int slot)
     {
         OnClick();
-        _waiting = (action, slot);
-        _waitingSince = Engine.Time.FrameCount;
+        Wait((action, slot));
         Refresh();
     }
 
     public void OnResetClick()
     {
         OnClick();
-        _waiting = null;
+        Wait(null);
         SettingsManager.Instance.ResetBindings();
         Refresh();
     }
@@ -163,7 +173,7 @@ public sealed class UIWindowSettings : UIBaseWindow
     public void OnTabClick(bool general)
     {
         OnClick();
-        _waiting = null;
+        Wait(null);
         ShowTab(general);
         Refresh();
     }
