@@ -44,9 +44,6 @@ public sealed class InputSystem
 
     public IInputDevice? Device { get; set; }
 
-    /// <summary>True while a physics step runs, when reads answer for the step.</summary>
-    public bool InPhysicsStep => _inStep;
-
     public Vector2 PointerPosition => _current.PointerPosition;
 
     /// <summary>Mouse wheel notches turned in this frame: positive away from the player. Read in a frame, not in a physics step.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Physics;
+using Zorvak.Game.Settings;
 
 namespace Zorvak.Game.Monster;
 
@@ -43,6 +44,7 @@ public sealed class CameraFollow : Behaviour
     private readonly List<Collider> _inside = new();
     private readonly List<RaycastHit> _hits = new();
     private PlayerColliderScript? _player;
+    private Transform? _playerOf;
     private Vector3 _side;
     private Vector3 _sideVelocity;
     private Vector3 _velocity;
@@ -94,7 +96,7 @@ public sealed class CameraFollow : Behaviour
     /// </summary>
     public void Shake(float seconds, float amplitude)
     {
-        if (Settings.SettingsManager.ReduceMotion) return;
+        if (SettingsManager.ReduceMotion) return;
         seconds = Math.Clamp(seconds, 0f, MaxShakeSeconds);
         amplitude = Math.Clamp(amplitude, 0f, MaxShakeAmplitude);
         if (_shakeLeft > 0 && amplitude < _shakeAmplitude * (_shakeLeft / _shakeLength)) return;
@@ -112,7 +114,11 @@ public sealed class CameraFollow : Behaviour
         var dt = Engine.Time.DeltaTime;
         if (!(dt > 0)) return;
         _heading = Flat(MathX.SmoothDamp(_heading, Flat(target.Forward, _heading), ref _headingVelocity, headingSmoothTime, dt), _heading);
-        if (_player is null || _player.Transform != target) _player = target.GetComponent<PlayerColliderScript>();
+        if (_playerOf != target)
+        {
+            _playerOf = target;
+            _player = target.GetComponent<PlayerColliderScript>();
+        }
         var side = _player is { firebreathTime: > 0 } ? BreathOffset : Vector3.Zero;
         _side = MathX.SmoothDamp(_side, side, ref _sideVelocity, headingSmoothTime, dt);
         _rig = MathX.SmoothDamp(_rig, Behind(target.Position, _heading), ref _velocity, positionSmoothTime, dt);

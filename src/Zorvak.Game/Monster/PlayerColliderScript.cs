@@ -23,6 +23,9 @@ public sealed partial class PlayerColliderScript : Behaviour
     public const string NoHudWarning = "UIIngameController is not set in Player";
     public const string NoBuildingControllerPrefix = "No BuildingController component on building ";
 
+    /// <summary>Where above an object's foot the score it earned appears.</summary>
+    public const float PopupHeight = 5f;
+
     public float rageTime;
     public float firebreathTime;
     public UIIngameController? uiController;
@@ -41,9 +44,6 @@ public sealed partial class PlayerColliderScript : Behaviour
     private List<BuildingController> m_collidedWith = new(10);
     private int m_Score;
     private UIScorePopups? _popups;
-
-    /// <summary>Where above an object's foot the score it earned appears.</summary>
-    public const float PopupHeight = 5f;
 
     internal int Score => m_Score;
     internal bool IsAttacking => m_IsAttacking;
