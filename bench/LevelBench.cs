@@ -10,8 +10,9 @@ namespace Zorvak.Bench;
 
 /// <summary>
 /// The first level with the monster steered into one building after another. Headless: 60 s of game time, simulated seconds
-/// per wall second and the managed bytes per frame over the second half. In a window at 1280×720 (when there is a
-/// display): the level's frame time against the same scene with every behaviour switched off.
+/// per wall second and the managed bytes per frame over the second half; then the managed bytes per frame the level's
+/// interface adds in steady state. In a window at 1280×720 (when there is a display): the level's frame time with its
+/// interface against without it, and against the same scene with every behaviour switched off.
 /// </summary>
 internal static class LevelBench
 {
@@ -60,6 +61,40 @@ internal static class LevelBench
         Console.Error.WriteLine($"level: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s, {crashed} buildings destroyed, monster at {monster}");
         Measure.Print("level_sim_speed", GameSeconds / watch.Elapsed.TotalSeconds);
         Measure.Print("level_bytes_per_frame", (double)bytes / (frames - half));
+        HudBytes();
+    }
+
+    /// <summary>
+    /// The level standing still (its monster put away, so nothing else changes), its interface shown and then hidden:
+    /// what the interface allocates per frame, its clock included.
+    /// </summary>
+    private static void HudBytes()
+    {
+        const int Frames = 1200;
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            FrameTime = FrameTime,
+            Seed = 12345,
+            ResetStatics = GameStatics.Reset,
+            Setup = e => ZorvakGame.Register(e),
+        });
+        host.LoadScene(LevelName());
+        host.Step(60);
+        host.Engine.FindWithTag(Zorvak.Game.Monster.PlayerColliderScript.MonsterTag)!.SetActive(false);
+        host.Step(240);
+        var canvas = host.Engine.Find(Zorvak.Game.Content.Interface.LevelHud.CanvasName)!;
+        double BytesPerFrame()
+        {
+            host.Step(60);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(Frames);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        }
+        var with = BytesPerFrame();
+        canvas.SetActive(false);
+        var without = BytesPerFrame();
+        Console.Error.WriteLine($"level: {with:0.0} bytes per frame with the interface, {without:0.0} without");
+        Measure.Print("hud_bytes_per_frame", with - without);
     }
 
     /// <summary>Steers like a player after the nearest standing building: left or right until it is ahead.</summary>
@@ -95,11 +130,26 @@ internal static class LevelBench
         engine.Screen.Height = window.Height;
         using var renderer = new RaylibFrameRenderer();
         engine.Renderer = renderer;
+        using var overlay = new Zorvak.Engine.Raylib.Interface.RaylibInterfaceRenderer(engine, fontOverride: null);
+        renderer.OverlayPass = overlay.Draw;
         ZorvakGame.Register(engine);
         engine.Scenes.SwitchNow(LevelName());
         for (var i = 0; i < 120; i++) engine.RunFrame(FrameTime);
 
-        var live = Time(engine);
+        // Interleaved, best of three each, so a slow stretch of the machine does not land on one side only.
+        var canvas = engine.Find(Zorvak.Game.Content.Interface.LevelHud.CanvasName)!;
+        var live = double.MaxValue;
+        var bare = double.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            canvas.SetActive(true);
+            live = Math.Min(live, Time(engine));
+            canvas.SetActive(false);
+            bare = Math.Min(bare, Time(engine));
+        }
+        canvas.SetActive(true);
+        Console.Error.WriteLine($"level: {live * 1000:0.00} ms per frame with its interface, {bare * 1000:0.00} ms without");
+        Measure.Print("hud_frame_ratio", live / bare);
         foreach (var behaviour in engine.FindObjectsByType<Behaviour>()) behaviour.Enabled = false;
         for (var i = 0; i < 30; i++) engine.RunFrame(FrameTime);
         var still = Time(engine);

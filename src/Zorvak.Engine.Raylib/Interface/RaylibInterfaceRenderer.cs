@@ -19,6 +19,7 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
     private readonly FontSources _fonts;
     private readonly RaylibFontMetrics _metrics;
     private readonly Dictionary<EngineTexture, (RlTexture Texture, int Version)> _sprites = new();
+    private readonly UIBatchOrder _order = new();
     private bool _disposed;
 
     public RaylibInterfaceRenderer(GameEngine engine, string? fontOverride)
@@ -43,7 +44,8 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var scissor = false;
         var currentClip = default(Rect);
-        for (var i = 0; i < items.Count; i++)
+        // Each change of texture is a draw call of its own, the costliest part of the interface on a software renderer.
+        foreach (var i in _order.Sort(items))
         {
             var item = items[i];
             var vertices = item.Graphic.Mesh.AsSpan();
@@ -65,7 +67,7 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
                 Rl.EndScissorMode();
                 scissor = false;
             }
-            DrawMesh(item, vertices, texture, height, snap: item.Graphic is Text);
+            DrawMesh(item, vertices, texture, textured: item.Graphic.MainTexture is not null, height, snap: item.Graphic is Text);
         }
         if (scissor) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
@@ -73,36 +75,75 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sends the triangles as quads whose last corner repeats: rlgl keeps a texture only on quad batches (opening a
-    /// triangle batch resets it to the white default).
+    /// Sends the triangles as quads: rlgl keeps a texture only on quad batches (opening a triangle batch resets it to the
+    /// white default). rlgl cuts a quad (a, b, c, d) into (a, b, c) and (a, c, d), so a triangle followed by one that is
+    /// (a, c, d) in any rotation (every glyph, rectangle and rounded corner fan) goes as that one quad; any other
+    /// triangle goes as a quad whose last corner repeats. Each call into rlgl costs, so the colour is only sent when it
+    /// changes, and texture coordinates only for a textured graphic.
     /// </summary>
-    private static void DrawMesh(in UIDrawItem item, ReadOnlySpan<UIVertex> vertices, uint texture, float height, bool snap)
+    private static void DrawMesh(in UIDrawItem item, ReadOnlySpan<UIVertex> vertices, uint texture, bool textured, float height, bool snap)
     {
-        var tint = item.Graphic.StateTint * item.Tint;
-        var rt = item.Rect;
+        var emitter = new Emitter(item.Rect, item.Graphic.StateTint * item.Tint, height, snap, textured);
         var triangles = vertices.Length / 3;
         Rlgl.CheckRenderBatchLimit(triangles * 4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-        for (var t = 0; t < triangles; t++)
+        var t = 0;
+        while (t < triangles)
         {
-            Emit(vertices[3 * t], rt, tint, height, snap);
-            Emit(vertices[3 * t + 1], rt, tint, height, snap);
-            Emit(vertices[3 * t + 2], rt, tint, height, snap);
-            Emit(vertices[3 * t + 2], rt, tint, height, snap);
+            var i = 3 * t;
+            if (t + 1 < triangles && FourthCorner(vertices, i) is var d && d >= 0)
+            {
+                emitter.Emit(vertices[i]);
+                emitter.Emit(vertices[i + 1]);
+                emitter.Emit(vertices[i + 2]);
+                emitter.Emit(vertices[d]);
+                t += 2;
+                continue;
+            }
+            emitter.Emit(vertices[i]);
+            emitter.Emit(vertices[i + 1]);
+            emitter.Emit(vertices[i + 2]);
+            emitter.Emit(vertices[i + 2]);
+            t++;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Emit(in UIVertex v, RectTransform rt, Color tint, float height, bool snap)
+    /// <summary>Where the triangle after the one at <paramref name="i"/> holds its new corner, when it is (a, c, d) rotated; else −1.</summary>
+    private static int FourthCorner(ReadOnlySpan<UIVertex> v, int i)
     {
-        var c = v.Color;
-        Rlgl.Color4ub(Scale(c.R, tint.R), Scale(c.G, tint.G), Scale(c.B, tint.B), Scale(c.A, tint.A));
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        var p = rt.LocalToScreen(new Vector2(v.Position.X, v.Position.Y));
-        if (snap) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-        Rlgl.Vertex2f(p.X, height - p.Y);
+        ref readonly var a = ref v[i];
+        ref readonly var c = ref v[i + 2];
+        if (Same(v[i + 3], a) && Same(v[i + 4], c)) return i + 5;
+        if (Same(v[i + 3], c) && Same(v[i + 5], a)) return i + 4;
+        if (Same(v[i + 4], a) && Same(v[i + 5], c)) return i + 3;
+        return -1;
+    }
+
+    private static bool Same(in UIVertex a, in UIVertex b) => a.Position == b.Position && a.Uv == b.Uv && a.Color == b.Color;
+
+    private struct Emitter(RectTransform rt, Color tint, float height, bool snap, bool textured)
+    {
+        private uint _color = uint.MaxValue;
+        private bool _colorSent;
+
+        public void Emit(in UIVertex v)
+        {
+            var c = v.Color;
+            var packed = (uint)(Scale(c.R, tint.R) | Scale(c.G, tint.G) << 8 | Scale(c.B, tint.B) << 16 | Scale(c.A, tint.A) << 24);
+            if (!_colorSent || packed != _color)
+            {
+                _color = packed;
+                _colorSent = true;
+                Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
+            }
+            if (textured) Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            var p = rt.LocalToScreen(new Vector2(v.Position.X, v.Position.Y));
+            if (snap) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            Rlgl.Vertex2f(p.X, height - p.Y);
+        }
     }
 
     private static byte Scale(byte channel, float k) => (byte)Math.Clamp(channel * k + 0.5f, 0f, 255f);

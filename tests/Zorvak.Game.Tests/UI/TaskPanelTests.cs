@@ -21,7 +21,7 @@ public sealed class TaskPanelTests
         Assert.Equal("击打和粉碎!", panel.txt!.Content);
         Assert.Equal("摧毁 10 建筑物", panel.tasksText!.Content);
         Assert.Equal(["0/10", "0/4"], new[] { Count(panel, 0), Count(panel, 1) });
-        Assert.Same(HudPictures.TaskPictures[(int)LevelTaskType.Cars], panel.counters[1].imgTask!.Sprite);
+        Assert.Equal(HudPictures.TaskPictures[(int)LevelTaskType.Cars]!.Region, panel.counters[1].imgTask!.UvRect);
         Assert.True(Shown(panel, 0) && Shown(panel, 1) && !Shown(panel, 2));
         Assert.Contains("摧毁 10 建筑物", stage.Host.Renderer.TextsShown);
     }
@@ -131,7 +131,7 @@ public sealed class TaskPanelTests
         using var stage = TestStage.Level("Level1").WithFirstLevels((90, [("Buildings", 5), ("Cars", 2)])).Load();
         var panel = stage.Tasks!;
         panel.counters = panel.counters[..1];
-        panel.taskImages = new Engine.Rendering.Texture2D?[LevelManager.TaskTypeCount];
+        panel.taskImages = new Picture?[LevelManager.TaskTypeCount];
         panel.taskImages[(int)LevelTaskType.Buildings] = HudPictures.TaskPictures[(int)LevelTaskType.Buildings];
         stage.Step();
         stage.Kill(LevelTaskType.Cars);

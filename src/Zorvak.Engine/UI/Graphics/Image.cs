@@ -8,6 +8,7 @@ public sealed class Image : Graphic
 {
     private Texture2D? _sprite;
     private float _cornerRadius;
+    private Rect _uvRect = new(0, 0, 1, 1);
 
     public Texture2D? Sprite
     {
@@ -16,6 +17,18 @@ public sealed class Image : Graphic
         {
             if (_sprite == value) return;
             _sprite = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>The part of <see cref="Sprite"/> shown, in texture coordinates (0..1, v up): a picture on a sheet of several.</summary>
+    public Rect UvRect
+    {
+        get => _uvRect;
+        set
+        {
+            if (_uvRect == value) return;
+            _uvRect = value;
             SetVerticesDirty();
         }
     }
@@ -41,17 +54,18 @@ public sealed class Image : Graphic
         var radius = MathF.Min(_cornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (radius <= 0f)
         {
-            builder.AddQuad(rect.X, rect.Y, rect.XMax, rect.YMax, Vector2.Zero, Vector2.One, color);
+            var uv = _uvRect;
+            builder.AddQuad(rect.X, rect.Y, rect.XMax, rect.YMax, new Vector2(uv.X, uv.Y), new Vector2(uv.XMax, uv.YMax), color);
             return;
         }
-        RoundedRect(builder, rect, radius, pixelScale, color);
+        RoundedRect(builder, rect, _uvRect, radius, pixelScale, color);
     }
 
     /// <summary>A fan around the centre over the outline: four quarter arcs joined by the straight edges.</summary>
-    private static void RoundedRect(UIVertexBuilder builder, in Rect rect, float radius, float pixelScale, Color32 color)
+    private static void RoundedRect(UIVertexBuilder builder, in Rect rect, in Rect uv, float radius, float pixelScale, Color32 color)
     {
         var segments = Math.Clamp((int)MathF.Ceiling(radius * pixelScale / 3f), 2, 16);
-        var centre = Vertex(rect, new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f), color);
+        var centre = Vertex(rect, uv, new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f), color);
         Span<Vector2> corners = stackalloc Vector2[4]
         {
             new(rect.XMax - radius, rect.YMax - radius),
@@ -68,7 +82,7 @@ public sealed class Image : Graphic
             {
                 var angle = (c + (float)s / segments) * MathF.PI * 0.5f;
                 var p = corners[c] + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-                var v = Vertex(rect, p, color);
+                var v = Vertex(rect, uv, p, color);
                 if (havePrevious) builder.AddTriangle(centre, previous, v);
                 else first = v;
                 previous = v;
@@ -78,6 +92,6 @@ public sealed class Image : Graphic
         builder.AddTriangle(centre, previous, first);
     }
 
-    private static UIVertex Vertex(in Rect rect, Vector2 p, Color32 color) =>
-        new(new Vector3(p, 0), color, new Vector2((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height));
+    private static UIVertex Vertex(in Rect rect, in Rect uv, Vector2 p, Color32 color) =>
+        new(new Vector3(p, 0), color, new Vector2(uv.X + uv.Width * (p.X - rect.X) / rect.Width, uv.Y + uv.Height * (p.Y - rect.Y) / rect.Height));
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Zorvak.Engine.Rendering;
 using Zorvak.Game.Core;
+using Zorvak.Game.UI.Ingame;
 using static Zorvak.Game.Content.Interface.Pictograms;
 
 namespace Zorvak.Game.Content.Interface;
@@ -9,31 +9,24 @@ namespace Zorvak.Game.Content.Interface;
 [SharedContent]
 public static class HudPictures
 {
-    private static readonly Lazy<Texture2D?[]> Tasks = new(MakeTaskPictures);
+    // One sheet for every picture, so the whole HUD's pictures draw as one batch: the seven categories in the order of
+    // their values, then the controls.
+    private static readonly Picture[] Sheet = Pictograms.Sheet("hud-pictures",
+        BuildingShape, CarShape, HelicopterShape, BoatShape, TruckShape, CraneShape, OiltankShape,
+        RageShape, FireShape, RadiationShape, ClockShape, PauseShape, p => Chevron(new Vector2(1 - p.X, p.Y)), Chevron);
 
     /// <summary>Indexed by <see cref="LevelTaskType"/> value; entry 0 (None) has no picture.</summary>
-    public static Texture2D?[] TaskPictures => Tasks.Value;
+    public static Picture?[] TaskPictures { get; } = [null, .. Sheet[..7]];
 
-    public static Texture2D Rage { get; } = Draw("rage", RageShape);
-    public static Texture2D Fire { get; } = Draw("fire", FireShape);
-    public static Texture2D Radiation { get; } = Draw("radiation", RadiationShape);
-    public static Texture2D Clock { get; } = Draw("clock", ClockShape);
-    public static Texture2D Pause { get; } = Draw("pause", p => Union(Box(p, new(0.36f, 0.5f), new(0.09f, 0.3f), 0.04f), Box(p, new(0.64f, 0.5f), new(0.09f, 0.3f), 0.04f)));
-    public static Texture2D ArrowLeft { get; } = Draw("arrow-left", p => Chevron(new Vector2(1 - p.X, p.Y)));
-    public static Texture2D ArrowRight { get; } = Draw("arrow-right", Chevron);
+    public static Picture Rage => Sheet[7];
+    public static Picture Fire => Sheet[8];
+    public static Picture Radiation => Sheet[9];
+    public static Picture Clock => Sheet[10];
+    public static Picture Pause => Sheet[11];
+    public static Picture ArrowLeft => Sheet[12];
+    public static Picture ArrowRight => Sheet[13];
 
-    private static Texture2D?[] MakeTaskPictures()
-    {
-        var pictures = new Texture2D?[LevelManager.TaskTypeCount];
-        pictures[(int)LevelTaskType.Buildings] = Draw("task-buildings", BuildingShape);
-        pictures[(int)LevelTaskType.Cars] = Draw("task-cars", CarShape);
-        pictures[(int)LevelTaskType.Helicopters] = Draw("task-helicopters", HelicopterShape);
-        pictures[(int)LevelTaskType.Boats] = Draw("task-boats", BoatShape);
-        pictures[(int)LevelTaskType.Trucks] = Draw("task-trucks", TruckShape);
-        pictures[(int)LevelTaskType.Cranes] = Draw("task-cranes", CraneShape);
-        pictures[(int)LevelTaskType.Oiltanks] = Draw("task-oiltanks", OiltankShape);
-        return pictures;
-    }
+    private static float PauseShape(Vector2 p) => Union(Box(p, new(0.36f, 0.5f), new(0.09f, 0.3f), 0.04f), Box(p, new(0.64f, 0.5f), new(0.09f, 0.3f), 0.04f));
 
     private static float BuildingShape(Vector2 p)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
-using Zorvak.Engine.Rendering;
 using Zorvak.Engine.UI;
+using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Game.Content.Interface;
 
@@ -21,6 +21,7 @@ public static class InterfaceKit
     public static readonly Color RageColor = new(0.86f, 0.16f, 0.14f);
     public static readonly Color FireColor = new(1f, 0.52f, 0.08f);
     public static readonly Color OutlineColor = new(0f, 0f, 0f, 0.75f);
+    public static readonly Color RimColor = new(0.62f, 0.72f, 1f, 0.4f);
 
     public static readonly Vector2 TopLeft = new(0, 1);
     public static readonly Vector2 Top = new(0.5f, 1);
@@ -60,14 +61,37 @@ public static class InterfaceKit
         return on.AddComponent(new Image { Color = color, CornerRadius = radius });
     }
 
-    public static Image Picture(GameEngine engine, string name, Transform parent, Texture2D? picture, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    /// <summary>
+    /// A dark panel with a thin light rim, so it stands out against a night sky as against a sunny street: the rim is the
+    /// element's own image and the face its first child. Call it before adding other children; returns the face.
+    /// </summary>
+    public static Image RimmedPanel(GameEngine engine, GameObject on, Color color, float radius)
     {
-        var go = Element(engine, name, parent, anchor, position, size);
-        return go.AddComponent(new Image { Sprite = picture, Color = color, RaycastTarget = false });
+        Panel(on, RimColor, radius);
+        var face = UIObjects.Create(engine, "Face", on.Transform);
+        face.Rect().Stretch();
+        face.Rect().SizeDelta = new Vector2(-4, -4);
+        return face.AddComponent(new Image { Color = color, CornerRadius = MathF.Max(0, radius - 2), RaycastTarget = false });
     }
 
-    /// <summary>A text with a dark rim, so it reads over the city as over a panel.</summary>
+    public static Image Picture(GameEngine engine, string name, Transform parent, Picture? picture, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var go = Element(engine, name, parent, anchor, position, size);
+        var image = go.AddComponent(new Image { Color = color, RaycastTarget = false });
+        picture?.ShowOn(image);
+        return image;
+    }
+
+    /// <summary>A text on a panel or a button.</summary>
     public static Text Label(GameEngine engine, string name, Transform parent, string content, int fontSize, Color color, TextAnchor alignment,
+        Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = Element(engine, name, parent, anchor, position, size);
+        return go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false });
+    }
+
+    /// <summary>A text straight over the city, with a dark rim so it reads whatever lies behind it.</summary>
+    public static Text OverSceneLabel(GameEngine engine, string name, Transform parent, string content, int fontSize, Color color, TextAnchor alignment,
         Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = Element(engine, name, parent, anchor, position, size);
@@ -93,14 +117,15 @@ public static class InterfaceKit
     /// </summary>
     public static GameObject KeyHint(GameEngine engine, Transform parent, string key, string caption, int fontSize, Vector2 anchor, Vector2 position)
     {
-        var capWidth = MathF.Max(fontSize * 1.3f, key.Length * fontSize * 0.62f + fontSize * 0.7f);
+        var capWidth = MathF.Max(fontSize * 1.4f, key.Length * fontSize * 0.62f + fontSize * 0.8f);
         var captionWidth = caption.Sum(c => c < 0x2E80 ? 0.55f : 1f) * fontSize;
         var width = capWidth + fontSize * 0.4f + captionWidth;
         var height = fontSize * 1.4f;
         var go = UIObjects.Create(engine, "Key" + key, parent, anchor, anchor, position, new Vector2(width, height));
         var cap = UIObjects.Create(engine, "Cap", go.Transform, Left, Left, Vector2.Zero, new Vector2(capWidth, height), Left);
         cap.AddComponent(new Image { Color = new Color(0.85f, 0.88f, 0.95f, 0.9f), CornerRadius = fontSize * 0.3f, RaycastTarget = false });
-        var letter = Fill(engine, "Key", cap.Transform).AddComponent(new Text { Content = key, FontSize = (int)(fontSize * 0.8f), Color = new Color(0.1f, 0.12f, 0.2f), Wrap = false });
+        // The same size as the caption, so the two draw together.
+        var letter = Fill(engine, "Key", cap.Transform).AddComponent(new Text { Content = key, FontSize = fontSize, Color = new Color(0.1f, 0.12f, 0.2f), Wrap = false });
         letter.Alignment = TextAnchor.MiddleCenter;
         var label = UIObjects.Create(engine, "Caption", go.Transform, Right, Right, Vector2.Zero, new Vector2(captionWidth + 4, height), Right);
         Outlined(label, caption, fontSize, Muted, TextAnchor.MiddleLeft);

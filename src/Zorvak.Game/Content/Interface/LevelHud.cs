@@ -71,10 +71,10 @@ public static class LevelHud
         var rows = (shown + CounterColumns - 1) / CounterColumns;
         var columns = Math.Min(shown, CounterColumns);
         var go = Element(engine, TaskPanelName, root, TopLeft, new Vector2(Margin, -Margin), new Vector2(Math.Max(250, 24 + columns * 108), 94 + rows * 52 + (rows > 0 ? 8 : 0)));
-        Panel(go, PanelColor, 18);
+        RimmedPanel(engine, go, PanelColor, 18);
         var panel = go.AddComponent<UILevelTaskText>();
         var t = go.Transform;
-        panel.txt = Label(engine, "Headline", t, "", 30, Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(16, -10), new Vector2(310, 40));
+        panel.txt = Label(engine, "Headline", t, "", 32, Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(16, -10), new Vector2(310, 40));
 
         var line = Label(engine, "TasksText", t, "", 24, Color.White, TextAnchor.MiddleLeft, TopLeft, new Vector2(16, -52), new Vector2(310, 34));
         line.GameObject.AddComponent<CanvasGroup>();
@@ -99,7 +99,7 @@ public static class LevelHud
         Panel(go, new Color(1, 1, 1, 0.1f), 12);
         var widget = go.AddComponent<BuildingsCounterWidget>();
         widget.imgTask = Picture(engine, "Picture", go.Transform, null, Left, new Vector2(4, 0), new Vector2(40, 40), Color.White);
-        widget.raizedCounter = Label(engine, "Count", go.Transform, "", 22, Color.White, TextAnchor.MiddleCenter, Right, new Vector2(-2, 0), new Vector2(58, 40));
+        widget.raizedCounter = Label(engine, "Count", go.Transform, "", 24, Color.White, TextAnchor.MiddleCenter, Right, new Vector2(-2, 0), new Vector2(58, 40));
         widget.anim = HudMotions.Animate(go, HudMotions.Counter);
         return widget;
     }
@@ -107,7 +107,7 @@ public static class LevelHud
     private static UITimerController Timer(GameEngine engine, Transform root)
     {
         var widget = Element(engine, TimerName, root, Top, new Vector2(0, -Margin), new Vector2(190, 64));
-        Panel(widget, PanelColor, 32);
+        RimmedPanel(engine, widget, PanelColor, 32);
         HudMotions.Animate(widget, HudMotions.Timer);
         Picture(engine, "Clock", widget.Transform, HudPictures.Clock, Left, new Vector2(14, 0), new Vector2(38, 38), Accent);
         var text = Label(engine, TimerTextName, widget.Transform, "", 40, Color.White, TextAnchor.MiddleCenter, Right, new Vector2(-14, 0), new Vector2(118, 56));
@@ -118,16 +118,16 @@ public static class LevelHud
     private static Button TopBar(GameEngine engine, Transform root, UIIngameController hud)
     {
         var pauseObject = Element(engine, PauseButtonName, root, TopRight, new Vector2(-Margin, -Margin), new Vector2(64, 64));
-        Panel(pauseObject, PanelColor, 32);
-        var pause = pauseObject.AddComponent<Button>();
+        var pauseFace = RimmedPanel(engine, pauseObject, PanelColor, 32);
+        var pause = pauseObject.AddComponent(new Button { TargetGraphic = pauseFace });
         Picture(engine, "Icon", pauseObject.Transform, HudPictures.Pause, Centre, Vector2.Zero, new Vector2(40, 40), Color.White);
 
         var currency = Element(engine, "Currency", root, TopRight, new Vector2(-Margin - 76, -Margin - 4), new Vector2(176, 56));
-        Panel(currency, PanelColor, 28);
+        RimmedPanel(engine, currency, PanelColor, 28);
         Picture(engine, "Icon", currency.Transform, HudPictures.Radiation, Left, new Vector2(10, 0), new Vector2(40, 40), RadiationColor);
         hud.coinsText = Label(engine, CoinsTextName, currency.Transform, "0", 32, RadiationColor, TextAnchor.MiddleLeft, Left, new Vector2(60, 0), new Vector2(108, 50));
 
-        hud.scoreText = Label(engine, ScoreTextName, root, PlayerColliderScript.ScorePrefix + "0", 28, Color.White, TextAnchor.MiddleRight,
+        hud.scoreText = OverSceneLabel(engine, ScoreTextName, root, PlayerColliderScript.ScorePrefix + "0", 32, Color.White, TextAnchor.MiddleRight,
             TopRight, new Vector2(-Margin - 82, -Margin - 66), new Vector2(260, 40));
         return pause;
     }
@@ -141,7 +141,7 @@ public static class LevelHud
     }
 
     /// <summary>A round button whose first child holds the picture, the badge and on it the stock counter named "Count".</summary>
-    private static Button AbilityButton(GameEngine engine, Transform root, string name, Engine.Rendering.Texture2D picture, Color color, string key, string caption, Vector2 position)
+    private static Button AbilityButton(GameEngine engine, Transform root, string name, Picture picture, Color color, string key, string caption, Vector2 position)
     {
         var go = Element(engine, name, root, BottomRight, position, new Vector2(124, 124));
         Panel(go, color, 62);
@@ -151,7 +151,7 @@ public static class LevelHud
         Picture(engine, "Icon", face.Transform, picture, Centre, Vector2.Zero, new Vector2(76, 76), Color.White);
         var badge = Element(engine, "Badge", face.Transform, TopRight, new Vector2(6, 6), new Vector2(50, 50));
         badge.AddComponent(new Image { Color = new Color(0.08f, 0.1f, 0.18f, 0.95f), CornerRadius = 25, RaycastTarget = false });
-        Label(engine, PlayerColliderScript.CountLabel, face.Transform, "", 26, Color.White, TextAnchor.MiddleCenter, TopRight, new Vector2(6, 6), new Vector2(50, 50));
+        Label(engine, PlayerColliderScript.CountLabel, face.Transform, "", 24, Color.White, TextAnchor.MiddleCenter, TopRight, new Vector2(6, 6), new Vector2(50, 50));
         KeyHint(engine, go.Transform, key, caption, 20, new Vector2(0.5f, 0), new Vector2(0, -34));
         return button;
     }
@@ -168,12 +168,12 @@ public static class LevelHud
         hud.rightButton = right.GameObject;
     }
 
-    private static Button SteeringButton(GameEngine engine, Transform root, string name, Engine.Rendering.Texture2D arrow, Vector2 position)
+    private static Button SteeringButton(GameEngine engine, Transform root, string name, Picture arrow, Vector2 position)
     {
         var go = Element(engine, name, root, BottomLeft, position, new Vector2(116, 116));
-        Panel(go, PanelColor, 58);
+        var face = RimmedPanel(engine, go, PanelColor, 58);
         go.AddComponent<CanvasGroup>();
-        var button = go.AddComponent<Button>();
+        var button = go.AddComponent(new Button { TargetGraphic = face });
         HudMotions.Animate(go, HudMotions.Steering);
         Picture(engine, "Arrow", go.Transform, arrow, Centre, Vector2.Zero, new Vector2(72, 72), Color.White);
         return button;
@@ -182,7 +182,8 @@ public static class LevelHud
     private static UIInfoLabel InfoLabel(GameEngine engine, Transform root)
     {
         var go = Element(engine, InfoLabelName, root, Top, new Vector2(0, -100), new Vector2(320, 58), active: false);
-        Panel(go, PanelColor, 29).RaycastTarget = false;
+        RimmedPanel(engine, go, PanelColor, 29);
+        go.GetComponent<Image>()!.RaycastTarget = false;
         go.AddComponent<CanvasGroup>();
         var label = go.AddComponent<UIInfoLabel>();
         label.infoText = Caption(engine, "Text", go.Transform, "", 32, Accent);
@@ -191,7 +192,7 @@ public static class LevelHud
 
     private static GameObject FpsCounter(GameEngine engine, Transform root)
     {
-        var text = Label(engine, FpsCounterName, root, "", 20, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(140, 28));
+        var text = OverSceneLabel(engine, FpsCounterName, root, "", 20, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(140, 28));
         text.GameObject.AddComponent<FramerateCounter>();
         return text.GameObject;
     }

@@ -84,7 +84,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         Panel(Fill(engine, "Backdrop", go.Transform), BackdropColor, 0);
         var lines = (body is null ? 0 : 1) + (score is null ? 0 : 1);
         var panel = Element(engine, "Panel", go.Transform, Centre, Vector2.Zero, new Vector2(520, 126 + lines * 48 + 8 + buttons * 80 + 40));
-        Panel(panel, WindowColor, 26);
+        RimmedPanel(engine, panel, WindowColor, 26);
         Label(engine, "Title", panel.Transform, title, 46, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, -26), new Vector2(460, 64));
         var y = -98f;
         if (body is not null)

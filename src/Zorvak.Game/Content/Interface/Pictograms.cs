@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Rendering;
+using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Game.Content.Interface;
 
@@ -12,19 +13,36 @@ internal static class Pictograms
 {
     public const int Size = 96;
 
+    // Clear pixels between the cells, so no picture bleeds into its neighbour when scaled.
+    private const int Gap = 4;
+
     public delegate float Shape(Vector2 p);
 
-    public static Texture2D Draw(string name, Shape shape)
+    /// <summary>Draws every shape into its own cell of one sheet, in rows from the top left.</summary>
+    public static Picture[] Sheet(string name, params Shape[] shapes)
     {
-        var t = new Texture2D(Size, Size, name) { Wrap = TextureWrap.Clamp };
-        t.Fill((x, y) =>
+        var columns = (int)MathF.Ceiling(MathF.Sqrt(shapes.Length));
+        var rows = (shapes.Length + columns - 1) / columns;
+        var cell = Size + Gap;
+        var sheet = new Texture2D(columns * cell, rows * cell, name) { Wrap = TextureWrap.Clamp };
+        var pictures = new Picture[shapes.Length];
+        for (var i = 0; i < shapes.Length; i++)
         {
-            var p = new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size);
-            var coverage = MathX.Clamp01(0.5f - shape(p) * Size);
-            return new Color(1f, 1f, 1f, coverage);
-        });
-        t.Apply();
-        return t;
+            var x0 = (i % columns) * cell + Gap / 2;
+            var y0 = (rows - 1 - i / columns) * cell + Gap / 2;
+            var shape = shapes[i];
+            for (var y = 0; y < Size; y++)
+            {
+                for (var x = 0; x < Size; x++)
+                {
+                    var p = new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size);
+                    sheet.SetPixel(x0 + x, y0 + y, new Color(1f, 1f, 1f, MathX.Clamp01(0.5f - shape(p) * Size)));
+                }
+            }
+            pictures[i] = new Picture(sheet, new Rect((float)x0 / sheet.Width, (float)y0 / sheet.Height, (float)Size / sheet.Width, (float)Size / sheet.Height));
+        }
+        sheet.Apply();
+        return pictures;
     }
 
     public static float Box(Vector2 p, Vector2 centre, Vector2 half, float radius = 0f)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Zorvak.Engine;
-using Zorvak.Engine.Rendering;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
+using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Content.Menu;
@@ -82,7 +82,7 @@ internal static class MenuWidgets
         return disc;
     }
 
-    private static void Picture(GameEngine e, Transform parent, Texture2D picture, float size, Color color) =>
+    private static void Picture(GameEngine e, Transform parent, Picture picture, float size, Color color) =>
         InterfaceKit.Picture(e, "Picture", parent, picture, Centre, Vector2.Zero, new Vector2(size, size), color);
 
     /// <summary>

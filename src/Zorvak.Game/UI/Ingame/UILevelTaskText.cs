@@ -1,7 +1,6 @@
 using System.Globalization;
 using Zorvak.Engine;
 using Zorvak.Engine.Animation;
-using Zorvak.Engine.Rendering;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Core;
 
@@ -37,7 +36,7 @@ public sealed class UILevelTaskText : Behaviour
     public Text? txt;
     public BuildingsCounterWidget[] counters = [];
     public Text? tasksText;
-    public Texture2D?[] taskImages = [];
+    public Picture?[] taskImages = [];
 
     private string[] taskStringArray = [];
     private int currentTaskShow;
@@ -76,7 +75,7 @@ public sealed class UILevelTaskText : Behaviour
             }
             counted[i] = true;
             counter.GameObject.SetActive(true);
-            if (counter.imgTask is not null) counter.imgTask.Sprite = picture;
+            if (counter.imgTask is not null) picture.ShowOn(counter.imgTask);
         }
         // The live statistics, not zeros: a kill in the level's first physics step has already been counted.
         UpdateValue(levels.Stats, LevelTaskType.None);
