@@ -1,15 +1,8 @@
 using Zorvak.CommandLine;
 using Zorvak.Engine;
-using Zorvak.Engine.Raylib.Audio;
-using Zorvak.Engine.Raylib.Hosting;
-using Zorvak.Engine.Raylib.Interface;
-using Zorvak.Game;
-using Zorvak.Game.Content;
 using Zorvak.Game.Core;
-using Zorvak.Game.Platform;
-using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.Sounds;
-using Zorvak.Sandbox;
+using Zorvak.Replay;
 
 namespace Zorvak;
 
@@ -32,78 +25,39 @@ internal static class Program
             return 0;
         }
         if (options.ExportSoundsDirectory is { } soundDir) return ExportSounds(soundDir);
+        if (options.ReplayPath is not null) return ReplayRun.Run(options);
         if (options.DataDirectory is { } dir && !CanWrite(dir)) return UsageError;
 
-        var engine = new GameEngine(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, DataFolder = options.DataDirectory });
-        ConsoleLog.Attach(engine, options.Verbose);
+        var seed = options.Seed ?? Environment.TickCount;
+        var launch = GameLaunch.Create(seed, options.DataDirectory, options.Verbose, options.Play);
+        if (launch is null) return 1;
+        var engine = launch.Engine;
         if (options.DataDirectory is null && !engine.Data.CanWrite(out var why))
             engine.Log.Warning($"The data folder '{engine.Data.Path}' cannot be written ({why}): progress will not be saved. Pass --data-dir DIR to keep it elsewhere.");
-        GameContent content;
-        try
-        {
-            content = RegisterScenes(engine, options);
-            content.Autoplay = options.Autoplay;
-        }
-        catch (CatalogueException e)
-        {
-            Console.Error.WriteLine("Zorvak: " + e.Message);
-            return 1;
-        }
-        // A player starts on the loading screen, which goes on to the first level or to the map.
-        var scene = options.Scene ?? LevelLoader.SceneName;
-        if (engine.Scenes.IndexOf(scene) < 0)
-        {
-            Console.Error.WriteLine($"Zorvak: --scene: no scene '{scene}'; there are: {string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name))}");
-            return UsageError;
-        }
-        return Run(engine, options, scene);
+        var scene = launch.StartScene(options.Scene);
+        if (scene is null) return UsageError;
+        if (options.RecordPath is { } record) return Record(launch, options, seed, scene, record);
+        return WindowRun.Run(engine, options, scene);
     }
 
-    /// <summary>
-    /// The game and its desktop platform (channel, advertising, the service's key from the content folder or the
-    /// environment); the game's scenes first, so build index 0 is its loading screen, and the sandbox after them.
-    /// </summary>
-    private static GameContent RegisterScenes(GameEngine engine, LaunchOptions options)
+    /// <summary>Plays in a window as usual and records the run; the file is complete however the run ends.</summary>
+    private static int Record(GameLaunch launch, LaunchOptions options, int seed, string scene, string path)
     {
-        var contentFolder = Path.GetDirectoryName(LevelCatalogue.DefaultPath)!;
-        var platform = new DesktopPlatformOptions
-        {
-            Channel = options.Channel,
-            Ads = options.Ads,
-            AppKey = AdAppKey.Load(contentFolder, Environment.GetEnvironmentVariable(AdAppKey.EnvironmentVariable), engine.Log),
-        };
-        var content = ZorvakGame.Register(engine, platform: e => DesktopPlatform.Create(e, platform), hostScenes: [SandboxScene.Name]);
-        engine.Scenes.Register(SandboxScene.Definition);
-        return content;
-    }
-
-    private static int Run(GameEngine engine, LaunchOptions options, string scene)
-    {
-        RaylibLog.RouteTo(engine.Log);
-        var hostOptions = new RaylibHostOptions
-        {
-            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
-            Frames = options.Frames ?? LaunchOptions.DefaultScreenshotFrames,
-        };
-        RaylibHost opened;
+        var header = StartingState.Capture(launch, seed, scene, options.Play, LevelCatalogue.DefaultPath);
+        using var session = RecordingSession.Create(path, header);
+        if (session is null) return UsageError;
         try
         {
-            opened = new RaylibHost(engine, hostOptions);
+            var code = WindowRun.Run(launch.Engine, options, scene, opened: () => session.Attach(launch.Engine));
+            session.Finish();
+            Console.Out.WriteLine($"Recorded {session.FrameCount} frames to {path}");
+            return code;
         }
-        catch (DisplayUnavailableException e)
+        catch (IOException e)
         {
-            Console.Error.WriteLine($"Zorvak: {e.Message}. Run it in a desktop session, or without one under a virtual display: xvfb-run -a dotnet run --project src/Zorvak");
+            Console.Error.WriteLine($"Zorvak: --record: the recording '{path}' could not be written: {e.Message}");
             return 1;
         }
-        using var host = opened;
-        using var audio = RaylibAudioOutput.TryOpen(engine.Log);
-        engine.Audio.Output = audio;
-        using var overlay = new RaylibInterfaceRenderer(engine, options.FontPath);
-        host.Renderer.OverlayPass = overlay.Draw;
-        engine.Scenes.SwitchNow(scene);
-        var code = host.Run();
-        engine.Audio.Output = null;
-        return code;
     }
 
     private static int ExportSounds(string dir)

@@ -13,6 +13,12 @@ public sealed class RaylibHostOptions
     public string? ScreenshotPath { get; init; }
 
     public int Frames { get; init; } = 1;
+
+    /// <summary>
+    /// Runs each frame in place of the window's clock, size and devices, which a replay brings along; false ends the
+    /// run. The window still shows every frame.
+    /// </summary>
+    public Func<bool>? DriveFrame { get; init; }
 }
 
 /// <summary>
@@ -49,10 +55,17 @@ public sealed class RaylibHost : IDisposable
         while (!_window.CloseRequested && !_engine.QuitRequested)
         {
             _window.Apply(_engine.Screen.Mode, _engine.Screen.VSync);
-            UpdateScreen();
             var shoot = _options.ScreenshotPath is not null && frames == _options.Frames - 1;
             if (shoot) Renderer.CapturePath = _options.ScreenshotPath;
-            _engine.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+            if (_options.DriveFrame is { } drive)
+            {
+                if (!drive()) break;
+            }
+            else
+            {
+                UpdateScreen();
+                _engine.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+            }
             frames++;
             if (!shoot) continue;
             _engine.Quit();

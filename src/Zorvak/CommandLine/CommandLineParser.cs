@@ -19,6 +19,9 @@ public static class CommandLineParser
     private static readonly string[] Channels = ["VIVO", "MI", "OPPO"];
     private static readonly string[] AdModes = ["off", "simulated"];
 
+    /// <summary>Options a replay takes from its recording, or that would make it something else.</summary>
+    private static readonly string[] ReplayBrings = ["--record", "--scene", "--seed", "--autoplay", "--channel", "--ads", "--data-dir", "--screenshot", "--export-sounds"];
+
     private static readonly Option[] Options =
     {
         new("--help", null, "show this help and exit", (o, _) => Flag(() => o.Help = true)),
@@ -32,6 +35,9 @@ public static class CommandLineParser
         new("--channel", "VIVO|MI|OPPO", "the phone maker's channel the stand-in host reports (default: none, which plays as VIVO)", (o, v) => OneOf(v, Channels, c => o.Channel = c)),
         new("--ads", "off|simulated", "advertising: off grants every reward at once and hides unlock buttons; simulated draws stand-in advertisements in the window (default off)", (o, v) => OneOf(v, AdModes, m => o.Ads = m == "simulated" ? AdMode.Simulated : AdMode.Off)),
         new("--autoplay", null, "the AI steers the monster, so the game plays itself", (o, _) => Flag(() => o.Autoplay = true)),
+        new("--record", "FILE", "record the run (starting state, seed and every frame's input) into FILE, to replay it exactly with --replay", (o, v) => Set(() => o.RecordPath = v, v)),
+        new("--replay", "FILE", "play a recording back and print the hash of the final game state as \"replay_hash: …\"; the player's save is not touched", (o, v) => Set(() => o.ReplayPath = v, v)),
+        new("--headless", null, "no window: with --replay, play the recording back as fast as the machine allows", (o, _) => Flag(() => o.Headless = true)),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit", (o, v) => Set(() => o.ExportSoundsDirectory = v, v)),
     };
 
@@ -65,7 +71,7 @@ public static class CommandLineParser
             var error = option.Apply(options, value);
             if (error is not null) return Fail($"{name}: {error}");
         }
-        return Check(options);
+        return Check(options, seen);
     }
 
     public static string Usage
@@ -81,7 +87,7 @@ public static class CommandLineParser
         }
     }
 
-    private static ParseResult Check(LaunchOptions o)
+    private static ParseResult Check(LaunchOptions o, HashSet<string> given)
     {
         if (o.Frames is not null && o.ScreenshotPath is null) return Fail("--frames is only used with --screenshot");
         if (o.ScreenshotPath is { } shot)
@@ -90,6 +96,15 @@ public static class CommandLineParser
             var dir = Path.GetDirectoryName(Path.GetFullPath(shot));
             if (dir is not null && !Directory.Exists(dir)) return Fail($"--screenshot: the folder '{dir}' does not exist");
         }
+        if (o.ReplayPath is not null)
+        {
+            // The recording holds the seed, the scene, the play options and the save it started from.
+            foreach (var name in ReplayBrings)
+            {
+                if (given.Contains(name)) return Fail($"--replay: {name} cannot be used with it; the recording brings its own start");
+            }
+        }
+        if (o.Headless && o.ReplayPath is null) return Fail("--headless is only used with --replay");
         if (o.FontPath is { } font && !File.Exists(Zorvak.Engine.UI.FontLocator.ParseFace(font).Path)) return Fail($"--font: no such file '{font}'");
         return new ParseResult(o, null);
     }

@@ -17,6 +17,11 @@ public sealed class LaunchOptions
     public AdMode Ads { get; set; } = AdMode.Off;
     public string? ExportSoundsDirectory { get; set; }
     public bool Autoplay { get; set; }
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+    public bool Headless { get; set; }
+
+    public PlayOptions Play => new(Autoplay, Channel, Ads);
 
     /// <summary>Frames rendered before the screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;

@@ -1,0 +1,71 @@
+using Zorvak.Engine;
+using Zorvak.Game;
+using Zorvak.Game.Content;
+using Zorvak.Game.Core;
+using Zorvak.Game.Platform;
+using Zorvak.Game.Platform.Desktop;
+using Zorvak.Sandbox;
+
+namespace Zorvak;
+
+/// <summary>The launch choices that change how the game plays, besides the seed and the save; a recording carries them.</summary>
+public sealed record PlayOptions(bool Autoplay = false, string? Channel = null, AdMode Ads = AdMode.Off);
+
+/// <summary>An engine with the game wired in, as every run starts: played, recorded or replayed.</summary>
+public sealed class GameLaunch
+{
+    private GameLaunch(GameEngine engine, GameContent content)
+    {
+        Engine = engine;
+        Content = content;
+    }
+
+    public GameEngine Engine { get; }
+    public GameContent Content { get; }
+
+    /// <summary>
+    /// Makes the engine, prints its log, connects the desktop platform (channel, advertising, the service's key from the
+    /// content folder or the environment), loads the catalogue (the game's own, or the one at
+    /// <paramref name="cataloguePath"/>) and registers the scenes; null, with the reason printed, when the catalogue is
+    /// unusable.
+    /// </summary>
+    public static GameLaunch? Create(int seed, string? dataDirectory, bool verbose, PlayOptions play, string? cataloguePath = null)
+    {
+        GameStatics.Reset();
+        var engine = new GameEngine(new EngineOptions { Seed = seed, DataFolder = dataDirectory });
+        ConsoleLog.Attach(engine, verbose);
+        try
+        {
+            var contentFolder = Path.GetDirectoryName(LevelCatalogue.DefaultPath)!;
+            var platform = new DesktopPlatformOptions
+            {
+                Channel = play.Channel,
+                Ads = play.Ads,
+                AppKey = AdAppKey.Load(contentFolder, Environment.GetEnvironmentVariable(AdAppKey.EnvironmentVariable), engine.Log),
+            };
+            // The game's scenes first, so build index 0 is its loading screen; the sandbox comes after them.
+            var content = ZorvakGame.Register(engine, cataloguePath, e => DesktopPlatform.Create(e, platform), hostScenes: [SandboxScene.Name]);
+            engine.Scenes.Register(SandboxScene.Definition);
+            content.Autoplay = play.Autoplay;
+            return new GameLaunch(engine, content);
+        }
+        catch (CatalogueException e)
+        {
+            Console.Error.WriteLine("Zorvak: " + e.Message);
+            engine.Dispose();
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The named scene, or the loading screen where a player starts (it goes on to the first level or to the map);
+    /// null, with the reason printed, for an unknown name.
+    /// </summary>
+    public string? StartScene(string? name)
+    {
+        var scene = name ?? LevelLoader.SceneName;
+        if (Engine.Scenes.IndexOf(scene) >= 0) return scene;
+        Console.Error.WriteLine($"Zorvak: --scene: no scene '{scene}'; there are: {string.Join(", ", Engine.Scenes.BuildList.Select(s => s.Name))}");
+        return null;
+    }
+}

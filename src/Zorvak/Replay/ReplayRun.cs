@@ -1,0 +1,129 @@
+using Zorvak.CommandLine;
+using Zorvak.Engine;
+using Zorvak.Engine.Replay;
+using Zorvak.Game.Replay;
+
+namespace Zorvak.Replay;
+
+/// <summary>
+/// Plays a recording back, in a window or headless, from its recorded starting state in a folder of its own (the
+/// player's save is never touched), and prints the hash of the final game state as "replay_hash: …".
+/// </summary>
+public static class ReplayRun
+{
+    public const string HashPrefix = "replay_hash: ";
+
+    private const int UsageError = 2;
+
+    /// <summary>The executable's --replay: 0 after a full replay, 2 for a recording it refuses, 1 when the run could not finish.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        var path = options.ReplayPath!;
+        var recording = Load(path);
+        if (recording is null) return UsageError;
+        string? hash;
+        if (options.Headless)
+        {
+            hash = PlayHeadless(recording, options.Verbose);
+        }
+        else
+        {
+            using var replay = Prepare(recording, options.Verbose);
+            if (replay is null) return 1;
+            var code = WindowRun.Run(replay.Launch.Engine, options, replay.Scene, opened: replay.Player.ApplyFirstScreen, driveFrame: replay.Player.RunFrame, size: replay.Player.FrameCount > 0 ? replay.Player.FirstScreen : null);
+            hash = replay.Finish(code);
+        }
+        if (hash is null) return 1;
+        Console.Out.WriteLine(HashPrefix + hash);
+        return 0;
+    }
+
+    /// <summary>Reads and checks a recording; null, with the reason printed, for one this version cannot replay.</summary>
+    public static Recording? Load(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var bytes = new DataFolder(Path.GetDirectoryName(full)!).ReadAllBytes(Path.GetFileName(full), Recording.MaxFileBytes);
+            return Recording.Read(bytes, GameVersion.Current);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Zorvak: --replay: cannot read '{path}': {e.Message}");
+        }
+        catch (RecordingException e)
+        {
+            Console.Error.WriteLine($"Zorvak: --replay: '{path}' cannot be replayed: {e.Message}.");
+        }
+        return null;
+    }
+
+    /// <summary>Plays the whole recording without a window, as fast as the machine allows; the final state's hash, or null when it could not.</summary>
+    public static string? PlayHeadless(Recording recording, bool verbose = false)
+    {
+        using var replay = Prepare(recording, verbose);
+        if (replay is null) return null;
+        replay.Player.ApplyFirstScreen();
+        replay.Launch.Engine.Scenes.SwitchNow(replay.Scene);
+        while (!replay.Launch.Engine.QuitRequested && replay.Player.RunFrame())
+        {
+        }
+        return replay.Finish(0);
+    }
+
+    private static Session? Prepare(Recording recording, bool verbose)
+    {
+        var header = recording.Header;
+        var folder = Path.Combine(Path.GetTempPath(), "zorvak-replay-" + Guid.NewGuid().ToString("N"));
+        var session = new Session(folder);
+        var catalogue = StartingState.LayOut(header, folder);
+        var launch = GameLaunch.Create(header.Seed, StartingState.DataFolderOf(folder), verbose, StartingState.Play(header), catalogue);
+        var scene = launch?.StartScene(header.Option(StartingState.SceneOption));
+        if (launch is null || scene is null)
+        {
+            launch?.Engine.Dispose();
+            session.Dispose();
+            return null;
+        }
+        session.Start(launch, scene, new ReplayPlayer(launch.Engine, recording));
+        return session;
+    }
+
+    /// <summary>One replay's engine and the temporary folder it plays in, removed afterwards.</summary>
+    private sealed class Session(string folder) : IDisposable
+    {
+        public GameLaunch Launch { get; private set; } = null!;
+        public string Scene { get; private set; } = "";
+        public ReplayPlayer Player { get; private set; } = null!;
+
+        public void Start(GameLaunch launch, string scene, ReplayPlayer player)
+        {
+            Launch = launch;
+            Scene = scene;
+            Player = player;
+        }
+
+        /// <summary>The hash once every frame has run; null, with the reason printed, when the run ended before.</summary>
+        public string? Finish(int exitCode)
+        {
+            var engine = Launch.Engine;
+            var ended = Player.IsDone || engine.QuitRequested;
+            var hash = ended && exitCode == 0 ? GameStateHash.Compute(engine) : null;
+            if (hash is null) Console.Error.WriteLine($"Zorvak: --replay: the replay stopped after {Player.FramesPlayed} of {Player.FrameCount} frames");
+            engine.Quit();
+            return hash;
+        }
+
+        public void Dispose()
+        {
+            Launch?.Engine.Dispose();
+            try
+            {
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}

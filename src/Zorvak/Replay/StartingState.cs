@@ -1,0 +1,90 @@
+using Zorvak.Engine;
+using Zorvak.Engine.Replay;
+using Zorvak.Game.Core;
+using Zorvak.Game.Platform.Desktop;
+using Zorvak.Game.Settings;
+
+namespace Zorvak.Replay;
+
+/// <summary>
+/// What a run reads before the player does anything: the state file, the settings and the preferences in the data
+/// folder, and the level catalogue. A recording carries them; a replay lays them out in a folder of its own.
+/// </summary>
+public static class StartingState
+{
+    public const string SceneOption = "scene";
+    public const string AutoplayOption = "autoplay";
+    public const string ChannelOption = "channel";
+    public const string AdsOption = "ads";
+
+    private const string DataPrefix = "data/";
+    private const string CatalogueName = "content/" + LevelCatalogue.FileName;
+
+    /// <summary>The files of the data folder that the game reads as it starts.</summary>
+    private static readonly string[] DataFiles = [PersistentDataManager.StateFileName, SettingsFile.FileName, PreferenceStore.FileName];
+
+    /// <summary>Everything a replay needs to start where <paramref name="launch"/> starts, before its first frame.</summary>
+    public static RecordingHeader Capture(GameLaunch launch, int seed, string scene, PlayOptions play, string cataloguePath)
+    {
+        var files = new List<RecordedFile>();
+        var data = launch.Engine.Data;
+        foreach (var name in DataFiles)
+        {
+            // A file the game could not read either is left out: the replay then starts as if it were missing.
+            if (TryRead(() => data.Exists(name) ? data.ReadAllBytes(name, Recording.MaxFileBytes) : null) is { } bytes)
+                files.Add(new RecordedFile(DataPrefix + name, bytes));
+        }
+        if (TryRead(() => File.ReadAllBytes(cataloguePath)) is { } catalogue) files.Add(new RecordedFile(CatalogueName, catalogue));
+        return new RecordingHeader
+        {
+            GameVersion = GameVersion.Current,
+            Seed = seed,
+            Options =
+            [
+                new(SceneOption, scene),
+                new(AutoplayOption, play.Autoplay ? "true" : "false"),
+                new(ChannelOption, play.Channel ?? ""),
+                new(AdsOption, play.Ads.ToString()),
+            ],
+            Files = files,
+        };
+    }
+
+    /// <summary>The play options a recording was made with; what it does not say is the default.</summary>
+    public static PlayOptions Play(RecordingHeader header) => new(
+        header.Option(AutoplayOption) == "true",
+        header.Option(ChannelOption) is { Length: > 0 } channel ? channel : null,
+        Enum.TryParse<AdMode>(header.Option(AdsOption), out var ads) ? ads : AdMode.Off);
+
+    /// <summary>Writes the recorded files into <paramref name="folder"/>; returns the catalogue's path there, or null when none was recorded.</summary>
+    public static string? LayOut(RecordingHeader header, string folder)
+    {
+        string? catalogue = null;
+        foreach (var file in header.Files)
+        {
+            string path;
+            if (file.Name == CatalogueName) path = catalogue = Path.Combine(folder, "content", LevelCatalogue.FileName);
+            else if (file.Name.StartsWith(DataPrefix, StringComparison.Ordinal) && Array.IndexOf(DataFiles, file.Name[DataPrefix.Length..]) >= 0)
+                path = Path.Combine(DataFolderOf(folder), file.Name[DataPrefix.Length..]);
+            else
+                continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, file.Content);
+        }
+        return catalogue;
+    }
+
+    public static string DataFolderOf(string folder) => Path.Combine(folder, "data");
+
+    private static byte[]? TryRead(Func<byte[]?> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

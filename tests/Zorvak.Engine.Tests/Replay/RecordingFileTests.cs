@@ -1,0 +1,207 @@
+using System.Numerics;
+using System.Reflection;
+using Zorvak.Engine.Replay;
+
+namespace Zorvak.Engine.Tests.Replay;
+
+public class RecordingFileTests
+{
+    private const string Version = "1.2.3+abc";
+
+    private static RecordingHeader Header(string version = Version) => new()
+    {
+        GameVersion = version,
+        Seed = -12345,
+        Options = [new("scene", "Level1"), new("autoplay", "false")],
+        Files = [new RecordedFile("data/state.json", "{\"coinCount\":5}"u8.ToArray()), new RecordedFile("empty", [])],
+    };
+
+    private static byte[] Write(IEnumerable<RecordedFrame> frames, RecordingHeader? header = null)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new RecordingWriter(stream, header ?? Header(), ownsOutput: false))
+        {
+            foreach (var f in frames) writer.Write(f);
+        }
+        return stream.ToArray();
+    }
+
+    private static List<RecordedFrame> ReadAll(Recording recording)
+    {
+        var list = new List<RecordedFrame>();
+        var cursor = recording.Frames();
+        for (var f = new RecordedFrame(); cursor.Next(f); f = new RecordedFrame()) list.Add(f);
+        return list;
+    }
+
+    /// <summary>
+    /// Frames that change every field of the device state, in runs: some equal to the one before, some changing one
+    /// field, some all. A field of a type this cannot fill fails the test: a new field must be recorded too.
+    /// </summary>
+    private static List<RecordedFrame> Frames(int count, int seed)
+    {
+        var random = new Random(seed);
+        var frames = new List<RecordedFrame>();
+        var current = new RecordedFrame { RealDelta = 1f / 60f, ScreenWidth = 1280, ScreenHeight = 720, HasFocus = true };
+        for (var i = 0; i < count; i++)
+        {
+            var kind = random.Next(4);
+            if (kind > 0)
+            {
+                if (kind == 3 || random.Next(3) == 0) current.RealDelta = (float)random.NextDouble() * 0.2f;
+                if (kind == 3 || random.Next(5) == 0) (current.ScreenWidth, current.ScreenHeight) = (random.Next(1, 4000), random.Next(1, 3000));
+                if (kind == 3 || random.Next(5) == 0) current.HasFocus = !current.HasFocus;
+                foreach (var field in SnapshotFields())
+                {
+                    if (kind == 3 || random.Next(4) == 0) Randomise(field, current.Input, random);
+                }
+            }
+            var copy = new RecordedFrame();
+            current.CopyTo(copy);
+            frames.Add(copy);
+        }
+        return frames;
+    }
+
+    private static FieldInfo[] SnapshotFields() => typeof(InputSnapshot).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    private static void Randomise(FieldInfo field, InputSnapshot s, Random random)
+    {
+        switch (field.GetValue(s))
+        {
+            case bool[] held:
+                held[random.Next(held.Length)] ^= true;
+                break;
+            case byte[] presses:
+                Array.Clear(presses);
+                presses[random.Next(presses.Length)] = (byte)random.Next(1, 256);
+                break;
+            case Vector2:
+                field.SetValue(s, new Vector2((float)random.NextDouble() * 2000 - 1000, (float)random.NextDouble() * 2 - 1));
+                break;
+            case float:
+                field.SetValue(s, (float)random.NextDouble() * 10 - 5);
+                break;
+            case bool b:
+                field.SetValue(s, !b);
+                break;
+            default:
+                Assert.Fail($"InputSnapshot.{field.Name} ({field.FieldType.Name}) is not filled by this test; record it, then teach the test its type");
+                break;
+        }
+    }
+
+    private static void AssertSame(RecordedFrame expected, RecordedFrame actual, int frame)
+    {
+        Assert.True(BitConverter.SingleToInt32Bits(expected.RealDelta) == BitConverter.SingleToInt32Bits(actual.RealDelta), $"frame {frame}: frame time");
+        Assert.True((expected.ScreenWidth, expected.ScreenHeight, expected.HasFocus) == (actual.ScreenWidth, actual.ScreenHeight, actual.HasFocus), $"frame {frame}: window");
+        foreach (var field in SnapshotFields())
+        {
+            var a = field.GetValue(expected.Input);
+            var b = field.GetValue(actual.Input);
+            var same = a is Array x && b is Array y ? x.Cast<object>().SequenceEqual(y.Cast<object>()) : Equals(a, b);
+            Assert.True(same, $"frame {frame}: InputSnapshot.{field.Name} is not replayed as recorded");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryFieldOfEveryFrame_ReadsBackAsWritten(int seed)
+    {
+        var frames = Frames(400, seed);
+
+        var recording = Recording.Read(Write(frames), Version);
+
+        Assert.Equal(frames.Count, recording.FrameCount);
+        var read = ReadAll(recording);
+        Assert.Equal(frames.Count, read.Count);
+        for (var i = 0; i < frames.Count; i++) AssertSame(frames[i], read[i], i);
+    }
+
+    [Fact]
+    public void Header_ReadsBackAsWritten()
+    {
+        var header = Recording.Read(Write(Frames(3, 1)), Version).Header;
+
+        Assert.Equal((Version, -12345), (header.GameVersion, header.Seed));
+        Assert.Equal("Level1", header.Option("scene"));
+        Assert.Null(header.Option("missing"));
+        Assert.Equal(["data/state.json", "empty"], header.Files.Select(f => f.Name));
+        Assert.Equal("{\"coinCount\":5}"u8.ToArray(), header.Files[0].Content);
+    }
+
+    [Fact]
+    public void AnIdleMinute_TakesAFewBytes()
+    {
+        var idle = Enumerable.Range(0, 3600).Select(_ => new RecordedFrame { RealDelta = 1f / 60f, ScreenWidth = 1280, ScreenHeight = 720, HasFocus = true });
+
+        var bytes = Write(idle, new RecordingHeader { GameVersion = Version });
+
+        Assert.True(bytes.Length < 100, $"{bytes.Length} bytes for a minute without input");
+        Assert.Equal(3600, Recording.Read(bytes, Version).FrameCount);
+    }
+
+    [Fact]
+    public void AnotherVersion_IsRefused_NamingBoth()
+    {
+        var bytes = Write(Frames(5, 1), Header("0.9.0+old"));
+
+        var e = Assert.Throws<RecordingException>(() => Recording.Read(bytes, Version));
+
+        Assert.Contains("recorded by Zorvak 0.9.0+old", e.Message);
+        Assert.Contains("this is Zorvak " + Version, e.Message);
+    }
+
+    [Fact]
+    public void AnotherFormat_IsRefused()
+    {
+        var bytes = Write(Frames(5, 1));
+        bytes[4] = 9;
+
+        var e = Assert.Throws<RecordingException>(() => Recording.Read(bytes, Version));
+
+        Assert.Contains("format 9", e.Message);
+    }
+
+    [Fact]
+    public void NotARecording_IsRefused() =>
+        Assert.Contains("not a Zorvak recording", Assert.Throws<RecordingException>(() => Recording.Read("{\"coinCount\":1}"u8.ToArray(), Version)).Message);
+
+    [Fact]
+    public void EveryCutAndEveryChangedByte_IsRefused_AndNothingElseIsThrown()
+    {
+        var bytes = Write(Frames(40, 2));
+
+        for (var length = 0; length < bytes.Length; length++) Assert.Throws<RecordingException>(() => Recording.Read(bytes[..length], Version));
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            var damaged = (byte[])bytes.Clone();
+            damaged[i] ^= 0x24;
+            Assert.Throws<RecordingException>(() => Recording.Read(damaged, Version));
+        }
+        Assert.Throws<RecordingException>(() => Recording.Read([.. bytes, 0], Version));
+    }
+
+    /// <summary>Checksums that match, over contents that are nonsense: the reader still answers with a refusal only.</summary>
+    [Fact]
+    public void NonsenseWithAMatchingChecksum_IsRefused()
+    {
+        var start = Write([], Header())[..(4 + 2 + 1 + Version.Length)];
+        var random = new Random(5);
+        for (var i = 0; i < 2000; i++)
+        {
+            var tail = new byte[random.Next(0, 200)];
+            random.NextBytes(tail);
+            byte[] body = [.. start, .. tail];
+            try
+            {
+                Recording.Read([.. body, .. System.Security.Cryptography.SHA256.HashData(body)], Version);
+            }
+            catch (RecordingException)
+            {
+            }
+        }
+    }
+}
