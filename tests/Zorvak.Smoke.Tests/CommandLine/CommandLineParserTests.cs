@@ -61,6 +61,11 @@ public class CommandLineParserTests
     [InlineData("--channel mi", "'mi' is not one of VIVO, MI, OPPO")]
     [InlineData("--ads on", "'on' is not one of off, simulated")]
     [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--replay r.zvr --seed 3", "--replay: --seed cannot be used with it")]
+    [InlineData("--replay r.zvr --record s.zvr", "--replay: --record cannot be used with it")]
+    [InlineData("--replay r.zvr --data-dir d", "--replay: --data-dir cannot be used with it")]
+    [InlineData("--replay r.zvr --ads off", "--replay: --ads cannot be used with it")]
+    [InlineData("--headless", "--headless is only used with --replay")]
     public void Parse_BadInput_NamesTheProblem(string line, string expected)
     {
         var r = CommandLineParser.Parse(line.Split(' '));
@@ -72,7 +77,7 @@ public class CommandLineParserTests
     [Fact]
     public void Usage_ListsEveryOption()
     {
-        foreach (var name in new[] { "--help", "--data-dir DIR", "--scene NAME", "--seed N", "--font PATH", "--screenshot FILE", "--frames N", "--verbose", "--channel VIVO|MI|OPPO", "--ads off|simulated" })
+        foreach (var name in new[] { "--help", "--data-dir DIR", "--scene NAME", "--seed N", "--font PATH", "--screenshot FILE", "--frames N", "--verbose", "--channel VIVO|MI|OPPO", "--ads off|simulated", "--record FILE", "--replay FILE", "--headless" })
             Assert.Contains(name, CommandLineParser.Usage);
     }
 
