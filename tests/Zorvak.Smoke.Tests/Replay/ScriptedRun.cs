@@ -3,6 +3,7 @@ using Zorvak.Engine;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
+using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.Replay;
 using Zorvak.Replay;
 
@@ -15,6 +16,9 @@ namespace Zorvak.Smoke.Tests.Replay;
 internal static class ScriptedRun
 {
     public const int Seed = 4242;
+
+    /// <summary>With the stand-in advertisements on, so their timing is replayed too.</summary>
+    public static readonly PlayOptions Play = new(Channel: "MI", Ads: AdMode.Simulated);
 
     /// <summary>A player's minute: steering both ways, rage, fire breath, a drag, the pause window by key and by button, a lost focus and a gamepad.</summary>
     public static void Minute(int frame, VirtualInput input, ScreenInfo screen)
@@ -79,13 +83,13 @@ internal static class ScriptedRun
     /// <summary>Records <paramref name="frames"/> frames of the scene into <paramref name="file"/>, from the save in <paramref name="dataFolder"/>.</summary>
     public static Outcome Record(string file, string dataFolder, string scene, int frames, Action<int, VirtualInput, ScreenInfo> script)
     {
-        var launch = GameLaunch.Create(Seed, dataFolder, verbose: false, autoplay: false) ?? throw new InvalidOperationException("the game did not start");
+        var launch = GameLaunch.Create(Seed, dataFolder, verbose: false, Play) ?? throw new InvalidOperationException("the game did not start");
         var engine = launch.Engine;
         try
         {
             var input = new VirtualInput();
             engine.Input.Device = input;
-            var header = StartingState.Capture(launch, Seed, scene, autoplay: false, LevelCatalogue.DefaultPath);
+            var header = StartingState.Capture(launch, Seed, scene, Play, LevelCatalogue.DefaultPath);
             using var session = RecordingSession.Create(file, header) ?? throw new InvalidOperationException("the recording could not be made");
             session.Attach(engine);
             engine.Scenes.SwitchNow(scene);
