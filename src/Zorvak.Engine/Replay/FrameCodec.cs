@@ -14,7 +14,7 @@ internal static class FrameCodec
     private const byte FocusToggled = 1 << 2;
     private const byte ButtonsToggled = 1 << 3;
     private const byte PressesChanged = 1 << 4;
-    private const byte PointerMoved = 1 << 5;
+    private const byte PointerChanged = 1 << 5;
     private const byte PadChanged = 1 << 6;
     private const byte AllFlags = (1 << 7) - 1;
 
@@ -37,7 +37,8 @@ internal static class FrameCodec
             if (Held(a, i) != Held(b, i)) flags |= ButtonsToggled;
             if (Presses(a, i) != Presses(b, i)) flags |= PressesChanged;
         }
-        if (!Same(a.PointerPosition.X, b.PointerPosition.X) || !Same(a.PointerPosition.Y, b.PointerPosition.Y)) flags |= PointerMoved;
+        if (!Same(a.PointerPosition.X, b.PointerPosition.X) || !Same(a.PointerPosition.Y, b.PointerPosition.Y) || !Same(a.ScrollDelta, b.ScrollDelta))
+            flags |= PointerChanged;
         if (a.HasGamepad != b.HasGamepad || !Same(a.LeftStick.X, b.LeftStick.X) || !Same(a.LeftStick.Y, b.LeftStick.Y)) flags |= PadChanged;
         return (byte)flags;
     }
@@ -82,10 +83,11 @@ internal static class FrameCodec
                 w.Write(Presses(b, i));
             }
         }
-        if ((flags & PointerMoved) != 0)
+        if ((flags & PointerChanged) != 0)
         {
             w.Write(b.PointerPosition.X);
             w.Write(b.PointerPosition.Y);
+            w.Write(b.ScrollDelta);
         }
         if ((flags & PadChanged) != 0)
         {
@@ -118,14 +120,20 @@ internal static class FrameCodec
         }
         if ((flags & PressesChanged) != 0)
         {
-            input.ClearPresses();
+            Array.Clear(input.KeyPresses);
+            Array.Clear(input.MouseButtonPresses);
+            Array.Clear(input.GamepadButtonPresses);
             for (int n = r.ReadByte(); n > 0; n--)
             {
                 var i = ReadButton(r);
                 PressArray(input, i, out var index)[index] = r.ReadByte();
             }
         }
-        if ((flags & PointerMoved) != 0) input.PointerPosition = new(r.ReadSingle(), r.ReadSingle());
+        if ((flags & PointerChanged) != 0)
+        {
+            input.PointerPosition = new(r.ReadSingle(), r.ReadSingle());
+            input.ScrollDelta = r.ReadSingle();
+        }
         if ((flags & PadChanged) != 0)
         {
             input.HasGamepad = r.ReadBoolean();
