@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zorvak.Engine;
+using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Core;
 using Zorvak.Game.UI.Ingame;
 
@@ -167,5 +168,19 @@ public sealed class LevelEndTests
 
         Assert.True(LevelDataClass.isFreePlay);
         Assert.Null(stage.Timer);
+    }
+
+    [Theory]
+    [InlineData(LevelWindows.PauseName, new[] { "ResumeButton", "SettingsButton", "RestartButton", "MapButton" })]
+    [InlineData(LevelWindows.LoseName, new[] { "RestartButton", "MapButton" })]
+    [InlineData(LevelWindows.WinName, new[] { "ContinueButton", "RestartButton", "MapButton" })]
+    public void EndWindows_OfferContinue_OnlyAfterAWin(string window, string[] buttons)
+    {
+        using var stage = TestStage.Level("Level1").Load();
+
+        var offered = stage.Engine.FindObjectsByType<Zorvak.Game.UI.Menu.UIBaseWindow>(includeInactive: true)
+            .Single(w => w.Name == window).GameObject.GetComponentsInChildren<Zorvak.Engine.UI.Button>(includeInactive: true).Select(b => b.Name);
+
+        Assert.Equal(buttons, offered);
     }
 }

@@ -36,6 +36,7 @@ public sealed class WatchRewardTests
         Assert.False(offer.IsActive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
         Assert.Contains(UIWindowWatchReward.WatchLog, stage.Infos);
+        Assert.False(File.Exists(stage.StateFile), "the grant waits for the next save point");
     }
 
     [Fact]

@@ -30,8 +30,6 @@ public sealed class UIIngameController : Behaviour
     private bool isButtonsPressed;
     private PlayerUserControl? playerControl;
 
-    internal bool ButtonsSentToFade => isButtonsPressed;
-
     protected override void Start()
     {
         playerControl = Engine.FindWithTag(PlayerColliderScript.MonsterTag)?.GetComponent<PlayerUserControl>();
