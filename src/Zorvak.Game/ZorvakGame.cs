@@ -38,6 +38,7 @@ public static class ZorvakGame
         catalogue.CheckSceneNames([.. OwnScenes, .. hostScenes ?? []]);
         Platform = platform is null ? DesktopPlatform.Create(engine) : platform(engine);
         var content = new GameContent(catalogue, Platform.AdsEnabled);
+        content.CheckLevels();
         _content = content;
         SharedInstance.UseLog(engine.Log);
         GameActions.Install(engine.Input);

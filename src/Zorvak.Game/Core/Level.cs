@@ -18,6 +18,9 @@ public sealed class Level
     /// <summary>Whether the monster carries laser turrets on its shoulders in this level.</summary>
     public bool lasers;
 
+    /// <summary>How the level's city is laid out; shared by copies, and never changed.</summary>
+    public LevelLayout layout = LevelLayout.Default(0);
+
     public Level Clone()
     {
         var copy = (Level)MemberwiseClone();

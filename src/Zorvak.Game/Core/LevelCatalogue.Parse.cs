@@ -13,7 +13,7 @@ public sealed partial class LevelCatalogue
     [SharedContent]
     private static readonly string[] LevelKeys = ["name", "unlocked", "unlockCost", "freeplay", "freeplayCost", "dayTime", "tasks", "levelTime"];
     [SharedContent]
-    private static readonly string[] OptionalLevelKeys = ["lasers"];
+    private static readonly string[] OptionalLevelKeys = ["lasers", "layout"];
     [SharedContent]
     private static readonly string[] TaskKeys = ["type", "count"];
 
@@ -35,7 +35,7 @@ public sealed partial class LevelCatalogue
         }
     }
 
-    private readonly struct Reader(string source)
+    private readonly partial struct Reader(string source)
     {
         public LevelCatalogue Catalogue(JsonElement root)
         {
@@ -96,6 +96,10 @@ public sealed partial class LevelCatalogue
             var levelTime = Int(entry, label, "levelTime");
             if (levelTime <= 0) throw Fail(label, $"\"levelTime\" must be a positive number of seconds, not {levelTime}");
 
+            var boats = Array.Exists(tasks, t => t.type == LevelTaskType.Boats && t.count > 0);
+            var layout = entry.TryGetProperty("layout", out var layoutElement) ? ReadLayout(layoutElement, label, index) : LevelLayout.Default(DefaultSeed(index), water: boats);
+            if (boats && !layout.HasWater) throw Fail(label, "asks for boats, but its \"layout\" has no water (a '~' block or a \"coast\")");
+
             return new Level
             {
                 name = name,
@@ -107,6 +111,7 @@ public sealed partial class LevelCatalogue
                 tasks = tasks,
                 levelTime = levelTime,
                 lasers = entry.TryGetProperty("lasers", out _) && Bool(entry, label, "lasers"),
+                layout = layout,
             };
         }
 

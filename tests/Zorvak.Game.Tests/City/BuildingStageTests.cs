@@ -133,7 +133,7 @@ public sealed class BuildingStageTests
         foreach (var part in building.buildingParts)
         {
             var materials = part.buildingMesh!.GetComponent<MeshRenderer>()!.SharedMaterials;
-            if (night) Assert.Equal(new Material?[] { CityMaterials.Painted, CityMaterials.Windows }, materials);
+            if (night) Assert.Equal(new Material?[] { CityMaterials.Painted, CityMaterials.Windows, CityMaterials.DarkWindows }, materials);
             else Assert.All(materials, m => Assert.Equal(0f, m!.GetFloat(BuildingController.EmissionStrength)));
             Assert.False(part.brokenMesh!.ActiveSelf);
             Assert.False(part.buildingFX!.ActiveSelf);

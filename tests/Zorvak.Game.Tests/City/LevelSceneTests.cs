@@ -32,7 +32,7 @@ public sealed class LevelSceneTests
         Assert.True(buildings.Count >= 40, $"{buildings.Count} buildings");
         Assert.All(buildings, b => Assert.NotNull(b.GetComponent<BuildingController>()));
         var kinds = engine.FindObjectsByType<UtilityController>().Select(u => u.objectType).ToHashSet();
-        foreach (var type in new[] { LevelTaskType.Cars, LevelTaskType.Trucks, LevelTaskType.Helicopters, LevelTaskType.Boats, LevelTaskType.Cranes, LevelTaskType.Oiltanks })
+        foreach (var type in new[] { LevelTaskType.Cars, LevelTaskType.Trucks, LevelTaskType.Helicopters })
             Assert.Contains(type, kinds);
 
         Assert.NotNull(engine.FindWithTag(BrickColliderScript.TerrainTag)?.GetComponent<BoxCollider>());
@@ -85,6 +85,13 @@ public sealed class LevelSceneTests
         }
         Assert.Equal(rendering.FogColor, rendering.MainCamera!.BackgroundColor);
         Assert.True(rendering.Fog);
+
+        // Buildings stand out to the fog in every direction the monster can face from inside its bounds.
+        var boundary = Assert.Single(engine.FindObjectsByType<CityBoundary>());
+        var city = engine.Find("Backdrop")!.GetComponentsInChildren<MeshRenderer>().Select(r => r.WorldBounds!.Value).Aggregate((a, b) => a.Encapsulate(b));
+        var sight = rendering.FogEndDistance - CameraFollow.Distance;
+        Assert.True(city.Min.X <= boundary.min.X - sight && city.Min.Z <= boundary.min.Y - sight, $"{scene}: the city ends at {city.Min}, the monster can reach {boundary.min}");
+        Assert.True(city.Max.X >= boundary.max.X + sight && city.Max.Z >= boundary.max.Y + sight, $"{scene}: the city ends at {city.Max}, the monster can reach {boundary.max}");
     }
 
     [Theory]
@@ -111,5 +118,6 @@ public sealed class LevelSceneTests
         Assert.Equal(night, building.lights!.ActiveSelf);
         var windows = building.buildingParts[0].buildingMesh!.GetComponent<MeshRenderer>()!.SharedMaterials[1]!;
         Assert.Equal(night, windows.GetFloat(BuildingController.EmissionStrength) > 0f);
+        Assert.Equal(night, stage.Engine.Find("StreetLights") is not null);
     }
 }

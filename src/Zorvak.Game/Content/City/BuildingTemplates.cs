@@ -42,7 +42,7 @@ public static class BuildingTemplates
             var stage = look.Stages[i];
             var intact = new GameObject(root.Engine, "Stage" + i, root.Transform);
             intact.AddComponent<MeshFilter>().SharedMesh = stage.Intact;
-            intact.AddComponent<MeshRenderer>().SharedMaterials = [CityMaterials.Painted, CityMaterials.Windows];
+            intact.AddComponent<MeshRenderer>().SharedMaterials = [CityMaterials.Painted, CityMaterials.Windows, CityMaterials.DarkWindows];
 
             var broken = new GameObject(root.Engine, "Stage" + i + "_Broken", root.Transform, active: false);
             Debris.AddAll(broken, stage.Fragments);
@@ -105,17 +105,34 @@ public static class BuildingTemplates
                 }
                 if (isGround) b.AddBox(new Vector3(0, 0.95f, d * 0.5f + 0.02f), new Vector3(1.1f, 1.9f, 0.06f), Solids.Rgb(0x5B3A29));
                 b.SubMesh = 1;
-                Solids.AddWindowGrid(b, w, d, bottom, top, floors, kind.FloorHeight * 0.9f, Color.White);
+                Solids.AddWindowGrid(b, w, d, bottom, top, floors, kind.FloorHeight * 0.9f, Color.White, darkSubMesh: 2, PaneSeed(kind, wall, bottom));
                 b.SubMesh = 0;
                 var target = 12 + (int)MathF.Round(size.X * size.Y * size.Z / 40f);
                 fragments.AddRange(Debris.Cut(center, size, wall, target, isTop ? 30 - RoofFragments(kind) : 30));
             }
-            if (isTop) AddRoof(kind, b, fragments, top);
+            if (isTop)
+            {
+                AddRoof(kind, b, fragments, top);
+                foreach (var extra in kind.RoofExtras)
+                {
+                    Solids.AddChunk(b, extra);
+                    fragments.Add(extra with { Size = extra.Size * 0.92f });
+                }
+            }
             var stageCenter = new Vector3(0, (top + bottom) * 0.5f, 0);
             return new StageLook(b.ToMesh(kind.Name + "_stage"), fragments, stageCenter);
         }
 
         private const int GableSlabs = 4;
+
+        // Which panes stay dark depends only on the look and the stage, so every run builds the same buildings.
+        private static uint PaneSeed(BuildingKind kind, Color wall, float bottom)
+        {
+            var seed = 2166136261u;
+            foreach (var c in kind.Name) seed = (seed ^ c) * 16777619u;
+            var (r, g, bl, _) = wall.ToBytes();
+            return (seed ^ (uint)(r << 16 | g << 8 | bl)) * 16777619u ^ (uint)(bottom * 10f);
+        }
 
         private const int RoofBits = 4;
 
@@ -126,9 +143,9 @@ public static class BuildingTemplates
 
         private static int RoofFragments(BuildingKind kind)
         {
-            if (kind.Roof == RoofStyle.Gable) return 2 * GableSlabs + RoofBits;
+            if (kind.Roof == RoofStyle.Gable) return 2 * GableSlabs + RoofBits + kind.RoofExtras.Length;
             var (x, z) = RoofPlates(kind);
-            return x * z + 1;
+            return x * z + 1 + kind.RoofExtras.Length;
         }
 
         private static void AddRoof(BuildingKind kind, MeshBuilder b, List<Chunk> fragments, float top)

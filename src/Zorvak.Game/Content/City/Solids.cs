@@ -71,8 +71,17 @@ public static class Solids
     /// Window panes on the four walls of a w × d box between heights y0 and y1: <paramref name="floors"/> rows,
     /// about one pane per <paramref name="spacing"/> of wall, set just off the wall.
     /// </summary>
-    public static void AddWindowGrid(MeshBuilder b, float width, float depth, float y0, float y1, int floors, float spacing, Color color)
+    public static void AddWindowGrid(MeshBuilder b, float width, float depth, float y0, float y1, int floors, float spacing, Color color) =>
+        AddWindowGrid(b, width, depth, y0, y1, floors, spacing, color, darkSubMesh: -1, seed: 0);
+
+    /// <summary>
+    /// As <see cref="AddWindowGrid(MeshBuilder, float, float, float, float, int, float, Color)"/>, with about a third
+    /// of the panes, picked by <paramref name="seed"/>, in sub-mesh <paramref name="darkSubMesh"/>: rooms whose
+    /// lights are off at night.
+    /// </summary>
+    public static void AddWindowGrid(MeshBuilder b, float width, float depth, float y0, float y1, int floors, float spacing, Color color, int darkSubMesh, uint seed)
     {
+        var lit = b.SubMesh;
         var floorHeight = (y1 - y0) / floors;
         for (var side = 0; side < 4; side++)
         {
@@ -91,11 +100,21 @@ public static class Solids
                     var u0 = -along * 0.5f + i * cell + cell * 0.22f;
                     var u1 = -along * 0.5f + (i + 1) * cell - cell * 0.22f;
                     var o = normal * offset;
+                    b.SubMesh = darkSubMesh >= 0 && Hash(seed, side, f, i) % 10 < 3 ? darkSubMesh : lit;
                     b.AddQuad(o + right * u0 + Vector3.UnitY * bottom, o + right * u0 + Vector3.UnitY * top,
                         o + right * u1 + Vector3.UnitY * top, o + right * u1 + Vector3.UnitY * bottom, color);
                 }
             }
         }
+        b.SubMesh = lit;
+    }
+
+    private static uint Hash(uint seed, int side, int floor, int pane)
+    {
+        var h = seed ^ (uint)(side * 73856093) ^ (uint)(floor * 19349663) ^ (uint)(pane * 83492791);
+        h ^= h >> 13;
+        h *= 0x5BD1E995;
+        return h ^ (h >> 15);
     }
 
     public static Color Darker(Color c, float f = 0.8f) => new(c.R * f, c.G * f, c.B * f, c.A);

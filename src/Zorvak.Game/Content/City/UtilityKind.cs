@@ -13,7 +13,8 @@ public enum WreckEffect
 
 /// <summary>
 /// A kind of vehicle or utility: its model as boxes (each box one fragment of the wreck), lamps, collider and what
-/// its wreck does. <see cref="HoverHeight"/> lifts the whole object, for helicopters.
+/// its wreck does. <see cref="HoverHeight"/> lifts the whole object, for helicopters. <see cref="Paint"/> boxes take
+/// the colour of a paint material instead of their own (their own colour shows on the wreck).
 /// </summary>
 public sealed record UtilityKind(
     string Name,
@@ -27,4 +28,5 @@ public sealed record UtilityKind(
     WreckEffect Effect,
     float KillTimer = 2f,
     float HoverHeight = 0f,
-    Chunk[]? Rotor = null);
+    Chunk[]? Rotor = null,
+    Chunk[]? Paint = null);

@@ -28,11 +28,14 @@ public static class UtilityKinds
     public static IReadOnlyList<UtilityKind> Boats { get; } =
         new[] { 0xF1F1EE, 0xF4A261 }.Select((hex, i) => Boat(i, Solids.Rgb(hex))).ToArray();
 
+    /// <summary>Parked car bodies: a saloon, a hatchback and a pick-up, painted where they stand.</summary>
+    public static IReadOnlyList<UtilityKind> ParkedCars { get; } = [ParkedSaloon(), ParkedHatchback(), ParkedPickup()];
+
     public static UtilityKind Crane { get; } = MakeCrane();
 
     public static UtilityKind OilTank { get; } = MakeOilTank();
 
-    public static IEnumerable<UtilityKind> All => Cars.Concat(Trucks).Concat(Helicopters).Concat(Boats).Append(Crane).Append(OilTank);
+    public static IEnumerable<UtilityKind> All => Cars.Concat(ParkedCars).Concat(Trucks).Concat(Helicopters).Concat(Boats).Append(Crane).Append(OilTank);
 
     private static Chunk C(float x, float y, float z, float sx, float sy, float sz, Color c) => new(new Vector3(x, y, z), new Vector3(sx, sy, sz), c);
 
@@ -61,6 +64,38 @@ public static class UtilityKinds
         return new UtilityKind("Car" + variant, LevelTaskType.Cars, 10, SoundNames.MetalCrash, model, lamps,
             new Vector3(0, 0.6f, 0), new Vector3(1.25f, 1.2f, 2.5f), WreckEffect.DustAndSmoke);
     }
+
+    private static readonly Color Scrap = Solids.Rgb(0x6B6E73);
+
+    private static Chunk[] Wheels(float x, float front, float back, float size) =>
+    [
+        C(-x, size * 0.5f, front, 0.24f, size, size, Tyre), C(x, size * 0.5f, front, 0.24f, size, size, Tyre),
+        C(-x, size * 0.5f, back, 0.24f, size, size, Tyre), C(x, size * 0.5f, back, 0.24f, size, size, Tyre),
+    ];
+
+    private static Chunk[] CarLamps(float front, float back, float y) =>
+    [
+        C(-0.4f, y, front, 0.26f, 0.14f, 0.06f, HeadLamp), C(0.4f, y, front, 0.26f, 0.14f, 0.06f, HeadLamp),
+        C(-0.42f, y, back, 0.22f, 0.12f, 0.04f, TailLamp), C(0.42f, y, back, 0.22f, 0.12f, 0.04f, TailLamp),
+    ];
+
+    private static UtilityKind Parked(string name, Chunk[] paint, Chunk[] rest, Chunk[] lamps, Vector3 size) =>
+        new(name, LevelTaskType.Cars, 10, SoundNames.MetalCrash, rest, lamps, new Vector3(0, size.Y * 0.5f, 0), size, WreckEffect.DustAndSmoke, Paint: paint);
+
+    private static UtilityKind ParkedSaloon() => Parked("ParkedSaloon",
+        [C(0, 0.5f, 0.7f, 1.3f, 0.5f, 1.2f, Scrap), C(0, 0.5f, -0.75f, 1.3f, 0.5f, 1.5f, Scrap), C(0, 0.98f, -0.2f, 1.15f, 0.45f, 1.5f, Scrap)],
+        [.. Wheels(0.6f, 0.85f, -0.9f, 0.46f), C(0, 0.98f, 0.58f, 1.05f, 0.36f, 0.06f, Glass), C(0, 0.98f, -0.97f, 1.05f, 0.34f, 0.06f, Glass), C(0, 0.36f, 1.32f, 1.2f, 0.16f, 0.1f, Chrome)],
+        CarLamps(1.31f, -1.51f, 0.6f), new Vector3(1.35f, 1.25f, 2.8f));
+
+    private static UtilityKind ParkedHatchback() => Parked("ParkedHatchback",
+        [C(0, 0.5f, 0.25f, 1.25f, 0.55f, 2.1f, Scrap), C(0, 1.0f, -0.25f, 1.15f, 0.5f, 1.3f, Scrap)],
+        [.. Wheels(0.58f, 0.75f, -0.6f, 0.44f), C(0, 1.0f, 0.43f, 1.05f, 0.4f, 0.06f, Glass), C(0, 1.0f, -0.91f, 1.0f, 0.38f, 0.06f, Glass), C(0, 0.34f, 1.33f, 1.15f, 0.16f, 0.1f, Chrome)],
+        CarLamps(1.31f, -0.81f, 0.62f), new Vector3(1.3f, 1.3f, 2.3f));
+
+    private static UtilityKind ParkedPickup() => Parked("ParkedPickup",
+        [C(0, 0.6f, 0.9f, 1.45f, 0.6f, 1.3f, Scrap), C(0, 1.2f, 0.45f, 1.35f, 0.6f, 1.1f, Scrap), C(0, 0.75f, -0.8f, 1.45f, 0.9f, 2.0f, Scrap)],
+        [.. Wheels(0.68f, 1.0f, -1.1f, 0.56f), C(0, 1.22f, 1.01f, 1.25f, 0.42f, 0.06f, Glass), C(0, 1.1f, -0.8f, 1.2f, 0.3f, 1.8f, Solids.Rgb(0x3A3D42))],
+        CarLamps(1.56f, -1.81f, 0.72f), new Vector3(1.5f, 1.6f, 3.3f));
 
     private static UtilityKind Truck(int variant, Color cab, Color cargo)
     {

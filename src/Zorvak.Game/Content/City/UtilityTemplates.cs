@@ -31,7 +31,19 @@ public static class UtilityTemplates
 
         var intact = new GameObject(root.Engine, "Model", root.Transform);
         intact.AddComponent<MeshFilter>().SharedMesh = meshes.Model;
-        intact.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Painted;
+        var look = intact.AddComponent<MeshRenderer>();
+        if (kind.Paint is null)
+        {
+            look.SharedMaterial = CityMaterials.Painted;
+        }
+        else
+        {
+            look.SharedMaterials = [CityMaterials.CarPaints[0], CityMaterials.Painted];
+            var paint = root.AddComponent<CarColorRandomizer>();
+            paint.carMesh = look;
+            paint.materials = [.. CityMaterials.CarPaints];
+            paint.materialSlot = 0;
+        }
         if (meshes.Rotor is not null)
         {
             var rotor = new GameObject(root.Engine, "Rotor", intact.Transform);
@@ -45,7 +57,7 @@ public static class UtilityTemplates
         }
 
         var wreck = new GameObject(root.Engine, "Wreck", root.Transform, active: false);
-        var parts = kind.Rotor is null ? kind.Model : kind.Model.Concat(kind.Rotor.Select(r => r with { Center = r.Center + new Vector3(0, 0.95f, 0), Size = r.Size * new Vector3(0.5f, 1f, 1f) }));
+        var parts = kind.Rotor is null ? kind.Model.Concat(kind.Paint ?? []) : kind.Model.Concat(kind.Rotor.Select(r => r with { Center = r.Center + new Vector3(0, 0.95f, 0), Size = r.Size * new Vector3(0.5f, 1f, 1f) }));
         Debris.AddAll(wreck, parts.Select(part => part with { Size = part.Size * WreckShrink }).ToArray());
 
         var controller = root.AddComponent<UtilityController>();
@@ -84,8 +96,19 @@ public static class UtilityTemplates
 
     private static (Mesh, Mesh?, Mesh?) MakeMeshes(UtilityKind kind)
     {
-        return (Merge(kind.Model, kind.Name), kind.Lamps.Length == 0 ? null : Merge(kind.Lamps, kind.Name + "_lamps"),
+        var model = kind.Paint is null ? Merge(kind.Model, kind.Name) : PaintedModel(kind);
+        return (model, kind.Lamps.Length == 0 ? null : Merge(kind.Lamps, kind.Name + "_lamps"),
             kind.Rotor is null ? null : Merge(kind.Rotor, kind.Name + "_rotor"));
+    }
+
+    /// <summary>The paint boxes in white as sub-mesh 0, for the paint material to colour; the rest as sub-mesh 1.</summary>
+    private static Mesh PaintedModel(UtilityKind kind)
+    {
+        var b = new MeshBuilder();
+        foreach (var c in kind.Paint!) Solids.AddChunk(b, c with { Color = Color.White });
+        b.SubMesh = 1;
+        foreach (var c in kind.Model) Solids.AddChunk(b, c);
+        return b.ToMesh(kind.Name);
     }
 
     private static Mesh Merge(IEnumerable<Chunk> chunks, string name)

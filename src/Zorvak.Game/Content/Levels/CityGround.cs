@@ -7,117 +7,195 @@ using Zorvak.Game.Content.City;
 
 namespace Zorvak.Game.Content.Levels;
 
-/// <summary>The still parts of a level: ground, pavements, roads, the river and the street lamps, each one merged mesh.</summary>
+/// <summary>
+/// The still parts of a level, merged by patch: the ground, the blocks' paving, streets and crossings out to the
+/// horizon, the water, the street furniture and the street lamps (lit, with pools of light, at night).
+/// </summary>
 public static class CityGround
 {
-    public const float Size = 320f;
+    public const string GroundName = "Ground";
 
-    public static void Build(GameEngine engine, bool night)
+    private static readonly Color LampGrey = Solids.Rgb(0x4A4E57);
+    private static readonly Color LampWarm = new(1f, 0.88f, 0.55f);
+    private static readonly Color PoolWarm = new(0.5f, 0.42f, 0.27f);
+
+    /// <summary>Builds it all for <paramref name="city"/>, with streets and water reaching <paramref name="reach"/> blocks beyond the map.</summary>
+    public static void Build(GameEngine engine, CityLayout city, bool night, int reach)
     {
-        var centre = new Vector3(CityLayout.RoadX(0) + (CityLayout.EastEdge - CityLayout.RoadX(0)) * 0.5f + 15f, 0, CityLayout.NorthEdge * 0.5f);
-        var ground = engine.CreateObject("Ground");
+        var plan = city.Plan;
+        var root = engine.CreateObject("CityGround").Transform;
+        var size = MathF.Max(plan.Width, plan.Depth) + 2f * (reach + 1) * plan.Pitch;
+        var ground = engine.CreateObject(GroundName, root);
         ground.Tag = BrickColliderScript.TerrainTag;
-        ground.Transform.Position = centre;
+        ground.Transform.Position = plan.Middle;
         var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(Size, 2f, Size);
+        box.Size = new Vector3(size, 2f, size);
         box.Center = new Vector3(0, -1f, 0);
-        ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(Size, Size / 8f, "ground");
-        ground.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Ground;
+        var plane = engine.CreateObject("GroundPlane", ground.Transform);
+        plane.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
+        plane.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(size, size / 8f, "ground");
+        plane.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Ground;
 
-        Add(engine, "Pavements", Pavements(), CityMaterials.Painted);
-        Add(engine, "Roads", Roads(), CityMaterials.Road);
-        Add(engine, "River", River(), CityMaterials.Water).AddComponent<UVScroller>().scrollSpeed = 0.15f;
-        Add(engine, "LampPosts", LampPosts(out var heads), CityMaterials.Painted);
-        var lamps = Add(engine, "LampHeads", heads, CityMaterials.Glow);
-        lamps.SetActive(night);
-    }
+        var paving = new PatchMeshes("paving", CityMaterials.Painted);
+        foreach (var patch in city.Ground) AddPatch(paving, patch);
+        foreach (var chunk in city.Fixtures) Solids.AddChunk(paving.At(chunk.Center), chunk);
+        paving.Place(engine, root);
 
-    private static GameObject Add(GameEngine engine, string name, Mesh mesh, Material material)
-    {
-        var obj = engine.CreateObject(name);
-        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
-        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return obj;
-    }
-
-    private static Mesh Pavements()
-    {
-        var b = new MeshBuilder();
-        var kerb = Solids.Rgb(0xC9C6BE);
-        var lawn = Solids.Rgb(0x7DBA5E);
-        for (var row = 0; row < CityLayout.Rows; row++)
+        var roads = new PatchMeshes("roads", CityMaterials.Road);
+        var water = new PatchMeshes("water", CityMaterials.Water, patchSize: 4096f);
+        for (var column = -reach; column < plan.Columns + reach; column++)
         {
-            for (var column = 0; column < CityLayout.Columns; column++)
+            for (var row = -reach; row < plan.Rows + reach; row++)
             {
-                var c = CityLayout.BlockCentre(column, row);
-                b.AddBox(c + new Vector3(0, 0.06f, 0), new Vector3(CityLayout.BlockSize, 0.12f, CityLayout.BlockSize), kerb);
-                b.AddBox(c + new Vector3(0, 0.125f, 0), new Vector3(CityLayout.BlockSize - 3f, 0.02f, CityLayout.BlockSize - 3f), lawn);
+                if (plan.IsWater(column, row)) AddWater(water, plan, column, row);
             }
         }
-        // The river bank.
-        var bankX = CityLayout.RiverWest - 1f;
-        b.AddBox(new Vector3(bankX, 0.1f, CityLayout.NorthEdge * 0.5f), new Vector3(2f, 0.2f, Size), kerb);
-        b.AddBox(new Vector3(bankX + CityLayout.RiverWidth + 2f, 0.1f, CityLayout.NorthEdge * 0.5f), new Vector3(2f, 0.2f, Size), kerb);
-        return b.ToMesh("pavements");
+        for (var i = -reach; i <= plan.Columns + reach; i++)
+        {
+            for (var j = -reach; j <= plan.Rows + reach; j++) AddStreets(roads, plan, i, j, reach);
+        }
+        roads.Place(engine, root);
+        foreach (var surface in water.Place(engine, root)) surface.AddComponent<UVScroller>().scrollSpeed = 0.15f;
+
+        Lamps(engine, root, plan, night);
     }
 
-    private static Mesh Roads()
+    internal static void AddPatch(PatchMeshes meshes, CityLayout.GroundPatch patch)
     {
-        var b = new MeshBuilder();
-        var w = CityLayout.RoadWidth * 0.5f;
-        var z0 = -60f;
-        var z1 = CityLayout.NorthEdge + 20f;
-        for (var i = 0; i <= CityLayout.Columns; i++)
+        var centre = (patch.Min + patch.Max) * 0.5f;
+        var extent = patch.Max - patch.Min;
+        meshes.At(new Vector3(centre.X, 0, centre.Y)).AddBox(new Vector3(centre.X, patch.Height * 0.5f, centre.Y), new Vector3(extent.X, patch.Height, extent.Y), patch.Color);
+    }
+
+    // The streets that start at crossing (i, j): north and east of it, and the crossing itself.
+    private static void AddStreets(PatchMeshes roads, CityPlan plan, int i, int j, int reach)
+    {
+        var w = plan.Road * 0.5f;
+        var x = plan.LineX(i);
+        var z = plan.LineZ(j);
+        var b = roads.At(new Vector3(x, 0, z));
+        if (j < plan.Rows + reach && plan.StreetNorthSouth(i, j))
         {
-            var x = CityLayout.RoadX(i);
+            var z0 = z + w;
+            var z1 = z + plan.Pitch - w;
             b.AddQuad(new Vector3(x - w, 0.02f, z0), new Vector3(x - w, 0.02f, z1), new Vector3(x + w, 0.02f, z1), new Vector3(x + w, 0.02f, z0),
                 Color.White, Vector2.Zero, new Vector2(1f, (z1 - z0) / 8f));
         }
-        var x0 = CityLayout.RoadX(0) - 20f;
-        var x1 = CityLayout.RiverWest - 2f;
-        for (var j = 0; j <= CityLayout.Rows; j++)
+        if (i < plan.Columns + reach && plan.StreetEastWest(j, i))
         {
-            var z = CityLayout.RoadZ(j);
-            // Texture u runs across the road, so the quad's first edge runs along the road's side.
-            b.AddQuad(new Vector3(x0, 0.03f, z + w), new Vector3(x1, 0.03f, z + w), new Vector3(x1, 0.03f, z - w), new Vector3(x0, 0.03f, z - w),
+            var x0 = x + w;
+            var x1 = x + plan.Pitch - w;
+            // Texture u runs across the street, so the quad's first edge runs along the street's side.
+            b.AddQuad(new Vector3(x0, 0.02f, z + w), new Vector3(x1, 0.02f, z + w), new Vector3(x1, 0.02f, z - w), new Vector3(x0, 0.02f, z - w),
                 Color.White, Vector2.Zero, new Vector2(1f, (x1 - x0) / 8f));
         }
-        return b.ToMesh("roads");
-    }
-
-    private static Mesh River()
-    {
-        var b = new MeshBuilder();
-        var x0 = CityLayout.RiverWest;
-        var x1 = x0 + CityLayout.RiverWidth;
-        var z0 = CityLayout.NorthEdge * 0.5f - Size * 0.5f;
-        var z1 = CityLayout.NorthEdge * 0.5f + Size * 0.5f;
-        b.AddQuad(new Vector3(x0, 0.04f, z0), new Vector3(x0, 0.04f, z1), new Vector3(x1, 0.04f, z1), new Vector3(x1, 0.04f, z0),
-            Color.White, Vector2.Zero, new Vector2(CityLayout.RiverWidth / 10f, Size / 10f));
-        return b.ToMesh("river");
-    }
-
-    private static Mesh LampPosts(out Mesh heads)
-    {
-        var posts = new MeshBuilder();
-        var glow = new MeshBuilder();
-        var grey = Solids.Rgb(0x4A4E57);
-        var warm = new Color(1f, 0.88f, 0.55f);
-        for (var i = 0; i <= CityLayout.Columns; i++)
+        if (plan.Crossing(i, j))
         {
-            var x = CityLayout.RoadX(i);
-            for (var z = 4f; z < CityLayout.NorthEdge; z += CityLayout.Pitch * 0.5f)
+            // Plain asphalt from the middle of the road tile, clear of its markings.
+            b.AddQuad(new Vector3(x - w, 0.02f, z - w), new Vector3(x - w, 0.02f, z + w), new Vector3(x + w, 0.02f, z + w), new Vector3(x + w, 0.02f, z - w),
+                Color.White, new Vector2(0.12f, 0.62f), new Vector2(0.4f, 0.92f));
+        }
+    }
+
+    // A water block reaches across the street line toward water neighbours, so a river has no seams.
+    private static void AddWater(PatchMeshes water, CityPlan plan, int column, int row)
+    {
+        var w = plan.Road * 0.5f;
+        var x0 = plan.LineX(column) + (plan.IsWater(column - 1, row) ? -w : w);
+        var x1 = plan.LineX(column + 1) + (plan.IsWater(column + 1, row) ? w : -w);
+        var z0 = plan.LineZ(row) + (plan.IsWater(column, row - 1) ? -w : w);
+        var z1 = plan.LineZ(row + 1) + (plan.IsWater(column, row + 1) ? w : -w);
+        const float tile = 10f;
+        water.At(new Vector3(x0, 0, z0)).AddQuad(new Vector3(x0, 0.03f, z0), new Vector3(x0, 0.03f, z1), new Vector3(x1, 0.03f, z1), new Vector3(x1, 0.03f, z0),
+            Color.White, new Vector2(x0 / tile, z0 / tile), new Vector2(x1 / tile, z1 / tile));
+    }
+
+    // Lamp posts on both sides of every street in the map, two to a stretch; heads and pools of light shine at night.
+    private static void Lamps(GameEngine engine, Transform root, CityPlan plan, bool night)
+    {
+        var posts = new PatchMeshes("lamp_posts", CityMaterials.Painted);
+        var heads = new PatchMeshes("lamp_heads", CityMaterials.Glow);
+        var pools = new Pools();
+        var offset = plan.Road * 0.5f + 0.6f;
+        void Lamp(Vector3 at, Vector3 toRoad)
+        {
+            posts.At(at).AddBox(at + new Vector3(0, 2f, 0), new Vector3(0.18f, 4f, 0.18f), LampGrey);
+            posts.At(at).AddBox(at + toRoad * 0.5f + new Vector3(0, 4f, 0), new Vector3(0.16f, 0.12f, 0.16f) + Abs(toRoad) * 0.95f, LampGrey);
+            var head = at + toRoad * 0.9f + new Vector3(0, 3.9f, 0);
+            heads.At(at).AddBox(head, new Vector3(0.5f, 0.16f, 0.5f), LampWarm);
+            pools.Add(new Vector3(head.X, 0.035f, head.Z), 3.4f);
+        }
+        for (var i = 0; i <= plan.Columns; i++)
+        {
+            for (var j = 0; j < plan.Rows; j++)
             {
-                for (var side = -1; side <= 1; side += 2)
+                if (!plan.StreetNorthSouth(i, j)) continue;
+                for (var k = 0; k < 2; k++)
                 {
-                    var px = x + side * (CityLayout.RoadWidth * 0.5f + 0.6f);
-                    posts.AddBox(new Vector3(px, 2f, z), new Vector3(0.18f, 4f, 0.18f), grey);
-                    posts.AddBox(new Vector3(px - side * 0.5f, 4f, z), new Vector3(1.1f, 0.12f, 0.16f), grey);
-                    glow.AddBox(new Vector3(px - side * 0.9f, 3.9f, z), new Vector3(0.5f, 0.16f, 0.3f), warm);
+                    var z = plan.LineZ(j) + plan.Pitch * (0.25f + 0.5f * k);
+                    if (!plan.IsWater(i - 1, j)) Lamp(new Vector3(plan.LineX(i) - offset, 0, z), Vector3.UnitX);
+                    if (!plan.IsWater(i, j)) Lamp(new Vector3(plan.LineX(i) + offset, 0, z), -Vector3.UnitX);
                 }
             }
         }
-        heads = glow.ToMesh("lamp_heads");
-        return posts.ToMesh("lamp_posts");
+        for (var j = 0; j <= plan.Rows; j++)
+        {
+            for (var i = 0; i < plan.Columns; i++)
+            {
+                if (!plan.StreetEastWest(j, i)) continue;
+                var x = plan.LineX(i) + plan.Pitch * 0.5f;
+                if (!plan.IsWater(i, j - 1) || plan.IsBridge(j, i)) Lamp(new Vector3(x, 0, plan.LineZ(j) - offset), Vector3.UnitZ);
+                if (!plan.IsWater(i, j) || plan.IsBridge(j, i)) Lamp(new Vector3(x, 0, plan.LineZ(j) + offset), -Vector3.UnitZ);
+            }
+        }
+        posts.Place(engine, root);
+        var lit = engine.CreateObject("StreetLights", root);
+        heads.Place(engine, lit.Transform);
+        var pool = engine.CreateObject("LightPools", lit.Transform);
+        pool.AddComponent<MeshFilter>().SharedMesh = pools.ToMesh();
+        pool.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Glow;
+        lit.SetActive(night);
     }
+
+    // Warm discs under the lamps, bright in the middle and fading to the night's dark at the rim.
+    private sealed class Pools
+    {
+        private const int Sides = 12;
+        private static readonly Color Rim = new(0.06f, 0.07f, 0.11f);
+
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Color> _colors = new();
+        private readonly List<int> _triangles = new();
+
+        public void Add(Vector3 centre, float radius)
+        {
+            var start = _positions.Count;
+            _positions.Add(centre);
+            _colors.Add(PoolWarm);
+            for (var s = 0; s < Sides; s++)
+            {
+                var a = MathF.Tau * s / Sides;
+                _positions.Add(centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * radius);
+                _colors.Add(Rim);
+                _triangles.Add(start);
+                _triangles.Add(start + 1 + s);
+                _triangles.Add(start + 1 + (s + 1) % Sides);
+            }
+        }
+
+        public Mesh ToMesh()
+        {
+            var mesh = new Mesh("light_pools")
+            {
+                Vertices = _positions.ToArray(),
+                Normals = Enumerable.Repeat(Vector3.UnitY, _positions.Count).ToArray(),
+                Uv = new Vector2[_positions.Count],
+                Colors = _colors.ToArray(),
+            };
+            mesh.SetTriangles(_triangles.ToArray(), 0);
+            return mesh;
+        }
+    }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

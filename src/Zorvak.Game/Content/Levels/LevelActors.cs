@@ -11,11 +11,11 @@ public static class LevelActors
     public const string SpawnPointName = "SpawnPoint";
 
     /// <summary>The monster carries the level's lasers; with <paramref name="autoplay"/> it steers itself.</summary>
-    public static GameObject Place(GameEngine engine, Level level, Vector3 spawn, bool autoplay)
+    public static GameObject Place(GameEngine engine, Level level, Vector3 spawn, Quaternion heading, bool autoplay)
     {
         var point = engine.CreateObject(SpawnPointName);
         point.Transform.Position = spawn;
-        point.Transform.Rotation = Quaternion.Identity;
+        point.Transform.Rotation = heading;
         var monster = MonsterTemplates.Place(engine, point);
         if (level.lasers) ShoulderLasers.Attach(monster);
         if (autoplay) Autopilot.Attach(monster);

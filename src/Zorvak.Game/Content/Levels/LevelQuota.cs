@@ -1,13 +1,13 @@
-using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Game.Content.City;
 using Zorvak.Game.Core;
+using static Zorvak.Game.Content.Levels.CityLayout;
 
 namespace Zorvak.Game.Content.Levels;
 
 /// <summary>
 /// Makes a city hold enough of what its level asks for: a quarter more objects of every tasked category than the
-/// tasks count, so a player who misses a few can still win.
+/// tasks count, so a player who misses a few can still win. Missing objects go into the city's spare places.
 /// </summary>
 public static class LevelQuota
 {
@@ -26,111 +26,70 @@ public static class LevelQuota
         return required;
     }
 
-    public static void Fill(CityLayout layout, IReadOnlyList<LevelTask> tasks, GameRandom random)
+    /// <summary>Fills up every tasked category; a city without room enough throws, naming what is missing.</summary>
+    public static void Fill(CityLayout city, IReadOnlyList<LevelTask> tasks, GameRandom random)
     {
         var required = RequiredPerType(tasks);
-
-        // Buildings come last: utilities may take over building lots.
+        // Buildings come last: cranes and tanks may take over building lots.
         for (var n = 1; n < required.Length; n++)
         {
-            var type = n == required.Length - 1 ? (int)LevelTaskType.Buildings : n + 1;
-            var missing = required[type] - layout.Count((LevelTaskType)type);
+            var type = (LevelTaskType)(n == required.Length - 1 ? (int)LevelTaskType.Buildings : n + 1);
+            var missing = required[(int)type] - city.Count(type);
             if (missing <= 0) continue;
-            var slots = Slots((LevelTaskType)type, layout, random).GetEnumerator();
-            for (var i = 0; i < missing; i++)
-            {
-                if (!slots.MoveNext()) throw new InvalidOperationException($"The city has no room for {missing - i} more {(LevelTaskType)type}");
-                slots.Current(layout);
-            }
+            missing -= Use(city, city.Spare(type), type, missing, random);
+            if (missing > 0 && type == LevelTaskType.Cars) missing -= Use(city, city.Spare(LevelTaskType.Trucks), type, missing, random);
+            if (missing > 0 && type is LevelTaskType.Cranes or LevelTaskType.Oiltanks) missing -= TakeLots(city, type, missing);
+            if (missing > 0)
+                throw new InvalidOperationException($"its city holds {city.Count(type)} {type} and has room for no more, but the tasks need {required[(int)type]}");
         }
     }
 
-    /// <summary>Places that take one more object of a category, each as the step that puts it there.</summary>
-    private static IEnumerable<Action<CityLayout>> Slots(LevelTaskType type, CityLayout layout, GameRandom random) => type switch
+    // Puts objects of the category into free places, spread over the list; returns how many went in.
+    private static int Use(CityLayout city, List<Slot> slots, LevelTaskType type, int wanted, GameRandom random)
     {
-        LevelTaskType.Buildings => SuburbHouses(random),
-        LevelTaskType.Cars => Roadside(random, UtilityKinds.Cars),
-        LevelTaskType.Trucks => Roadside(random, UtilityKinds.Trucks),
-        LevelTaskType.Helicopters => Crossings(layout, random),
-        LevelTaskType.Boats => Moorings(random),
-        LevelTaskType.Cranes => Lots(layout, UtilityKinds.Crane),
-        LevelTaskType.Oiltanks => Lots(layout, UtilityKinds.OilTank),
-        _ => [],
-    };
-
-    /// <summary>A second row of houses behind the first one south of the grid.</summary>
-    private static IEnumerable<Action<CityLayout>> SuburbHouses(GameRandom random)
-    {
-        for (var row = 1; row < 4; row++)
+        var used = 0;
+        while (used < wanted && slots.Count > 0)
         {
-            for (var i = -3; i <= 3; i++)
-            {
-                var position = new Vector3(i * 9f + 4.5f * (row % 2), 0, CityLayout.SuburbZ - 9f * row);
-                var variant = random.Range(0, 8);
-                yield return l => l.Buildings.Add(new(BuildingKinds.Cottage, variant, position, CityLayout.Yaw(180f)));
-            }
+            var pick = random.Range(0, slots.Count);
+            var slot = slots[pick];
+            slots.RemoveAt(pick);
+            var placement = Make(type, slot, random);
+            if (type == LevelTaskType.Buildings) city.Buildings.Add(placement);
+            else city.Utilities.Add(placement);
+            used++;
         }
+        return used;
     }
 
-    /// <summary>Parked along the kerb of every avenue, between the crossings.</summary>
-    private static IEnumerable<Action<CityLayout>> Roadside(GameRandom random, IReadOnlyList<UtilityKind> kinds)
+    private static Placement Make(LevelTaskType type, Slot slot, GameRandom random)
     {
-        for (var z = 12f; z < CityLayout.NorthEdge - 6f; z += 7f)
+        static UtilityKind Any(IReadOnlyList<UtilityKind> kinds, GameRandom r) => kinds[r.Range(0, kinds.Count)];
+        return type switch
         {
-            if (CityLayout.NearCrossing(z)) continue;
-            for (var i = 0; i <= CityLayout.Columns; i++)
-            {
-                var kind = kinds[random.Range(0, kinds.Count)];
-                var position = new Vector3(CityLayout.RoadX(i) - 3.2f, 0, z + 2.5f);
-                yield return l => l.Utilities.Add(new(kind, position, CityLayout.Yaw(0f)));
-            }
-        }
+            LevelTaskType.Buildings => new Placement(BuildingKinds.Cottage, random.Range(0, 8), slot.Position, slot.Rotation),
+            LevelTaskType.Cars => new Placement(Any(UtilityKinds.Cars, random), slot.Position, slot.Rotation),
+            LevelTaskType.Trucks => new Placement(Any(UtilityKinds.Trucks, random), slot.Position, slot.Rotation),
+            LevelTaskType.Helicopters => new Placement(Any(UtilityKinds.Helicopters, random), slot.Position, slot.Rotation),
+            LevelTaskType.Boats => new Placement(Any(UtilityKinds.Boats, random), slot.Position, slot.Rotation),
+            LevelTaskType.Cranes => new Placement(UtilityKinds.Crane, slot.Position, slot.Rotation),
+            _ => new Placement(UtilityKinds.OilTank, slot.Position, slot.Rotation),
+        };
     }
 
-    /// <summary>Hovering over crossings that have no helicopter yet.</summary>
-    private static IEnumerable<Action<CityLayout>> Crossings(CityLayout layout, GameRandom random)
-    {
-        var helicopters = UtilityKinds.Helicopters;
-        for (var j = 1; j < CityLayout.Rows; j++)
-        {
-            for (var i = 0; i <= CityLayout.Columns; i++)
-            {
-                var at = new Vector2(CityLayout.RoadX(i), CityLayout.RoadZ(j));
-                if (layout.Utilities.Exists(u => u.Type == LevelTaskType.Helicopters && Vector2.Distance(new Vector2(u.Position.X, u.Position.Z), at) < 1f)) continue;
-                var kind = helicopters[(i + j) % helicopters.Count];
-                var rotation = CityLayout.Yaw(random.Range(0f, 360f));
-                yield return l => l.Utilities.Add(new(kind, new Vector3(at.X, kind.HoverHeight, at.Y), rotation));
-            }
-        }
-    }
-
-    /// <summary>Moored by the river's west bank, between the boats already on the water.</summary>
-    private static IEnumerable<Action<CityLayout>> Moorings(GameRandom random)
-    {
-        var boats = UtilityKinds.Boats;
-        var x = CityLayout.RiverWest + 3.5f;
-        for (var z = 10f; z < CityLayout.NorthEdge; z += 12f)
-        {
-            var kind = boats[random.Range(0, boats.Count)];
-            var position = new Vector3(x, 0.05f, z);
-            yield return l => l.Utilities.Add(new(kind, position, CityLayout.Yaw(0f)));
-        }
-    }
-
-    /// <summary>The lots of smaller buildings inside the grid, given over to the utility one by one.</summary>
-    private static IEnumerable<Action<CityLayout>> Lots(CityLayout layout, UtilityKind kind)
+    // Small buildings give their lots over to a crane or a tank, one by one.
+    private static int TakeLots(CityLayout city, LevelTaskType type, int wanted)
     {
         string[] small = [BuildingKinds.Cottage.Name, BuildingKinds.Townhouse.Name, BuildingKinds.Shop.Name];
-        var lots = layout.Buildings
-            .Where(b => b.Position.Z > 0f && Array.Exists(small, name => b.Template.Name.StartsWith(name, StringComparison.Ordinal)))
-            .ToList();
-        foreach (var lot in lots)
+        var kind = type == LevelTaskType.Cranes ? UtilityKinds.Crane : UtilityKinds.OilTank;
+        var used = 0;
+        for (var i = 0; i < city.Buildings.Count && used < wanted; i++)
         {
-            yield return l =>
-            {
-                l.Buildings.Remove(lot);
-                l.Utilities.Add(new(kind, lot.Position, lot.Rotation));
-            };
+            var lot = city.Buildings[i];
+            if (!Array.Exists(small, name => lot.Template.Name.StartsWith(name, StringComparison.Ordinal))) continue;
+            city.Buildings.RemoveAt(i--);
+            city.Utilities.Add(new Placement(kind, lot.Position, lot.Rotation));
+            used++;
         }
+        return used;
     }
 }

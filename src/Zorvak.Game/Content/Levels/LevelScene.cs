@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvak.Engine;
+using Zorvak.Game.City;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
@@ -34,29 +35,36 @@ public static class LevelScene
         var night = level.dayTime == DayNightTime.Night;
         PlaceRoot(engine, content, index);
         engine.Instantiate(content.AdBridge);
-        LevelLook.Clear.Place(engine, night);
+        var look = LevelLook.Named(level.layout.Sky) ?? LevelLook.Clear;
+        look.Place(engine, night);
         yield return 0.05f;
 
-        CityGround.Build(engine, night);
+        var city = content.CityOf(index);
+        var reach = look.Reach(city.Plan, night);
+        CityGround.Build(engine, city, night, reach);
+        yield return 0.1f;
+        CityBackdrop.Build(engine, city.Plan, night, reach, level.layout.Seed);
         yield return 0.15f;
 
-        var layout = CityLayout.Generate(SeedOf(index), level.tasks);
-        var city = engine.CreateObject("City");
-        var total = layout.Buildings.Count + layout.Utilities.Count;
+        var root = engine.CreateObject("City").Transform;
+        var total = city.Buildings.Count + city.Utilities.Count + city.Props.Count;
         var done = 0;
-        foreach (var b in layout.Buildings)
+        foreach (var list in new[] { city.Buildings, city.Utilities, city.Props })
         {
-            engine.Instantiate(b.Template, b.Position, b.Rotation, city.Transform);
-            if (++done % 8 == 0) yield return 0.15f + 0.8f * done / total;
+            foreach (var p in list)
+            {
+                engine.Instantiate(p.Template, p.Position, p.Rotation, root);
+                if (++done % 16 == 0) yield return 0.15f + 0.8f * done / total;
+            }
         }
-        foreach (var u in layout.Utilities)
-        {
-            engine.Instantiate(u.Template, u.Position, u.Rotation, city.Transform);
-            if (++done % 16 == 0) yield return 0.15f + 0.8f * done / total;
-        }
+
+        var (min, max) = city.Plan.Bounds;
+        var boundary = engine.CreateObject("CityBoundary").AddComponent<CityBoundary>();
+        boundary.min = min;
+        boundary.max = max;
         // The map's demo plays the level by itself, as --autoplay does, and any key or click ends it.
         var demo = AttractMode.IsDemo;
-        var monster = LevelActors.Place(engine, level, layout.SpawnPoint, content.Autoplay || demo);
+        var monster = LevelActors.Place(engine, level, city.SpawnPoint, city.SpawnRotation, content.Autoplay || demo);
         LevelHud.Build(engine, content.Catalogue, index, monster);
         engine.CreateObject("BestScore").AddComponent(new LevelScoreKeeper { levelName = level.name });
         if (demo) DemoBanner.Build(engine);
@@ -75,5 +83,4 @@ public static class LevelScene
         if (kept is null && root.GetComponent<LevelManager>() is { } manager) manager.currentLevel = index;
     }
 
-    private static int SeedOf(int index) => 7919 * (index + 1);
 }
