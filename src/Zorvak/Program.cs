@@ -37,6 +37,7 @@ internal static class Program
         var scene = launch.StartScene(options.Scene);
         if (scene is null) return UsageError;
         if (options.RecordPath is { } record) return Record(launch, options, seed, scene, record);
+        if (options.Headless) return HeadlessRun.Run(launch, options, scene);
         return WindowRun.Run(engine, options, scene);
     }
 

@@ -37,7 +37,8 @@ public static class CommandLineParser
         new("--autoplay", null, "the AI steers the monster, so the game plays itself", (o, _) => Flag(() => o.Autoplay = true)),
         new("--record", "FILE", "record the run (starting state, seed and every frame's input) into FILE, to replay it exactly with --replay", (o, v) => Set(() => o.RecordPath = v, v)),
         new("--replay", "FILE", "play a recording back and print the hash of the final game state as \"replay_hash: …\"; the player's save is not touched", (o, v) => Set(() => o.ReplayPath = v, v)),
-        new("--headless", null, "no window: with --replay, play the recording back as fast as the machine allows", (o, _) => Flag(() => o.Headless = true)),
+        new("--headless", null, "no window, as fast as the machine allows: play for --duration seconds, then save and print one \"level: NAME result: win|lose|none destroyed: N score: N\" line per level played; with --replay, play the recording back", (o, _) => Flag(() => o.Headless = true)),
+        new("--duration", "SECONDS", "with --headless: how many seconds of the game to play (frames of 1/60 s)", (o, v) => ParseSeconds(v, s => o.Duration = s)),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit", (o, v) => Set(() => o.ExportSoundsDirectory = v, v)),
     };
 
@@ -104,7 +105,10 @@ public static class CommandLineParser
                 if (given.Contains(name)) return Fail($"--replay: {name} cannot be used with it; the recording brings its own start");
             }
         }
-        if (o.Headless && o.ReplayPath is null) return Fail("--headless is only used with --replay");
+        if (o.Duration is not null && !o.Headless) return Fail("--duration is only used with --headless");
+        if (o.Duration is not null && o.ReplayPath is not null) return Fail("--duration cannot be used with --replay; the recording is as long as it is");
+        if (o.Headless && o.ReplayPath is null && o.Duration is null) return Fail("--headless needs --duration SECONDS (or --replay FILE)");
+        if (o.Headless && (o.ScreenshotPath is not null || o.RecordPath is not null)) return Fail("--headless draws nothing and takes no input: --screenshot and --record need a window");
         if (o.FontPath is { } font && !File.Exists(Zorvak.Engine.UI.FontLocator.ParseFace(font).Path)) return Fail($"--font: no such file '{font}'");
         return new ParseResult(o, null);
     }
@@ -130,6 +134,14 @@ public static class CommandLineParser
     {
         if (string.IsNullOrWhiteSpace(value)) return "the value is empty";
         set();
+        return null;
+    }
+
+    private static string? ParseSeconds(string value, Action<double> set)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds)) return $"'{value}' is not a number of seconds";
+        if (seconds <= 0) return $"{value} is not a positive number of seconds";
+        set(seconds);
         return null;
     }
 

@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     public string? ReplayPath { get; set; }
     public bool Headless { get; set; }
 
+    /// <summary>Seconds of the game a headless run plays.</summary>
+    public double? Duration { get; set; }
+
     public PlayOptions Play => new(Autoplay, Channel, Ads);
 
     /// <summary>Frames rendered before the screenshot when --frames is not given.</summary>

@@ -65,7 +65,12 @@ public class CommandLineParserTests
     [InlineData("--replay r.zvr --record s.zvr", "--replay: --record cannot be used with it")]
     [InlineData("--replay r.zvr --data-dir d", "--replay: --data-dir cannot be used with it")]
     [InlineData("--replay r.zvr --ads off", "--replay: --ads cannot be used with it")]
-    [InlineData("--headless", "--headless is only used with --replay")]
+    [InlineData("--headless", "--headless needs --duration SECONDS (or --replay FILE)")]
+    [InlineData("--duration 60", "--duration is only used with --headless")]
+    [InlineData("--headless --duration 0", "0 is not a positive number of seconds")]
+    [InlineData("--headless --duration ten", "'ten' is not a number of seconds")]
+    [InlineData("--headless --duration 5 --replay r.zvr", "--duration cannot be used with --replay")]
+    [InlineData("--headless --duration 5 --record r.zvr", "--screenshot and --record need a window")]
     public void Parse_BadInput_NamesTheProblem(string line, string expected)
     {
         var r = CommandLineParser.Parse(line.Split(' '));
@@ -77,8 +82,19 @@ public class CommandLineParserTests
     [Fact]
     public void Usage_ListsEveryOption()
     {
-        foreach (var name in new[] { "--help", "--data-dir DIR", "--scene NAME", "--seed N", "--font PATH", "--screenshot FILE", "--frames N", "--verbose", "--channel VIVO|MI|OPPO", "--ads off|simulated", "--record FILE", "--replay FILE", "--headless" })
+        foreach (var name in new[] { "--help", "--data-dir DIR", "--scene NAME", "--seed N", "--font PATH", "--screenshot FILE", "--frames N", "--verbose", "--channel VIVO|MI|OPPO", "--ads off|simulated", "--record FILE", "--replay FILE", "--headless", "--duration SECONDS", "--autoplay" })
             Assert.Contains(name, CommandLineParser.Usage);
+    }
+
+    [Theory]
+    [InlineData("--headless --duration 600 --autoplay", 600.0, true)]
+    [InlineData("--headless --duration=2.5", 2.5, false)]
+    public void Parse_HeadlessRun_TakesItsDurationInSeconds(string line, double seconds, bool autoplay)
+    {
+        var r = CommandLineParser.Parse(line.Split(' '));
+
+        Assert.Null(r.Error);
+        Assert.Equal((true, seconds, autoplay), (r.Options!.Headless, r.Options.Duration, r.Options.Autoplay));
     }
 
     [Theory]

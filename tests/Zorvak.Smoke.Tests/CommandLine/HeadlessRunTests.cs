@@ -1,0 +1,36 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Zorvak.Smoke.Tests.Window;
+
+namespace Zorvak.Smoke.Tests.CommandLine;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public async Task HeadlessAutoplay_PlaysLevelAfterLevel_PrintsEachOnesResult_AndSavesAsAClosedWindowDoes()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "zorvak-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = await ExecutableRun.RunBareAsync(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = null },
+                "--headless", "--autoplay", "--scene", "Level1", "--duration", "100", "--seed", "3", "--data-dir", data);
+
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Where(l => l.StartsWith("level: ", StringComparison.Ordinal)).ToArray();
+            Assert.True(lines.Length >= 2, run.Stdout);
+            Assert.All(lines, l => Assert.Matches(new Regex("^level: Level\\d+ result: (win|lose|none) destroyed: \\d+ score: \\d+$"), l));
+            Assert.StartsWith("level: Level1 result: win destroyed: ", lines[0]);
+            Assert.StartsWith("level: Level2 ", lines[1]);
+            Assert.Contains(" result: none ", lines[^1]);
+
+            using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "state.json")));
+            Assert.True(state.RootElement.GetProperty("levelData")[1].GetProperty("unlocked").GetBoolean());
+            Assert.True(state.RootElement.GetProperty("coinCount").GetInt32() > 0);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+}
