@@ -9,6 +9,7 @@ internal static class Program
         ("animation", "1,000 animators: walk loop with events, attacks blended in and out, damped floats", AnimationBench.Run),
         ("physics", "2,000 box fragments settling on a ground box for 10 s, against bare Jitter2", PhysicsBench.Run),
         ("render", "1,000 still boxes, 2,000 moving fragments, 200 particles and 50 texts in a window, against a bare Raylib loop", RenderBench.Run),
+        ("startup", "the executable's launch to the loading screen's and to the first level's first frame, against a bare Raylib window", StartupBench.Run),
         ("level", "the first level, the monster steered into building after building: headless speed and allocation, and in a window the cost of its logic", LevelBench.Run),
         ("feel", "two minutes of a rampage through the last level's city, headless: the monster in the camera's sight, held back by rubble or not, live fragments against their cap", FeelBench.Run),
         ("shop", "the first level's in-level shop open on each tab: managed bytes per frame against the level paused without it", ShopBench.Run),
@@ -16,6 +17,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args is [StartupBench.BareWindowArgument])
+        {
+            StartupBench.BareWindow();
+            return 0;
+        }
         if (args.Length != 1 || Array.FindIndex(Benchmarks, b => b.Name == args[0]) < 0)
         {
             Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME");

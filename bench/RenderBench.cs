@@ -41,7 +41,7 @@ internal static class RenderBench
         engine.Screen.Width = window.Width;
         engine.Screen.Height = window.Height;
         using var renderer = new RaylibFrameRenderer();
-        using var overlay = new RaylibInterfaceRenderer(engine, null);
+        using var overlay = new RaylibInterfaceRenderer(engine, fontOverride: null);
         renderer.OverlayPass = overlay.Draw;
         engine.Renderer = renderer;
         engine.Scenes.Register(SceneDefinition.Simple("Bench", Build));

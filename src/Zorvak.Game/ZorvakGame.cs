@@ -20,6 +20,21 @@ public static class ZorvakGame
     /// <summary>The host activity and advertising service of the engine the game was last registered with; none before that.</summary>
     public static GamePlatform? Platform { get; private set; }
 
+    /// <summary>
+    /// What takes long to make and belongs to no engine: the synthesized sounds and the pictures painted by code. A host
+    /// may run these steps on other threads, alongside each other, while it opens its window, so the first screen comes
+    /// sooner; whatever is not made by the time the game needs it is made then.
+    /// </summary>
+    [SharedContent]
+    public static IReadOnlyList<Action> Preparation { get; } =
+    [
+        // The longest first: the music's parts, then the loading screen's pictures.
+        .. Game.Sounds.Synthesis.MusicTrack.Parts,
+        .. Game.Content.Pictures.LoadingPictures.Painting,
+        .. Enumerable.Range(0, Game.Content.SoundLibrary.Entries.Count).Select(i => (Action)(() => Game.Content.SoundLibrary.Samples(i))),
+        Game.Content.Pictures.MenuIcons.Prepare,
+    ];
+
     /// <summary>The scenes of the build the game makes besides its levels: the loading screen (build index 0) and the map.</summary>
     [SharedContent]
     public static readonly string[] OwnScenes = [LevelLoader.SceneName, LevelManager.MenuSceneName];

@@ -1,14 +1,17 @@
 using Zorvak.Engine;
+using Zorvak.Engine.Raylib.Hosting;
 
 namespace Zorvak;
 
 /// <summary>
 /// Prints the engine log: warnings and errors on stderr always; with --verbose also info on stdout, after the game
-/// switched its log off too, and one "scene: NAME" line at every scene switch.
+/// switched its log off too, one "scene: NAME" line at every scene switch and one "drawn: NAME" line once the
+/// window has shown that scene's first frame.
 /// </summary>
 internal static class ConsoleLog
 {
     public const string ScenePrefix = "scene: ";
+    public const string DrawnPrefix = "drawn: ";
 
     public static void Attach(GameEngine engine, bool verbose)
     {
@@ -18,5 +21,22 @@ internal static class ConsoleLog
             else if (verbose) Console.Out.WriteLine(line.Text);
         });
         if (verbose) engine.SceneChanged += scene => Console.Out.WriteLine(ScenePrefix + scene.Name);
+    }
+
+    /// <summary>With --verbose, notes every scene switch from now on, to name the scene again once a window has shown its first frame.</summary>
+    public static SceneWatch? WatchScenes(GameEngine engine, bool verbose) => verbose ? new SceneWatch(engine) : null;
+
+    internal sealed class SceneWatch
+    {
+        private string? _switched;
+
+        public SceneWatch(GameEngine engine) => engine.SceneChanged += scene => _switched = scene.Name;
+
+        public void Attach(RaylibHost host) => host.FramePresented += () =>
+        {
+            if (_switched is null) return;
+            Console.Out.WriteLine(DrawnPrefix + _switched);
+            _switched = null;
+        };
     }
 }

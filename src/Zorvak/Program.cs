@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using Zorvak.CommandLine;
 using Zorvak.Engine;
+using Zorvak.Game;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
 using Zorvak.Replay;
@@ -25,6 +27,7 @@ internal static class Program
             return 0;
         }
         if (options.ExportSoundsDirectory is { } soundDir) return ExportSounds(soundDir);
+        Prepare();
         if (options.ReplayPath is not null) return ReplayRun.Run(options);
         if (options.DataDirectory is { } dir && !CanWrite(dir)) return UsageError;
 
@@ -59,6 +62,17 @@ internal static class Program
             Console.Error.WriteLine($"Zorvak: --record: the recording '{path}' could not be written: {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// Starts making the game's sounds and pictures on other threads, so they are ready, or nearly, by the time the
+    /// window is open and the first scene wants them; two threads leave the rest of the machine to opening the window.
+    /// </summary>
+    private static void Prepare()
+    {
+        var steps = Partitioner.Create(ZorvakGame.Preparation, EnumerablePartitionerOptions.NoBuffering);
+        var threads = Math.Clamp(Environment.ProcessorCount - 2, 2, 3);
+        Task.Run(() => Parallel.ForEach(steps, new ParallelOptions { MaxDegreeOfParallelism = threads }, step => step()));
     }
 
     private static int ExportSounds(string dir)

@@ -14,6 +14,14 @@ internal static class WindowRun
     /// <param name="size">The window's size in pixels; the default size when null.</param>
     public static int Run(GameEngine engine, LaunchOptions options, string scene, Action? opened = null, Func<bool>? driveFrame = null, (int Width, int Height)? size = null)
     {
+        // The fonts are found and read while the window opens, and so is the first scene built when nothing needs to
+        // run between the two; the engine is the main thread's again before the first frame.
+        var fonts = Task.Run(() => RaylibInterfaceRenderer.LoadFonts(options.FontPath, engine.Log));
+        var drawn = ConsoleLog.WatchScenes(engine, options.Verbose);
+        var plain = opened is null && driveFrame is null;
+        var built = plain ? Task.Run(() => engine.Scenes.SwitchNow(scene)) : null;
+        // Levels load in fewer frames when quick build steps share one; a recording or a replay keeps one step per frame.
+        if (plain) engine.Scenes.BackgroundBuildBudget = TimeSpan.FromMilliseconds(10);
         RaylibLog.RouteTo(engine.Log);
         var defaults = new RaylibHostOptions();
         var hostOptions = new RaylibHostOptions
@@ -31,16 +39,23 @@ internal static class WindowRun
         }
         catch (DisplayUnavailableException e)
         {
+            built?.Wait();
             Console.Error.WriteLine($"Zorvak: {e.Message}. Run it in a desktop session, or without one under a virtual display: xvfb-run -a dotnet run --project src/Zorvak");
             return 1;
         }
         using var host = made;
+        // From here on only the main thread touches the engine.
+        built?.GetAwaiter().GetResult();
         using var audio = RaylibAudioOutput.TryOpen(engine.Log);
         engine.Audio.Output = audio;
-        using var overlay = new RaylibInterfaceRenderer(engine, options.FontPath);
+        using var overlay = new RaylibInterfaceRenderer(engine, fonts.Result);
         host.Renderer.OverlayPass = overlay.Draw;
-        opened?.Invoke();
-        engine.Scenes.SwitchNow(scene);
+        drawn?.Attach(host);
+        if (built is null)
+        {
+            opened?.Invoke();
+            engine.Scenes.SwitchNow(scene);
+        }
         var code = host.Run();
         engine.Audio.Output = null;
         return code;

@@ -48,6 +48,9 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibFrameRenderer Renderer { get; }
 
+    /// <summary>Raised after every frame the window has shown.</summary>
+    public event Action? FramePresented;
+
     /// <summary>Runs until the window is closed, or until the screenshot is taken; returns the process exit code.</summary>
     public int Run()
     {
@@ -67,6 +70,7 @@ public sealed class RaylibHost : IDisposable
                 _engine.RunFrame(Raylib_cs.Raylib.GetFrameTime());
             }
             frames++;
+            FramePresented?.Invoke();
             if (!shoot) continue;
             _engine.Quit();
             if (Renderer.CaptureSucceeded == true)

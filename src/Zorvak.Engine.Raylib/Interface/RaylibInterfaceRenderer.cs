@@ -23,14 +23,29 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
     private bool _disposed;
 
     public RaylibInterfaceRenderer(GameEngine engine, string? fontOverride)
+        : this(engine, LoadFonts(fontOverride, engine.Log))
+    {
+    }
+
+    /// <param name="fonts">From <see cref="LoadFonts"/>; the renderer owns them from now on.</param>
+    public RaylibInterfaceRenderer(GameEngine engine, InterfaceFonts fonts)
     {
         _engine = engine;
-        var choice = new FontLocator(new FontLocatorOptions { Override = fontOverride }, engine.Log).Locate();
-        if (choice.Chinese is { } c) engine.Log.Info($"Interface font: {c}");
-        if (choice.Latin is { } l) engine.Log.Info($"Latin fallback font: {l}");
-        _fonts = FontSources.Load(choice, engine.Log);
+        _fonts = fonts.Sources;
         _metrics = new RaylibFontMetrics(_fonts);
         engine.Interface.Fonts = _metrics;
+    }
+
+    /// <summary>
+    /// Finds the interface fonts and reads them. It needs no window, so a host may do it on another thread while it
+    /// opens one.
+    /// </summary>
+    public static InterfaceFonts LoadFonts(string? fontOverride, Log log)
+    {
+        var choice = new FontLocator(new FontLocatorOptions { Override = fontOverride }, log).Locate();
+        if (choice.Chinese is { } c) log.Info($"Interface font: {c}");
+        if (choice.Latin is { } l) log.Info($"Latin fallback font: {l}");
+        return new InterfaceFonts(FontSources.Load(choice, log));
     }
 
     public void Draw()
@@ -197,4 +212,12 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
         foreach (var (texture, _) in _sprites.Values) Rl.UnloadTexture(texture);
         _sprites.Clear();
     }
+}
+
+/// <summary>The interface's fonts as read from their files, for a <see cref="RaylibInterfaceRenderer"/> to draw with.</summary>
+public sealed class InterfaceFonts
+{
+    internal InterfaceFonts(FontSources sources) => Sources = sources;
+
+    internal FontSources Sources { get; }
 }

@@ -61,13 +61,13 @@ public sealed unsafe partial class RaylibFrameRenderer
 
     private void DrawAlone(MeshRenderer r, Mesh mesh, in Matrix4x4 pose, float opacity = 1f)
     {
-        var gpu = _meshes.Get(mesh);
+        var gpu = Gpu.Meshes.Get(mesh);
         var transform = Matrix4x4.Transpose(pose);
         for (var s = 0; s < gpu.Parts.Length; s++)
         {
             if (gpu.Parts[s].TriangleCount == 0 || r.MaterialFor(s) is not { } material) continue;
             BindSurface(material, opacity);
-            Rl.DrawMesh(gpu.Parts[s], _material, transform);
+            Rl.DrawMesh(gpu.Parts[s], Gpu.Material, transform);
             LastDrawCalls++;
         }
     }
@@ -114,7 +114,7 @@ public sealed unsafe partial class RaylibFrameRenderer
     {
         if (chunk.IsEmpty) return;
         BindSurface(material);
-        chunk.Draw(_material);
+        chunk.Draw(Gpu.Material);
         chunk.Clear();
         LastDrawCalls++;
     }

@@ -39,7 +39,7 @@ public sealed unsafe partial class RaylibFrameRenderer
     private void DrawEmitter(ParticleEmitter emitter, Vector3 right, Vector3 up, Vector3 facing, in Frustum frustum)
     {
         var chunk = _particleChunk!;
-        var texture = emitter.Texture is { } t ? _textures.Get(t) : _textures.SoftSpot;
+        var texture = emitter.Texture is { } t ? Gpu.Textures.Get(t) : Gpu.Textures.SoftSpot;
         BindParticleSurface(texture);
         foreach (ref readonly var p in emitter.Particles)
         {
@@ -66,7 +66,7 @@ public sealed unsafe partial class RaylibFrameRenderer
     private void FlushParticles(VertexChunk chunk)
     {
         if (chunk.IsEmpty) return;
-        chunk.Draw(_material);
+        chunk.Draw(Gpu.Material);
         chunk.Clear();
         LastDrawCalls++;
     }

@@ -15,10 +15,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
 {
     private const int SweepEveryFrames = 600;
 
-    private readonly LitShader _shader;
-    private readonly GpuMeshes _meshes = new();
-    private readonly GpuTextures _textures = new();
-    private Raylib_cs.Material _material;
+    private Gpu3D? _gpu;
     private int _framesSinceSweep;
     private bool _disposed;
 
@@ -26,10 +23,28 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
     public RaylibFrameRenderer()
     {
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("RaylibFrameRenderer needs an open window");
-        _shader = new LitShader();
-        _material = Rl.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
+
+    /// <summary>The shader, meshes and textures of the 3D pass, made for its first frame: a first screen of interface alone does not wait for them.</summary>
+    private sealed class Gpu3D : IDisposable
+    {
+        public readonly LitShader Lit = new();
+        public readonly GpuMeshes Meshes = new();
+        public readonly GpuTextures Textures = new();
+        public Raylib_cs.Material Material = Rl.LoadMaterialDefault();
+
+        public Gpu3D() => Material.Shader = Lit.Shader;
+
+        public void Dispose()
+        {
+            Meshes.Dispose();
+            Textures.Dispose();
+            Rl.MemFree(Material.Maps);
+            Lit.Dispose();
+        }
+    }
+
+    private Gpu3D Gpu => _gpu ??= new Gpu3D();
 
     /// <summary>Drawn after the 3D pass and before the frame is shown (the interface).</summary>
     public Action? OverlayPass { get; set; }
@@ -58,11 +73,11 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
             CaptureSucceeded = Capture(path);
         }
         Rl.EndDrawing();
-        if (++_framesSinceSweep >= SweepEveryFrames)
+        if (++_framesSinceSweep >= SweepEveryFrames && _gpu is { } gpu)
         {
             _framesSinceSweep = 0;
-            _meshes.Sweep();
-            _textures.Sweep();
+            gpu.Meshes.Sweep();
+            gpu.Textures.Sweep();
         }
     }
 
@@ -85,7 +100,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        _shader.SetScene(rendering, camera.Transform.Position);
+        Gpu.Lit.SetScene(rendering, camera.Transform.Position);
         DrawStaticBatches(rendering, frustum);
         DrawMovingRenderers(rendering, frustum, camera.Transform.Position);
         DrawSeeThrough();
@@ -107,27 +122,27 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         {
             var batch = batches[i];
             if (!frustum.Intersects(batch.Mesh.Bounds)) continue;
-            var gpu = _meshes.Get(batch.Mesh);
+            var gpu = Gpu.Meshes.Get(batch.Mesh);
             if (gpu.Parts.Length == 0 || gpu.Parts[0].TriangleCount == 0) continue;
             BindSurface(batch.Material);
-            Rl.DrawMesh(gpu.Parts[0], _material, Matrix4x4.Identity);
+            Rl.DrawMesh(gpu.Parts[0], Gpu.Material, Matrix4x4.Identity);
             LastDrawCalls++;
         }
     }
 
     private void BindSurface(EngineMaterial m, float opacity = 1f)
     {
-        _material.Maps[0].Texture = m.MainTexture is { } t ? _textures.Get(t) : _textures.White;
+        Gpu.Material.Maps[0].Texture = m.MainTexture is { } t ? Gpu.Textures.Get(t) : Gpu.Textures.White;
         var e = m.EmissionColor;
         var k = m.EmissionStrength;
         var c = m.Color;
-        _shader.SetSurface(new EngineColor(c.R, c.G, c.B, c.A * opacity), new EngineColor(e.R * k, e.G * k, e.B * k), !m.Unlit, m.MainTextureScale, m.MainTextureOffset);
+        Gpu.Lit.SetSurface(new EngineColor(c.R, c.G, c.B, c.A * opacity), new EngineColor(e.R * k, e.G * k, e.B * k), !m.Unlit, m.MainTextureScale, m.MainTextureOffset);
     }
 
     private void BindParticleSurface(Raylib_cs.Texture2D texture)
     {
-        _material.Maps[0].Texture = texture;
-        _shader.SetSurface(EngineColor.White, EngineColor.Black, false, Vector2.One, Vector2.Zero);
+        Gpu.Material.Maps[0].Texture = texture;
+        Gpu.Lit.SetSurface(EngineColor.White, EngineColor.Black, false, Vector2.One, Vector2.Zero);
     }
 
     private bool Capture(string path)
@@ -157,9 +172,6 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         foreach (var chunk in _chunkPool) chunk.Dispose();
         foreach (var chunk in _openChunks.Values) chunk.Dispose();
         _particleChunk?.Dispose();
-        _meshes.Dispose();
-        _textures.Dispose();
-        Rl.MemFree(_material.Maps);
-        _shader.Dispose();
+        _gpu?.Dispose();
     }
 }

@@ -30,6 +30,12 @@ public sealed class SceneManager
         _active = new Scene("", -1) { IsRunning = true };
     }
 
+    /// <summary>
+    /// How long the build steps of a background load may take in one frame; at zero (the default, so a run replays
+    /// exactly) it builds one step per frame. A window's host can let several quick steps share a frame.
+    /// </summary>
+    public TimeSpan BackgroundBuildBudget { get; set; }
+
     public Scene ActiveScene => _active;
     public Scene PersistentScene => _persistent;
     public IReadOnlyList<SceneDefinition> BuildList => _buildList;
@@ -128,9 +134,11 @@ public sealed class SceneManager
         }
         _building = load.Scene;
         bool more;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            more = load.Steps.MoveNext();
+            do more = load.Steps.MoveNext();
+            while (more && System.Diagnostics.Stopwatch.GetElapsedTime(started) < BackgroundBuildBudget);
         }
         finally
         {

@@ -53,11 +53,15 @@ public static class SoundLibrary
     /// <summary>The mono samples of entry <paramref name="index"/> at <see cref="SampleRate"/>; shared, do not change them.</summary>
     public static float[] Samples(int index) => Cache[index].Value;
 
-    /// <summary>Clips for an engine, one per entry, in library order.</summary>
+    /// <summary>Clips for an engine, one per entry, in library order; each is synthesized when it first plays, unless made before.</summary>
     public static AudioClip[] CreateClips()
     {
         var clips = new AudioClip[Entries.Count];
-        for (var i = 0; i < clips.Length; i++) clips[i] = new AudioClip(Entries[i].Name, Samples(i), SampleRate);
+        for (var i = 0; i < clips.Length; i++)
+        {
+            var index = i;
+            clips[i] = new AudioClip(Entries[i].Name, () => Samples(index), SampleRate);
+        }
         return clips;
     }
 

@@ -31,7 +31,7 @@ public static class CommandLineParser
         new("--font", "PATH", "draw text with this font file (.ttf, .otf, or .ttc with :INDEX for a face other than the first) instead of the one found on the system", (o, v) => Set(() => o.FontPath = v, v)),
         new("--screenshot", "FILE", "render frames, save the window as PNG to FILE and exit", (o, v) => Set(() => o.ScreenshotPath = v, v)),
         new("--frames", "N", $"frames to render before the screenshot (default {LaunchOptions.DefaultScreenshotFrames})", (o, v) => ParseInt(v, 1, n => o.Frames = n)),
-        new("--verbose", null, "print the engine log, also after the game switches it off, and \"scene: NAME\" at every scene switch (warnings and errors are always printed)", (o, _) => Flag(() => o.Verbose = true)),
+        new("--verbose", null, "print the engine log, also after the game switches it off, \"scene: NAME\" at every scene switch and \"drawn: NAME\" once that scene's first frame is shown (warnings and errors are always printed)", (o, _) => Flag(() => o.Verbose = true)),
         new("--channel", "VIVO|MI|OPPO", "the phone maker's channel the stand-in host reports (default: none, which plays as VIVO)", (o, v) => OneOf(v, Channels, c => o.Channel = c)),
         new("--ads", "off|simulated", "advertising: off grants every reward at once and hides unlock buttons; simulated draws stand-in advertisements in the window (default off)", (o, v) => OneOf(v, AdModes, m => o.Ads = m == "simulated" ? AdMode.Simulated : AdMode.Off)),
         new("--autoplay", null, "the AI steers the monster, so the game plays itself", (o, _) => Flag(() => o.Autoplay = true)),

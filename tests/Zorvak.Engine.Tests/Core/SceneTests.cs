@@ -104,6 +104,23 @@ public class SceneTests
     }
 
     [Fact]
+    public void LoadSceneAsync_WithABuildBudget_RunsSeveralStepsInAFrame_AndStillShowsTheActivationFrame()
+    {
+        using var host = Helper.Host(Helper.Scene("A", _ => { }), new SceneDefinition("B", ThreeSteps));
+        host.LoadScene("A");
+        host.Engine.Scenes.BackgroundBuildBudget = TimeSpan.FromMinutes(1);
+        var op = host.Engine.Scenes.LoadSceneAsync("B")!;
+
+        host.Step();
+        Assert.Equal(0.95f, op.Progress);
+        Assert.Equal("A", host.Engine.Scenes.ActiveScene.Name);
+        host.Step();
+
+        Assert.True(op.IsDone);
+        Assert.NotNull(host.Engine.Find("part3"));
+    }
+
+    [Fact]
     public void ObjectsBuiltInBackground_GetNoLifecycleUntilActivated()
     {
         var journal = new List<string>();

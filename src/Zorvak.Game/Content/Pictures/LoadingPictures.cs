@@ -16,12 +16,16 @@ internal static class LoadingPictures
     public const int Height = 540;
     private const float Design = 1280f;
 
-    private static readonly Lazy<Texture2D[]> Scenes = new(() => [Monster(), Skyline(), SmashedTower()]);
+    private static readonly Lazy<Texture2D>[] Scenes = [new(Monster), new(Skyline), new(SmashedTower)];
     private static readonly Lazy<Texture2D> HeadPicture = new(Head);
     private static readonly Lazy<Texture2D> GlowPicture = new(GlowSpot);
 
     /// <summary>The three full-screen pictures, in a fixed order.</summary>
-    public static Texture2D[] All => Scenes.Value;
+    public static Texture2D[] All => Array.ConvertAll(Scenes, s => s.Value);
+
+    /// <summary>Each picture's painting, one step apiece, to run ahead on other threads.</summary>
+    public static IEnumerable<Action> Painting =>
+        [.. Scenes.Select(s => (Action)(() => _ = s.Value)), () => _ = HeadPicture.Value, () => _ = GlowPicture.Value];
 
     public static Texture2D MonsterHead => HeadPicture.Value;
 

@@ -30,7 +30,14 @@ internal static class MenuIcons
     /// <summary>A glowing ring that marks the chosen stop.</summary>
     public static Texture2D Marker => RingPicture.Value;
 
+    /// <summary>Paints every icon now.</summary>
+    public static void Prepare()
+    {
+        foreach (var icon in (Lazy<Texture2D>[])[PadlockIcon, SunIcon, MoonIcon, SoundOnIcon, SoundOffIcon, GearIcon, DoorIcon, RingPicture]) _ = icon.Value;
+    }
+
     private static readonly Color Gold = new(1f, 0.8f, 0.3f);
+
     private static readonly Color GoldDark = new(0.76f, 0.5f, 0.12f);
     private static readonly Color Ink = new(0.16f, 0.12f, 0.26f);
 

@@ -36,37 +36,103 @@ internal static class MusicTrack
     private static readonly bool[] Snare = [false, false, true, false, false, false, true, false];
     private static readonly int[] BassOctaves = [0, 0, 12, 0, 0, 12, 0, 12];
 
+    private static readonly Stem DrumStem = new(Drums);
+    private static readonly Stem BassStem = new(Bass);
+    private static readonly Stem PadStem = new(Pads);
+    private static readonly Stem LeadStem = new(Lead);
+
+    /// <summary>The four parts, each of which may be made ahead on a thread of its own; <see cref="Render"/> mixes them.</summary>
+    public static IReadOnlyList<Action> Parts { get; } = [DrumStem.Make, BassStem.Make, PadStem.Make, LeadStem.Make];
+
     public static float[] Render()
     {
-        var length = Samples(Bars * Bar);
-        var drums = new float[length];
-        var bass = new float[length];
-        var pads = new float[length];
-        var lead = new float[length];
-        var noise = new Noise(909);
+        var drums = DrumStem.Take();
+        var bass = BassStem.Take();
+        var pads = PadStem.Take();
+        var lead = LeadStem.Take();
+        var length = drums.Length;
+        var mix = new float[length];
+        for (var i = 0; i < length; i++) mix[i] = 0.9f * drums[i] + 0.55f * bass[i] + 0.22f * pads[i] + 0.42f * lead[i];
+        for (var i = 0; i < length; i++) mix[i] = MathF.Tanh(mix[i] * 1.2f);
+        return Finish(mix, 0.8f, fadeIn: 0.002f, fadeOut: 0.004f);
+    }
 
+    private static float[] Drums()
+    {
+        var drums = new float[Samples(Bars * Bar)];
+        var noise = new Noise(909);
         for (var bar = 0; bar < Bars; bar++)
         {
             var barStart = bar * Bar;
-            var chord = bar % 4;
             for (var slot = 0; slot < 8; slot++)
             {
                 var t = barStart + slot * Eighth;
                 if (Kick[slot]) KickDrum(drums, t);
                 if (Snare[slot] || (bar == Bars - 1 && slot >= 5)) SnareDrum(drums, t, ref noise, slot >= 5 && bar == Bars - 1 ? 0.6f : 1f);
                 HiHat(drums, t, ref noise, slot % 2 == 1 ? 0.5f : 0.3f, slot == 7 && bar != Bars - 1 ? 0.09f : 0.025f);
-                BassNote(bass, t, MidiToHz(ChordRoots[chord] + BassOctaves[slot]), bar == Bars - 1 && slot == 7 ? Eighth * 0.5f : Eighth * 0.8f);
             }
             if (bar == 8) Crash(drums, barStart, ref noise);
-            foreach (var note in Chords[chord]) PadNote(pads, barStart, MidiToHz(note), Bar - 0.25f);
-            LeadBar(lead, barStart, Melody[bar]);
+        }
+        return drums;
+    }
+
+    private static float[] Bass()
+    {
+        var bass = new float[Samples(Bars * Bar)];
+        for (var bar = 0; bar < Bars; bar++)
+        {
+            for (var slot = 0; slot < 8; slot++)
+                BassNote(bass, bar * Bar + slot * Eighth, MidiToHz(ChordRoots[bar % 4] + BassOctaves[slot]), bar == Bars - 1 && slot == 7 ? Eighth * 0.5f : Eighth * 0.8f);
+        }
+        return bass;
+    }
+
+    private static float[] Pads()
+    {
+        var pads = new float[Samples(Bars * Bar)];
+        for (var bar = 0; bar < Bars; bar++)
+        {
+            foreach (var note in Chords[bar % 4]) PadNote(pads, bar * Bar, MidiToHz(note), Bar - 0.25f);
+        }
+        return pads;
+    }
+
+    private static float[] Lead()
+    {
+        var lead = new float[Samples(Bars * Bar)];
+        for (var bar = 0; bar < Bars; bar++) LeadBar(lead, bar * Bar, Melody[bar]);
+        Echo(lead, Samples(3 * Eighth), 0.32f, 0.3f);
+        return lead;
+    }
+
+    /// <summary>
+    /// One part of the track, made once by whichever thread comes first and handed over to the mix, which keeps no copy:
+    /// the parts are only needed until the track is mixed.
+    /// </summary>
+    private sealed class Stem(Func<float[]> make)
+    {
+        private readonly object _gate = new();
+        private float[]? _samples;
+        private bool _taken;
+
+        public void Make()
+        {
+            lock (_gate)
+            {
+                if (!_taken) _samples ??= make();
+            }
         }
 
-        Echo(lead, Samples(3 * Eighth), 0.32f, 0.3f);
-        var mix = new float[length];
-        for (var i = 0; i < length; i++) mix[i] = 0.9f * drums[i] + 0.55f * bass[i] + 0.22f * pads[i] + 0.42f * lead[i];
-        for (var i = 0; i < length; i++) mix[i] = MathF.Tanh(mix[i] * 1.2f);
-        return Finish(mix, 0.8f, fadeIn: 0.002f, fadeOut: 0.004f);
+        public float[] Take()
+        {
+            lock (_gate)
+            {
+                var samples = _samples ?? make();
+                _samples = null;
+                _taken = true;
+                return samples;
+            }
+        }
     }
 
     /// <summary>Adds a note into a looping buffer: samples past the end continue at the start.</summary>
