@@ -34,7 +34,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
 
     private static UIWindowPlay PlayWindow(GameEngine e, Transform canvas, UIMapScreen map)
     {
-        var (go, card) = Window(e, canvas, PlayName, new Vector2(700, 480));
+        var (go, card) = Window(e, canvas, PlayName, new Vector2(700, 430));
         var window = go.AddComponent(new UIWindowPlay { mapscreen = map });
         window.details = Details(e, card, withLock: false);
         var start = Button(e, card, StartName, Bottom, new Vector2(-160, 104), new Vector2(290, 84), MenuLook.SpendTop, MenuLook.SpendBottom, "开始挑战", 34, window.LevelStart);
@@ -59,13 +59,13 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
 
     private static UIWindowLocked LockedWindow(GameEngine e, Transform canvas, UIMapScreen map)
     {
-        var (go, card) = Window(e, canvas, LockedName, new Vector2(640, 480));
+        var (go, card) = Window(e, canvas, LockedName, new Vector2(680, 500));
         var window = go.AddComponent(new UIWindowLocked { mapscreen = map });
         window.details = Details(e, card, withLock: true);
-        var unlock = Button(e, card, UnlockName, Bottom, new Vector2(0, 96), new Vector2(320, 84), MenuLook.SpendTop, MenuLook.SpendBottom, "", 34, window.UnlockPressed);
-        Label(e, unlock.Transform, "Caption", "解锁", 34, MenuLook.Text, Centre, new Vector2(-70, 0), new Vector2(100, 50));
-        RadiationIcon(e, unlock.Transform, "Icon", Centre, new Vector2(10, 0), 40);
-        window.levelUnlockButtonText = Label(e, unlock.Transform, "Price", "0", 34, MenuLook.Text, Centre, new Vector2(88, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
+        var unlock = Button(e, card, UnlockName, Bottom, new Vector2(0, 92), new Vector2(320, 80), MenuLook.SpendTop, MenuLook.SpendBottom, "", 34, window.UnlockPressed);
+        Label(e, unlock.Transform, "Caption", "解锁", 34, MenuLook.Text, Centre, new Vector2(-78, 0), new Vector2(100, 50));
+        RadiationIcon(e, unlock.Transform, "Icon", Centre, new Vector2(-8, 0), 40);
+        window.levelUnlockButtonText = Label(e, unlock.Transform, "Price", "0", 34, MenuLook.Text, Centre, new Vector2(82, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
         Finish(e, card, go, window, unlock, close, "Enter 解锁    Esc 关闭");
         return window;

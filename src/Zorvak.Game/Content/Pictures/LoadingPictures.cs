@@ -113,10 +113,10 @@ internal static class LoadingPictures
         p.Polygon(shade, topShade);
 
         // Fire at the break, dust and flying pieces.
-        p.Glow(660, 360, 150, new Color(1f, 0.5f, 0.1f), 0.9f);
-        p.Ellipse(640, 360, 70, 30, new Color(1f, 0.6f, 0.15f, 0.85f));
-        p.Ellipse(665, 345, 40, 22, new Color(1f, 0.88f, 0.4f, 0.9f));
         Dust(p, new Vector2(650, 360), 200, new Color(0.55f, 0.52f, 0.5f, 0.5f));
+        p.Glow(660, 360, 150, new Color(1f, 0.5f, 0.1f), 0.9f);
+        p.Puff(640, 362, 80, 34, new Color(1f, 0.55f, 0.12f, 0.9f));
+        p.Puff(662, 348, 46, 24, new Color(1f, 0.88f, 0.4f, 0.95f));
         Debris(p, new Vector2(660, 330), facade, shade);
         Skyline(p, seed: 14, baseY: 720, minH: 70, maxH: 170, color: new Color(0.3f, 0.34f, 0.44f), windows: new Color(0.8f, 0.88f, 0.96f, 0.55f));
 
@@ -186,10 +186,14 @@ internal static class LoadingPictures
             p.Polygon(Spike, b + new Vector2(-18, 10) * size, b + new Vector2(6, -44) * size, b + new Vector2(26, 14) * size);
         }
         p.Polygon(Scales, P(-30, 150), P(40, 100), P(90, 140), P(40, 230), P(-40, 240));
-        p.Polygon(ScalesDark, P(-70, 180), P(-150, 150), P(-200, 120), P(-190, 146), P(-140, 190), P(-80, 215));
-        Claw(p, P(-200, 120), size, -1);
-        p.Polygon(ScalesDark, P(-20, 260), P(-110, 280), P(-150, 260), P(-140, 290), P(-90, 310), P(-10, 300));
-        Claw(p, P(-150, 262), size, 1);
+        // One arm raised to strike, the near one reaching for the street.
+        p.Line(P(-10, 170), P(-90, 150), 38 * size, ScalesDark);
+        p.Line(P(-90, 150), P(-150, 100), 30 * size, ScalesDark);
+        Claw(p, P(-158, 96), size, -1);
+        p.Line(P(20, 250), P(-70, 290), 40 * size, Scales);
+        p.Line(P(-70, 290), P(-140, 270), 32 * size, Scales);
+        p.Circle(at.X - 70 * size, at.Y + 290 * size, 18 * size, Scales);
+        Claw(p, P(-146, 268), size, 1);
 
         // Head with the jaws open, roaring to the left.
         p.Polygon(Scales, P(-40, 40), P(-120, 20), P(-210, 40), P(-230, 70), P(-150, 80), P(-60, 110), P(0, 120), P(20, 60));
@@ -275,12 +279,12 @@ internal static class LoadingPictures
 
     private static void Dust(Painter p, Vector2 at, float spread, Color color)
     {
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 18; i++)
         {
             var dx = (Hash(i * 13 + (int)at.X) - 0.5f) * spread * 2;
             var dy = (Hash(i * 7 + (int)at.Y) - 0.5f) * spread * 0.5f;
-            var r = 40 + Hash(i * 11) * 60;
-            p.Ellipse(at.X + dx, at.Y + dy, r, r * 0.7f, color);
+            var r = 50 + Hash(i * 11) * 70;
+            p.Puff(at.X + dx, at.Y + dy, r, r * 0.75f, color);
         }
     }
 
@@ -296,12 +300,9 @@ internal static class LoadingPictures
         }
     }
 
-    /// <summary>Darker edges, so the title and the bar stand out.</summary>
-    private static void Vignette(Painter p)
-    {
-        p.Polygon(new Color(0f, 0f, 0f, 0.25f), new Vector2(0, 0), new Vector2(1280, 0), new Vector2(1280, 90), new Vector2(0, 130));
-        p.VerticalGradient(560, 720, (0f, Color.Clear), (1f, new Color(0f, 0f, 0f, 0.55f)));
-    }
+    /// <summary>Darker at the top and the foot, so the title and the bar stand out.</summary>
+    private static void Vignette(Painter p) =>
+        p.VerticalGradient(0, 720, (0f, new Color(0f, 0f, 0f, 0.3f)), (0.22f, Color.Clear), (0.76f, Color.Clear), (1f, new Color(0f, 0f, 0f, 0.55f)));
 
     private static Vector2[] Rotated(Vector2 centre, float angle, params Vector2[] points)
     {

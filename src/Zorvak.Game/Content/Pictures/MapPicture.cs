@@ -80,7 +80,9 @@ internal static class MapPicture
                 var bh = AvenueRows[r + 1] - AvenueRows[r] - Avenue;
                 var seed = (int)(bx * 7 + by * 13);
                 p.Rect(bx, by, bw, bh, Kerb);
-                Block(p, kind, bx + 6, by + 6, bw - 12, bh - 12, seed);
+                // The harbour's lower blocks are its quay, running down into the sea.
+                if (kind == District.Harbour && r == 1) Quay(p, bx + 6, by + 6, bw - 12, seed);
+                else Block(p, kind, bx + 6, by + 6, bw - 12, bh - 12, seed);
             }
             // The strips above the top avenue and below the bottom one.
             Fringe(p, kind, streets[c] + Street * 0.5f, streets[c + 1] - streets[c] - Street, (int)streets[c]);
@@ -315,6 +317,15 @@ internal static class MapPicture
                 p.Rect(cx, cy, 40, 16, colours[(int)(Hash(seed++ * 3) * colours.Length) % colours.Length]);
             }
         }
+    }
+
+    /// <summary>The strip of quay above the water: a row of containers waiting by a gantry crane.</summary>
+    private static void Quay(Painter p, float x, float y, float w, int seed)
+    {
+        p.Rect(x, y, w, 70, new Color(0.62f, 0.64f, 0.66f));
+        Containers(p, x, y + 4, w, 40, seed);
+        p.Rect(x + w * 0.62f, y + 36, 12, 60, new Color(0.9f, 0.32f, 0.2f));
+        p.Rect(x + w * 0.62f - 30, y + 40, 72, 8, new Color(0.9f, 0.32f, 0.2f));
     }
 
     private static void Sea(Painter p, float x0, float x1)

@@ -124,6 +124,30 @@ internal sealed class Painter
 
     public void Circle(float cx, float cy, float r, Color color) => Ellipse(cx, cy, r, r, color);
 
+    /// <summary>A soft round cloud (dust, smoke): opaque at its middle as <paramref name="color"/> says, fading out to its edge.</summary>
+    public void Puff(float cx, float cy, float rx, float ry, Color color)
+    {
+        var px = cx * Scale;
+        var py = cy * Scale;
+        var sx = rx * Scale;
+        var sy = ry * Scale;
+        if (sx <= 0 || sy <= 0) return;
+        var x0 = Math.Max(0, (int)(px - sx));
+        var x1 = Math.Min(Width - 1, (int)(px + sx));
+        var y0 = Math.Max(0, (int)(py - sy));
+        var y1 = Math.Min(Height - 1, (int)(py + sy));
+        for (var y = y0; y <= y1; y++)
+        {
+            var dy = (y + 0.5f - py) / sy;
+            for (var x = x0; x <= x1; x++)
+            {
+                var dx = (x + 0.5f - px) / sx;
+                var t = 1f - (dx * dx + dy * dy);
+                if (t > 0f) Blend(y * Width + x, color, MathF.Min(1f, t * 1.6f));
+            }
+        }
+    }
+
     /// <summary>Light added around a point, fading to nothing at <paramref name="radius"/>.</summary>
     public void Glow(float cx, float cy, float radius, Color color, float strength = 1f)
     {

@@ -39,6 +39,7 @@ public sealed class UILevelDetails : Behaviour
         if (sun.IsAlive()) sun.SetActive(!night);
         if (moon.IsAlive()) moon.SetActive(night);
         Set(tasks, TaskLine(level));
+        FitWidth(tasks);
         var best = BestScores.Get(Engine, level.name);
         var bestText = best > 0 ? BestPrefix + best.ToString("N0", CultureInfo.InvariantCulture) : NoBest;
         Set(limits, TimePrefix + Clock(level.levelTime) + "    " + bestText);
@@ -51,6 +52,7 @@ public sealed class UILevelDetails : Behaviour
         if (sun.IsAlive()) sun.SetActive(false);
         if (moon.IsAlive()) moon.SetActive(false);
         Set(tasks, ComingSoonText);
+        FitWidth(tasks);
         Set(limits, "");
     }
 
@@ -69,6 +71,20 @@ public sealed class UILevelDetails : Behaviour
 
     public static string Clock(int seconds) =>
         (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+
+    private int tasksSize;
+
+    /// <summary>A long list of tasks gets a smaller type, down to two thirds of the authored size, so it keeps to its line.</summary>
+    private void FitWidth(Text? text)
+    {
+        if (!text.IsAlive()) return;
+        if (tasksSize == 0) tasksSize = text.FontSize;
+        var ems = 0f;
+        foreach (var c in text.Content) ems += c < 0x2E80 ? 0.56f : 1f;
+        var width = text.GameObject.Rect().SizeDelta.X;
+        var size = ems <= 0 ? tasksSize : (int)MathF.Min(tasksSize, width / ems);
+        text.FontSize = Math.Max(size, tasksSize * 2 / 3);
+    }
 
     private static void Set(Text? text, string content)
     {
