@@ -75,6 +75,15 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
+    public void NewPlayer_WhoseCatalogueUnlocksTwoLevels_LandsOnTheMap_TheNewPlayerValuesComingFirst()
+    {
+        using var stage = TestStage.Level(LevelLoader.SceneName).BeforeLoad(_ => ZorvakGame.Content.Catalogue.Levels[1].unlocked = true).Load();
+        stage.Step(2);
+
+        Assert.Equal(LevelManager.MenuSceneName, stage.SceneName);
+    }
+
+    [Fact]
     public void ExactlyOneUnlockedLevel_ThatIsNotTheFirst_StillStartsInTheFirst()
     {
         using var stage = OnLoadingScreen(NavigationTests.Saved(unlocked: 0, coins: 0, alsoUnlocked: 5));

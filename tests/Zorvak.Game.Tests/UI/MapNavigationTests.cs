@@ -140,4 +140,19 @@ public sealed class MapNavigationTests
         Assert.Equal(4, stage.Navigator.Selected);
         Assert.Equal("关卡 5", Title(stage));
     }
+
+    [Fact]
+    public void Keys_WaitWhileTheLoadingPanelCoversTheMap()
+    {
+        using var stage = TestStage.Level("Level1").WithStateFile(NavigationTests.Saved(unlocked: 2)).Start();
+        stage.Levels.LoadMenu();
+        stage.Step();
+
+        stage.TapKey(Key.Enter);
+        Assert.False(stage.PlayWindow.IsActive());
+
+        stage.Run(Game.Ads.AdEmpty.LoadingSeconds);
+        stage.TapKey(Key.Enter);
+        Assert.True(stage.PlayWindow.IsActive());
+    }
 }

@@ -39,12 +39,16 @@ public sealed class UIMapNavigator : Behaviour
     /// <summary>The chosen stop: a level button's place in the map's list, or its count for the stop after the last.</summary>
     public int Selected => selected;
 
-    /// <summary>True while a window of the map (or the settings) is open, or something else holds the game still.</summary>
+    /// <summary>
+    /// True while a window of the map (or the settings) is open, the bridge's loading panel covers the map, or something
+    /// else holds the game still.
+    /// </summary>
     public bool Blocked
     {
         get
         {
             if (Engine.Time.TimeScale <= 0) return true;
+            if (Ads.AdEmpty.Instance is { Loading1.ActiveSelf: true }) return true;
             foreach (var window in windows)
             {
                 if (window.IsAlive() && window.IsActive()) return true;
