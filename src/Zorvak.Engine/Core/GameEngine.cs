@@ -96,6 +96,8 @@ public sealed partial class GameEngine : IDisposable
 
     internal void OnSceneChanged()
     {
+        // The old scene's objects are gone; waiting for their delays would only keep the whole scene in memory.
+        _delayedDestroys.RemoveAll(static d => !d.Target.IsAlive());
         Physics.OnSceneChanged();
         SceneChanged?.Invoke(Scenes.ActiveScene);
     }

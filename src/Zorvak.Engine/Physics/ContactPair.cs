@@ -41,6 +41,13 @@ internal sealed class ContactPair
         return this;
     }
 
+    /// <summary>Lets go of the colliders before the pair waits in the pool, where it would otherwise keep their whole scene alive.</summary>
+    public void Release()
+    {
+        A = B = null!;
+        Arbiter = null;
+    }
+
     public static long MakeKey(Collider a, Collider b) =>
         a.serial < b.serial ? ((long)a.serial << 32) | (uint)b.serial : ((long)b.serial << 32) | (uint)a.serial;
 }

@@ -216,7 +216,11 @@ public sealed partial class PhysicsWorld
         }
         _triggerPairs.RemoveRange(w, _triggerPairs.Count - w);
         // No list holds a forgotten pair any more: the step's dirty and awaiting lists were emptied before this.
-        foreach (var pair in _released) _pairPool.Push(pair);
+        foreach (var pair in _released)
+        {
+            pair.Release();
+            _pairPool.Push(pair);
+        }
         _released.Clear();
     }
 

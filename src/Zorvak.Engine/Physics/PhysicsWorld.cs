@@ -123,8 +123,15 @@ public sealed partial class PhysicsWorld
     internal void OnSceneChanged()
     {
         _triggerPairs.RemoveAll(p => p.Removed);
+        // Forgotten pairs wait for the next step to be pooled, and no step may come soon (an end window stops time);
+        // nothing reads a forgotten pair's colliders, so they let go of the old scene now.
+        foreach (var pair in _released) pair.Release();
+        // With nothing left in it, the simulation starts afresh: Jitter's own lists keep removed shapes in their spare
+        // slots, and each one would keep the whole old scene in memory.
+        if (_bodies.Count == 0) Dispose();
         _pendingColliders.RemoveAll(c => c.state != ColliderState.Pending);
         _pendingBodies.RemoveAll(b => !b.pending);
+        _rebuild.RemoveAll(static s => s.Index < 0);
     }
 
     /// <summary>Brings new and changed colliders and bodies into the simulation. Cheap when nothing waits.</summary>

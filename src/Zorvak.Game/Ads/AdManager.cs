@@ -56,7 +56,14 @@ public class AdManager : Behaviour
 
     protected override void Start() => player = FindPlayer();
 
+    protected override void OnEnable() => Engine.SceneChanged += ForgetPlayer;
+
+    protected override void OnDisable() => Engine.SceneChanged -= ForgetPlayer;
+
     protected override void OnDestroy() => SharedInstance.Release(ref _instance, this);
+
+    /// <summary>The level's monster went with its scene; kept here, it would hold the whole level in memory. A reward finds the next one.</summary>
+    private void ForgetPlayer(Scene _) => player = null;
 
     public void Init() => StartCoroutine(DoStart());
 

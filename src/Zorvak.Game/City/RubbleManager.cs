@@ -36,7 +36,21 @@ public sealed class RubbleManager : Behaviour
 
     protected override void Awake() => SharedInstance.Claim(ref _instance, this);
 
+    protected override void OnEnable() => Engine.SceneChanged += ForgetGone;
+
+    protected override void OnDisable() => Engine.SceneChanged -= ForgetGone;
+
     protected override void OnDestroy() => SharedInstance.Release(ref _instance, this);
+
+    /// <summary>The old scene's fragments went with it; kept in the queue, they would hold the whole scene in memory.</summary>
+    private void ForgetGone(Scene _)
+    {
+        for (var n = _byAge.Count; n > 0; n--)
+        {
+            var fragment = _byAge.Dequeue();
+            if (fragment.IsAlive() && fragment.IsLive) _byAge.Enqueue(fragment);
+        }
+    }
 
     internal void Register(RubbleFragment fragment)
     {

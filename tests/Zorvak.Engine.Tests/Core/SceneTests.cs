@@ -166,4 +166,30 @@ public class SceneTests
 
         protected override void OnDisable() => new GameObject(Engine, "late").AddComponent(new Probe { Journal = Journal });
     }
+
+    /// <summary>A level whose debris was to be removed later must not stay in memory, held by those delays, once the level is gone.</summary>
+    [Fact]
+    public void SceneChange_LetsGoOfTheOldScenesDelayedDestroys_AndKeepsThoseOfKeptObjects()
+    {
+        GameObject kept = null!;
+        using var host = Helper.Host(
+            Helper.Scene("A", e =>
+            {
+                for (var i = 0; i < 20; i++) e.Destroy(new GameObject(e, "debris" + i), 60f);
+                kept = new GameObject(e, "kept");
+                e.DontDestroyOnLoad(kept);
+                e.Destroy(kept, 0.5f);
+            }),
+            Helper.Scene("B", e => new GameObject(e, "b")));
+        host.LoadScene("A");
+        host.Step();
+        Assert.Equal(21, host.Engine.TakeCensus().DelayedDestroys);
+
+        host.Engine.Scenes.LoadScene("B");
+        host.Step();
+
+        Assert.Equal(1, host.Engine.TakeCensus().DelayedDestroys);
+        host.RunSeconds(1f);
+        Assert.False(kept.IsAlive());
+    }
 }
