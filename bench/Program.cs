@@ -12,6 +12,7 @@ internal static class Program
         ("startup", "the executable's launch to the loading screen's and to the first level's first frame, against a bare Raylib window", StartupBench.Run),
         ("level", "the first level, the monster steered into building after building: headless speed and allocation, and in a window the cost of its logic", LevelBench.Run),
         ("feel", "two minutes of a rampage through the last level's city, headless: the monster in the camera's sight, held back by rubble or not, live fragments against their cap", FeelBench.Run),
+        ("soak", "every level one after the other, playing itself for 30 minutes of game time: exceptions, leaks, non-finite bodies, speed", SoakBench.Run),
         ("shop", "the first level's in-level shop open on each tab: managed bytes per frame against the level paused without it", ShopBench.Run),
     };
 
