@@ -13,8 +13,11 @@ internal static class ConsoleLog
     public const string ScenePrefix = "scene: ";
     public const string DrawnPrefix = "drawn: ";
 
+    private static SceneWatch? _watch;
+
     public static void Attach(GameEngine engine, bool verbose)
     {
+        _watch = verbose ? new SceneWatch(engine) : null;
         engine.Log.AddCapture(line =>
         {
             if (line.Level != LogLevel.Info) Console.Error.WriteLine(line.ToString());
@@ -23,10 +26,11 @@ internal static class ConsoleLog
         if (verbose) engine.SceneChanged += scene => Console.Out.WriteLine(ScenePrefix + scene.Name);
     }
 
-    /// <summary>With --verbose, notes every scene switch from now on, to name the scene again once a window has shown its first frame.</summary>
-    public static SceneWatch? WatchScenes(GameEngine engine, bool verbose) => verbose ? new SceneWatch(engine) : null;
+    /// <summary>With --verbose, names each scene again once the window has shown its first frame.</summary>
+    public static void AttachFrames(RaylibHost host) => _watch?.Attach(host);
 
-    internal sealed class SceneWatch
+    // Notes every switch from the moment the log is attached, so a scene built before the window opened is named too.
+    private sealed class SceneWatch
     {
         private string? _switched;
 

@@ -29,11 +29,21 @@ public sealed class GameLaunch
     /// <paramref name="cataloguePath"/>) and registers the scenes; null, with the reason printed, when the catalogue is
     /// unusable.
     /// </summary>
-    public static GameLaunch? Create(int seed, string? dataDirectory, bool verbose, PlayOptions play, string? cataloguePath = null)
+    public static GameLaunch? Create(int seed, string? dataDirectory, bool verbose, PlayOptions play, string? cataloguePath = null) =>
+        Wire(NewEngine(seed, dataDirectory, verbose), play, cataloguePath);
+
+    /// <summary>A fresh engine that prints its log, every static of an earlier run put back first.</summary>
+    public static GameEngine NewEngine(int seed, string? dataDirectory, bool verbose)
     {
         GameStatics.Reset();
         var engine = new GameEngine(new EngineOptions { Seed = seed, DataFolder = dataDirectory });
         ConsoleLog.Attach(engine, verbose);
+        return engine;
+    }
+
+    /// <summary>The rest of <see cref="Create"/>: the platform, the catalogue and the scenes wired into <paramref name="engine"/>.</summary>
+    public static GameLaunch? Wire(GameEngine engine, PlayOptions play, string? cataloguePath = null)
+    {
         try
         {
             var contentFolder = Path.GetDirectoryName(LevelCatalogue.DefaultPath)!;

@@ -32,16 +32,39 @@ internal static class Program
         if (options.DataDirectory is { } dir && !CanWrite(dir)) return UsageError;
 
         var seed = options.Seed ?? Environment.TickCount;
+        if (options.RecordPath is null && !options.Headless) return Play(options, seed);
         var launch = GameLaunch.Create(seed, options.DataDirectory, options.Verbose, options.Play);
         if (launch is null) return 1;
         var engine = launch.Engine;
-        if (options.DataDirectory is null && !engine.Data.CanWrite(out var why))
-            engine.Log.Warning($"The data folder '{engine.Data.Path}' cannot be written ({why}): progress will not be saved. Pass --data-dir DIR to keep it elsewhere.");
+        WarnIfUnwritable(engine, options);
         var scene = launch.StartScene(options.Scene);
         if (scene is null) return UsageError;
         if (options.RecordPath is { } record) return Record(launch, options, seed, scene, record);
-        if (options.Headless) return HeadlessRun.Run(launch, options, scene);
-        return WindowRun.Run(engine, options, scene);
+        return HeadlessRun.Run(launch, options, scene);
+    }
+
+    /// <summary>
+    /// Plays in a window. The game is wired in and its first scene built on another thread while the window opens, so
+    /// the first screen comes sooner; a bad catalogue or scene name then closes the window again with its message.
+    /// </summary>
+    private static int Play(LaunchOptions options, int seed)
+    {
+        var engine = GameLaunch.NewEngine(seed, options.DataDirectory, options.Verbose);
+        WarnIfUnwritable(engine, options);
+        var starting = Task.Run(() =>
+        {
+            if (GameLaunch.Wire(engine, options.Play) is not { } launch) return 1;
+            if (launch.StartScene(options.Scene) is not { } scene) return UsageError;
+            engine.Scenes.SwitchNow(scene);
+            return 0;
+        });
+        return WindowRun.Run(engine, options, starting);
+    }
+
+    private static void WarnIfUnwritable(GameEngine engine, LaunchOptions options)
+    {
+        if (options.DataDirectory is null && !engine.Data.CanWrite(out var why))
+            engine.Log.Warning($"The data folder '{engine.Data.Path}' cannot be written ({why}): progress will not be saved. Pass --data-dir DIR to keep it elsewhere.");
     }
 
     /// <summary>Plays in a window as usual and records the run; the file is complete however the run ends.</summary>
@@ -66,7 +89,7 @@ internal static class Program
 
     /// <summary>
     /// Starts making the game's sounds and pictures on other threads, so they are ready, or nearly, by the time the
-    /// window is open and the first scene wants them; two threads leave the rest of the machine to opening the window.
+    /// window is open and the first scene wants them; two or three threads leave the rest of the machine to the window.
     /// </summary>
     private static void Prepare()
     {

@@ -12,16 +12,28 @@ internal static class WindowRun
     /// <param name="opened">Called once the window is open and owns the engine's input, before the scene is built.</param>
     /// <param name="driveFrame">Runs each frame in place of the window's clock and devices (a replay); false ends the run.</param>
     /// <param name="size">The window's size in pixels; the default size when null.</param>
-    public static int Run(GameEngine engine, LaunchOptions options, string scene, Action? opened = null, Func<bool>? driveFrame = null, (int Width, int Height)? size = null)
+    public static int Run(GameEngine engine, LaunchOptions options, string scene, Action? opened = null, Func<bool>? driveFrame = null, (int Width, int Height)? size = null) =>
+        Open(engine, options, null, () =>
+        {
+            opened?.Invoke();
+            engine.Scenes.SwitchNow(scene);
+        }, driveFrame, size);
+
+    /// <summary>
+    /// Plays a game that <paramref name="starting"/> wires into the engine and whose first scene it builds, on another
+    /// thread, while the window opens (0 when it did, else the exit code). Levels then load in fewer frames, quick build
+    /// steps sharing a frame; a recording or a replay keeps one step a frame, so it plays back exactly.
+    /// </summary>
+    public static int Run(GameEngine engine, LaunchOptions options, Task<int> starting)
     {
-        // The fonts are found and read while the window opens, and so is the first scene built when nothing needs to
-        // run between the two; the engine is the main thread's again before the first frame.
+        engine.Scenes.BackgroundBuildBudget = TimeSpan.FromMilliseconds(10);
+        return Open(engine, options, starting, null, null, null);
+    }
+
+    private static int Open(GameEngine engine, LaunchOptions options, Task<int>? starting, Action? begin, Func<bool>? driveFrame, (int Width, int Height)? size)
+    {
+        // The fonts are found and read while the window opens.
         var fonts = Task.Run(() => RaylibInterfaceRenderer.LoadFonts(options.FontPath, engine.Log));
-        var drawn = ConsoleLog.WatchScenes(engine, options.Verbose);
-        var plain = opened is null && driveFrame is null;
-        var built = plain ? Task.Run(() => engine.Scenes.SwitchNow(scene)) : null;
-        // Levels load in fewer frames when quick build steps share one; a recording or a replay keeps one step per frame.
-        if (plain) engine.Scenes.BackgroundBuildBudget = TimeSpan.FromMilliseconds(10);
         RaylibLog.RouteTo(engine.Log);
         var defaults = new RaylibHostOptions();
         var hostOptions = new RaylibHostOptions
@@ -39,23 +51,19 @@ internal static class WindowRun
         }
         catch (DisplayUnavailableException e)
         {
-            built?.Wait();
+            starting?.Wait();
             Console.Error.WriteLine($"Zorvak: {e.Message}. Run it in a desktop session, or without one under a virtual display: xvfb-run -a dotnet run --project src/Zorvak");
             return 1;
         }
         using var host = made;
         // From here on only the main thread touches the engine.
-        built?.GetAwaiter().GetResult();
+        if (starting?.GetAwaiter().GetResult() is > 0 and var failed) return failed;
         using var audio = RaylibAudioOutput.TryOpen(engine.Log);
         engine.Audio.Output = audio;
         using var overlay = new RaylibInterfaceRenderer(engine, fonts.Result);
         host.Renderer.OverlayPass = overlay.Draw;
-        drawn?.Attach(host);
-        if (built is null)
-        {
-            opened?.Invoke();
-            engine.Scenes.SwitchNow(scene);
-        }
+        ConsoleLog.AttachFrames(host);
+        begin?.Invoke();
         var code = host.Run();
         engine.Audio.Output = null;
         return code;
