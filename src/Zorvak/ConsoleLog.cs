@@ -30,17 +30,16 @@ internal static class ConsoleLog
     public static void AttachFrames(RaylibHost host) => _watch?.Attach(host);
 
     // Notes every switch from the moment the log is attached, so a scene built before the window opened is named too.
+    // A frame shows the scene the frame began in; a switch at its end waits for the next one.
     private sealed class SceneWatch
     {
-        private string? _switched;
+        private readonly Queue<string> _switched = new();
 
-        public SceneWatch(GameEngine engine) => engine.SceneChanged += scene => _switched = scene.Name;
+        public SceneWatch(GameEngine engine) => engine.SceneChanged += scene => _switched.Enqueue(scene.Name);
 
         public void Attach(RaylibHost host) => host.FramePresented += () =>
         {
-            if (_switched is null) return;
-            Console.Out.WriteLine(DrawnPrefix + _switched);
-            _switched = null;
+            if (_switched.TryDequeue(out var name)) Console.Out.WriteLine(DrawnPrefix + name);
         };
     }
 }
