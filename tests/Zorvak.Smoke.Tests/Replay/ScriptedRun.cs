@@ -81,15 +81,16 @@ internal static class ScriptedRun
     public sealed record Outcome(string Hash, int BuildingsDestroyed, float MonsterTravel);
 
     /// <summary>Records <paramref name="frames"/> frames of the scene into <paramref name="file"/>, from the save in <paramref name="dataFolder"/>.</summary>
-    public static Outcome Record(string file, string dataFolder, string scene, int frames, Action<int, VirtualInput, ScreenInfo> script)
+    public static Outcome Record(string file, string dataFolder, string scene, int frames, Action<int, VirtualInput, ScreenInfo> script, PlayOptions? play = null)
     {
-        var launch = GameLaunch.Create(Seed, dataFolder, verbose: false, Play) ?? throw new InvalidOperationException("the game did not start");
+        play ??= Play;
+        var launch = GameLaunch.Create(Seed, dataFolder, verbose: false, play) ?? throw new InvalidOperationException("the game did not start");
         var engine = launch.Engine;
         try
         {
             var input = new VirtualInput();
             engine.Input.Device = input;
-            var header = StartingState.Capture(launch, Seed, scene, Play, LevelCatalogue.DefaultPath);
+            var header = StartingState.Capture(launch, Seed, scene, play, LevelCatalogue.DefaultPath);
             using var session = RecordingSession.Create(file, header) ?? throw new InvalidOperationException("the recording could not be made");
             session.Attach(engine);
             engine.Scenes.SwitchNow(scene);
