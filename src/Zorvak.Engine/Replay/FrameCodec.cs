@@ -159,35 +159,24 @@ internal static class FrameCodec
 
     private static byte Presses(InputSnapshot s, int i) => PressArray(s, i, out var index)[index];
 
-    private static bool[] HeldArray(InputSnapshot s, int i, out int index)
-    {
-        if (i < KeyCount)
-        {
-            index = i;
-            return s.Keys;
-        }
-        if (i < KeyCount + MouseCount)
-        {
-            index = i - KeyCount;
-            return s.MouseButtons;
-        }
-        index = i - KeyCount - MouseCount;
-        return s.GamepadButtons;
-    }
+    private static bool[] HeldArray(InputSnapshot s, int i, out int index) => Device(i, s.Keys, s.MouseButtons, s.GamepadButtons, out index);
 
-    private static byte[] PressArray(InputSnapshot s, int i, out int index)
+    private static byte[] PressArray(InputSnapshot s, int i, out int index) => Device(i, s.KeyPresses, s.MouseButtonPresses, s.GamepadButtonPresses, out index);
+
+    /// <summary>The array of the device that button <paramref name="i"/> of the one index space belongs to, and its index there.</summary>
+    private static T[] Device<T>(int i, T[] keys, T[] mouse, T[] pad, out int index)
     {
         if (i < KeyCount)
         {
             index = i;
-            return s.KeyPresses;
+            return keys;
         }
         if (i < KeyCount + MouseCount)
         {
             index = i - KeyCount;
-            return s.MouseButtonPresses;
+            return mouse;
         }
         index = i - KeyCount - MouseCount;
-        return s.GamepadButtonPresses;
+        return pad;
     }
 }
