@@ -8,6 +8,7 @@ namespace Zorvak.Smoke.Tests.Replay;
 /// Every level, played for half a minute by the autopilot (turrets, lasers, pickups, vehicles and all), replays to the
 /// hash of its recorded run in this process and in a fresh one.
 /// </summary>
+[Collection(InProcessGame.Name)]
 public sealed class LevelReplayTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zorvak-level-replay-" + Guid.NewGuid().ToString("N"));

@@ -8,6 +8,7 @@ namespace Zorvak.Smoke.Tests.Replay;
 /// fresh processes of the real executable, headless and in a window. Anything that differs between processes (hash
 /// seeds, identity hash codes, thread timing, the clock) or between a window and none shows up as another hash.
 /// </summary>
+[Collection(InProcessGame.Name)]
 public sealed class ReplayDeterminismTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(6);
