@@ -116,11 +116,13 @@ internal static class SoakBench
     }
 
     /// <summary>
-    /// Builds the map and every level once, as a player who has seen them all: the shared content they are made of
-    /// (textures, meshes, templates) is made on first use and kept for the run, which is not a leak.
+    /// Makes the sounds and pictures the executable prepares at start, and builds the map and every level once, as a
+    /// player who has seen them all: the shared content they are made of (clips, textures, meshes, templates) is made
+    /// on first use and kept for the run, which is not a leak.
     /// </summary>
     private static void WarmUp(HeadlessHost host, IEnumerable<string> levels)
     {
+        foreach (var prepare in ZorvakGame.Preparation) prepare();
         foreach (var level in levels)
         {
             host.LoadScene(level);
