@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Hosting;
 using Zorvak.Engine.Raylib.Hosting;
@@ -9,16 +8,22 @@ using Zorvak.Game;
 namespace Zorvak.Bench;
 
 /// <summary>
-/// The first level with the monster steered into one building after another. Headless: 60 s of game time, simulated seconds
-/// per wall second and the managed bytes per frame over the second half; then the managed bytes per frame the level's
-/// interface adds in steady state. In a window at 1280×720 (when there is a display): the level's frame time with its
-/// interface against without it, and against the same scene with every behaviour switched off.
+/// A rampage through downtown (<see cref="Rampage"/>). Headless: 60 s of game time after a warm-up run, simulated seconds
+/// per wall second (the best of three runs) and the buildings destroyed; then the managed bytes per frame of a level in steady state (the
+/// monster wading up a river with nothing in its way), and those the level's interface adds. In a window at 1280×720
+/// (when there is a display): the level's frame time with its interface against without it, and against the same scene
+/// with every behaviour switched off.
 /// </summary>
 internal static class LevelBench
 {
     private const float FrameTime = 1f / 60f;
     private const float GameSeconds = 60f;
+    private const float WarmUpSeconds = 120f;
     private const int WindowFrames = 240;
+
+    /// <summary>The river level: its monster starts on a bridge and wades north along the water.</summary>
+    private const string SteadyLevel = "Level5";
+    private const float SteadySeconds = 30f;
 
     public static void Run()
     {
@@ -33,35 +38,76 @@ internal static class LevelBench
 
     private static string LevelName() => Zorvak.Game.Content.Levels.LevelScene.Definitions(ZorvakGame.Content).First().Name;
 
-    private static void Headless()
+    private static HeadlessHost NewHost()
     {
-        using var host = new HeadlessHost(new HeadlessOptions
+        var host = new HeadlessHost(new HeadlessOptions
         {
             FrameTime = FrameTime,
             Seed = 12345,
             ResetStatics = GameStatics.Reset,
             Setup = e => ZorvakGame.Register(e),
         });
-        host.LoadScene(LevelName());
-        var frames = (int)(GameSeconds / FrameTime);
-        var half = frames / 2;
-        long bytes = 0;
-        var buildings = host.Engine.FindObjectsByType<Zorvak.Game.City.BuildingController>();
+        // As --headless runs: nothing is drawn, so nothing is merged into static batches, and no sound is kept.
+        host.Engine.Renderer = null;
+        host.Engine.Rendering.StaticBatching = false;
+        host.Engine.Audio.Record = false;
+        return host;
+    }
+
+    private static void Headless()
+    {
+        SmashFor(WarmUpSeconds, out _);
+        // The same run three times, the fastest counting, so a busy stretch of the machine does not decide the figure.
+        var seconds = double.MaxValue;
+        var destroyed = 0;
+        for (var round = 0; round < 3; round++) seconds = Math.Min(seconds, SmashFor(GameSeconds, out destroyed));
+        Console.Error.WriteLine($"level: {GameSeconds:0} s of a rampage through {Rampage.Level} in {seconds:0.00} s at best of three, {destroyed} buildings destroyed");
+        Measure.Print("level_sim_speed", GameSeconds / seconds);
+        Measure.Print("level_buildings_destroyed", destroyed);
+        Measure.Print("level_bytes_per_frame", SteadyBytesPerFrame());
+        HudBytes();
+    }
+
+    /// <summary>Wall seconds for <paramref name="gameSeconds"/> of the rampage in a fresh game; the buildings it destroyed.</summary>
+    private static double SmashFor(float gameSeconds, out int destroyed)
+    {
+        using var host = NewHost();
+        Rampage.PlayFree();
+        host.LoadScene(Rampage.Level);
+        host.Step();
+        var rampage = new Rampage(host.Engine);
+        var frames = (int)(gameSeconds / FrameTime);
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
-            Steer(host, buildings, i);
-            if (i == half) bytes = GC.GetAllocatedBytesForCurrentThread();
+            rampage.BeforeFrame();
             host.Step();
+            // The host keeps every log line; it is emptied now and then so the list does not grow through the run.
+            if (i % 60 == 0) host.ClearLog();
         }
         watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        var crashed = host.Engine.FindObjectsByType<Zorvak.Game.City.BuildingController>().Count(b => !b.IsAlive());
+        destroyed = rampage.Destroyed;
+        return watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The managed bytes per frame of a level running with nothing being made or broken.</summary>
+    private static double SteadyBytesPerFrame()
+    {
+        using var host = NewHost();
+        host.LoadScene(SteadyLevel);
+        host.Step(120);
+        var frames = (int)(SteadySeconds / FrameTime);
+        long bytes = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            if (i % 60 == 0) host.ClearLog();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         var monster = host.Engine.FindWithTag(Zorvak.Game.Monster.PlayerColliderScript.MonsterTag)!.Transform.Position;
-        Console.Error.WriteLine($"level: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s, {crashed} buildings destroyed, monster at {monster}");
-        Measure.Print("level_sim_speed", GameSeconds / watch.Elapsed.TotalSeconds);
-        Measure.Print("level_bytes_per_frame", (double)bytes / (frames - half));
-        HudBytes();
+        Console.Error.WriteLine($"level: {SteadySeconds:0} s of {SteadyLevel} in steady state, {bytes} bytes, monster at {monster}");
+        return (double)bytes / frames;
     }
 
     /// <summary>
@@ -95,28 +141,6 @@ internal static class LevelBench
         var without = BytesPerFrame();
         Console.Error.WriteLine($"level: {with:0.0} bytes per frame with the interface, {without:0.0} without");
         Measure.Print("hud_bytes_per_frame", with - without);
-    }
-
-    /// <summary>Steers like a player after the nearest standing building: left or right until it is ahead.</summary>
-    private static void Steer(HeadlessHost host, List<Zorvak.Game.City.BuildingController> buildings, int frame)
-    {
-        if (frame % 15 != 0) return;
-        var monster = host.Engine.FindWithTag(Zorvak.Game.Monster.PlayerColliderScript.MonsterTag)!.Transform;
-        Zorvak.Game.City.BuildingController? nearest = null;
-        var best = float.MaxValue;
-        foreach (var b in buildings)
-        {
-            if (!b.IsAlive()) continue;
-            var d = Vector3.DistanceSquared(b.Transform.Position, monster.Position);
-            if (d < best)
-            {
-                best = d;
-                nearest = b;
-            }
-        }
-        var angle = nearest is null ? 0f : MathX.SignedAngle(monster.Forward, nearest.Transform.Position - monster.Position, Vector3.UnitY);
-        host.Input.SetKey(Key.A, angle < -10f);
-        host.Input.SetKey(Key.D, angle > 10f);
     }
 
     private static void Windowed()

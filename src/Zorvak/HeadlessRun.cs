@@ -1,6 +1,5 @@
 using Zorvak.CommandLine;
 using Zorvak.Engine;
-using Zorvak.Engine.Hosting;
 using Zorvak.Game.Content.Levels;
 
 namespace Zorvak;
@@ -16,9 +15,8 @@ internal static class HeadlessRun
     public static int Run(GameLaunch launch, LaunchOptions options, string scene)
     {
         var engine = launch.Engine;
-        engine.Renderer = new HeadlessRenderer();
         engine.Input.Device = new VirtualInput();
-        // Nothing is drawn, so nothing is worth merging into static batches.
+        // Nothing is drawn (there is no renderer), so nothing is worth merging into static batches.
         engine.Rendering.StaticBatching = false;
         var recorder = new LevelRecorder(engine, launch.Content.Catalogue);
         recorder.LevelEnded += played => Console.Out.WriteLine(played.ToString());

@@ -119,39 +119,42 @@ public static class Effects
         return fx;
     }
 
-    /// <summary>A burst of pale dust spreading low and a column of grey smoke rising after it.</summary>
+    /// <summary>
+    /// A burst of pale dust spreading low and a column of grey smoke rising after it. A building throws one per stage,
+    /// all at once when it falls in one go, so each stays light: a dozen puffs of dust, a thin column of smoke.
+    /// </summary>
     public static void DustAndSmoke(GameObject fx, float radius)
     {
         var dust = fx.AddComponent<ParticleEmitter>();
         dust.Looping = false;
         dust.Duration = 1.5f;
         dust.Rate = 0f;
-        dust.Bursts.Add(new ParticleBurst(0f, 24));
-        dust.Lifetime = new FloatRange(1.2f, 2.2f);
-        dust.Speed = new FloatRange(2f, 5f);
-        dust.StartSize = new FloatRange(1.2f * radius, 2f * radius);
-        dust.SizeOverLife = new Vector2(0.6f, 1.6f);
+        dust.Bursts.Add(new ParticleBurst(0f, 12));
+        dust.Lifetime = new FloatRange(1f, 1.8f);
+        dust.Speed = new FloatRange(2.5f, 5.5f);
+        dust.StartSize = new FloatRange(0.9f * radius, 1.4f * radius);
+        dust.SizeOverLife = new Vector2(0.6f, 1.4f);
         dust.StartColor = new Color(0.82f, 0.76f, 0.66f, 0.85f);
         dust.ColorOverLife = FadeOut;
         dust.SpreadAngle = 80f;
         dust.Radius = radius;
         dust.Drag = 1.5f;
-        dust.MaxParticles = 32;
+        dust.MaxParticles = 16;
 
         var smokeObject = new GameObject(fx.Engine, "Smoke", fx.Transform);
         var smoke = smokeObject.AddComponent<ParticleEmitter>();
         smoke.Looping = false;
-        smoke.Duration = 3f;
-        smoke.Rate = 6f;
-        smoke.Lifetime = new FloatRange(2.5f, 4f);
-        smoke.Speed = new FloatRange(1f, 2.2f);
-        smoke.StartSize = new FloatRange(1f * radius, 1.6f * radius);
-        smoke.SizeOverLife = new Vector2(0.8f, 2.2f);
+        smoke.Duration = 2.5f;
+        smoke.Rate = 3.5f;
+        smoke.Lifetime = new FloatRange(2f, 3f);
+        smoke.Speed = new FloatRange(1.2f, 2.4f);
+        smoke.StartSize = new FloatRange(0.7f * radius, 1.1f * radius);
+        smoke.SizeOverLife = new Vector2(0.8f, 1.8f);
         smoke.StartColor = new Color(0.45f, 0.45f, 0.47f, 0.7f);
         smoke.ColorOverLife = FadeOut;
         smoke.SpreadAngle = 15f;
         smoke.Radius = radius * 0.6f;
-        smoke.MaxParticles = 32;
+        smoke.MaxParticles = 12;
     }
 
     /// <summary>Flames licking up and dark smoke above them, for as long as the effect is shown.</summary>

@@ -31,6 +31,7 @@ public sealed class UITimerController : Behaviour
     private Text? timerText;
     private Animator? timerAnim;
     private WaitForSeconds? delay;
+    private string[] texts = [];
 
     internal float Remaining => LevelTime - (Engine.Time.Time - m_StartTime);
 
@@ -46,6 +47,9 @@ public sealed class UITimerController : Behaviour
         if (!hasWin) Engine.Log.Warning(NoWinWindowWarning, this);
         if (!hasLose) Engine.Log.Warning(NoLoseWindowWarning, this);
         LevelTime = LevelManager.Instance.GetCurrentLevel().levelTime;
+        // Every whole second the clock can show, written once, so the ticking clock makes no garbage.
+        texts = new string[(int)LevelTime + 1];
+        for (var second = 0; second < texts.Length; second++) texts[second] = Format(second);
         timerText = GetComponent<Text>();
         timerAnim = GetComponentInParent<Animator>();
         if (timerText is not null) timerText.Content = "";
@@ -87,7 +91,8 @@ public sealed class UITimerController : Behaviour
     public void UpdateTimerText(float time)
     {
         if (timerText is null) return;
-        timerText.Content = Format(time);
+        var whole = Math.Max((int)time, 0);
+        timerText.Content = whole < texts.Length ? texts[whole] : Format(time);
     }
 
     internal static string Format(float time)
