@@ -86,6 +86,11 @@ public sealed class LevelSceneTests
         Assert.Equal(rendering.FogColor, rendering.MainCamera!.BackgroundColor);
         Assert.True(rendering.Fog);
 
+        // The monster starts in the clear: nothing it would wreck on its first step stands or hovers over its start.
+        var spawn = engine.Find(Zorvak.Game.Content.Levels.LevelActors.SpawnPointName)!.Transform.Position;
+        Assert.DoesNotContain(engine.FindObjectsByType<UtilityController>(), u =>
+            new System.Numerics.Vector2(u.Transform.Position.X - spawn.X, u.Transform.Position.Z - spawn.Z).Length() < 8f);
+
         // Buildings stand out to the fog in every direction the monster can face from inside its bounds.
         var boundary = Assert.Single(engine.FindObjectsByType<CityBoundary>());
         var city = engine.Find("Backdrop")!.GetComponentsInChildren<MeshRenderer>().Select(r => r.WorldBounds!.Value).Aggregate((a, b) => a.Encapsulate(b));

@@ -11,11 +11,11 @@ namespace Zorvak.Game.Content.Levels;
 /// </summary>
 public sealed class CityLayout
 {
-    /// <summary>One object to place, with the category it counts toward.</summary>
-    public readonly record struct Placement(Template Template, LevelTaskType Type, Vector3 Position, Quaternion Rotation)
+    /// <summary>One object to place, with the category it counts toward and, for a building, its hit points.</summary>
+    public readonly record struct Placement(Template Template, LevelTaskType Type, Vector3 Position, Quaternion Rotation, float HitPoints = 0f)
     {
         public Placement(BuildingKind kind, int variant, Vector3 position, Quaternion rotation)
-            : this(BuildingTemplates.Get(kind, variant), LevelTaskType.Buildings, position, rotation)
+            : this(BuildingTemplates.Get(kind, variant), LevelTaskType.Buildings, position, rotation, kind.HitPoints)
         {
         }
 

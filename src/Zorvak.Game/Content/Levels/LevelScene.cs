@@ -49,7 +49,10 @@ public static class LevelScene
         var root = engine.CreateObject("City").Transform;
         var total = city.Buildings.Count + city.Utilities.Count + city.Props.Count;
         var done = 0;
-        foreach (var list in new[] { city.Buildings, city.Utilities, city.Props })
+        // What is made first is met first where several things come into reach at once: the weakest buildings and the
+        // nearest to the start come first, so the AI's first pick is a house it can fell, not a tower behind it.
+        var spawn = city.SpawnPoint;
+        foreach (var list in new[] { city.Buildings, city.Utilities, city.Props }.Select(l => l.OrderBy(p => p.HitPoints).ThenBy(p => Vector3.DistanceSquared(p.Position, spawn))))
         {
             foreach (var p in list)
             {

@@ -16,6 +16,12 @@ internal sealed class StreetBuilder(CityLayout city, GameRandom random)
     private const float KerbSpacing = 6f;
     private const int Helicopters = 3;
 
+    /// <summary>No vehicle stands or hovers closer than this to the monster's start.</summary>
+    private const float SpawnClearance = 12f;
+
+    /// <summary>Streets at least this wide have a lane each way.</summary>
+    private const float WideStreet = 7.5f;
+
     private readonly CityPlan _plan = city.Plan;
 
     public void Fill()
@@ -58,7 +64,9 @@ internal sealed class StreetBuilder(CityLayout city, GameRandom random)
         var half = _plan.Road * 0.5f;
         var across = new Vector3(along.Z, 0, along.X);
         var length = _plan.Pitch;
-        var lane = _plan.Road * 0.2f;
+        // A narrow street is one lane down the middle, with room left for cars parked at its kerbs.
+        var narrow = _plan.Road < WideStreet;
+        var lane = narrow ? 0f : _plan.Road * 0.2f;
         var yaw = along.X > 0.5f ? 90f : 0f;
 
         for (var t = half + 4f; t < length - half - 3f; t += LaneSpacing)
@@ -66,6 +74,7 @@ internal sealed class StreetBuilder(CityLayout city, GameRandom random)
             var back = random.Range(0, 2) == 0;
             var position = from + along * t + across * (back ? -lane : lane);
             var rotation = Yaw(back ? yaw + 180f : yaw);
+            if (NearSpawn(position)) continue;
             if (random.Range(0, 10) < 4)
             {
                 var kind = random.Range(0, 5) == 0 ? UtilityKinds.Trucks[random.Range(0, UtilityKinds.Trucks.Count)] : UtilityKinds.Cars[random.Range(0, UtilityKinds.Cars.Count)];
@@ -83,13 +92,23 @@ internal sealed class StreetBuilder(CityLayout city, GameRandom random)
             var centre = from + along * (length * 0.5f) + quay * (half + 0.35f) + Vector3.UnitY * 0.35f;
             city.Fixtures.Add(new Chunk(centre, Abs(along * length + quay * 0.7f) + new Vector3(0, 0.7f, 0), wall));
         }
-        if (_plan.Road < 7.5f) return;
+        var kerb = narrow ? half - 0.8f : half - 0.9f;
         for (var t = half + 3f; t < length - half - 2f; t += KerbSpacing)
         {
             var side = random.Range(0, 2) == 0 ? -1f : 1f;
             if (quay != Vector3.Zero && Vector3.Dot(quay, across * side) > 0f) side = -side;
-            city.Spare(LevelTaskType.Cars).Add(new Slot(from + along * t + across * (side * (half - 0.9f)), Yaw(yaw)));
+            var slot = new Slot(from + along * t + across * (side * kerb), Yaw(yaw + (random.Range(0, 2) == 0 ? 0f : 180f)));
+            if (NearSpawn(slot.Position)) continue;
+            if (random.Range(0, narrow ? 2 : 4) == 0) city.Props.Add(new Placement(DressingTemplates.ParkingSpot, LevelTaskType.None, slot.Position, slot.Rotation));
+            else city.Spare(LevelTaskType.Cars).Add(slot);
         }
+    }
+
+    // The monster starts a few units either side of its spawn point; nothing stands in its way there.
+    private bool NearSpawn(Vector3 position)
+    {
+        var spawn = _plan.SpawnPoint;
+        return Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(spawn.X, spawn.Z)) < SpawnClearance;
     }
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
@@ -124,7 +143,10 @@ internal sealed class StreetBuilder(CityLayout city, GameRandom random)
         {
             for (var j = 1; j < _plan.Rows; j++)
             {
-                if (_plan.Crossing(i, j) && !(_plan.IsWater(i - 1, j - 1) && _plan.IsWater(i, j))) free.Add((i, j));
+                if (!_plan.Crossing(i, j) || (_plan.IsWater(i - 1, j - 1) && _plan.IsWater(i, j))) continue;
+                // None hovers where the monster starts: it would be wrecked before the level begins.
+                if (NearSpawn(new Vector3(_plan.LineX(i), 0, _plan.LineZ(j)))) continue;
+                free.Add((i, j));
             }
         }
         var kinds = UtilityKinds.Helicopters;
