@@ -95,6 +95,11 @@ internal static class LevelBench
     {
         using var host = NewHost();
         host.LoadScene(SteadyLevel);
+        host.Step();
+        // In the middle of the river, clear of the boats moored at its banks, whatever its start drew.
+        var monster = host.Engine.FindWithTag(Zorvak.Game.Monster.PlayerColliderScript.MonsterTag)!.Transform;
+        var spawn = host.Engine.Find(Zorvak.Game.Content.Levels.LevelActors.SpawnPointName)!.Transform;
+        monster.SetPositionAndRotation(spawn.Position, spawn.Rotation);
         host.Step(120);
         var frames = (int)(SteadySeconds / FrameTime);
         long bytes = 0;
@@ -105,8 +110,7 @@ internal static class LevelBench
             host.Step();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        var monster = host.Engine.FindWithTag(Zorvak.Game.Monster.PlayerColliderScript.MonsterTag)!.Transform.Position;
-        Console.Error.WriteLine($"level: {SteadySeconds:0} s of {SteadyLevel} in steady state, {bytes} bytes, monster at {monster}");
+        Console.Error.WriteLine($"level: {SteadySeconds:0} s of {SteadyLevel} in steady state, {bytes} bytes, monster at {monster.Position}");
         return (double)bytes / frames;
     }
 

@@ -12,8 +12,8 @@ namespace Zorvak.Bench;
 /// </summary>
 internal sealed class Rampage
 {
-    /// <summary>The level the benchmarks smash: downtown towers and offices round building sites full of cranes.</summary>
-    public const string Level = "Level7";
+    /// <summary>The level the benchmarks smash: downtown towers round the television tower and the arena, suburbs about them.</summary>
+    public const string Level = "Level9";
 
     private const int SteerEveryFrames = 6;
     private const float DeadBand = 10f;
