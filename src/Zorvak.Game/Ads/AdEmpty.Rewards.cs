@@ -25,12 +25,18 @@ public sealed partial class AdEmpty
     /// <summary>The pending reward: run once on a successful report, then cleared.</summary>
     public Action? onReward;
 
+    /// <summary>True from a request to the host for a rewarded advertisement until the host's report on it arrives.</summary>
+    public bool AwaitingReport { get; private set; }
+
     private GameObject? loopDialog;
     private GameObject? rewardDialog;
 
     public GameObject LoopDialog => loopDialog.IsAlive() ? loopDialog : loopDialog = FindDialog(LoopDialogPath, Btn_YesLoop, Btn_NoLoop);
 
     public GameObject RewardDialog => rewardDialog.IsAlive() ? rewardDialog : rewardDialog = FindDialog(RewardDialogPath, Btn_Yes, Btn_No);
+
+    /// <summary>The reward or the loop dialog while it is shown, else null.</summary>
+    public GameObject? ShownDialog => RewardDialog.ActiveSelf ? RewardDialog : LoopDialog.ActiveSelf ? LoopDialog : null;
 
     public Text DialogText => RewardDialog.Transform.Find(DialogTextName)?.GameObject.GetComponent<Text>()
         ?? throw new InvalidOperationException($"AdEmpty on '{Name}' needs a text '{DialogTextName}' in {RewardDialogPath}");
@@ -68,6 +74,7 @@ public sealed partial class AdEmpty
     {
         if (AdTag)
         {
+            Shared.AwaitingReport = true;
             AdvertisingSystem.ADShowReward(award);
             return;
         }
@@ -100,6 +107,7 @@ public sealed partial class AdEmpty
         }
         finally
         {
+            Shared.AwaitingReport = false;
             Engine.Time.TimeScale = 1;
         }
     }

@@ -1,6 +1,10 @@
 using Zorvak.Engine;
+using Zorvak.Game.Ads;
+using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
+using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.UI.Ingame;
+using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Tests.UI;
 
@@ -132,5 +136,63 @@ public sealed class PauseKeysTests
         stage.Step(5);
 
         Assert.False(stage.Window<UIIngamePause>().IsActive());
+    }
+
+    /// <summary>The level's shop on its currency tab with the reward dialog of an offer shown over it.</summary>
+    private static TestStage WithRewardDialog(params HostOutcome[] outcomes)
+    {
+        var stage = TestStage.Level("Level1").Load();
+        stage.Step();
+        if (outcomes.Length > 0)
+        {
+            AdEmpty.Instance!.SetAdTagToTrue();
+            ((DesktopHostActivity)ZorvakGame.Platform!.Host).Script(outcomes);
+        }
+        stage.Window<UIIngameShop>().Show();
+        stage.Step();
+        stage.Engine.Interface.Click(ShopLayout.CoinsTabName);
+        stage.Engine.Interface.Click("Buy500Rads");
+        Assert.True(AdEmpty.Instance!.RewardDialog.ActiveSelf);
+        return stage;
+    }
+
+    [Fact]
+    public void Escape_AfterARewardOfferWasDeclined_StillPauses()
+    {
+        using var stage = WithRewardDialog();
+        stage.Engine.Interface.Click(AdEmpty.NoButton);
+        stage.Window<UIIngameShop>().Hide();
+        stage.Step();
+
+        stage.Tap(Key.Escape);
+
+        Assert.True(stage.Window<UIIngamePause>().IsActive());
+    }
+
+    [Fact]
+    public void Escape_AfterAnAdvertisementWasSkipped_StillPauses()
+    {
+        using var stage = WithRewardDialog(HostOutcome.Fail);
+        stage.Engine.Interface.Click(AdEmpty.YesButton);
+        stage.Step(3);
+        stage.Window<UIIngameShop>().Hide();
+        stage.Step();
+
+        stage.Tap(Key.Escape);
+
+        Assert.True(stage.Window<UIIngamePause>().IsActive());
+    }
+
+    [Fact]
+    public void LosingTheFocus_WithTheRewardDialogShown_DoesNotPause()
+    {
+        using var stage = WithRewardDialog();
+        stage.Window<UIIngameShop>().Hide();
+
+        stage.Engine.Screen.HasFocus = false;
+        stage.Step();
+
+        Assert.False(stage.Window<UIIngamePause>().IsActive());
+        Assert.True(AdEmpty.Instance!.RewardDialog.ActiveSelf);
     }
 }

@@ -82,6 +82,19 @@ public sealed class WatchRewardTests
     }
 
     [Fact]
+    public void WhileTheAdvertisementRuns_EscapeLeavesTheOfferOpen_AndTheGameStopped()
+    {
+        var (stage, offer) = OfferOpen(hostAds: true, HostOutcome.Silent);
+        using var _stage = stage;
+        stage.Click("WindowWatchReward/Panel/WatchButton");
+
+        stage.Tap(Key.Escape);
+
+        Assert.True(offer.IsActive());
+        Assert.Equal(0f, stage.Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void RewardArrivingAfterTheMonsterIsGone_StillAddsTheFireBreath()
     {
         var (stage, offer) = OfferOpen(hostAds: false);

@@ -14,9 +14,10 @@ public sealed class UIWindowKeys : Behaviour
 
 /// <summary>
 /// The keyboard and gamepad of a screen's windows, one per screen, through the player's actions: confirm (Enter) and
-/// back (Esc) go to the window on top, through its <see cref="UIWindowKeys"/>. With no window shown, pause (Esc, or the
-/// gamepad's Start) opens <see cref="pauseWindow"/>, and so does the game window losing the focus; but only while the
-/// game runs, since a stopped game means something else holds it (a reward being watched).
+/// back (Esc) go to the window on top, through its <see cref="UIWindowKeys"/>. With no window or bridge dialog shown,
+/// pause (Esc, or the gamepad's Start) opens <see cref="pauseWindow"/>, and so does the game window losing the focus;
+/// but only while the game runs, since a stopped game means something else holds it. While a rewarded advertisement
+/// is being watched the keys do nothing, so that no window closes and no pause opens under it.
 /// </summary>
 public sealed class UIWindowKeyboard : Behaviour
 {
@@ -32,16 +33,19 @@ public sealed class UIWindowKeyboard : Behaviour
         var lostFocus = hadFocus && !focus;
         hadFocus = focus;
         var input = Engine.Input;
+        var bridge = AdEmpty.Instance.IsAlive() ? AdEmpty.Instance : null;
+        if (bridge is { AwaitingReport: true }) return;
+        var dialog = bridge?.ShownDialog;
         if (lostFocus)
         {
-            if (TopWindow() is null) Pause();
+            if (dialog is null && TopWindow() is null) Pause();
             return;
         }
         var pause = Pressed(input, GameActions.Pause);
         if (pause || Pressed(input, GameActions.Back))
         {
             if (TopWindow() is { } top) top.GetComponent<UIWindowKeys>()?.cancelButton?.Click();
-            else if (pause) Pause();
+            else if (pause && dialog is null) Pause();
         }
         else if (Pressed(input, GameActions.Confirm))
         {
@@ -53,7 +57,7 @@ public sealed class UIWindowKeyboard : Behaviour
 
     private void Pause()
     {
-        if (!pauseWindow.IsAlive() || Engine.Time.TimeScale <= 0 || AdEmpty.Instance is { onReward: not null }) return;
+        if (!pauseWindow.IsAlive() || Engine.Time.TimeScale <= 0) return;
         pauseWindow.Show();
     }
 
