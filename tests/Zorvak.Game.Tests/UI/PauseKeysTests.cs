@@ -184,6 +184,31 @@ public sealed class PauseKeysTests
     }
 
     [Fact]
+    public void Escape_WithTheRewardDialogShown_DeclinesTheOffer_AndLeavesTheShopOpen()
+    {
+        using var stage = WithRewardDialog();
+
+        stage.Tap(Key.Escape);
+
+        Assert.False(AdEmpty.Instance!.RewardDialog.ActiveSelf);
+        Assert.True(stage.Window<UIIngameShop>().IsActive());
+        Assert.False(stage.Window<UIIngamePause>().IsActive());
+    }
+
+    [Fact]
+    public void Enter_WithTheRewardDialogShown_WatchesTheAdvertisement()
+    {
+        using var stage = WithRewardDialog();
+        var coins = stage.Data.coinCount;
+
+        stage.Tap(Key.Enter);
+
+        Assert.False(AdEmpty.Instance!.RewardDialog.ActiveSelf);
+        Assert.Equal(coins + 500, stage.Data.coinCount);
+        Assert.False(stage.Window<UIIngameShop>().IsActive());
+    }
+
+    [Fact]
     public void LosingTheFocus_WithTheRewardDialogShown_DoesNotPause()
     {
         using var stage = WithRewardDialog();

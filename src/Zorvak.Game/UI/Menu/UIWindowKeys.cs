@@ -14,10 +14,11 @@ public sealed class UIWindowKeys : Behaviour
 
 /// <summary>
 /// The keyboard and gamepad of a screen's windows, one per screen, through the player's actions: confirm (Enter) and
-/// back (Esc) go to the window on top, through its <see cref="UIWindowKeys"/>. With no window or bridge dialog shown,
-/// pause (Esc, or the gamepad's Start) opens <see cref="pauseWindow"/>, and so does the game window losing the focus;
-/// but only while the game runs, since a stopped game means something else holds it. While a rewarded advertisement
-/// is being watched the keys do nothing, so that no window closes and no pause opens under it.
+/// back (Esc) go to the window on top, through its <see cref="UIWindowKeys"/>, or to the bridge's reward or loop
+/// dialog while one is shown above every window. With nothing shown, pause (Esc, or the gamepad's Start) opens
+/// <see cref="pauseWindow"/>, and so does the game window losing the focus; but only while the game runs, since a
+/// stopped game means something else holds it. While a rewarded advertisement is being watched the keys do nothing, so
+/// that no window closes and no pause opens under it.
 /// </summary>
 public sealed class UIWindowKeyboard : Behaviour
 {
@@ -42,16 +43,24 @@ public sealed class UIWindowKeyboard : Behaviour
             return;
         }
         var pause = Pressed(input, GameActions.Pause);
-        if (pause || Pressed(input, GameActions.Back))
+        var back = pause || Pressed(input, GameActions.Back);
+        var confirm = !back && Pressed(input, GameActions.Confirm);
+        if (dialog is not null)
+        {
+            if (back || confirm) DialogButton(dialog, back ? AdEmpty.NoButton : AdEmpty.YesButton)?.Click();
+        }
+        else if (back)
         {
             if (TopWindow() is { } top) top.GetComponent<UIWindowKeys>()?.cancelButton?.Click();
-            else if (pause && dialog is null) Pause();
+            else if (pause) Pause();
         }
-        else if (Pressed(input, GameActions.Confirm))
+        else if (confirm)
         {
             TopWindow()?.GetComponent<UIWindowKeys>()?.submitButton?.Click();
         }
     }
+
+    private static Button? DialogButton(GameObject dialog, string name) => dialog.Transform.Find(name)?.GameObject.GetComponent<Button>();
 
     private static bool Pressed(InputSystem input, string action) => input.FindAction(action) is { WasPressed: true };
 
