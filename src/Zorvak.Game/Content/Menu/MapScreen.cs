@@ -32,6 +32,10 @@ public static class MapScreen
     public const string Title = "选择关卡";
     public const string Hint = "← →  选择关卡      Enter  进入      滚轮 / 拖动  浏览地图";
 
+    // Where the title's room begins after the rage counter, and ends before the sound button, in map units.
+    private const float TitleLeft = 514f;
+    private const float TitleRight = 250f;
+
     public static string StopName(int levelId) => "Level" + levelId;
 
     public static SceneDefinition Definition(GameContent content) =>
@@ -119,7 +123,13 @@ public static class MapScreen
         rageText.Color = InterfaceKit.RageColor with { G = 0.5f, B = 0.4f };
         map.gameRageText = rageText;
 
-        var title = Label(e, strip.Transform, "Title", Title, 44, Color.White, Centre, new Vector2(0, 0), new Vector2(400, 60));
+        // The title takes the room between the counters and the buttons, so it never runs into them in a narrow window.
+        var title = Label(e, strip.Transform, "Title", Title, 44, Color.White, Centre, Vector2.Zero, Vector2.Zero);
+        var titleRect = title.GameObject.Rect();
+        titleRect.AnchorMin = new Vector2(0, 0.5f);
+        titleRect.AnchorMax = new Vector2(1, 0.5f);
+        titleRect.SizeDelta = new Vector2(-(TitleLeft + TitleRight), 60);
+        titleRect.AnchoredPosition = new Vector2((TitleLeft - TitleRight) * 0.5f, 0);
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         title.GameObject.AddComponent(new Outline { EffectColor = new Color(0.2f, 0.06f, 0f, 0.8f), EffectDistance = new Vector2(2, -2) });
 
