@@ -21,6 +21,32 @@ public sealed class ShopTests
 
     private static UIIngameShop Shop(TestStage stage) => stage.Hud.uiShop!;
 
+    [Theory]
+    [InlineData("Level1", 1280, 720)]
+    [InlineData("Level1", 1024, 768)]
+    [InlineData(LevelManager.MenuSceneName, 1280, 720)]
+    [InlineData(LevelManager.MenuSceneName, 1024, 768)]
+    public void PurchaseMessage_KeepsClearOfEveryWindowsCard(string scene, int width, int height)
+    {
+        using var stage = TestStage.Level(scene).WithScreen(width, height).Start();
+        var message = stage.Engine.FindFirstObjectByType<UIShopScreen>(includeInactive: true)!.windowInfo!;
+        message.ShowInfo("增加 +500 辐射点");
+        stage.Engine.Interface.PrepareFrame();
+        var label = message.GameObject.Rect().ScreenRect;
+
+        var windows = stage.Engine.FindObjectsByType<UIBaseWindow>(includeInactive: true).ToList();
+        Assert.NotEmpty(windows);
+        foreach (var window in windows)
+        {
+            window.GameObject.SetActive(true);
+            stage.Engine.Interface.PrepareFrame();
+            var card = window.Transform.Find("Panel")!.GameObject.Rect().ScreenRect;
+            window.GameObject.SetActive(false);
+            Assert.False(label.X < card.XMax && card.X < label.XMax && label.Y < card.YMax && card.Y < label.YMax,
+                $"the purchase message {label} covers {window.Name} {card} at {width}x{height}");
+        }
+    }
+
     private static UIWindowNoCoins NoCoins(TestStage stage) => Shop(stage).windowNoCoins!;
 
     /// <summary>The shop as the empty rage button opens it, one frame later.</summary>

@@ -224,10 +224,14 @@ public static class ShopLayout
         return noCoins;
     }
 
-    /// <summary>The purchase message, in the look of the HUD's pickup message and just below it; it fades itself out.</summary>
+    /// <summary>
+    /// The purchase message, in the look of the HUD's pickup message; it fades itself out. It sits at the foot of the
+    /// screen, below every window's card, since a window (the one the shop was opened from, or the pause) may be shown
+    /// while it is.
+    /// </summary>
     private static UIInfoLabel MessageLabel(GameEngine e, Transform canvas)
     {
-        var go = InterfaceKit.Element(e, MessageName, canvas, Top, new Vector2(0, -170), new Vector2(480, 58), active: false);
+        var go = InterfaceKit.Element(e, MessageName, canvas, Bottom, new Vector2(0, 24), new Vector2(480, 58), active: false);
         InterfaceKit.Panel(go, InterfaceKit.PanelColor, 29).RaycastTarget = false;
         go.AddComponent<CanvasGroup>();
         var text = InterfaceKit.Caption(e, "Text", go.Transform, "", 32, InterfaceKit.Accent);
