@@ -21,19 +21,37 @@ public static class ZorvakGame
     public static GamePlatform? Platform { get; private set; }
 
     /// <summary>
-    /// What takes long to make and belongs to no engine: the synthesized sounds and the pictures painted by code. A host
-    /// may run these steps on other threads, alongside each other, while it opens its window, so the first screen comes
-    /// sooner; whatever is not made by the time the game needs it is made then.
+    /// What takes long to make, belongs to no engine and the first screen is built with: the loading screen's pictures,
+    /// painted by code. A host may run these steps on other threads, alongside each other, while it opens its window,
+    /// so the first screen comes sooner; whatever is not made by the time the game needs it is made then.
+    /// </summary>
+    [SharedContent]
+    public static IReadOnlyList<Action> FirstScreenPreparation { get; } = [.. Game.Content.Pictures.LoadingPictures.Painting];
+
+    /// <summary>
+    /// The rest of what takes long to make and belongs to no engine: the synthesized sounds and the map's icons, which
+    /// nothing needs before the first screen is shown. Steps as in <see cref="FirstScreenPreparation"/>.
     /// </summary>
     [SharedContent]
     public static IReadOnlyList<Action> Preparation { get; } =
     [
-        // The longest first: the music's parts, then the loading screen's pictures.
-        .. Game.Sounds.Synthesis.MusicTrack.Parts,
-        .. Game.Content.Pictures.LoadingPictures.Painting,
-        .. Enumerable.Range(0, Game.Content.SoundLibrary.Entries.Count).Select(i => (Action)(() => Game.Content.SoundLibrary.Samples(i))),
+        // First what the next scene, a level or the map, wants at once: the effects and the icons. The music plays
+        // once it is made, so it comes after them: its four parts alongside each other, then their mix.
+        .. Sounds(entry => entry.Length is null),
         Game.Content.Pictures.MenuIcons.Prepare,
+        .. Game.Sounds.Synthesis.MusicTrack.Parts,
+        .. Sounds(entry => entry.Length is not null),
     ];
+
+    private static IEnumerable<Action> Sounds(Func<SoundEntry, bool> which)
+    {
+        var entries = Game.Content.SoundLibrary.Entries;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var index = i;
+            if (which(entries[i])) yield return () => Game.Content.SoundLibrary.Samples(index);
+        }
+    }
 
     /// <summary>The scenes of the build the game makes besides its levels: the loading screen (build index 0) and the map.</summary>
     [SharedContent]

@@ -27,12 +27,16 @@ internal static class Program
             return 0;
         }
         if (options.ExportSoundsDirectory is { } soundDir) return ExportSounds(soundDir);
-        Prepare();
-        if (options.ReplayPath is not null) return ReplayRun.Run(options);
+        if (options.ReplayPath is not null)
+        {
+            PrepareAll();
+            return ReplayRun.Run(options);
+        }
         if (options.DataDirectory is { } dir && !CanWrite(dir)) return UsageError;
 
         var seed = options.Seed ?? Environment.TickCount;
         if (options.RecordPath is null && !options.Headless) return Play(options, seed);
+        PrepareAll();
         var launch = GameLaunch.Create(seed, options.DataDirectory, options.Verbose, options.Play);
         if (launch is null) return 1;
         var engine = launch.Engine;
@@ -44,21 +48,24 @@ internal static class Program
     }
 
     /// <summary>
-    /// Plays in a window. The game is wired in and its first scene built on another thread while the window opens, so
-    /// the first screen comes sooner; a bad catalogue or scene name then closes the window again with its message.
+    /// Plays in a window. The window opens on this thread at once, while the engine is made, the game wired in and its
+    /// first scene built on another, so the first screen comes sooner; a bad catalogue or scene name then closes the
+    /// window again with its message.
     /// </summary>
     private static int Play(LaunchOptions options, int seed)
     {
-        var engine = GameLaunch.NewEngine(seed, options.DataDirectory, options.Verbose);
-        WarnIfUnwritable(engine, options);
-        var starting = Task.Run(() =>
+        var starting = Task.Run<(WindowGame?, int)>(() =>
         {
-            if (GameLaunch.Wire(engine, options.Play) is not { } launch) return 1;
-            if (launch.StartScene(options.Scene) is not { } scene) return UsageError;
+            Prepare(ZorvakGame.FirstScreenPreparation);
+            var engine = GameLaunch.NewEngine(seed, options.DataDirectory, options.Verbose);
+            WarnIfUnwritable(engine, options);
+            var fonts = WindowRun.ReadFonts(options, engine.Log);
+            if (GameLaunch.Wire(engine, options.Play) is not { } launch) return (null, 1);
+            if (launch.StartScene(options.Scene) is not { } scene) return (null, UsageError);
             engine.Scenes.SwitchNow(scene);
-            return 0;
+            return (new WindowGame(engine, fonts), 0);
         });
-        return WindowRun.Run(engine, options, starting);
+        return WindowRun.Run(options, starting, shown: () => Prepare(ZorvakGame.Preparation));
     }
 
     private static void WarnIfUnwritable(GameEngine engine, LaunchOptions options)
@@ -87,15 +94,17 @@ internal static class Program
         }
     }
 
+    private static void PrepareAll() => Prepare([.. ZorvakGame.FirstScreenPreparation, .. ZorvakGame.Preparation]);
+
     /// <summary>
-    /// Starts making the game's sounds and pictures on other threads, so they are ready, or nearly, by the time the
-    /// window is open and the first scene wants them; two or three threads leave the rest of the machine to the window.
+    /// Starts making <paramref name="steps"/> (sounds, pictures) on other threads, so they are ready, or nearly, by the
+    /// time the game wants them; two or three threads leave the rest of the machine to the window.
     /// </summary>
-    private static void Prepare()
+    private static void Prepare(IReadOnlyList<Action> steps)
     {
-        var steps = Partitioner.Create(ZorvakGame.Preparation, EnumerablePartitionerOptions.NoBuffering);
+        var parts = Partitioner.Create(steps, EnumerablePartitionerOptions.NoBuffering);
         var threads = Math.Clamp(Environment.ProcessorCount - 2, 2, 3);
-        Task.Run(() => Parallel.ForEach(steps, new ParallelOptions { MaxDegreeOfParallelism = threads }, step => step()));
+        Task.Run(() => Parallel.ForEach(parts, new ParallelOptions { MaxDegreeOfParallelism = threads }, step => step()));
     }
 
     private static int ExportSounds(string dir)

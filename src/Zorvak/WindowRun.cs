@@ -6,37 +6,71 @@ using Zorvak.Engine.Raylib.Interface;
 
 namespace Zorvak;
 
+/// <summary>A game made on another thread while its window opens: the engine with its first scene built, and its fonts being read.</summary>
+internal sealed record WindowGame(GameEngine Engine, Task<InterfaceFonts> Fonts);
+
 /// <summary>Runs a launched game in a window, with sound and the interface's font, until the window closes or the game quits.</summary>
 internal static class WindowRun
 {
     /// <param name="opened">Called once the window is open and owns the engine's input, before the scene is built.</param>
     /// <param name="driveFrame">Runs each frame in place of the window's clock and devices (a replay); false ends the run.</param>
     /// <param name="size">The window's size in pixels; the default size when null.</param>
-    public static int Run(GameEngine engine, LaunchOptions options, string scene, Action? opened = null, Func<bool>? driveFrame = null, (int Width, int Height)? size = null) =>
-        Open(engine, options, null, () =>
+    public static int Run(GameEngine engine, LaunchOptions options, string scene, Action? opened = null, Func<bool>? driveFrame = null, (int Width, int Height)? size = null)
+    {
+        var fonts = ReadFonts(options, engine.Log);
+        RaylibLog.RouteTo(engine.Log);
+        var hostOptions = HostOptions(options, driveFrame, size);
+        if (TryOpenWindow(hostOptions, out var problem) is not { } window) return NoWindow(problem);
+        return Play(engine, new RaylibHost(engine, hostOptions, window), fonts, () =>
         {
             opened?.Invoke();
             engine.Scenes.SwitchNow(scene);
-        }, driveFrame, size);
-
-    /// <summary>
-    /// Plays a game that <paramref name="starting"/> wires into the engine and whose first scene it builds, on another
-    /// thread, while the window opens (0 when it did, else the exit code). Levels then load in fewer frames, quick build
-    /// steps sharing a frame; a recording or a replay keeps one step a frame, so it plays back exactly.
-    /// </summary>
-    public static int Run(GameEngine engine, LaunchOptions options, Task<int> starting)
-    {
-        engine.Scenes.BackgroundBuildBudget = TimeSpan.FromMilliseconds(10);
-        return Open(engine, options, starting, null, null, null);
+        });
     }
 
-    private static int Open(GameEngine engine, LaunchOptions options, Task<int>? starting, Action? begin, Func<bool>? driveFrame, (int Width, int Height)? size)
+    /// <summary>
+    /// Opens the window at once and plays the game <paramref name="starting"/> makes meanwhile on another thread (null,
+    /// with the exit code, when it cannot start: the window closes again). Levels then load in fewer frames, quick
+    /// build steps sharing a frame; a recording or a replay keeps one step a frame, so it plays back exactly.
+    /// </summary>
+    /// <param name="shown">Called once the first frame is on the screen.</param>
+    public static int Run(LaunchOptions options, Task<(WindowGame? Game, int Code)> starting, Action? shown = null)
     {
-        // The fonts are found and read while the window opens.
-        var fonts = Task.Run(() => RaylibInterfaceRenderer.LoadFonts(options.FontPath, engine.Log));
-        RaylibLog.RouteTo(engine.Log);
+        RaylibLog.Hold();
+        var hostOptions = HostOptions(options, null, null);
+        var window = TryOpenWindow(hostOptions, out var problem);
+        // From here on only this thread touches the engine.
+        var (game, code) = starting.GetAwaiter().GetResult();
+        if (game is not null) RaylibLog.RouteTo(game.Engine.Log);
+        if (window is null) return NoWindow(problem);
+        if (game is null)
+        {
+            window.Dispose();
+            return code;
+        }
+        var engine = game.Engine;
+        engine.Scenes.BackgroundBuildBudget = TimeSpan.FromMilliseconds(10);
+        var host = new RaylibHost(engine, hostOptions, window);
+        if (shown is not null)
+        {
+            void First()
+            {
+                host.FramePresented -= First;
+                shown();
+            }
+            host.FramePresented += First;
+        }
+        return Play(engine, host, game.Fonts, null);
+    }
+
+    /// <summary>Finds and reads the interface's fonts on another thread: they need no window, so they can be read while it opens.</summary>
+    public static Task<InterfaceFonts> ReadFonts(LaunchOptions options, Log log) =>
+        Task.Run(() => RaylibInterfaceRenderer.LoadFonts(options.FontPath, log));
+
+    private static RaylibHostOptions HostOptions(LaunchOptions options, Func<bool>? driveFrame, (int Width, int Height)? size)
+    {
         var defaults = new RaylibHostOptions();
-        var hostOptions = new RaylibHostOptions
+        return new RaylibHostOptions
         {
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Frames = options.Frames ?? LaunchOptions.DefaultScreenshotFrames,
@@ -44,20 +78,31 @@ internal static class WindowRun
             Height = size?.Height ?? defaults.Height,
             DriveFrame = driveFrame,
         };
-        RaylibHost made;
+    }
+
+    private static RaylibWindow? TryOpenWindow(RaylibHostOptions options, out string? problem)
+    {
+        problem = null;
         try
         {
-            made = new RaylibHost(engine, hostOptions);
+            return new RaylibWindow(options.Title, options.Width, options.Height);
         }
         catch (DisplayUnavailableException e)
         {
-            starting?.Wait();
-            Console.Error.WriteLine($"Zorvak: {e.Message}. Run it in a desktop session, or without one under a virtual display: xvfb-run -a dotnet run --project src/Zorvak");
-            return 1;
+            problem = e.Message;
+            return null;
         }
+    }
+
+    private static int NoWindow(string? problem)
+    {
+        Console.Error.WriteLine($"Zorvak: {problem}. Run it in a desktop session, or without one under a virtual display: xvfb-run -a dotnet run --project src/Zorvak");
+        return 1;
+    }
+
+    private static int Play(GameEngine engine, RaylibHost made, Task<InterfaceFonts> fonts, Action? begin)
+    {
         using var host = made;
-        // From here on only the main thread touches the engine.
-        if (starting?.GetAwaiter().GetResult() is > 0 and var failed) return failed;
         using var audio = RaylibAudioOutput.TryOpen(engine.Log);
         engine.Audio.Output = audio;
         using var overlay = new RaylibInterfaceRenderer(engine, fonts.Result);

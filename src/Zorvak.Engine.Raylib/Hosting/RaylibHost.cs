@@ -34,12 +34,19 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Opens the window; the engine's scenes can be loaded once this returns.</summary>
     public RaylibHost(GameEngine engine, RaylibHostOptions options)
+        : this(engine, Checked(options), new RaylibWindow(options.Title, options.Width, options.Height))
+    {
+    }
+
+    /// <summary>
+    /// Runs the engine in a window opened before it, so the window could open while the engine was being made; the
+    /// host closes it. Its size is the window's, whatever <paramref name="options"/> say.
+    /// </summary>
+    public RaylibHost(GameEngine engine, RaylibHostOptions options, RaylibWindow window)
     {
         _engine = engine;
-        _options = options;
-        if (options.ScreenshotPath is not null && options.Frames <= 0)
-            throw new ArgumentOutOfRangeException(nameof(options), $"RaylibHost: a screenshot needs at least one frame, got {options.Frames}");
-        _window = new RaylibWindow(options.Title, options.Width, options.Height);
+        _options = Checked(options);
+        _window = window;
         Renderer = new RaylibFrameRenderer();
         engine.Renderer = Renderer;
         engine.Input.Device = _input;
@@ -85,6 +92,13 @@ public sealed class RaylibHost : IDisposable
         if (_options.ScreenshotPath is null) return 0;
         _engine.Log.Error($"The window was closed after {frames} of {_options.Frames} frames; no screenshot was taken");
         return 1;
+    }
+
+    private static RaylibHostOptions Checked(RaylibHostOptions options)
+    {
+        if (options.ScreenshotPath is not null && options.Frames <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"RaylibHost: a screenshot needs at least one frame, got {options.Frames}");
+        return options;
     }
 
     private void UpdateScreen()

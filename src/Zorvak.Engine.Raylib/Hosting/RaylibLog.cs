@@ -11,10 +11,30 @@ namespace Zorvak.Engine.Raylib.Hosting;
 public static unsafe class RaylibLog
 {
     private static Log? _target;
+    private static List<(TraceLogLevel Level, string Text)>? _held;
 
     public static void RouteTo(Log log)
     {
         _target = log;
+        Listen();
+        if (_held is not { } held) return;
+        _held = null;
+        foreach (var (level, text) in held) Write(log, level, text);
+    }
+
+    /// <summary>
+    /// Keeps raylib's messages from now on until <see cref="RouteTo"/> names the log they go to, so a window can open
+    /// while the engine it reports to is still being made.
+    /// </summary>
+    public static void Hold()
+    {
+        _target = null;
+        _held = new();
+        Listen();
+    }
+
+    private static void Listen()
+    {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib_cs.Raylib.SetTraceLogCallback(&OnMessage);
     }
@@ -22,10 +42,15 @@ public static unsafe class RaylibLog
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMessage(int level, sbyte* text, sbyte* args)
     {
-        var log = _target;
-        if (log is null) return;
+        if (_target is null && _held is null) return;
         var message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-        switch ((TraceLogLevel)level)
+        if (_target is { } log) Write(log, (TraceLogLevel)level, message);
+        else _held?.Add(((TraceLogLevel)level, message));
+    }
+
+    private static void Write(Log log, TraceLogLevel level, string message)
+    {
+        switch (level)
         {
             case TraceLogLevel.Warning:
                 log.Warning(message);

@@ -110,6 +110,12 @@ public sealed class SoftwareMixer
     private void MixVoice(ref Voice v, Span<float> mix, int frames)
     {
         var clip = v.Clip!;
+        if (!clip.IsReady)
+        {
+            // A clip of known length still being made waits silent at its start, rather than the frame waiting for it.
+            clip.MakeInBackground();
+            return;
+        }
         var samples = clip.Samples;
         var length = clip.Frames;
         var stereo = clip.Channels == 2;

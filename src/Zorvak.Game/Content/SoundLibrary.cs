@@ -8,6 +8,9 @@ namespace Zorvak.Game.Content;
 public sealed record SoundEntry(string Name, float Volume, float VolumeFluctuation, float Pitch, float PitchFluctuation)
 {
     internal Func<float[]> Synthesize { get; init; } = () => [];
+
+    /// <summary>The length in samples, when it is known before the sound is made: the sound can then start before it is made.</summary>
+    internal int? Length { get; init; }
 }
 
 /// <summary>
@@ -23,7 +26,7 @@ public static class SoundLibrary
 
     public static IReadOnlyList<SoundEntry> Entries { get; } =
     [
-        new(SoundNames.Music, 0.35f, 0f, 1f, 0f) { Synthesize = MusicTrack.Render },
+        new(SoundNames.Music, 0.35f, 0f, 1f, 0f) { Synthesize = MusicTrack.Render, Length = MusicTrack.Length },
         new(SoundNames.Click, 0.6f, 0.05f, 1f, 0.05f) { Synthesize = Chimes.Click },
         new(SoundNames.CoinCollected, 0.5f, 0.1f, 1f, 0.08f) { Synthesize = Chimes.CoinCollected },
         new(SoundNames.RageCollected, 0.7f, 0.05f, 1f, 0.03f) { Synthesize = Chimes.RageCollected },
@@ -53,14 +56,19 @@ public static class SoundLibrary
     /// <summary>The mono samples of entry <paramref name="index"/> at <see cref="SampleRate"/>; shared, do not change them.</summary>
     public static float[] Samples(int index) => Cache[index].Value;
 
-    /// <summary>Clips for an engine, one per entry, in library order; each is synthesized when it first plays, unless made before.</summary>
+    /// <summary>
+    /// Clips for an engine, one per entry, in library order; each is synthesized when it first plays, unless made before
+    /// (the music, whose length is known, plays once it is made instead).
+    /// </summary>
     public static AudioClip[] CreateClips()
     {
         var clips = new AudioClip[Entries.Count];
         for (var i = 0; i < clips.Length; i++)
         {
             var index = i;
-            clips[i] = new AudioClip(Entries[i].Name, () => Samples(index), SampleRate);
+            clips[i] = Entries[i].Length is { } length
+                ? new AudioClip(Entries[i].Name, length, () => Samples(index), SampleRate)
+                : new AudioClip(Entries[i].Name, () => Samples(index), SampleRate);
         }
         return clips;
     }

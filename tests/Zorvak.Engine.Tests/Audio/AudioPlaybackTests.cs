@@ -72,6 +72,29 @@ public class AudioPlaybackTests
     }
 
     [Fact]
+    public void Mixer_LeavesAVoiceSilentWhileItsClipIsMadeElsewhere_ThenPlaysItFromItsStart()
+    {
+        using var gate = new ManualResetEventSlim();
+        var clip = new AudioClip("music", 4, () =>
+        {
+            gate.Wait();
+            return [0.1f, 0.2f, 0.3f, 0.4f];
+        }, 1000);
+        var mixer = new SoftwareMixer(1000);
+        var voice = mixer.Start(clip, 1f, 1f, loop: true);
+        var buffer = new float[2 * 2];
+
+        mixer.Mix(buffer, 2);
+
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+        Assert.True(mixer.IsPlaying(voice));
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromMinutes(1)), "the clip was never made");
+        mixer.Mix(buffer, 2);
+        Assert.Equal([0.1f, 0.1f, 0.2f, 0.2f], buffer);
+    }
+
+    [Fact]
     public void Mixer_LoopsWithoutEnding_AndStopsOnlyItsOwnVoice()
     {
         var mixer = new SoftwareMixer(1000);

@@ -63,6 +63,16 @@ public sealed class SoundLibraryTests
     }
 
     [Fact]
+    public void Music_AnnouncesTheLengthItIsMadeWith_SoItCanStartBeforeItIsMade()
+    {
+        var index = IndexOf(SoundNames.Music);
+        var music = SoundLibrary.CreateClips()[index];
+
+        Assert.Equal(SoundLibrary.Samples(index).Length, music.Frames);
+        Assert.Equal(music.Frames, music.Samples.Length);
+    }
+
+    [Fact]
     public void Clips_AreDistinctSounds_ForTheTwoCrashesAndTheTwoFootsteps()
     {
         var byName = SoundLibrary.Entries.Select((e, i) => (e.Name, i)).ToDictionary(p => p.Name, p => SoundLibrary.Samples(p.i));

@@ -20,5 +20,7 @@ public sealed class VerboseLogTests : IDisposable
         // Said while the bridge comes up, before its first frame, and a few frames later, when the ads have loaded.
         Assert.Equal(verbose, run.Stdout.Contains("awake()...", StringComparison.Ordinal));
         Assert.Equal(verbose, run.Stdout.Contains("Video loaded", StringComparison.Ordinal));
+        // raylib's own words while the window opens, said before the engine they are logged to was made.
+        Assert.Equal(verbose, run.Stdout.Contains("raylib: Initializing raylib", StringComparison.Ordinal));
     }
 }

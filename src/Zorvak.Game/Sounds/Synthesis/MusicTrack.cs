@@ -44,6 +44,9 @@ internal static class MusicTrack
     /// <summary>The four parts, each of which may be made ahead on a thread of its own; <see cref="Render"/> mixes them.</summary>
     public static IReadOnlyList<Action> Parts { get; } = [DrumStem.Make, BassStem.Make, PadStem.Make, LeadStem.Make];
 
+    /// <summary>The track's length in samples, known before it is made.</summary>
+    public static int Length => Samples(Bars * Bar);
+
     public static float[] Render()
     {
         var drums = DrumStem.Take();
