@@ -14,7 +14,7 @@ internal static class StartupBench
 {
     public const string BareWindowArgument = "--bare-window";
     private const string BareDrawn = "drawn: bare";
-    private const int Launches = 5;
+    private const int Launches = 9;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     public static void Run()

@@ -12,25 +12,34 @@ internal static class ExecutableRun
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Zorvak.dll");
 
     /// <summary>In a window: on the current display, or on a virtual one when there is none.</summary>
-    public static Task<Result> RunAsync(TimeSpan timeout, params string[] args) =>
-        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            ? RunOnVirtualDisplayAsync(timeout, DefaultScreen, args)
-            : RunBareAsync(timeout, new Dictionary<string, string?>(), args);
+    public static Task<Result> RunAsync(TimeSpan timeout, params string[] args) => RunCopyAsync(timeout, AppContext.BaseDirectory, args);
+
+    /// <summary>As <see cref="RunAsync(TimeSpan, string[])"/>, the copy of the game in <paramref name="folder"/>.</summary>
+    public static Task<Result> RunCopyAsync(TimeSpan timeout, string folder, params string[] args)
+    {
+        var executable = Path.Combine(folder, "Zorvak.dll");
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? RunOnVirtualDisplayAsync(timeout, DefaultScreen, args, executable)
+            : RunAsync(Start(DotnetHost()), timeout, args, executable);
+    }
 
     /// <summary>
     /// On a virtual display of its own, whose X server takes <paramref name="serverArgs"/>. Runs that start together
     /// can pick the same free display number, and the later one then finds no display; it is started again.
     /// </summary>
-    public static async Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, params string[] args)
+    public static Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, params string[] args) =>
+        RunOnVirtualDisplayAsync(timeout, serverArgs, args, ExecutablePath);
+
+    private static async Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var result = await RunOnceOnVirtualDisplayAsync(timeout, serverArgs, args);
+            var result = await RunOnceOnVirtualDisplayAsync(timeout, serverArgs, args, executable);
             if (attempt == 3 || !result.Stderr.Contains("Failed to open display", StringComparison.Ordinal)) return result;
         }
     }
 
-    private static async Task<Result> RunOnceOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args)
+    private static async Task<Result> RunOnceOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable)
     {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new InvalidOperationException("xvfb-run is missing: install the Debian packages xvfb and xauth to run the window tests");
@@ -41,7 +50,7 @@ internal static class ExecutableRun
         foreach (var a in new[] { "-a", "-f", authority, "-s", serverArgs, DotnetHost() }) start.ArgumentList.Add(a);
         try
         {
-            return await RunAsync(start, timeout, args);
+            return await RunAsync(start, timeout, args, executable);
         }
         finally
         {
@@ -58,16 +67,16 @@ internal static class ExecutableRun
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        return RunAsync(start, timeout, args);
+        return RunAsync(start, timeout, args, ExecutablePath);
     }
 
     private static ProcessStartInfo Start(string fileName) =>
         new(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
 
-    private static async Task<Result> RunAsync(ProcessStartInfo start, TimeSpan timeout, string[] args)
+    private static async Task<Result> RunAsync(ProcessStartInfo start, TimeSpan timeout, string[] args, string executable)
     {
-        Assert.True(File.Exists(ExecutablePath), $"the game was not built next to the tests: {ExecutablePath}");
-        start.ArgumentList.Add(ExecutablePath);
+        Assert.True(File.Exists(executable), $"the game was not built next to the tests: {executable}");
+        start.ArgumentList.Add(executable);
         foreach (var a in args) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");

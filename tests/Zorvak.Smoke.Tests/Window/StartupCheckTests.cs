@@ -66,6 +66,28 @@ public sealed class StartupCheckTests : IDisposable
     }
 
     [Fact]
+    public async Task BadCatalogue_StopsTheStart_WithItsMessage_BeforeAnyScene_AndExits1()
+    {
+        var game = Path.Combine(_folder, "game");
+        CopyFolder(AppContext.BaseDirectory, game);
+        var catalogue = Path.Combine(game, "Content", "levels.json");
+        File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("\"sky\": \"clear\"", "\"sky\": \"purple\"", StringComparison.Ordinal));
+
+        var run = await ExecutableRun.RunCopyAsync(Timeout, game, "--data-dir", Data, "--verbose");
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+        Assert.Contains("levels[0] (\"Level1\"), \"layout\" \"sky\" is \"purple\", which is none of", run.Stderr);
+        Assert.DoesNotContain("scene: ", run.Stdout);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    [Fact]
     public async Task Font_ThatIsNotAFont_IsWarnedAbout_AndTheGameRunsWithTheSystemFont()
     {
         var notAFont = Path.Combine(_folder, "notes.ttf");
