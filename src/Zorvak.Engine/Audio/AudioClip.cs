@@ -47,6 +47,7 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public int Channels { get; }
     public int Frames => _frames >= 0 ? _frames : Samples.Length / Channels;
+    public float Length => (float)Frames / SampleRate;
 
     /// <summary>Whether the samples are there; a clip made later is not until they are first asked for.</summary>
     public bool IsReady => _samples.IsValueCreated;
@@ -57,7 +58,6 @@ public sealed class AudioClip
         if (IsReady || Interlocked.Exchange(ref _makingElsewhere, 1) == 1) return;
         ThreadPool.QueueUserWorkItem(static clip => _ = clip._samples.Value, this, preferLocal: false);
     }
-    public float Length => (float)Frames / SampleRate;
 
     /// <summary>Backends keep their uploaded copy here so a clip is converted once.</summary>
     public object? BackendHandle { get; set; }
