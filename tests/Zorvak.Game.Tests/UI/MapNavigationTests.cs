@@ -142,6 +142,23 @@ public sealed class MapNavigationTests
     }
 
     [Fact]
+    public void ArrowKeys_AreNotUndone_ByStopsGlidingUnderAStillPointer()
+    {
+        using var stage = OnMap(NavigationTests.Saved(unlocked: 1));
+        // Where a pointer waits when the window opens: in its middle.
+        stage.Input.PointerTo(new Vector2(640, 360));
+        stage.Step(2);
+        var from = stage.Navigator.Selected;
+
+        for (var press = 1; press <= 11 - from; press++)
+        {
+            stage.TapKey(Key.Right);
+            stage.Step(40);
+            Assert.Equal(from + press, stage.Navigator.Selected);
+        }
+    }
+
+    [Fact]
     public void Keys_WaitWhileTheLoadingPanelCoversTheMap()
     {
         using var stage = TestStage.Level("Level1").WithStateFile(NavigationTests.Saved(unlocked: 2)).Start();

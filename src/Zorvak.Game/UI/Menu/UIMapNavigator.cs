@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Settings;
@@ -31,6 +32,7 @@ public sealed class UIMapNavigator : Behaviour
 
     private int selected = -1;
     private Button? hovered;
+    private Vector2 lastPointer;
     private float? target;
     private bool blockedLastFrame;
     private int shownIndex = -2;
@@ -113,12 +115,16 @@ public sealed class UIMapNavigator : Behaviour
 
     private void FollowPointer()
     {
+        var at = Engine.Input.PointerPosition;
+        var moved = at != lastPointer;
+        lastPointer = at;
         Button? over = null;
         for (var i = 0; i < StopCount && over is null; i++)
         {
             if (StopButton(i) is { IsHovered: true } b) over = b;
         }
-        if (over == hovered) return;
+        // A stop the map glides under a pointer that stays still is not the player's choice: it counts once the pointer moves.
+        if (over == hovered || !moved) return;
         hovered = over;
         if (over is null) return;
         for (var i = 0; i < StopCount; i++)
