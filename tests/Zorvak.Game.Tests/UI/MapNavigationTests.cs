@@ -159,6 +159,21 @@ public sealed class MapNavigationTests
     }
 
     [Fact]
+    public void Keys_WaitWhileAnAdvertisementCoversTheMap()
+    {
+        using var stage = OnMap(NavigationTests.Saved(unlocked: 2), b => b.WithAds());
+        stage.Run(Game.Ads.AdEmpty.LoadingSeconds);
+        var from = stage.Navigator.Selected;
+
+        Game.Ads.AdEmpty.Instance!.YinSiZhengCe();
+        stage.TapKey(Key.Right);
+        stage.TapKey(Key.Enter);
+
+        Assert.Equal(from, stage.Navigator.Selected);
+        Assert.False(stage.PlayWindow.IsActive());
+    }
+
+    [Fact]
     public void Keys_WaitWhileTheLoadingPanelCoversTheMap()
     {
         using var stage = TestStage.Level("Level1").WithStateFile(NavigationTests.Saved(unlocked: 2)).Start();

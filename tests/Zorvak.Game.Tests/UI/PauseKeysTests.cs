@@ -220,4 +220,27 @@ public sealed class PauseKeysTests
         Assert.False(stage.Window<UIIngamePause>().IsActive());
         Assert.True(AdEmpty.Instance!.RewardDialog.ActiveSelf);
     }
+
+    [Fact]
+    public void Keys_WaitWhileAnAdvertisementCoversTheGame()
+    {
+        using var stage = TestStage.Level("Level1").WithAds().WithFirstLevels((2, [("Buildings", 1)]), (2, [("Buildings", 1)])).Load();
+        stage.Run(0.5f);
+        stage.Kill(LevelTaskType.Buildings);
+        stage.Run(1.2f);
+        var win = stage.Window<UIIngameWin>();
+        Assert.True(win.IsActive());
+        Assert.NotNull(stage.Engine.Interface.FindObject(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.InterstitialCard));
+
+        stage.Tap(Key.Enter);
+        stage.Tap(Key.Escape);
+
+        Assert.True(win.IsActive());
+        Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
+        stage.Run(DesktopAdOverlay.InterstitialSeconds + 0.1f);
+        stage.Engine.Interface.Click(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.InterstitialCard + "/" + DesktopAdOverlay.CloseButton);
+        stage.Step();
+        stage.Tap(Key.Enter);
+        Assert.Equal("Level2", stage.RunThroughLoadingScreen());
+    }
 }

@@ -62,6 +62,9 @@ public sealed class DesktopAdOverlay
 
     public bool IsShowing(string card) => Find(card) is not null;
 
+    /// <summary>True while a card that covers the whole screen is up: a rewarded video, an interstitial, the splash or the privacy page.</summary>
+    public bool CoversGame() => IsShowing(RewardedCard) || IsShowing(InterstitialCard) || IsShowing(SplashCard) || IsShowing(PrivacyPage);
+
     /// <summary>A rewarded video: a real-time countdown, then "finish" is enabled; skipping or closing gives no reward.</summary>
     public void ShowRewarded(string source, Action onFinish, Action onSkip, Action onClose)
     {

@@ -35,6 +35,6 @@ public static class DesktopPlatform
         var overlay = simulated ? new DesktopAdOverlay(engine) : null;
         var host = new DesktopHostActivity(engine, options.Channel, AdBridgeObject.Name, overlay);
         var service = new DesktopAdService(engine, overlay, autoFill: simulated);
-        return new GamePlatform(engine.Log, host, service, options.AppKey, adsEnabled: simulated);
+        return new GamePlatform(engine.Log, host, service, options.AppKey, adsEnabled: simulated, coversGame: overlay is null ? null : overlay.CoversGame);
     }
 }

@@ -42,15 +42,15 @@ public sealed class UIMapNavigator : Behaviour
     public int Selected => selected;
 
     /// <summary>
-    /// True while a window of the map (or the settings) is open, the bridge's loading panel covers the map, or something
-    /// else holds the game still.
+    /// True while a window of the map (or the settings) is open, the bridge's loading panel or an advertisement covers
+    /// the map, or something else holds the game still.
     /// </summary>
     public bool Blocked
     {
         get
         {
             if (Engine.Time.TimeScale <= 0) return true;
-            if (Ads.AdEmpty.Instance is { Loading1.ActiveSelf: true }) return true;
+            if (Ads.AdEmpty.Instance is { Loading1.ActiveSelf: true } || ZorvakGame.Platform is { CoversGame: true }) return true;
             foreach (var window in windows)
             {
                 if (window.IsAlive() && window.IsActive()) return true;

@@ -17,8 +17,8 @@ public sealed class UIWindowKeys : Behaviour
 /// back (Esc) go to the window on top, through its <see cref="UIWindowKeys"/>, or to the bridge's reward or loop
 /// dialog while one is shown above every window. With nothing shown, pause (Esc, or the gamepad's Start) opens
 /// <see cref="pauseWindow"/>, and so does the game window losing the focus; but only while the game runs, since a
-/// stopped game means something else holds it. While a rewarded advertisement is being watched the keys do nothing, so
-/// that no window closes and no pause opens under it.
+/// stopped game means something else holds it. While a rewarded advertisement is being watched, or any advertisement
+/// covers the game, the keys do nothing, so that no window closes and no pause opens under it.
 /// </summary>
 public sealed class UIWindowKeyboard : Behaviour
 {
@@ -35,7 +35,7 @@ public sealed class UIWindowKeyboard : Behaviour
         hadFocus = focus;
         var input = Engine.Input;
         var bridge = AdEmpty.Instance.IsAlive() ? AdEmpty.Instance : null;
-        if (bridge is { AwaitingReport: true }) return;
+        if (bridge is { AwaitingReport: true } || ZorvakGame.Platform is { CoversGame: true }) return;
         var dialog = bridge?.ShownDialog;
         if (lostFocus)
         {
