@@ -1,3 +1,4 @@
+using Zorvak.Engine;
 using Zorvak.Game.Platform.Desktop;
 
 namespace Zorvak.Game.Tests.Ads;
@@ -223,5 +224,53 @@ public sealed class SimulatedHostTests
 
         Assert.Equal(["ADShowQuit", "MoreExciting", "ADShowMobileType", "SignOutOnlyAccount", "ADShowNative_IntervalTime", "ADShowNative_IntervalNumber"], stage.HostCalls);
         Assert.Equal(0, stage.Engine.Find(DesktopAdOverlay.Name)?.Transform.ChildCount ?? 0);
+    }
+
+    [Fact]
+    public void RewardedCard_Keys_EnterTakesTheRewardOnceWatched_EscapeSkips()
+    {
+        using var stage = Simulated();
+        var granted = 0;
+        stage.Bridge.ShowRewardPanel("", () => granted++);
+        stage.Step();
+
+        Tap(stage, Key.Enter);
+        Assert.True(Showing(stage, DesktopAdOverlay.RewardedCard));
+        stage.Run(DesktopAdOverlay.RewardedSeconds + 0.1f);
+        Tap(stage, Key.Enter);
+        Assert.Equal(1, granted);
+        Assert.False(Showing(stage, DesktopAdOverlay.RewardedCard));
+
+        stage.Bridge.ShowRewardPanel("", () => granted++);
+        stage.Step();
+        Tap(stage, Key.Escape);
+        Assert.Equal(1, granted);
+        Assert.False(Showing(stage, DesktopAdOverlay.RewardedCard));
+        Assert.Equal(1f, stage.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void InterstitialCard_Keys_CloseItOnlyAfterItsWait(Key key)
+    {
+        using var stage = Simulated();
+        stage.Bridge.ADShowChaPing();
+        stage.Step();
+
+        Tap(stage, key);
+        Assert.True(Showing(stage, DesktopAdOverlay.InterstitialCard));
+        stage.Run(DesktopAdOverlay.InterstitialSeconds + 0.1f);
+        Tap(stage, key);
+
+        Assert.False(Showing(stage, DesktopAdOverlay.InterstitialCard));
+    }
+
+    private static void Tap(TestStage stage, Key key)
+    {
+        stage.Input.Press(key);
+        stage.Step();
+        stage.Input.Release(key);
+        stage.Step();
     }
 }

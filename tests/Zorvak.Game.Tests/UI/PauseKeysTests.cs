@@ -238,8 +238,10 @@ public sealed class PauseKeysTests
         Assert.True(win.IsActive());
         Assert.Equal("Level1", stage.Engine.Scenes.ActiveScene.Name);
         stage.Run(DesktopAdOverlay.InterstitialSeconds + 0.1f);
-        stage.Engine.Interface.Click(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.InterstitialCard + "/" + DesktopAdOverlay.CloseButton);
-        stage.Step();
+        // The press that closes the advertisement is its own; the next one is the window's.
+        stage.Tap(Key.Enter);
+        Assert.Null(stage.Engine.Interface.FindObject(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.InterstitialCard));
+        Assert.True(win.IsActive());
         stage.Tap(Key.Enter);
         Assert.Equal("Level2", stage.RunThroughLoadingScreen());
     }

@@ -38,6 +38,9 @@ public sealed class DesktopAdOverlay
     private const float BannerHeight = 64f;
     private const float TagClearance = 170f;
 
+    [SharedContent]
+    private static readonly string[] Covers = [RewardedCard, InterstitialCard, SplashCard, PrivacyPage];
+
     private static readonly Color Dim = new(0.01f, 0.02f, 0.05f, 0.84f);
     private static readonly Color CardColor = new(0.09f, 0.11f, 0.17f, 1f);
     private static readonly Color TagColor = new(1f, 0.8f, 0.16f);
@@ -63,7 +66,20 @@ public sealed class DesktopAdOverlay
     public bool IsShowing(string card) => Find(card) is not null;
 
     /// <summary>True while a card that covers the whole screen is up: a rewarded video, an interstitial, the splash or the privacy page.</summary>
-    public bool CoversGame() => IsShowing(RewardedCard) || IsShowing(InterstitialCard) || IsShowing(SplashCard) || IsShowing(PrivacyPage);
+    public bool CoversGame() => TopCover() is not null;
+
+    /// <summary>The card covering the whole screen that was shown last, if any.</summary>
+    public GameObject? TopCover()
+    {
+        if (!_root.IsAlive()) return null;
+        var t = _root.Transform;
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var card = t.GetChild(i).GameObject;
+            if (card.ActiveSelf && Array.IndexOf(Covers, card.Name) >= 0) return card;
+        }
+        return null;
+    }
 
     /// <summary>A rewarded video: a real-time countdown, then "finish" is enabled; skipping or closing gives no reward.</summary>
     public void ShowRewarded(string source, Action onFinish, Action onSkip, Action onClose)
@@ -210,6 +226,7 @@ public sealed class DesktopAdOverlay
             if (_root.IsAlive()) return _root.Transform;
             var canvas = UIObjects.CreateCanvas(_engine, Name, sortOrder: SortOrder);
             _root = canvas.GameObject;
+            _root.AddComponent(new AdOverlayKeys { overlay = this });
             _engine.DontDestroyOnLoad(_root);
             return _root.Transform;
         }
