@@ -248,7 +248,6 @@ public sealed partial class PhysicsWorld
         foreach (var c in sim.Colliders) AwaitPairs(c);
 
         var com = Vector3.Zero;
-        var inertia = JSymmetricMatrix.Zero;
         var volume = 0f;
         BuildShapes(sim, Vector3.Zero);
         if (sim.Kind != BodyKind.Static)
@@ -257,8 +256,7 @@ public sealed partial class PhysicsWorld
             foreach (var c in sim.Colliders)
             {
                 if (c.IsTrigger) continue;
-                c.shape!.CalculateMassInertia(out var shapeInertia, out var shapeCom, out var shapeMass);
-                inertia += shapeInertia;
+                c.shape!.CalculateMassInertia(out _, out var shapeCom, out var shapeMass);
                 weighted += (Vector3)shapeCom * shapeMass;
                 volume += shapeMass;
             }
@@ -268,18 +266,19 @@ public sealed partial class PhysicsWorld
                 if (!ShapeMath.IsZero(com)) BuildShapes(sim, com);
             }
         }
-        var hasTrigger = false;
+        // Trigger shapes stay out of Jitter: the solver would only filter their pairs out again, and a large sensor
+        // sphere moving with its body costs the broad phase a query of everything around it every step. They are
+        // posed with the body and tested by DetectTriggers.
         foreach (var c in sim.Colliders)
         {
-            body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
-            hasTrigger |= c.IsTrigger;
+            if (!c.IsTrigger) body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
         }
         if (sim.Rigidbody is { } rb)
         {
-            // With the shapes centred on the centre of mass, Jitter's own measure is the right one unless triggers
-            // would weigh in; then ours, from the solid shapes alone, shifted to the centre of mass.
-            if (!hasTrigger && volume > 1e-9f) body.SetMassInertia(rb.Mass);
-            else SetMass(body, rb.Mass, inertia, volume, com);
+            // With the shapes centred on the centre of mass, Jitter's own measure is the right one. A body without a
+            // solid volume to measure is treated as a ball of half a metre.
+            if (volume > 1e-9f) body.SetMassInertia(rb.Mass);
+            else body.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * rb.Mass), rb.Mass);
         }
 
         if (!sim.Positioned)
@@ -321,26 +320,5 @@ public sealed partial class PhysicsWorld
         var inverse = Quaternion.Conjugate(owner.Rotation);
         rotation = inverse * t.Rotation;
         offset = Vector3.Transform(t.TransformPoint(c.Center) - owner.Position, inverse);
-    }
-
-    /// <summary>Scales the unit-density mass properties of the solid shapes to the body's mass, about its centre of mass.</summary>
-    private static void SetMass(RigidBody body, float mass, JSymmetricMatrix inertia, float volume, Vector3 com)
-    {
-        if (volume <= 1e-9f)
-        {
-            // No solid volume to measure: treat the body as a ball of half a metre.
-            body.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * mass), mass);
-            return;
-        }
-        var m = volume;
-        inertia.M11 -= m * (com.Y * com.Y + com.Z * com.Z);
-        inertia.M22 -= m * (com.X * com.X + com.Z * com.Z);
-        inertia.M33 -= m * (com.X * com.X + com.Y * com.Y);
-        inertia.M12 += m * com.X * com.Y;
-        inertia.M13 += m * com.X * com.Z;
-        inertia.M23 += m * com.Y * com.Z;
-        var scaled = inertia * (mass / volume);
-        if (!(scaled.Determinant() > 0)) scaled = JSymmetricMatrix.Identity * (0.1f * mass);
-        body.SetMassInertia(scaled, mass);
     }
 }

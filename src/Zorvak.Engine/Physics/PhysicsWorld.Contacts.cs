@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _awaiting = new();
     private readonly List<ContactPair> _triggerPairs = new();
     private readonly List<Collider> _triggers = new();
+    private readonly List<JBoundingBox> _triggerBoxes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<ContactPair> _released = new();
@@ -174,33 +175,32 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Trigger overlaps come from our own tests: the solver never sees trigger shapes, and it skips pairs without a
-    /// dynamic body anyway, while a trigger must also notice static and kinematic colliders.
+    /// Trigger overlaps come from our own tests: trigger shapes are not in the simulation (see <see cref="Rebuild"/>),
+    /// and the solver skips pairs without a dynamic body anyway, while a trigger must also notice static and
+    /// kinematic colliders. Solid colliders are found in Jitter's tree, other triggers in our own short list; a pair
+    /// of triggers is tested once, from the one registered first.
     /// </summary>
     private void DetectTriggers()
     {
         _stamp++;
+        _triggerBoxes.Clear();
+        foreach (var trigger in _triggers) _triggerBoxes.Add(TriggerBox(trigger));
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
             var sim = trigger.sim;
             if (sim is null || trigger.shape is null) continue;
-            var box = trigger.shape.WorldBoundingBox;
+            var box = _triggerBoxes[i];
             _candidates.Clear();
             _world!.DynamicTree.Query(_candidates, box);
             foreach (var proxy in _candidates)
             {
-                if (proxy is not IColliderShape { Owner: var other } || other == trigger) continue;
-                var otherSim = other.sim;
-                if (otherSim is null || otherSim == sim || other.shape is null) continue;
-                if (sim.Kind == BodyKind.Static && otherSim.Kind == BodyKind.Static) continue;
-                if (other.IsTrigger && other.serial < trigger.serial) continue;
-                if (!Overlaps(trigger, other)) continue;
-                var pair = GetOrCreatePair(trigger, other, trigger: true);
-                pair.SeenStamp = _stamp;
-                if (pair.Touching) continue;
-                pair.Touching = true;
-                MarkDirty(pair);
+                if (proxy is IColliderShape { Owner: var other }) TestTrigger(trigger, sim, other);
+            }
+            for (var j = 0; j < _triggers.Count; j++)
+            {
+                var other = _triggers[j];
+                if (other.serial > trigger.serial && !JBoundingBox.Disjoint(box, _triggerBoxes[j])) TestTrigger(trigger, sim, other);
             }
         }
         _candidates.Clear();
@@ -224,12 +224,37 @@ public sealed partial class PhysicsWorld
         _released.Clear();
     }
 
+    private void TestTrigger(Collider trigger, SimBody sim, Collider other)
+    {
+        var otherSim = other.sim;
+        if (other == trigger || otherSim is null || otherSim == sim || other.shape is null) return;
+        if (sim.Kind == BodyKind.Static && otherSim.Kind == BodyKind.Static) return;
+        if (!Overlaps(trigger, other)) return;
+        var pair = GetOrCreatePair(trigger, other, trigger: true);
+        pair.SeenStamp = _stamp;
+        if (pair.Touching) return;
+        pair.Touching = true;
+        MarkDirty(pair);
+    }
+
+    /// <summary>Where a trigger's shape stands now, with its body's pose after the step (nothing for one not in play).</summary>
+    private static JBoundingBox TriggerBox(Collider trigger)
+    {
+        if (trigger.sim is not { } sim || trigger.shape is null) return default;
+        var body = sim.Body;
+        JQuaternion rotation = body.Orientation;
+        JVector position = body.Position;
+        trigger.shape.CalculateBoundingBox(rotation, position, out var box);
+        return box;
+    }
+
     private static bool Overlaps(Collider a, Collider b)
     {
         var shapeA = a.shape!;
         var shapeB = b.shape!;
         var bodyA = a.sim!.Body;
         var bodyB = b.sim!.Body;
+        if (SphereOverlap.TryTest(shapeA, bodyA, shapeB, bodyB, out var overlaps)) return overlaps;
         JQuaternion rotA = bodyA.Orientation, rotB = bodyB.Orientation;
         JVector posA = bodyA.Position, posB = bodyB.Position;
         return NarrowPhase.Overlap(shapeA, shapeB, rotA, rotB, posA, posB);

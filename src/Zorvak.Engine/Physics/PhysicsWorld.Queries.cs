@@ -28,22 +28,31 @@ public sealed partial class PhysicsWorld
         Flush();
         if (_world is null) return 0;
         var r = MathF.Max(radius, ShapeMath.MinExtent);
-        _probe.Radius = r;
         var box = new JBoundingBox(centre - new Vector3(r), centre + new Vector3(r));
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);
-        JQuaternion identity = JQuaternion.Identity;
-        JVector at = centre;
         foreach (var proxy in _candidates)
         {
-            if (proxy is not IColliderShape { Owner: var c } || c.state != ColliderState.Attached || c.sim is null) continue;
-            var body = c.sim.Body;
-            JQuaternion rotation = body.Orientation;
-            JVector position = body.Position;
-            if (NarrowPhase.Overlap(_probe, c.shape!, identity, rotation, at, position)) results.Add(c);
+            if (proxy is IColliderShape { Owner: var c } && c.state == ColliderState.Attached && c.sim is not null && Touches(centre, r, c)) results.Add(c);
         }
         _candidates.Clear();
+        // Triggers are not in the tree (see Rebuild).
+        foreach (var c in _triggers)
+        {
+            if (c.sim is not null && c.shape is not null && Touches(centre, r, c)) results.Add(c);
+        }
         results.Sort(BySerial);
         return results.Count;
+    }
+
+    private bool Touches(Vector3 centre, float radius, Collider c)
+    {
+        var body = c.sim!.Body;
+        if (SphereOverlap.TryAgainst(centre, radius, c.shape!, body, out var overlaps)) return overlaps;
+        _probe.Radius = radius;
+        JQuaternion identity = JQuaternion.Identity;
+        JQuaternion rotation = body.Orientation;
+        JVector at = centre, position = body.Position;
+        return NarrowPhase.Overlap(_probe, c.shape!, identity, rotation, at, position);
     }
 }

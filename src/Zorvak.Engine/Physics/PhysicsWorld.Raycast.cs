@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Zorvak.Engine.Physics;
 
@@ -16,7 +17,6 @@ public sealed partial class PhysicsWorld
     private List<RaycastHit>? _rayHits;
     private Vector3 _rayOrigin;
     private Vector3 _rayDirection;
-    private bool _rayTriggers;
 
     /// <summary>
     /// Every enabled collider the ray meets within <paramref name="maxDistance"/>, nearest first, into <paramref name="results"/>
@@ -35,7 +35,6 @@ public sealed partial class PhysicsWorld
         _rayHits = results;
         _rayOrigin = origin;
         _rayDirection = direction / length;
-        _rayTriggers = includeTriggers;
         try
         {
             // Every hit is turned down after it is noted, so the tree reports them all instead of the nearest only.
@@ -45,6 +44,7 @@ public sealed partial class PhysicsWorld
         {
             _rayHits = null;
         }
+        if (includeTriggers) RaycastTriggers(maxDistance, results);
         results.Sort(ByDistance);
         return results.Count;
     }
@@ -59,8 +59,23 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    private bool RayCandidate(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Owner: var c } && c.state == ColliderState.Attached && c.sim is not null && (_rayTriggers || !c.IsTrigger);
+    private static bool RayCandidate(IDynamicTreeProxy proxy) =>
+        proxy is IColliderShape { Owner: var c } && c.state == ColliderState.Attached && c.sim is not null;
+
+    // Triggers are not in the tree (see Rebuild).
+    private void RaycastTriggers(float maxDistance, List<RaycastHit> results)
+    {
+        JVector origin = _rayOrigin;
+        JVector direction = _rayDirection;
+        foreach (var c in _triggers)
+        {
+            if (c.sim is not { } sim || c.shape is null) continue;
+            JQuaternion rotation = sim.Body.Orientation;
+            JVector position = sim.Body.Position;
+            if (!NarrowPhase.RayCast(c.shape, rotation, position, origin, direction, out var distance, out var normal) || distance > maxDistance) continue;
+            results.Add(new RaycastHit(c, _rayOrigin + _rayDirection * distance, normal, distance));
+        }
+    }
 
     private bool RayHit(DynamicTree.RayCastResult result)
     {

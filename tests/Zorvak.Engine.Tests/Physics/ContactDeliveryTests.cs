@@ -74,6 +74,24 @@ public class ContactDeliveryTests
             },
             90,
             new[] { "house: TriggerEnter breath", "breath: TriggerEnter house", "monster: TriggerEnter house" }),
+        ["trigger child of a moving body passes a static trigger"] = new(
+            (e, log) =>
+            {
+                PhysicsScenes.Sphere(e, "zone", Vector3.Zero, 0.5f, trigger: true).Log(log);
+                var walker = new GameObject(e, "walker");
+                walker.Transform.Position = new Vector3(-3, 0, 0);
+                walker.Body(gravity: false);
+                walker.Log(log).OnFixed = m => m.Transform.Position += new Vector3(0.1f, 0, 0);
+                var sense = PhysicsScenes.Sphere(e, "sense", new Vector3(-3, 0, 1), 1.2f, trigger: true);
+                sense.Transform.SetParent(walker.Transform);
+                sense.Log(log);
+            },
+            80,
+            new[]
+            {
+                "zone: TriggerEnter sense", "sense: TriggerEnter zone", "walker: TriggerEnter zone",
+                "zone: TriggerExit sense", "sense: TriggerExit zone", "walker: TriggerExit zone",
+            }),
         ["two static triggers"] = new(
             (e, log) =>
             {
