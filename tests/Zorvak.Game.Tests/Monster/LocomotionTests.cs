@@ -1,5 +1,9 @@
 using System.Numerics;
 using Zorvak.Engine;
+using Zorvak.Engine.Physics;
+using Zorvak.Game.Content.City;
+using Zorvak.Game.Content.Levels;
+using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 
@@ -270,5 +274,34 @@ public sealed class LocomotionTests
 
         Assert.Contains("Zorvak_Footstep1", stage.SoundsPlayed);
         Assert.Contains("Zorvak_Footstep2", stage.SoundsPlayed);
+    }
+
+    /// <summary>
+    /// Something the monster comes into play against (a helicopter hovering over the spawn point here) must not turn it:
+    /// the physics step of its first frame comes before its first frame's setup. Tipped over then, it kept the tilt
+    /// for good; set on its spawn point, its capsule, pointing down, sank into the ground, where its frozen height kept
+    /// it and the ground's friction ate every step for the rest of the level.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void SomethingInTheWayAtTheSpawn_NeitherTipsTheMonsterNorHoldsItsWalk(float ahead)
+    {
+        var helicopter = UtilityKinds.Helicopters[0];
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera()
+            .With("Helicopter", UtilityTemplates.Get(helicopter), new Vector3(0, helicopter.HoverHeight, ahead))
+            .With(e => e.CreateObject(LevelActors.SpawnPointName))
+            .Start();
+        // As a level places it, once its city stands.
+        MonsterTemplates.Place(stage.Engine, stage.Engine.Find(LevelActors.SpawnPointName)!);
+        stage.Run(1f);
+        Assert.False(stage.Engine.Find("Helicopter")!.GetComponent<BoxCollider>()!.Enabled, "the helicopter is wrecked by the monster");
+
+        var before = stage.Position;
+        stage.Run(2f);
+        Assert.InRange(Flat(stage.Position - before).Length(), 1.99f, 2.01f);
+        Assert.InRange(Vector3.Dot(stage.Monster.Transform.Up, Vector3.UnitY), 0.9999f, 1.0001f);
+        Assert.InRange(stage.Position.Y, -1e-3f, 1e-3f);
     }
 }

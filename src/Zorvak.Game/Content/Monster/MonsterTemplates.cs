@@ -54,11 +54,13 @@ public static class MonsterTemplates
         MonsterBody.Build(root, material);
 
         // The monster walks on flat ground at exactly its speed: it floats a hair above the ground, so no friction
-        // eats into the steps it is moved by, and buildings it leans on cannot lift it.
+        // eats into the steps it is moved by, and buildings it leans on cannot lift it. It never turns but by its
+        // steps, from the start: the physics step of its first frame comes before the locomotion freezes its
+        // rotation, and anything it comes into play against could tip it over there for good.
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.UseGravity = false;
-        body.Constraints = RigidbodyConstraints.FreezePositionY;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
