@@ -21,6 +21,7 @@ internal static class HeadlessRun
         var recorder = new LevelRecorder(engine, launch.Content.Catalogue);
         recorder.LevelEnded += played => Console.Out.WriteLine(played.ToString());
 
+        using var signals = QuitOnSignal.Attach(engine);
         engine.Scenes.SwitchNow(scene);
         // Simulated seconds count frames, not game time: an end window stops game time, and the run still ends.
         var frames = (long)Math.Ceiling(options.Duration!.Value / FrameTime);

@@ -103,6 +103,7 @@ internal static class WindowRun
     private static int Play(GameEngine engine, RaylibHost made, Task<InterfaceFonts> fonts, Action? begin)
     {
         using var host = made;
+        using var signals = QuitOnSignal.Attach(engine);
         using var audio = RaylibAudioOutput.TryOpen(engine.Log);
         engine.Audio.Output = audio;
         using var overlay = new RaylibInterfaceRenderer(engine, fonts.Result);

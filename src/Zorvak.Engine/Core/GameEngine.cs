@@ -28,6 +28,7 @@ public sealed partial class GameEngine : IDisposable
     private readonly List<(GameObject Target, float DueTime)> _delayedDestroys = new();
     private readonly List<EngineObject> _pendingDestroys = new();
     private readonly List<EngineObject> _destroyBatch = new();
+    private bool _quitRequested;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -75,10 +76,10 @@ public sealed partial class GameEngine : IDisposable
     public bool HasQuit { get; private set; }
 
     /// <summary>True once game code asked to end the run; the host then closes the window as if the player had.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => Volatile.Read(ref _quitRequested);
 
-    /// <summary>Asks the host to end the run after this frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end the run after this frame. Any thread may ask (a signal handler does).</summary>
+    public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
     /// <summary>
     /// Ends the run cleanly: every live behaviour hears <see cref="Behaviour.OnApplicationQuit"/>, once. Hosts call it when the

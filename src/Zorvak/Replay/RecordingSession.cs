@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Zorvak.Engine;
 using Zorvak.Engine.Replay;
 
@@ -6,13 +5,11 @@ namespace Zorvak.Replay;
 
 /// <summary>
 /// Records a run into a file from its first frame to its last. The file is ended however the run ends: the window
-/// closed, the game quit, an exception, or a termination signal, which asks the game to quit as the window's close
-/// button would.
+/// closed, the game quit (also on a termination signal, see <see cref="QuitOnSignal"/>) or an exception.
 /// </summary>
 public sealed class RecordingSession : IDisposable
 {
     private readonly RecordingWriter _writer;
-    private readonly List<PosixSignalRegistration> _signals = new();
 
     private RecordingSession(RecordingWriter writer) => _writer = writer;
 
@@ -49,14 +46,6 @@ public sealed class RecordingSession : IDisposable
     public void Attach(GameEngine engine)
     {
         RecordingInput.Attach(engine, _writer);
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
-        {
-            _signals.Add(PosixSignalRegistration.Create(signal, context =>
-            {
-                context.Cancel = true;
-                engine.RequestQuit();
-            }));
-        }
     }
 
     /// <summary>Ends the file; it replays from here on.</summary>
@@ -64,8 +53,6 @@ public sealed class RecordingSession : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _signals) s.Dispose();
-        _signals.Clear();
         try
         {
             _writer.Dispose();

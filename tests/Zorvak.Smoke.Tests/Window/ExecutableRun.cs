@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 
 namespace Zorvak.Smoke.Tests.Window;
 
@@ -24,22 +26,66 @@ internal static class ExecutableRun
     }
 
     /// <summary>
+    /// In a window, as <see cref="RunAsync(TimeSpan, string[])"/>; once the game prints a line starting with
+    /// <paramref name="cue"/>, the game process gets <paramref name="signal"/> ("TERM", "INT"), as from a terminal.
+    /// </summary>
+    public static Task<Result> RunAndSignalAsync(TimeSpan timeout, string cue, string signal, params string[] args)
+    {
+        var signalled = 0;
+        void OnLine(string line)
+        {
+            if (!line.StartsWith(cue, StringComparison.Ordinal) || Interlocked.Exchange(ref signalled, 1) == 1) return;
+            var game = GameProcess(args) ?? throw new InvalidOperationException("the game's own process was not found");
+            using var kill = Process.Start(new ProcessStartInfo("kill", ["-s", signal, game.ToString(CultureInfo.InvariantCulture)]))!;
+            kill.WaitForExit();
+        }
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? RunOnVirtualDisplayAsync(timeout, DefaultScreen, args, ExecutablePath, OnLine)
+            : RunAsync(Start(DotnetHost()), timeout, args, ExecutablePath, OnLine);
+    }
+
+    /// <summary>The game's process: the .NET host running the executable with exactly these arguments, not a launcher around it.</summary>
+    private static int? GameProcess(string[] args)
+    {
+        string[] wanted = [ExecutablePath, .. args];
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var pid)) continue;
+            string[] argv;
+            try
+            {
+                argv = File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0', StringSplitOptions.RemoveEmptyEntries);
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                continue;
+            }
+            if (argv.Length == wanted.Length + 1 && Path.GetFileNameWithoutExtension(argv[0]) == "dotnet" && argv.AsSpan(1).SequenceEqual(wanted)) return pid;
+        }
+        return null;
+    }
+
+    /// <summary>
     /// On a virtual display of its own, whose X server takes <paramref name="serverArgs"/>. Runs that start together
     /// can pick the same free display number, and the later one then finds no display; it is started again.
     /// </summary>
     public static Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, params string[] args) =>
         RunOnVirtualDisplayAsync(timeout, serverArgs, args, ExecutablePath);
 
-    private static async Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable)
+    private static async Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable, Action<string>? onLine = null)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var result = await RunOnceOnVirtualDisplayAsync(timeout, serverArgs, args, executable);
+            var result = await RunOnceOnVirtualDisplayAsync(timeout, serverArgs, args, executable, onLine);
             if (attempt == 3 || !result.Stderr.Contains("Failed to open display", StringComparison.Ordinal)) return result;
         }
     }
 
-    private static async Task<Result> RunOnceOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable)
+    private static async Task<Result> RunOnceOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable, Action<string>? onLine)
     {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new InvalidOperationException("xvfb-run is missing: install the Debian packages xvfb and xauth to run the window tests");
@@ -50,7 +96,7 @@ internal static class ExecutableRun
         foreach (var a in new[] { "-a", "-f", authority, "-s", serverArgs, DotnetHost() }) start.ArgumentList.Add(a);
         try
         {
-            return await RunAsync(start, timeout, args, executable);
+            return await RunAsync(start, timeout, args, executable, onLine);
         }
         finally
         {
@@ -73,14 +119,15 @@ internal static class ExecutableRun
     private static ProcessStartInfo Start(string fileName) =>
         new(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
 
-    private static async Task<Result> RunAsync(ProcessStartInfo start, TimeSpan timeout, string[] args, string executable)
+    /// <param name="onLine">Hears each line of the standard output as it comes.</param>
+    private static async Task<Result> RunAsync(ProcessStartInfo start, TimeSpan timeout, string[] args, string executable, Action<string>? onLine = null)
     {
         Assert.True(File.Exists(executable), $"the game was not built next to the tests: {executable}");
         start.ArgumentList.Add(executable);
         foreach (var a in args) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
-        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stdout = onLine is null ? process.StandardOutput.ReadToEndAsync() : ReadLinesAsync(process.StandardOutput, onLine);
         var stderr = process.StandardError.ReadToEndAsync();
         using var cancel = new CancellationTokenSource(timeout);
         try
@@ -93,6 +140,17 @@ internal static class ExecutableRun
             throw new TimeoutException($"the game did not finish within {timeout.TotalSeconds} s");
         }
         return new Result(process.ExitCode, await stdout, await stderr);
+    }
+
+    private static async Task<string> ReadLinesAsync(StreamReader output, Action<string> onLine)
+    {
+        var all = new StringBuilder();
+        while (await output.ReadLineAsync() is { } line)
+        {
+            all.AppendLine(line);
+            onLine(line);
+        }
+        return all.ToString();
     }
 
     private static string DotnetHost() => Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";

@@ -1,0 +1,32 @@
+using System.Text.Json;
+
+namespace Zorvak.Smoke.Tests.Window;
+
+/// <summary>The game stopped from the terminal it runs in keeps, as a closed window does, what it gained since its last save point.</summary>
+public sealed class SignalSaveTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zorvak-signal-" + Guid.NewGuid().ToString("N"));
+
+    public SignalSaveTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task Signal_EndsTheRunCleanly_AndTheStateFileHoldsWhatWasGainedSinceTheLastSave(string signal)
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        var state = Path.Combine(data, "state.json");
+        // A returning player: this start is counted in memory, and nothing writes it before a save point.
+        File.WriteAllText(state, """{"coinCount":40,"rageCount":1,"firebreathCount":3,"timesLaunched":5,"soundMuted":true,"levelData":[{"unlocked":true}]}""");
+
+        var run = await ExecutableRun.RunAndSignalAsync(TimeSpan.FromMinutes(3), "drawn: Level1", signal, "--scene", "Level1", "--verbose", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+        using var saved = JsonDocument.Parse(File.ReadAllText(state));
+        Assert.Equal(6, saved.RootElement.GetProperty("timesLaunched").GetInt32());
+        Assert.Equal(40, saved.RootElement.GetProperty("coinCount").GetInt32());
+    }
+}
