@@ -47,6 +47,15 @@ internal sealed class TestStage : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>Presses and releases a key over two frames.</summary>
+    public void Tap(Key key)
+    {
+        Input.Press(key);
+        Step();
+        Input.Release(key);
+        Step();
+    }
+
     /// <summary>Switches to a scene of the build list as the game does, at the end of the next frame, and runs its first frame.</summary>
     public void Enter(string scene)
     {

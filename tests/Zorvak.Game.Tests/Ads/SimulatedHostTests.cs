@@ -234,16 +234,16 @@ public sealed class SimulatedHostTests
         stage.Bridge.ShowRewardPanel("", () => granted++);
         stage.Step();
 
-        Tap(stage, Key.Enter);
+        stage.Tap(Key.Enter);
         Assert.True(Showing(stage, DesktopAdOverlay.RewardedCard));
         stage.Run(DesktopAdOverlay.RewardedSeconds + 0.1f);
-        Tap(stage, Key.Enter);
+        stage.Tap(Key.Enter);
         Assert.Equal(1, granted);
         Assert.False(Showing(stage, DesktopAdOverlay.RewardedCard));
 
         stage.Bridge.ShowRewardPanel("", () => granted++);
         stage.Step();
-        Tap(stage, Key.Escape);
+        stage.Tap(Key.Escape);
         Assert.Equal(1, granted);
         Assert.False(Showing(stage, DesktopAdOverlay.RewardedCard));
         Assert.Equal(1f, stage.TimeScale);
@@ -258,19 +258,11 @@ public sealed class SimulatedHostTests
         stage.Bridge.ADShowChaPing();
         stage.Step();
 
-        Tap(stage, key);
+        stage.Tap(key);
         Assert.True(Showing(stage, DesktopAdOverlay.InterstitialCard));
         stage.Run(DesktopAdOverlay.InterstitialSeconds + 0.1f);
-        Tap(stage, key);
+        stage.Tap(key);
 
         Assert.False(Showing(stage, DesktopAdOverlay.InterstitialCard));
-    }
-
-    private static void Tap(TestStage stage, Key key)
-    {
-        stage.Input.Press(key);
-        stage.Step();
-        stage.Input.Release(key);
-        stage.Step();
     }
 }

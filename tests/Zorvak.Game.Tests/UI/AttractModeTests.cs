@@ -72,7 +72,7 @@ public sealed class AttractModeTests
         stage.Data.Save();
         stage.Step();
 
-        stage.TapKey(Key.Space);
+        stage.Tap(Key.Space);
         stage.Step();
 
         Assert.Equal(LevelManager.MenuSceneName, stage.SceneName);

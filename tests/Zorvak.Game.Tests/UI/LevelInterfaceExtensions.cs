@@ -1,4 +1,3 @@
-using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Core;
@@ -17,15 +16,6 @@ internal static class LevelInterfaceExtensions
         public string? TimerText => stage.Timer?.GetComponent<Text>()!.Content;
 
         public T Window<T>() where T : UIBaseWindow => stage.Engine.FindFirstObjectByType<T>(includeInactive: true)!;
-
-        /// <summary>Presses and releases a key over two frames.</summary>
-        public void Tap(Key key)
-        {
-            stage.Input.Press(key);
-            stage.Step();
-            stage.Input.Release(key);
-            stage.Step();
-        }
 
         /// <summary>Clicks the control at <paramref name="path"/> under the level's canvas.</summary>
         public void Click(string path) => stage.Engine.Interface.Click(LevelHud.CanvasName + "/" + path);

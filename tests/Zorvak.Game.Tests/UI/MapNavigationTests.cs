@@ -38,15 +38,15 @@ public sealed class MapNavigationTests
     {
         using var stage = OnMap(NavigationTests.Saved(unlocked: 1));
 
-        stage.TapKey(Key.Left);
+        stage.Tap(Key.Left);
         Assert.Equal(0, stage.Navigator.Selected);
-        stage.TapKey(Key.Right);
-        stage.TapKey(Key.Down);
+        stage.Tap(Key.Right);
+        stage.Tap(Key.Down);
         Assert.Equal(2, stage.Navigator.Selected);
         Assert.Equal("关卡 3", Title(stage));
-        stage.TapKey(Key.Up);
+        stage.Tap(Key.Up);
         Assert.Equal(1, stage.Navigator.Selected);
-        for (var i = 0; i < 20; i++) stage.TapKey(Key.Right);
+        for (var i = 0; i < 20; i++) stage.Tap(Key.Right);
         // The last stop is the one that announces more levels.
         Assert.Equal(12, stage.Navigator.Selected);
         Assert.Equal(Zorvak.Game.UI.Menu.UILevelDetails.ComingSoonTitle, Title(stage));
@@ -56,7 +56,7 @@ public sealed class MapNavigationTests
     public void ChoosingAStopFarAlong_GlidesTheMapToIt()
     {
         using var stage = OnMap(NavigationTests.Saved(unlocked: 1));
-        for (var i = 0; i < 7; i++) stage.TapKey(Key.Right);
+        for (var i = 0; i < 7; i++) stage.Tap(Key.Right);
 
         stage.Run(1f);
 
@@ -67,18 +67,18 @@ public sealed class MapNavigationTests
     public void Enter_OpensTheChosenLevel_AndEscClosesItsWindow_WithoutMovingTheMap()
     {
         using var stage = OnMap(NavigationTests.Saved(unlocked: 3));
-        stage.TapKey(Key.Left);
+        stage.Tap(Key.Left);
 
-        stage.TapKey(Key.Enter);
+        stage.Tap(Key.Enter);
         Assert.True(stage.PlayWindow.IsActive());
         Assert.Equal(1, stage.PlayWindow.LevelIndex);
-        stage.TapKey(Key.Right);
+        stage.Tap(Key.Right);
         Assert.Equal(1, stage.Navigator.Selected);
 
-        stage.TapKey(Key.Escape);
+        stage.Tap(Key.Escape);
         Assert.False(stage.PlayWindow.IsActive());
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
-        stage.TapKey(Key.Enter);
+        stage.Tap(Key.Enter);
         Assert.True(stage.PlayWindow.IsActive());
     }
 
@@ -86,9 +86,9 @@ public sealed class MapNavigationTests
     public void Enter_InThePlayWindow_StartsTheLevel()
     {
         using var stage = OnMap(NavigationTests.Saved(unlocked: 2));
-        stage.TapKey(Key.Enter);
+        stage.Tap(Key.Enter);
 
-        stage.TapKey(Key.Enter);
+        stage.Tap(Key.Enter);
 
         Assert.Equal("Level2", stage.RunThroughLoadingScreen());
     }
@@ -152,7 +152,7 @@ public sealed class MapNavigationTests
 
         for (var press = 1; press <= 11 - from; press++)
         {
-            stage.TapKey(Key.Right);
+            stage.Tap(Key.Right);
             stage.Step(40);
             Assert.Equal(from + press, stage.Navigator.Selected);
         }
@@ -166,8 +166,8 @@ public sealed class MapNavigationTests
         var from = stage.Navigator.Selected;
 
         Game.Ads.AdEmpty.Instance!.YinSiZhengCe();
-        stage.TapKey(Key.Right);
-        stage.TapKey(Key.Enter);
+        stage.Tap(Key.Right);
+        stage.Tap(Key.Enter);
 
         Assert.Equal(from, stage.Navigator.Selected);
         Assert.False(stage.PlayWindow.IsActive());
@@ -180,11 +180,11 @@ public sealed class MapNavigationTests
         stage.Levels.LoadMenu();
         stage.Step();
 
-        stage.TapKey(Key.Enter);
+        stage.Tap(Key.Enter);
         Assert.False(stage.PlayWindow.IsActive());
 
         stage.Run(Game.Ads.AdEmpty.LoadingSeconds);
-        stage.TapKey(Key.Enter);
+        stage.Tap(Key.Enter);
         Assert.True(stage.PlayWindow.IsActive());
     }
 }

@@ -269,7 +269,7 @@ public sealed class MapScreenTests
         using var stage = OnMap(NavigationTests.Saved(unlocked: 6, coins: 900));
         stage.ClickMap(MapScreen.ResetName);
 
-        stage.TapKey(Key.Enter);
+        stage.Tap(Key.Enter);
 
         Assert.True(File.Exists(stage.StateFile));
         Assert.Equal(900, stage.Data.coinCount);
@@ -296,7 +296,7 @@ public sealed class MapScreenTests
         stage.Step();
         Assert.Contains(stage.Engine.FindObjectsByType<UIBaseWindow>(), w => w.Name == MapWindows.ComingSoonName);
 
-        stage.TapKey(Key.Enter);
+        stage.Tap(Key.Enter);
 
         Assert.DoesNotContain(stage.Engine.FindObjectsByType<UIBaseWindow>(), w => w.Name == MapWindows.ComingSoonName);
         Assert.Equal(1f, stage.Engine.Time.TimeScale);

@@ -37,14 +37,6 @@ internal static class MapStageExtensions
         /// <summary>A button of one of the map's windows, by window and button name.</summary>
         public void ClickWindow(string window, string button) => stage.ClickMap(window + "/Panel/Face/" + button);
 
-        public void TapKey(Key key)
-        {
-            stage.Input.Press(key);
-            stage.Step();
-            stage.Input.Release(key);
-            stage.Step();
-        }
-
         /// <summary>Puts the pointer on the middle of an interface element, as laid out in the last frame.</summary>
         public void PointAt(GameObject element)
         {
