@@ -46,6 +46,12 @@ public static class GameActions
         input.DefineAxis(HorizontalAxis, input.Action(SteerLeft), input.Action(SteerRight), leftStickX: true);
     }
 
+    extension(InputSystem input)
+    {
+        /// <summary>Whether the action was pressed: in this frame, or read in a physics step, since the previous step. An action the input does not define never is.</summary>
+        public bool WasPressed(string action) => input.FindAction(action) is { WasPressed: true };
+    }
+
     public static GameAction? Find(string name)
     {
         foreach (var action in Table)

@@ -20,8 +20,9 @@ internal sealed class AdOverlayKeys : Behaviour
 
     protected override void LateUpdate()
     {
-        var back = Pressed(GameActions.Back) || Pressed(GameActions.Pause);
-        if (!back && !Pressed(GameActions.Confirm)) return;
+        var input = Engine.Input;
+        var back = input.WasPressed(GameActions.Back) || input.WasPressed(GameActions.Pause);
+        if (!back && !input.WasPressed(GameActions.Confirm)) return;
         if (overlay.TopCover() is not { } card) return;
         // The first of these the card has is the key's button; it does nothing until it can be pressed.
         foreach (var name in back ? BackButtons : ConfirmButtons)
@@ -31,6 +32,4 @@ internal sealed class AdOverlayKeys : Behaviour
             return;
         }
     }
-
-    private bool Pressed(string action) => Engine.Input.FindAction(action) is { WasPressed: true };
 }

@@ -106,12 +106,10 @@ public sealed class UIMapNavigator : Behaviour
     private void ReadKeys()
     {
         var input = Engine.Input;
-        if (Pressed(GameActions.SteerLeft) || input.GetKeyDown(Key.Up)) Select(selected - 1, scroll: true);
-        else if (Pressed(GameActions.SteerRight) || input.GetKeyDown(Key.Down)) Select(selected + 1, scroll: true);
-        else if (Pressed(GameActions.Confirm)) OpenSelected();
+        if (input.WasPressed(GameActions.SteerLeft) || input.GetKeyDown(Key.Up)) Select(selected - 1, scroll: true);
+        else if (input.WasPressed(GameActions.SteerRight) || input.GetKeyDown(Key.Down)) Select(selected + 1, scroll: true);
+        else if (input.WasPressed(GameActions.Confirm)) OpenSelected();
     }
-
-    private bool Pressed(string action) => Engine.Input.FindAction(action) is { WasPressed: true };
 
     private void FollowPointer()
     {

@@ -42,9 +42,9 @@ public sealed class UIWindowKeyboard : Behaviour
             if (dialog is null && TopWindow() is null) Pause();
             return;
         }
-        var pause = Pressed(input, GameActions.Pause);
-        var back = pause || Pressed(input, GameActions.Back);
-        var confirm = !back && Pressed(input, GameActions.Confirm);
+        var pause = input.WasPressed(GameActions.Pause);
+        var back = pause || input.WasPressed(GameActions.Back);
+        var confirm = !back && input.WasPressed(GameActions.Confirm);
         if (dialog is not null)
         {
             if (back || confirm) DialogButton(dialog, back ? AdEmpty.NoButton : AdEmpty.YesButton)?.Click();
@@ -61,8 +61,6 @@ public sealed class UIWindowKeyboard : Behaviour
     }
 
     private static Button? DialogButton(GameObject dialog, string name) => dialog.Transform.Find(name)?.GameObject.GetComponent<Button>();
-
-    private static bool Pressed(InputSystem input, string action) => input.FindAction(action) is { WasPressed: true };
 
     private void Pause()
     {
