@@ -54,7 +54,7 @@ public class AdManager : Behaviour
         if (SharedInstance.Claim(ref _instance, this)) Init();
     }
 
-    protected override void Start() => player = FindPlayer();
+    protected override void Start() => player = PlayerColliderScript.Find(Engine);
 
     protected override void OnEnable() => Engine.SceneChanged += ForgetPlayer;
 
@@ -185,6 +185,4 @@ public class AdManager : Behaviour
     public virtual void onRewardedVideoClosed(bool finished)
     {
     }
-
-    private PlayerColliderScript? FindPlayer() => Engine.FindWithTag(PlayerColliderScript.MonsterTag)?.GetComponent<PlayerColliderScript>();
 }

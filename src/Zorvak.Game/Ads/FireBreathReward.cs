@@ -15,7 +15,7 @@ public static class FireBreathReward
     public static bool Grant(GameEngine engine, ref PlayerColliderScript? player)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (!player.IsAlive()) player = engine.FindWithTag(PlayerColliderScript.MonsterTag)?.GetComponent<PlayerColliderScript>();
+        if (!player.IsAlive()) player = PlayerColliderScript.Find(engine);
         if (player.IsAlive())
         {
             player.FireBreathAdd();

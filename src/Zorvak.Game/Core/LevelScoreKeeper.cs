@@ -23,7 +23,7 @@ public sealed class LevelScoreKeeper : Behaviour
     {
         // Taken now: by the time the demo's level is torn down the demo has already ended.
         demo = AttractMode.IsDemo;
-        monster = Engine.FindWithTag(PlayerColliderScript.MonsterTag)?.GetComponent<PlayerColliderScript>();
+        monster = PlayerColliderScript.Find(Engine);
     }
 
     protected override void LateUpdate()

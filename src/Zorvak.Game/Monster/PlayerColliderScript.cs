@@ -38,6 +38,9 @@ public sealed partial class PlayerColliderScript : Behaviour
     public Template? rageBonusPrefab;
     public Template? fireBreathBonusPrefab;
     public GameObject? fireBreath;
+
+    /// <summary>The scene's monster: the script on the first object tagged "Zorvak", or null when there is none.</summary>
+    public static PlayerColliderScript? Find(GameEngine engine) => engine.FindWithTag(MonsterTag)?.GetComponent<PlayerColliderScript>();
     private SoundManager? soundManager;
     private Animator? m_Animator;
     private bool m_IsAttacking;

@@ -54,7 +54,7 @@ public sealed class UIIngameShop : UIShopScreen
     private void Prepare()
     {
         prepared = true;
-        player = Engine.FindWithTag(PlayerColliderScript.MonsterTag)?.GetComponent<PlayerColliderScript>();
+        player = PlayerColliderScript.Find(Engine);
         if (tabSelector.IsAlive()) tabSelector.ChangeTab(RageTab);
         UpdateUI();
     }
