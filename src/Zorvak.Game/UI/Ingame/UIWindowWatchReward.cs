@@ -1,6 +1,5 @@
 using Zorvak.Engine;
 using Zorvak.Game.Ads;
-using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 using Zorvak.Game.UI.Menu;
 
@@ -26,9 +25,7 @@ public sealed class UIWindowWatchReward : UIBaseWindow
     /// </summary>
     internal void Reward()
     {
-        if (!player.IsAlive()) player = Engine.FindWithTag(PlayerColliderScript.MonsterTag)?.GetComponent<PlayerColliderScript>();
-        if (player.IsAlive()) player.FireBreathAdd();
-        else PersistentDataManager.Instance.firebreathCount++;
+        FireBreathReward.Grant(Engine, ref player);
         if (this.IsAlive()) Hide();
     }
 }
