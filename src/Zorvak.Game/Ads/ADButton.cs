@@ -47,7 +47,7 @@ public sealed class ADButton : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Preferences.GetInt(key, 0) == 1 || AdEmpty.Instance is not { AdTag: true }) GameObject.SetActive(false);
+        if (Engine.Preferences.GetInt(key, 0) == 1 || AdEmpty.Live is not { AdTag: true }) GameObject.SetActive(false);
     }
 
     public void UnlockRewardAD()

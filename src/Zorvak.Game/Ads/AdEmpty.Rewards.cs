@@ -41,7 +41,7 @@ public sealed partial class AdEmpty
     public Text DialogText => RewardDialog.Transform.Find(DialogTextName)?.GameObject.GetComponent<Text>()
         ?? throw new InvalidOperationException($"AdEmpty on '{Name}' needs a text '{DialogTextName}' in {RewardDialogPath}");
 
-    private AdEmpty Shared => Instance.IsAlive() ? Instance : this;
+    private AdEmpty Shared => Live ?? this;
 
     /// <summary>
     /// Offers a rewarded advertisement with <paramref name="action"/> as the reward. Without a dialog text the game

@@ -31,6 +31,9 @@ public sealed partial class AdEmpty : Behaviour
 
     public static AdEmpty? Instance { get; private set; }
 
+    /// <summary>The live bridge, or null when the scene has none; for callers that go on quietly without one.</summary>
+    public static AdEmpty? Live => Instance.IsAlive() ? Instance : null;
+
     public platformName CurrentPlatform => platform;
 
     internal static void ResetStatics()
@@ -46,7 +49,7 @@ public sealed partial class AdEmpty : Behaviour
     /// </summary>
     public static AdEmpty? Reach(string caller)
     {
-        if (Instance.IsAlive()) return Instance;
+        if (Live is { } bridge) return bridge;
         if (_missingWarned) return null;
         _missingWarned = true;
         ZorvakGame.Platform?.Log.Warning($"AdEmpty not present in the scene: {caller} goes on without its advertisement");

@@ -50,7 +50,7 @@ public sealed class UIMapNavigator : Behaviour
         get
         {
             if (Engine.Time.TimeScale <= 0) return true;
-            if (Ads.AdEmpty.Instance is { Loading1.ActiveSelf: true } || ZorvakGame.Platform is { CoversGame: true }) return true;
+            if (Ads.AdEmpty.Live is { Loading1.ActiveSelf: true } || ZorvakGame.Platform is { CoversGame: true }) return true;
             foreach (var window in windows)
             {
                 if (window.IsAlive() && window.IsActive()) return true;

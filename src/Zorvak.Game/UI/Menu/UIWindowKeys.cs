@@ -34,7 +34,7 @@ public sealed class UIWindowKeyboard : Behaviour
         var lostFocus = hadFocus && !focus;
         hadFocus = focus;
         var input = Engine.Input;
-        var bridge = AdEmpty.Instance.IsAlive() ? AdEmpty.Instance : null;
+        var bridge = AdEmpty.Live;
         if (bridge is { AwaitingReport: true } || ZorvakGame.Platform is { CoversGame: true }) return;
         var dialog = bridge?.ShownDialog;
         if (lostFocus)
