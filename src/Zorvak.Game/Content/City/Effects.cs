@@ -94,8 +94,7 @@ public static class Effects
 
     private static ParticleEmitter Idle(GameObject root, string name, Action<ParticleEmitter> setUp)
     {
-        var go = new GameObject(root.Engine, name, root.Transform);
-        var e = go.AddComponent<ParticleEmitter>();
+        var e = Emitters.OnChild(root, name);
         e.PlayOnAwake = false;
         e.Looping = false;
         e.Rate = 0f;
@@ -125,11 +124,7 @@ public static class Effects
     /// </summary>
     public static void DustAndSmoke(GameObject fx, float radius)
     {
-        var dust = fx.AddComponent<ParticleEmitter>();
-        dust.Looping = false;
-        dust.Duration = 1.5f;
-        dust.Rate = 0f;
-        dust.Bursts.Add(new ParticleBurst(0f, 12));
+        var dust = fx.AddComponent<ParticleEmitter>().Burst(1.5f, 12);
         dust.Lifetime = new FloatRange(1f, 1.8f);
         dust.Speed = new FloatRange(2.5f, 5.5f);
         dust.StartSize = new FloatRange(0.9f * radius, 1.4f * radius);
@@ -141,8 +136,7 @@ public static class Effects
         dust.Drag = 1.5f;
         dust.MaxParticles = 16;
 
-        var smokeObject = new GameObject(fx.Engine, "Smoke", fx.Transform);
-        var smoke = smokeObject.AddComponent<ParticleEmitter>();
+        var smoke = Emitters.OnChild(fx, "Smoke");
         smoke.Looping = false;
         smoke.Duration = 2.5f;
         smoke.Rate = 3.5f;
@@ -173,9 +167,7 @@ public static class Effects
         flame.Additive = true;
         flame.MaxParticles = 40;
 
-        var smokeObject = new GameObject(fx.Engine, "Smoke", fx.Transform);
-        smokeObject.Transform.LocalPosition = new Vector3(0, radius * 1.5f, 0);
-        var smoke = smokeObject.AddComponent<ParticleEmitter>();
+        var smoke = Emitters.OnChild(fx, "Smoke", new Vector3(0, radius * 1.5f, 0));
         smoke.Rate = 8f;
         smoke.Lifetime = new FloatRange(2f, 3.5f);
         smoke.Speed = new FloatRange(2f, 3f);
@@ -190,11 +182,7 @@ public static class Effects
     /// <summary>White spray thrown up and falling back.</summary>
     public static void Splash(GameObject fx, float radius)
     {
-        var spray = fx.AddComponent<ParticleEmitter>();
-        spray.Looping = false;
-        spray.Duration = 1.2f;
-        spray.Rate = 0f;
-        spray.Bursts.Add(new ParticleBurst(0f, 30));
+        var spray = fx.AddComponent<ParticleEmitter>().Burst(1.2f, 30);
         spray.Lifetime = new FloatRange(0.8f, 1.3f);
         spray.Speed = new FloatRange(4f, 7f);
         spray.StartSize = new FloatRange(0.4f, 0.8f);

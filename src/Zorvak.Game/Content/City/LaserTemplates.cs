@@ -93,12 +93,7 @@ public static class LaserTemplates
         trail.ColorOverLife = new Gradient((0f, Core), (0.3f, Beam), (1f, new Color(0.6f, 0f, 0.2f, 0f)));
 
         // The muzzle flash: a burst where the shot leaves the barrel, which stays there as the bolt flies on.
-        var flashObject = new GameObject(root.Engine, "MuzzleFlash", root.Transform);
-        var flash = flashObject.AddComponent<ParticleEmitter>();
-        flash.Looping = false;
-        flash.Duration = 0.1f;
-        flash.Rate = 0f;
-        flash.Bursts.Add(new ParticleBurst(0f, 10));
+        var flash = Emitters.OnChild(root, "MuzzleFlash").Burst(0.1f, 10);
         flash.Lifetime = new FloatRange(0.08f, 0.16f);
         flash.Speed = new FloatRange(1.5f, 4f);
         flash.StartSize = new FloatRange(0.4f, 0.75f);
@@ -112,11 +107,7 @@ public static class LaserTemplates
 
     private static void BuildHitSpark(GameObject root)
     {
-        var sparks = root.AddComponent<ParticleEmitter>();
-        sparks.Looping = false;
-        sparks.Duration = 0.2f;
-        sparks.Rate = 0f;
-        sparks.Bursts.Add(new ParticleBurst(0f, 18));
+        var sparks = root.AddComponent<ParticleEmitter>().Burst(0.2f, 18);
         sparks.Lifetime = new FloatRange(0.25f, 0.6f);
         sparks.Speed = new FloatRange(4f, 9f);
         sparks.StartSize = new FloatRange(0.18f, 0.32f);
@@ -128,12 +119,7 @@ public static class LaserTemplates
         sparks.MaxParticles = 18;
         sparks.ColorOverLife = new Gradient((0f, new Color(1f, 1f, 0.8f)), (0.4f, new Color(1f, 0.6f, 0.2f)), (1f, new Color(0.8f, 0.2f, 0.05f, 0f)));
 
-        var coreObject = new GameObject(root.Engine, "Flash", root.Transform);
-        var core = coreObject.AddComponent<ParticleEmitter>();
-        core.Looping = false;
-        core.Duration = 0.1f;
-        core.Rate = 0f;
-        core.Bursts.Add(new ParticleBurst(0f, 3));
+        var core = Emitters.OnChild(root, "Flash").Burst(0.1f, 3);
         core.Lifetime = new FloatRange(0.12f, 0.2f);
         core.Speed = new FloatRange(0f, 0.5f);
         core.StartSize = new FloatRange(1.2f, 1.8f);

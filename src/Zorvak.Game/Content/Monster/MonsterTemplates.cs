@@ -91,9 +91,8 @@ public static class MonsterTemplates
         volume.Center = FlameCenter;
         flame.AddComponent<FireBreath>().playerColliderScript = contact;
 
-        var jet = new GameObject(root.Engine, "Flame", flame.Transform);
-        jet.Transform.LocalPosition = new Vector3(0, 5.9f, 3.4f);
-        var fire = jet.AddComponent<ParticleEmitter>();
+        var mouth = new Vector3(0, 5.9f, 3.4f);
+        var fire = Emitters.OnChild(flame, "Flame", mouth);
         fire.Rate = 170f;
         fire.MaxParticles = 190;
         // Seen from the camera behind and above the monster, whatever is low and near in front hides behind the head,
@@ -117,9 +116,7 @@ public static class MonsterTemplates
             (1f, new Color(0.3f, 0.06f, 0.02f, 0f)));
 
         // The white-hot core of the jet, added on top.
-        var core = new GameObject(root.Engine, "FlameCore", flame.Transform);
-        core.Transform.LocalPosition = jet.Transform.LocalPosition;
-        var heat = core.AddComponent<ParticleEmitter>();
+        var heat = Emitters.OnChild(flame, "FlameCore", mouth);
         heat.Rate = 90f;
         heat.MaxParticles = 80;
         heat.Lifetime = new FloatRange(0.35f, 0.5f);
@@ -134,9 +131,7 @@ public static class MonsterTemplates
         heat.ColorOverLife = new Gradient((0f, new Color(1f, 1f, 0.9f)), (0.6f, new Color(1f, 0.8f, 0.4f, 0.8f)), (1f, new Color(1f, 0.5f, 0.1f, 0f)));
 
         // Where the jet meets the street, flames run out to both sides.
-        var splash = new GameObject(root.Engine, "FlameSplash", flame.Transform);
-        splash.Transform.LocalPosition = new Vector3(0, 0.6f, 16f);
-        var spread = splash.AddComponent<ParticleEmitter>();
+        var spread = Emitters.OnChild(flame, "FlameSplash", new Vector3(0, 0.6f, 16f));
         spread.Rate = 70f;
         spread.MaxParticles = 80;
         spread.Lifetime = new FloatRange(0.45f, 0.8f);
@@ -151,9 +146,7 @@ public static class MonsterTemplates
         spread.ColorOverLife = fire.ColorOverLife;
 
         // Soot rolling off the far end of the jet, drawn over the city rather than added to it.
-        var soot = new GameObject(root.Engine, "Soot", flame.Transform);
-        soot.Transform.LocalPosition = new Vector3(0, 5.5f, 17f);
-        var smoke = soot.AddComponent<ParticleEmitter>();
+        var smoke = Emitters.OnChild(flame, "Soot", new Vector3(0, 5.5f, 17f));
         smoke.Rate = 18f;
         smoke.MaxParticles = 40;
         smoke.Lifetime = new FloatRange(0.9f, 1.5f);
@@ -166,9 +159,7 @@ public static class MonsterTemplates
         smoke.Radius = 2f;
 
         // The light the flame throws on what it burns: a flickering orange pool on the ground and the walls ahead.
-        var light = new GameObject(root.Engine, "FlameLight", flame.Transform);
-        light.Transform.LocalPosition = new Vector3(0, 2.5f, 16f);
-        var glow = light.AddComponent<ParticleEmitter>();
+        var glow = Emitters.OnChild(flame, "FlameLight", new Vector3(0, 2.5f, 16f));
         glow.Rate = 24f;
         glow.MaxParticles = 12;
         glow.Lifetime = new FloatRange(0.2f, 0.35f);
@@ -184,9 +175,7 @@ public static class MonsterTemplates
     /// <summary>Dust kicked up about the feet, low and wide, for the rage run.</summary>
     private static ParticleEmitter BuildFeetDust(GameObject root)
     {
-        var go = new GameObject(root.Engine, "FeetDust", root.Transform);
-        go.Transform.LocalPosition = new Vector3(0, 0.3f, -0.5f);
-        var dust = go.AddComponent<ParticleEmitter>();
+        var dust = Emitters.OnChild(root, "FeetDust", new Vector3(0, 0.3f, -0.5f));
         dust.PlayOnAwake = false;
         dust.Rate = 28f;
         dust.Lifetime = new FloatRange(0.8f, 1.4f);
