@@ -109,25 +109,22 @@ public static class DressingTemplates
 
     /// <summary>An advertising screen on two posts, its picture always moving.</summary>
     public static Template Billboard { get; } = new("Billboard", root =>
-    {
-        root.AddComponent<MeshFilter>().SharedMesh = BillboardFrame.Value;
-        root.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Painted;
-        var screen = new GameObject(root.Engine, "Screen", root.Transform);
-        screen.AddComponent<MeshFilter>().SharedMesh = BillboardScreen.Value;
-        screen.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Screen;
-        screen.AddComponent<UVScroller>().scrollSpeed = 0.25f;
-    });
+        WithMovingPart(root, BillboardFrame.Value, "Screen", BillboardScreen.Value, CityMaterials.Screen, 0.25f));
 
     /// <summary>A round basin with a column, its water moving.</summary>
     public static Template Fountain { get; } = new("Fountain", root =>
+        WithMovingPart(root, FountainStone.Value, "Water", FountainWater.Value, CityMaterials.Water, 0.2f));
+
+    /// <summary>A painted solid with a child whose texture scrolls at <paramref name="scrollSpeed"/>.</summary>
+    private static void WithMovingPart(GameObject root, Mesh solid, string partName, Mesh part, Material partMaterial, float scrollSpeed)
     {
-        root.AddComponent<MeshFilter>().SharedMesh = FountainStone.Value;
+        root.AddComponent<MeshFilter>().SharedMesh = solid;
         root.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Painted;
-        var water = new GameObject(root.Engine, "Water", root.Transform);
-        water.AddComponent<MeshFilter>().SharedMesh = FountainWater.Value;
-        water.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Water;
-        water.AddComponent<UVScroller>().scrollSpeed = 0.2f;
-    });
+        var moving = new GameObject(root.Engine, partName, root.Transform);
+        moving.AddComponent<MeshFilter>().SharedMesh = part;
+        moving.AddComponent<MeshRenderer>().SharedMaterial = partMaterial;
+        moving.AddComponent<UVScroller>().scrollSpeed = scrollSpeed;
+    }
 
     private static UtilityKind Tree(string name, float size, int[] leaves, bool pine)
     {
