@@ -48,8 +48,6 @@ public sealed class AudioSystem
         }
     }
 
-    public IReadOnlyList<AudioBus> Buses => _buses;
-
     /// <summary>The bus of this name, made (at volume 1) on first use.</summary>
     public AudioBus Bus(string name)
     {

@@ -59,9 +59,6 @@ public sealed class InputSystem
     public bool GetKeyUp(Key key) => _keys.Released((int)key, _inStep);
     public bool GetButton(GamepadButton b) => _pad.Held((int)b, _inStep);
     public bool GetButtonDown(GamepadButton b) => _pad.Pressed((int)b, _inStep);
-    public bool GetButtonUp(GamepadButton b) => _pad.Released((int)b, _inStep);
-    public bool GetMouseButton(MouseButton b) => _mouse.Held((int)b, _inStep);
-    public bool GetMouseButtonDown(MouseButton b) => _mouse.Pressed((int)b, _inStep);
 
     public bool IsHeld(InputBinding b) => Latch(b.Device).Held(b.Code, _inStep);
     public bool WasPressed(InputBinding b) => Latch(b.Device).Pressed(b.Code, _inStep);
@@ -84,8 +81,6 @@ public sealed class InputSystem
         }
         return null;
     }
-
-    public IReadOnlyList<InputAction> Actions => _actions;
 
     /// <summary>Adds an action with its default bindings; an action of that name that exists already is returned as it is.</summary>
     public InputAction DefineAction(string name, params InputBinding[] defaults)

@@ -27,8 +27,6 @@ public sealed class RecordingInput : IInputDevice
         return recorder;
     }
 
-    public RecordingWriter Writer => _writer;
-
     public void Poll(InputSnapshot into)
     {
         _device.Poll(into);

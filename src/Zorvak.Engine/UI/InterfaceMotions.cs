@@ -19,13 +19,6 @@ public static class InterfaceMotions
         group.Alpha = MathX.LerpUnclamped(group.Alpha, MathX.LerpUnclamped(from, to, k), weight);
     };
 
-    /// <summary>The canvas group's alpha dipping to <paramref name="low"/> and back, <paramref name="blinks"/> times over the state.</summary>
-    public static AnimatorMotion AlphaBlink(float low, int blinks = 1) => (animator, t, weight) =>
-    {
-        if (animator.GetComponent<CanvasGroup>() is not { } group) return;
-        group.Alpha = MathX.LerpUnclamped(group.Alpha, MathX.LerpUnclamped(1f, low, Wave(t, blinks)), weight);
-    };
-
     /// <summary>The element's scale swelling to <paramref name="peak"/> and back to 1, <paramref name="pulses"/> times over the state.</summary>
     public static AnimatorMotion Pulse(float peak, int pulses = 1) => (animator, t, weight) =>
     {

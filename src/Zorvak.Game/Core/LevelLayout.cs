@@ -107,8 +107,6 @@ public sealed class LevelLayout
         return false;
     }
 
-    public static char LetterOf(District district) => Array.Find(Letters, l => l.District == district).Letter;
-
     /// <summary>The letters a map may use, with what they stand for.</summary>
     public static string Legend => string.Join(", ", Letters.Select(l => $"'{l.Letter}' {l.District}"));
 

@@ -29,9 +29,6 @@ public sealed class CameraOccluderFade : Behaviour
     private readonly Dictionary<MeshRenderer, int> _index = new();
     private CameraFollow? _follow;
 
-    /// <summary>Renderers drawn see-through now or fading back in.</summary>
-    public int FadedCount => _faded.Count;
-
     protected override void Start() => _follow = GetComponent<CameraFollow>();
 
     protected override void LateUpdate()

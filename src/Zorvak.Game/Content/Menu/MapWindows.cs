@@ -22,7 +22,6 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
     public const string StartName = "StartButton";
     public const string FreePlayName = "FreePlayButton";
     public const string FreePlayLockerName = "FreePlayLocker";
-    public const string BuyFreePlayName = "BuyFreePlayButton";
     public const string UnlockName = "UnlockButton";
     public const string CloseName = "ButtonClose";
     public const string OkName = "OkButton";

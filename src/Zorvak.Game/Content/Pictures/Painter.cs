@@ -35,9 +35,6 @@ internal sealed class Painter
     /// <summary>Pixels per design unit.</summary>
     public float Scale { get; }
 
-    /// <summary>The design space's height.</summary>
-    public float DesignHeight => Height / Scale;
-
     /// <summary>Top to bottom between two design heights, each row one colour; rows outside keep the end colours.</summary>
     public void VerticalGradient(float top, float bottom, params (float At, Color Color)[] stops)
     {

@@ -64,8 +64,6 @@ public sealed class DesktopHostActivity : IHostActivity
 
     public IReadOnlyList<HostCall> Calls => _calls;
 
-    public int PendingOutcomes => _outcomes.Count;
-
     public void ClearCalls() => _calls.Clear();
 
     /// <summary>Answers for the next rewarded requests, in order.</summary>

@@ -14,8 +14,6 @@ public sealed class CheatModeEnabler : Behaviour
 
     private int pressCount;
 
-    internal int PressCount => pressCount;
-
     public void OnCheatButton()
     {
         pressCount++;
