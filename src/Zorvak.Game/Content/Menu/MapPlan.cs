@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zorvak.Game.Content.Menu;
 
 /// <summary>The kinds of city quarter the map's path runs through, in order along it.</summary>
-internal enum District
+internal enum MapQuarter
 {
     Harbour,
     OldTown,
@@ -26,7 +26,7 @@ internal sealed class MapPlan
     private const float Margin = 230;
 
     [SharedContent]
-    private static readonly string[] DistrictNames = ["港口", "老城区", "市中心", "工业区", "河畔新区"];
+    private static readonly string[] QuarterNames = ["港口", "老城区", "市中心", "工业区", "河畔新区"];
 
     public MapPlan(int levels)
     {
@@ -50,21 +50,21 @@ internal sealed class MapPlan
     public float Width { get; }
 
     /// <summary>The quarter a stop lies in: the levels shared out evenly over the quarters in order; the last stop on the building site.</summary>
-    public District DistrictOf(int stop)
+    public MapQuarter QuarterOf(int stop)
     {
-        if (stop >= Levels) return District.Building;
-        var kinds = DistrictNames.Length;
-        return (District)Math.Min(stop * kinds / Levels, kinds - 1);
+        if (stop >= Levels) return MapQuarter.Building;
+        var kinds = QuarterNames.Length;
+        return (MapQuarter)Math.Min(stop * kinds / Levels, kinds - 1);
     }
 
     /// <summary>The quarters from left to right with the x range each covers.</summary>
-    public IEnumerable<(District Kind, float From, float To)> Districts()
+    public IEnumerable<(MapQuarter Kind, float From, float To)> Quarters()
     {
         var from = 0f;
-        var kind = DistrictOf(0);
+        var kind = QuarterOf(0);
         for (var i = 1; i <= Levels; i++)
         {
-            var next = DistrictOf(i);
+            var next = QuarterOf(i);
             if (next == kind) continue;
             var edge = (Stops[i - 1].X + Stops[i].X) * 0.5f;
             yield return (kind, from, edge);
@@ -74,5 +74,5 @@ internal sealed class MapPlan
         yield return (kind, from, Width);
     }
 
-    public static string NameOf(District district) => district == District.Building ? "施工中" : DistrictNames[(int)district];
+    public static string NameOf(MapQuarter quarter) => quarter == MapQuarter.Building ? "施工中" : QuarterNames[(int)quarter];
 }

@@ -93,7 +93,7 @@ public static class MapScreen
         navigator.view = scroll;
         var picture = Fill(e, content.Transform, "CityPlan");
         picture.AddComponent(new Image { Sprite = MapPicture.For(plan), RaycastTarget = false });
-        foreach (var (kind, from, to) in plan.Districts()) DistrictSign(e, content.Transform, MapPlan.NameOf(kind), (from + to) * 0.5f);
+        foreach (var (kind, from, to) in plan.Quarters()) DistrictSign(e, content.Transform, MapPlan.NameOf(kind), (from + to) * 0.5f);
         return content.Transform;
     }
 

@@ -48,7 +48,7 @@ internal static class MapPicture
         var width = (int)MathF.Ceiling(plan.Width * Resolution);
         var height = (int)MathF.Ceiling(MapPlan.Height * Resolution);
         var p = new Painter(width, height, plan.Width);
-        foreach (var (kind, from, to) in plan.Districts()) Quarter(p, kind, from, to);
+        foreach (var (kind, from, to) in plan.Quarters()) Quarter(p, kind, from, to);
         Avenues(p, plan.Width);
         Path(p, plan);
         // Darker along the top and bottom edges, where the counters and the level panel lie over the map.
@@ -61,10 +61,10 @@ internal static class MapPicture
     [SharedContent]
     private static readonly float[] AvenueRows = [118, 360, 602];
 
-    private static void Quarter(Painter p, District kind, float x0, float x1)
+    private static void Quarter(Painter p, MapQuarter kind, float x0, float x1)
     {
         p.Rect(x0, 0, x1 - x0, 720, Ground(kind));
-        if (kind == District.Building)
+        if (kind == MapQuarter.Building)
         {
             BuildingSite(p, x0, x1);
             return;
@@ -81,34 +81,34 @@ internal static class MapPicture
                 var seed = (int)(bx * 7 + by * 13);
                 p.Rect(bx, by, bw, bh, Kerb);
                 // The harbour's lower blocks are its quay, running down into the sea.
-                if (kind == District.Harbour && r == 1) Quay(p, bx + 6, by + 6, bw - 12, seed);
+                if (kind == MapQuarter.Harbour && r == 1) Quay(p, bx + 6, by + 6, bw - 12, seed);
                 else Block(p, kind, bx + 6, by + 6, bw - 12, bh - 12, seed);
             }
             // The strips above the top avenue and below the bottom one.
             Fringe(p, kind, streets[c] + Street * 0.5f, streets[c + 1] - streets[c] - Street, (int)streets[c]);
         }
         foreach (var x in streets) StreetLine(p, new Vector2(x, 0), new Vector2(x, 720), Street);
-        if (kind == District.Riverside) River(p, x0);
-        if (kind == District.Harbour) Sea(p, x0, x1);
+        if (kind == MapQuarter.Riverside) River(p, x0);
+        if (kind == MapQuarter.Harbour) Sea(p, x0, x1);
     }
 
-    private static Color Ground(District kind) => kind switch
+    private static Color Ground(MapQuarter kind) => kind switch
     {
-        District.Harbour => new Color(0.66f, 0.7f, 0.74f),
-        District.OldTown => new Color(0.86f, 0.8f, 0.66f),
-        District.Downtown => new Color(0.7f, 0.72f, 0.76f),
-        District.Industry => new Color(0.7f, 0.64f, 0.54f),
-        District.Riverside => new Color(0.62f, 0.76f, 0.5f),
+        MapQuarter.Harbour => new Color(0.66f, 0.7f, 0.74f),
+        MapQuarter.OldTown => new Color(0.86f, 0.8f, 0.66f),
+        MapQuarter.Downtown => new Color(0.7f, 0.72f, 0.76f),
+        MapQuarter.Industry => new Color(0.7f, 0.64f, 0.54f),
+        MapQuarter.Riverside => new Color(0.62f, 0.76f, 0.5f),
         _ => new Color(0.7f, 0.58f, 0.42f),
     };
 
-    private static List<float> CrossStreets(float x0, float x1, District kind)
+    private static List<float> CrossStreets(float x0, float x1, MapQuarter kind)
     {
         var step = kind switch
         {
-            District.OldTown => 150f,
-            District.Downtown => 210f,
-            District.Industry => 240f,
+            MapQuarter.OldTown => 150f,
+            MapQuarter.Downtown => 210f,
+            MapQuarter.Industry => 240f,
             _ => 190f,
         };
         var xs = new List<float> { x0 + Street * 0.5f };
@@ -122,40 +122,40 @@ internal static class MapPicture
         return xs;
     }
 
-    private static void Block(Painter p, District kind, float x, float y, float w, float h, int seed)
+    private static void Block(Painter p, MapQuarter kind, float x, float y, float w, float h, int seed)
     {
         if (w < 20 || h < 20) return;
         switch (kind)
         {
-            case District.Harbour:
+            case MapQuarter.Harbour:
                 Containers(p, x, y, w, h, seed);
                 break;
-            case District.OldTown:
+            case MapQuarter.OldTown:
                 if (Hash(seed) < 0.22f) Park(p, x, y, w, h, seed);
                 else Houses(p, x, y, w, h, seed);
                 break;
-            case District.Downtown:
+            case MapQuarter.Downtown:
                 if (Hash(seed) < 0.18f) Plaza(p, x, y, w, h);
                 else Towers(p, x, y, w, h, seed);
                 break;
-            case District.Industry:
+            case MapQuarter.Industry:
                 if (Hash(seed) < 0.45f) Tanks(p, x, y, w, h, seed);
                 else Sheds(p, x, y, w, h, seed);
                 break;
-            case District.Riverside:
+            case MapQuarter.Riverside:
                 if (Hash(seed) < 0.3f) Stadium(p, x, y, w, h);
                 else Suburb(p, x, y, w, h, seed);
                 break;
         }
     }
 
-    private static void Fringe(Painter p, District kind, float x, float w, int seed)
+    private static void Fringe(Painter p, MapQuarter kind, float x, float w, int seed)
     {
         // Trees along the streets, above the first avenue and below the last.
         for (var tx = x + 18; tx < x + w - 12; tx += 34 + 10 * Hash(seed++))
         {
             TreeAt(p, tx, 62 + 20 * Hash(seed++), 12 + 5 * Hash(seed++));
-            if (kind != District.Harbour) TreeAt(p, tx + 8, 660 + 20 * Hash(seed++), 12 + 5 * Hash(seed++));
+            if (kind != MapQuarter.Harbour) TreeAt(p, tx + 8, 660 + 20 * Hash(seed++), 12 + 5 * Hash(seed++));
         }
     }
 
