@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Interface;
 
 namespace Zorvak.Game.Ads;
 
@@ -14,13 +15,10 @@ internal static class AdWidgets
     public static readonly Color Ink = new(0.94f, 0.95f, 0.98f);
     public static readonly Color SoftInk = new(0.7f, 0.74f, 0.82f);
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
     /// <summary>A child that fills its parent, optionally with a colour that catches the pointer.</summary>
     public static GameObject Cover(GameEngine engine, Transform parent, string name, Color? color = null, bool active = true)
     {
-        var go = UIObjects.Create(engine, name, parent, active);
-        go.Rect().Stretch();
+        var go = InterfaceKit.Fill(engine, name, parent, active);
         if (color is { } c) go.AddComponent(new Image { Color = c });
         return go;
     }
@@ -28,7 +26,7 @@ internal static class AdWidgets
     /// <summary>A child placed by its centre's offset from the parent's centre, or from an anchor point of the parent.</summary>
     public static GameObject Box(GameEngine engine, Transform parent, string name, Vector2 position, Vector2 size, Color? color = null, float radius = 0f, Vector2? anchor = null)
     {
-        var a = anchor ?? Centre;
+        var a = anchor ?? InterfaceKit.Centre;
         var go = UIObjects.Create(engine, name, parent, a, a, position, size);
         if (color is { } c) go.AddComponent(new Image { Color = c, CornerRadius = radius });
         return go;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
 using Zorvak.Game.UI.Menu;
@@ -20,8 +21,8 @@ public sealed class TabRowTests
         {
             window = UIObjects.Create(e, "Window", canvas.Transform, active: !hidden);
             window.Rect().Stretch();
-            var panels = Names.Select(n => MenuWidgets.Fill(e, window.Transform, "Panel" + n)).ToArray();
-            row = MenuWidgets.TabRow(e, window.Transform, "Tabs", MenuWidgets.Top, new Vector2(0, -60), new Vector2(200, 56), 12, Names, ["甲", "乙", "丙"], panels);
+            var panels = Names.Select(n => InterfaceKit.Fill(e, "Panel" + n, window.Transform)).ToArray();
+            row = MenuWidgets.TabRow(e, window.Transform, "Tabs", InterfaceKit.Top, new Vector2(0, -60), new Vector2(200, 56), 12, Names, ["甲", "乙", "丙"], panels);
         }).Start();
         return (stage, row, window);
     }
@@ -90,7 +91,7 @@ public sealed class ContentScrollerTests
     {
         ContentScrollerWidget scroller = null!;
         var stage = TestStage.EmptyLot().WithCanvas((e, canvas) =>
-            MenuWidgets.Scroller(e, canvas.Transform, "Strip", MenuWidgets.Centre, Vector2.Zero, new Vector2(600, 200), 1000, out scroller)).Start();
+            MenuWidgets.Scroller(e, canvas.Transform, "Strip", InterfaceKit.Centre, Vector2.Zero, new Vector2(600, 200), 1000, out scroller)).Start();
         return (stage, scroller.GetComponent<ScrollRect>()!, scroller);
     }
 

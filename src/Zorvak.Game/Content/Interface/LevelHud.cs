@@ -152,7 +152,7 @@ public static class LevelHud
         var badge = Element(engine, "Badge", face.Transform, TopRight, new Vector2(6, 6), new Vector2(50, 50));
         badge.AddComponent(new Image { Color = new Color(0.08f, 0.1f, 0.18f, 0.95f), CornerRadius = 25, RaycastTarget = false });
         Label(engine, PlayerColliderScript.CountLabel, face.Transform, "", 24, Color.White, TextAnchor.MiddleCenter, TopRight, new Vector2(6, 6), new Vector2(50, 50));
-        KeyHint(engine, go.Transform, key, caption, 20, new Vector2(0.5f, 0), new Vector2(0, -34));
+        KeyHint(engine, go.Transform, key, caption, 20, Bottom, new Vector2(0, -34));
         return button;
     }
 
@@ -192,7 +192,7 @@ public static class LevelHud
 
     private static GameObject FpsCounter(GameEngine engine, Transform root)
     {
-        var text = OverSceneLabel(engine, FpsCounterName, root, "", 20, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(140, 28));
+        var text = OverSceneLabel(engine, FpsCounterName, root, "", 20, Muted, TextAnchor.MiddleCenter, Bottom, new Vector2(0, 10), new Vector2(140, 28));
         text.GameObject.AddComponent<FramerateCounter>();
         return text.GameObject;
     }

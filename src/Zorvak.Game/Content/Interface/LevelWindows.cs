@@ -103,7 +103,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
     /// <summary>Button <paramref name="index"/> of <paramref name="count"/>, counted from the top; each click plays the window's click first.</summary>
     private static Button Buttons(GameEngine engine, Transform panel, UIBaseWindow window, int index, int count, string name, string caption, Color color, Action action)
     {
-        return TextButton(engine, name, panel, caption, color, new Vector2(0.5f, 0), new Vector2(0, 56 + 80 * (count - 1 - index)), ButtonSize, () =>
+        return TextButton(engine, name, panel, caption, color, Bottom, new Vector2(0, 56 + 80 * (count - 1 - index)), ButtonSize, () =>
         {
             window.OnClick();
             action();
@@ -118,7 +118,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         for (var i = 0; i < hints.Length; i++)
         {
             var x = (i - (hints.Length - 1) * 0.5f) * 170f;
-            KeyHint(window.Engine, panel, hints[i].Key, hints[i].Caption, 20, new Vector2(0.5f, 0), new Vector2(x, 24));
+            KeyHint(window.Engine, panel, hints[i].Key, hints[i].Caption, 20, Bottom, new Vector2(x, 24));
         }
     }
 }

@@ -5,6 +5,7 @@ using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Core;
 using Zorvak.Game.Settings;
+using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
 
 namespace Zorvak.Game.Content.Loading;
@@ -39,7 +40,7 @@ public static class LoadingScreen
         var loader = canvas.GameObject.AddComponent<LevelLoader>();
         var root = canvas.Transform;
 
-        var picture = Fill(engine, root, PictureName);
+        var picture = Fill(engine, PictureName, root);
         picture.AddComponent(new Image { RaycastTarget = false });
         picture.AddComponent(new LoadingImage { sprites = LoadingPictures.All });
 
@@ -80,10 +81,10 @@ public static class LoadingScreen
     /// <summary>The head sits in a clipped window on the bar's right end; at y = -48 only its spikes show, at 24 its eyes and teeth.</summary>
     private static RectTransform Head(GameEngine engine, Transform root)
     {
-        var window = UIObjects.Create(engine, "HeadWindow", root, Bottom, Bottom, new Vector2(BarWidth * 0.5f - 80, 114), new Vector2(180, 120), new Vector2(0.5f, 0));
+        var window = UIObjects.Create(engine, "HeadWindow", root, Bottom, Bottom, new Vector2(BarWidth * 0.5f - 80, 114), new Vector2(180, 120), Bottom);
         window.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
         window.AddComponent(new RectMask());
-        var head = UIObjects.Create(engine, HeadName, window.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -48), new Vector2(150, 112));
+        var head = UIObjects.Create(engine, HeadName, window.Transform, Bottom, Bottom, new Vector2(0, -48), new Vector2(150, 112));
         head.AddComponent(new Image { Sprite = LoadingPictures.MonsterHead, RaycastTarget = false });
         return head.Rect();
     }

@@ -6,6 +6,7 @@ using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
 using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
 
 namespace Zorvak.Game.Content.Menu;
@@ -83,7 +84,7 @@ public static class MapScreen
     /// <summary>The scrolling view of the city's plan; returns its content, which the stops are placed on.</summary>
     private static Transform View(GameEngine e, Transform root, MapPlan plan, UIMapNavigator navigator)
     {
-        var view = Fill(e, root, ViewName);
+        var view = Fill(e, ViewName, root);
         // A clear picture over the whole view, so a drag that starts anywhere on the map moves it.
         view.AddComponent(new Image { Color = Color.Clear });
         view.AddComponent(new RectMask());
@@ -91,7 +92,7 @@ public static class MapScreen
         var content = UIObjects.Create(e, ContentName, view.Transform, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(plan.Width, 0), new Vector2(0, 0.5f));
         scroll.Content = content.Rect();
         navigator.view = scroll;
-        var picture = Fill(e, content.Transform, "CityPlan");
+        var picture = Fill(e, "CityPlan", content.Transform);
         picture.AddComponent(new Image { Sprite = MapPicture.For(plan), RaycastTarget = false });
         foreach (var (kind, from, to) in plan.Quarters()) DistrictSign(e, content.Transform, MapPlan.NameOf(kind), (from + to) * 0.5f);
         return content.Transform;
@@ -114,12 +115,12 @@ public static class MapScreen
         Shade(strip, new Color32(20, 16, 44, 235), new Color32(20, 16, 44, 150));
 
         var coins = Pill(e, strip.Transform, "CoinsPill", new Vector2(146, 0), out var coinsText, out var addCoins, AddCoinsName);
-        RadiationIcon(e, coins, "Icon", new Vector2(0, 0.5f), new Vector2(30, 0), 46);
+        RadiationIcon(e, coins, "Icon", Left, new Vector2(30, 0), 46);
         coinsText.Color = InterfaceKit.RadiationColor;
         map.gameCashText = coinsText;
 
         var rage = Pill(e, strip.Transform, "RagePill", new Vector2(392, 0), out var rageText, out var addRage, AddRageName);
-        RageIcon(e, rage, "Icon", new Vector2(0, 0.5f), new Vector2(30, 0), 42);
+        RageIcon(e, rage, "Icon", Left, new Vector2(30, 0), 42);
         rageText.Color = InterfaceKit.RageColor with { G = 0.5f, B = 0.4f };
         map.gameRageText = rageText;
 
@@ -147,16 +148,16 @@ public static class MapScreen
     /// <summary>A counter: a dark pill with room for an icon at its left, the number, and a round "+" at its right.</summary>
     private static Transform Pill(GameEngine e, Transform bar, string name, Vector2 at, out Text number, out Button add, string addName)
     {
-        var pill = UIObjects.Create(e, name, bar, new Vector2(0, 0.5f), new Vector2(0, 0.5f), at, new Vector2(220, 56));
+        var pill = UIObjects.Create(e, name, bar, Left, Left, at, new Vector2(220, 56));
         pill.AddComponent(new Image { Color = MenuLook.Well, CornerRadius = 28 });
-        number = Label(e, pill.Transform, "Count", "0", 32, MenuLook.Text, new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(110, 48), TextAnchor.MiddleLeft);
-        add = Button(e, pill.Transform, addName, new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(44, 44), MenuLook.EarnTop, MenuLook.EarnBottom, "+", 34, Click);
+        number = Label(e, pill.Transform, "Count", "0", 32, MenuLook.Text, Left, new Vector2(112, 0), new Vector2(110, 48), TextAnchor.MiddleLeft);
+        add = Button(e, pill.Transform, addName, Right, new Vector2(-26, 0), new Vector2(44, 44), MenuLook.EarnTop, MenuLook.EarnBottom, "+", 34, Click);
         return pill.Transform;
     }
 
     private static Button IconButton(GameEngine e, Transform bar, string name, Vector2 at, Engine.Rendering.Texture2D icon, Color32 top, Color32 bottom)
     {
-        var button = Button(e, bar, name, new Vector2(1, 0.5f), at, new Vector2(64, 64), top, bottom, "", 20, Click);
+        var button = Button(e, bar, name, Right, at, new Vector2(64, 64), top, bottom, "", 20, Click);
         var picture = UIObjects.Create(e, "Icon", button.Transform, Centre, Centre, Vector2.Zero, new Vector2(44, 44));
         picture.AddComponent(new Image { Sprite = icon, RaycastTarget = false });
         return button;

@@ -5,6 +5,7 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Core;
 using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
 
 namespace Zorvak.Game.Content.Menu;

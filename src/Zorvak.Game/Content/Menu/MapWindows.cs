@@ -4,6 +4,7 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
 
 namespace Zorvak.Game.Content.Menu;
@@ -43,7 +44,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
 
         // The cover over the free-play button is itself the button that buys it.
         var locker = Shaded(e, card, FreePlayLockerName, Bottom, new Vector2(160, 104), new Vector2(298, 92), MenuLook.MutedTop, MenuLook.MutedBottom, 26, raycast: true);
-        var padlock = UIObjects.Create(e, "Padlock", locker.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(46, 46));
+        var padlock = UIObjects.Create(e, "Padlock", locker.Transform, Left, Left, new Vector2(38, 0), new Vector2(46, 46));
         padlock.AddComponent(new Image { Sprite = MenuIcons.PadlockPicture, RaycastTarget = false });
         Label(e, locker.Transform, "Caption", "解锁自由模式", 24, MenuLook.Text, Centre, new Vector2(22, 18), new Vector2(220, 32));
         RadiationIcon(e, locker.Transform, "Icon", Centre, new Vector2(-16, -18), 28);

@@ -4,27 +4,19 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Interface.InterfaceKit;
 
 namespace Zorvak.Game.Content.Menu;
 
 /// <summary>Builders for the pieces the menus are made of, placed by an anchor point and an offset from it in canvas units.</summary>
 internal static class MenuWidgets
 {
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-
     public static GameObject Box(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0f, bool raycast = false)
     {
         var go = UIObjects.Create(e, name, parent, anchor, anchor, position, size);
         go.AddComponent(new Image { Color = color, CornerRadius = radius, RaycastTarget = raycast });
         return go;
     }
-
-    /// <summary>A full-size child of <paramref name="parent"/>.</summary>
-    public static GameObject Fill(GameEngine e, Transform parent, string name) => InterfaceKit.Fill(e, name, parent);
 
     /// <summary>A rounded box shaded from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public static GameObject Shaded(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color32 top, Color32 bottom, float radius, bool raycast = false)
@@ -47,7 +39,7 @@ internal static class MenuWidgets
     /// <summary>A label over the whole of its parent.</summary>
     public static Text Caption(GameEngine e, Transform parent, string content, int fontSize, Color color, string name = "Label")
     {
-        var go = Fill(e, parent, name);
+        var go = Fill(e, name, parent);
         return go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Wrap = false });
     }
 
@@ -102,7 +94,7 @@ internal static class MenuWidgets
         {
             var x = -width * 0.5f + tabSize.X * (i + 0.5f) + gap * i;
             var tab = Shaded(e, row.Transform, names[i], Centre, new Vector2(x, 0), tabSize, MenuLook.SpendTop, MenuLook.SpendBottom, 18, raycast: true);
-            var back = Fill(e, tab.Transform, "BackImg");
+            var back = Fill(e, "BackImg", tab.Transform);
             back.AddComponent(new Image { Sprite = MenuTextures.TabOff, CornerRadius = 18, RaycastTarget = false });
             Caption(e, tab.Transform, captions[i], 28, MenuLook.Text);
             tabs[i] = tab.AddComponent(new Toggle { Group = group });

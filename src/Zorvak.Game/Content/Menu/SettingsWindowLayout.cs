@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Menu;
 
@@ -31,15 +32,15 @@ public static class SettingsWindowLayout
         window.chosenColors = [MenuLook.SpendTop, MenuLook.SpendBottom];
         window.plainColors = [MenuLook.MutedTop, MenuLook.MutedBottom];
 
-        var card = MenuWidgets.Shaded(e, root.Transform, "Card", MenuWidgets.Centre, Vector2.Zero, CardSize, MenuLook.CardTop, MenuLook.CardBottom, 28, raycast: true);
-        var title = MenuWidgets.Label(e, card.Transform, "Title", "设置", 46, MenuLook.Text, MenuWidgets.Top, new Vector2(0, -44), new Vector2(400, 64));
+        var card = MenuWidgets.Shaded(e, root.Transform, "Card", InterfaceKit.Centre, Vector2.Zero, CardSize, MenuLook.CardTop, MenuLook.CardBottom, 28, raycast: true);
+        var title = MenuWidgets.Label(e, card.Transform, "Title", "设置", 46, MenuLook.Text, InterfaceKit.Top, new Vector2(0, -44), new Vector2(400, 64));
         MenuWidgets.Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         window.closeButton = MenuWidgets.CloseButton(e, card.Transform, "CloseButton", new Vector2(-44, -44), window.Close);
         window.keys = root.AddComponent(new UIWindowKeys { cancelButton = window.closeButton });
 
-        window.generalTab = MenuWidgets.Button(e, card.Transform, "GeneralTab", MenuWidgets.Top, new Vector2(-110, -118), new Vector2(200, 52),
+        window.generalTab = MenuWidgets.Button(e, card.Transform, "GeneralTab", InterfaceKit.Top, new Vector2(-110, -118), new Vector2(200, 52),
             MenuLook.SpendTop, MenuLook.SpendBottom, "常规", 28, () => window.OnTabClick(general: true));
-        window.controlsTab = MenuWidgets.Button(e, card.Transform, "ControlsTab", MenuWidgets.Top, new Vector2(110, -118), new Vector2(200, 52),
+        window.controlsTab = MenuWidgets.Button(e, card.Transform, "ControlsTab", InterfaceKit.Top, new Vector2(110, -118), new Vector2(200, 52),
             MenuLook.MutedTop, MenuLook.MutedBottom, "按键", 28, () => window.OnTabClick(general: false));
 
         window.generalPanel = BuildGeneral(e, card.Transform, window);
@@ -75,7 +76,7 @@ public static class SettingsWindowLayout
         y -= row;
         Label(e, panel, "减少动态效果", y);
         window.motionButton = Choice(e, panel, "MotionButton", new Vector2(ControlX - 110, y), 140, UIWindowSettings.Off, window.OnMotionClick);
-        MenuWidgets.Label(e, panel.Transform, "MotionHint", "关闭镜头震动和闪光", 22, MenuLook.SoftText, MenuWidgets.Centre, new Vector2(ControlX + 170, y), new Vector2(360, 40), TextAnchor.MiddleLeft);
+        MenuWidgets.Label(e, panel.Transform, "MotionHint", "关闭镜头震动和闪光", 22, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(ControlX + 170, y), new Vector2(360, 40), TextAnchor.MiddleLeft);
         return panel;
     }
 
@@ -88,7 +89,7 @@ public static class SettingsWindowLayout
         var y = 196f;
         for (var a = 0; a < actions.Count; a++)
         {
-            MenuWidgets.Label(e, panel.Transform, actions[a].Name + "Label", actions[a].Label, 26, MenuLook.Text, MenuWidgets.Centre, new Vector2(-340, y), new Vector2(220, row), TextAnchor.MiddleLeft);
+            MenuWidgets.Label(e, panel.Transform, actions[a].Name + "Label", actions[a].Label, 26, MenuLook.Text, InterfaceKit.Centre, new Vector2(-340, y), new Vector2(220, row), TextAnchor.MiddleLeft);
             window.slotButtons[a] = new Button[UIWindowSettings.Slots];
             for (var s = 0; s < UIWindowSettings.Slots; s++)
             {
@@ -98,8 +99,8 @@ public static class SettingsWindowLayout
             }
             y -= row;
         }
-        window.hint = MenuWidgets.Label(e, panel.Transform, "Hint", UIWindowSettings.HintText, 22, MenuLook.SoftText, MenuWidgets.Centre, new Vector2(-110, y - 8), new Vector2(640, 36));
-        MenuWidgets.Button(e, panel.Transform, "ResetButton", MenuWidgets.Centre, new Vector2(330, y - 8), new Vector2(200, 46), MenuLook.CloseTop, MenuLook.CloseBottom, "恢复默认", 26, window.OnResetClick);
+        window.hint = MenuWidgets.Label(e, panel.Transform, "Hint", UIWindowSettings.HintText, 22, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(-110, y - 8), new Vector2(640, 36));
+        MenuWidgets.Button(e, panel.Transform, "ResetButton", InterfaceKit.Centre, new Vector2(330, y - 8), new Vector2(200, 46), MenuLook.CloseTop, MenuLook.CloseBottom, "恢复默认", 26, window.OnResetClick);
         panel.SetActive(false);
         return panel;
     }
@@ -107,29 +108,29 @@ public static class SettingsWindowLayout
     private static GameObject Panel(GameEngine e, Transform card, string name)
     {
         var size = new Vector2(CardSize.X - 60, CardSize.Y - 190);
-        var panel = UIObjects.Create(e, name, card, MenuWidgets.Centre, MenuWidgets.Centre, new Vector2(0, -70), size);
-        MenuWidgets.Box(e, panel.Transform, "Well", MenuWidgets.Centre, Vector2.Zero, size, MenuLook.Well, 20);
+        var panel = UIObjects.Create(e, name, card, InterfaceKit.Centre, InterfaceKit.Centre, new Vector2(0, -70), size);
+        MenuWidgets.Box(e, panel.Transform, "Well", InterfaceKit.Centre, Vector2.Zero, size, MenuLook.Well, 20);
         return panel;
     }
 
     private static void Label(GameEngine e, GameObject panel, string text, float y) =>
-        MenuWidgets.Label(e, panel.Transform, text, text, 30, MenuLook.Text, MenuWidgets.Centre, new Vector2(LabelX, y), new Vector2(300, 56), TextAnchor.MiddleLeft);
+        MenuWidgets.Label(e, panel.Transform, text, text, 30, MenuLook.Text, InterfaceKit.Centre, new Vector2(LabelX, y), new Vector2(300, 56), TextAnchor.MiddleLeft);
 
     private static Button Choice(GameEngine e, GameObject panel, string name, Vector2 centre, float width, string caption, Action onClick, float height = 52, int fontSize = 26) =>
-        MenuWidgets.Button(e, panel.Transform, name, MenuWidgets.Centre, centre + new Vector2(width * 0.5f - 70, 0), new Vector2(width, height),
+        MenuWidgets.Button(e, panel.Transform, name, InterfaceKit.Centre, centre + new Vector2(width * 0.5f - 70, 0), new Vector2(width, height),
             MenuLook.MutedTop, MenuLook.MutedBottom, caption, fontSize, onClick);
 
     private static Slider VolumeSlider(GameEngine e, GameObject panel, string name, float y, Action<float> onChange, out Text? value)
     {
-        var track = MenuWidgets.Box(e, panel.Transform, name, MenuWidgets.Centre, new Vector2(ControlX + 60, y), new Vector2(380, 22), MenuLook.Well, 11, raycast: true);
+        var track = MenuWidgets.Box(e, panel.Transform, name, InterfaceKit.Centre, new Vector2(ControlX + 60, y), new Vector2(380, 22), MenuLook.Well, 11, raycast: true);
         var fill = UIObjects.Create(e, "Fill", track.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         fill.AddComponent(new Image { Color = Color.White, CornerRadius = 11, RaycastTarget = false });
         MenuWidgets.Shade(fill, MenuLook.EarnTop, MenuLook.EarnBottom);
-        var handle = UIObjects.Create(e, "Handle", track.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(34, 34));
+        var handle = UIObjects.Create(e, "Handle", track.Transform, InterfaceKit.Right, InterfaceKit.Right, Vector2.Zero, new Vector2(34, 34));
         handle.AddComponent(new Image { Color = MenuLook.Frame, CornerRadius = 17, RaycastTarget = false });
         var slider = track.AddComponent(new Slider { FillRect = fill.Rect(), HandleRect = handle.Rect() });
         slider.OnValueChanged += onChange;
-        value = MenuWidgets.Label(e, panel.Transform, name + "Value", "100%", 26, MenuLook.SoftText, MenuWidgets.Centre, new Vector2(ControlX + 350, y), new Vector2(100, 40), TextAnchor.MiddleLeft);
+        value = MenuWidgets.Label(e, panel.Transform, name + "Value", "100%", 26, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(ControlX + 350, y), new Vector2(100, 40), TextAnchor.MiddleLeft);
         return slider;
     }
 }

@@ -4,6 +4,7 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
+using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
 
 namespace Zorvak.Game.Content.Menu;
@@ -84,8 +85,8 @@ public static class ShopLayout
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), shop.Hide);
         Keys(e, card, window, null, close, "Esc 关闭");
 
-        var ragePanel = Fill(e, card, RagePanelName);
-        var coinsPanel = Fill(e, card, CoinsPanelName);
+        var ragePanel = Fill(e, RagePanelName, card);
+        var coinsPanel = Fill(e, CoinsPanelName, card);
         RagePanel(e, ragePanel.Transform, shop);
         CoinsPanel(e, coinsPanel.Transform, shop);
         shop.tabSelector = TabRow(e, card, TabsName, Top, new Vector2(0, -118), new Vector2(220, 56), 16,
@@ -105,7 +106,7 @@ public static class ShopLayout
     {
         var window = UIObjects.Create(e, name, canvas, active: false);
         window.Rect().Stretch();
-        var backdrop = Fill(e, window.Transform, "Backdrop");
+        var backdrop = Fill(e, "Backdrop", window.Transform);
         backdrop.AddComponent(new Image { Color = MenuLook.Backdrop });
         return window;
     }
@@ -128,8 +129,8 @@ public static class ShopLayout
     private static Text CoinsPill(GameEngine e, Transform card, UIShopScreen shop)
     {
         var pill = Box(e, card, "CoinsPill", TopLeft, new Vector2(134, -44), new Vector2(220, 58), MenuLook.Well, 29, raycast: true);
-        RadiationIcon(e, pill.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(32, 0), 48);
-        var coins = Label(e, pill.Transform, CoinsName, "0", 34, InterfaceKit.RadiationColor, new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(140, 50), TextAnchor.MiddleLeft);
+        RadiationIcon(e, pill.Transform, "Icon", Left, new Vector2(32, 0), 48);
+        var coins = Label(e, pill.Transform, CoinsName, "0", 34, InterfaceKit.RadiationColor, Left, new Vector2(136, 0), new Vector2(140, 50), TextAnchor.MiddleLeft);
         var cheat = Button(e, card, CheatName, TopLeft, new Vector2(320, -44), new Vector2(120, 50), MenuLook.EarnTop, MenuLook.EarnBottom, "+5000", 26, shop.Cheat5000Rads);
         cheat.GameObject.SetActive(false);
         var enabler = pill.AddComponent(new CheatModeEnabler { cheatButton = cheat.GameObject });
@@ -176,7 +177,7 @@ public static class ShopLayout
         {
             var offer = RewardOffers[i];
             var x = pad + cardWidth * (i + 0.5f) + gap * i;
-            var card = OfferCard(e, content, offer.Name + "Card", new Vector2(x, 0), new Vector2(cardWidth, 330), offer.Caption, "", new Vector2(0, 0.5f));
+            var card = OfferCard(e, content, offer.Name + "Card", new Vector2(x, 0), new Vector2(cardWidth, 330), offer.Caption, "", Left);
             if (offer.Rage > 0)
             {
                 RadiationIcon(e, card, "Icon", Top, new Vector2(-30, -100), 80);
