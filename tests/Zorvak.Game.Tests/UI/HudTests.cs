@@ -1,5 +1,6 @@
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.UI;
+using Zorvak.Game.City;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Monster;
 using Zorvak.Game.UI.Ingame;
@@ -26,7 +27,7 @@ public sealed class HudTests
         foreach (var button in new[] { hud.rageButton!, hud.fireBreathButton! })
         {
             Assert.NotNull(button.Transform.GetChild(0).Find(PlayerColliderScript.CountLabel)?.GetComponent<Text>());
-            Assert.NotNull(button.GetComponent<Animator>()!.Controller!.Layers[0].FindState(HudMotions.AbilityBlinkState));
+            Assert.NotNull(button.GetComponent<Animator>()!.Controller!.Layers[0].FindState(BonusCollector.BlinkState));
         }
     }
 

@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.UI;
+using Zorvak.Game.City;
 using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Game.Content.Interface;
@@ -10,7 +11,6 @@ namespace Zorvak.Game.Content.Interface;
 public static class HudMotions
 {
     public const string Rest = "Idle";
-    public const string AbilityBlinkState = "RageAdd_Blink";
 
     /// <summary>Seconds one task line stays before the next one comes in.</summary>
     public const float TaskLineSeconds = 3.5f;
@@ -25,7 +25,7 @@ public static class HudMotions
         InterfaceMotions.Controller("SteeringButton", Rest, new MotionState(UIIngameController.ButtonsHideState, 1.2f, false, InterfaceMotions.Fade(1f, 0.2f))));
 
     private static readonly Lazy<AnimatorController> AbilityController = new(() =>
-        InterfaceMotions.Controller("AbilityButton", Rest, new MotionState(AbilityBlinkState, 0.7f, false, InterfaceMotions.Pulse(1.18f, 2))));
+        InterfaceMotions.Controller("AbilityButton", Rest, new MotionState(BonusCollector.BlinkState, 0.7f, false, InterfaceMotions.Pulse(1.18f, 2))));
 
     private static readonly Lazy<AnimatorController> TaskLineController = new(MakeTaskLine);
 
