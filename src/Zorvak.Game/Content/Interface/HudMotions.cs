@@ -49,6 +49,13 @@ public static class HudMotions
         return controller;
     }
 
+    /// <summary>Makes <paramref name="window"/> fade in each time it is shown, on real time, since a shown window stops game time.</summary>
+    public static Animator FadeInWhenShown(GameObject window)
+    {
+        window.AddComponent<CanvasGroup>();
+        return Animate(window, Window, realTime: true);
+    }
+
     /// <summary>An animator on <paramref name="on"/> running <paramref name="controller"/>, on real time when it must move while the game stands still.</summary>
     public static Animator Animate(GameObject on, AnimatorController controller, bool realTime = false)
     {

@@ -78,8 +78,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         where T : UIBaseWindow, new()
     {
         var go = Fill(engine, name, root, active: false);
-        go.AddComponent<CanvasGroup>();
-        HudMotions.Animate(go, HudMotions.Window, realTime: true);
+        HudMotions.FadeInWhenShown(go);
         var window = go.AddComponent(new T());
         Panel(Fill(engine, "Backdrop", go.Transform), BackdropColor, 0);
         var lines = (body is null ? 0 : 1) + (score is null ? 0 : 1);

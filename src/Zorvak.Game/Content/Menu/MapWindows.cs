@@ -138,15 +138,14 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
 
     private static (GameObject Window, Transform Card) Window(GameEngine e, Transform canvas, string name, Vector2 size)
     {
-        var go = ShopLayout.ModalRoot(e, canvas, name);
-        go.AddComponent<CanvasGroup>();
-        HudMotions.Animate(go, HudMotions.Window, realTime: true);
-        return (go, ShopLayout.Card(e, go.Transform, size));
+        var go = ModalRoot(e, canvas, name);
+        HudMotions.FadeInWhenShown(go);
+        return (go, Card(e, go.Transform, size));
     }
 
     private static void Finish(GameEngine e, Transform card, GameObject go, UIBaseWindow window, Button? submit, Button cancel, string hint)
     {
-        ShopLayout.Keys(e, card, go, submit, cancel, hint);
-        ShopLayout.ClickSounds(go, window);
+        WindowKeys(e, card, go, submit, cancel, hint);
+        ClickSounds(go, window);
     }
 }

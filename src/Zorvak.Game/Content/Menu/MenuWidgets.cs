@@ -132,4 +132,35 @@ internal static class MenuWidgets
         Picture(e, right.Transform, HudPictures.ArrowRight, 40, Color.White);
         return content.Transform;
     }
+
+    /// <summary>A hidden full-screen window whose first child dims the scene and takes every press outside the card.</summary>
+    public static GameObject ModalRoot(GameEngine e, Transform canvas, string name)
+    {
+        var window = UIObjects.Create(e, name, canvas, active: false);
+        window.Rect().Stretch();
+        var backdrop = Fill(e, "Backdrop", window.Transform);
+        backdrop.AddComponent(new Image { Color = MenuLook.Backdrop });
+        return window;
+    }
+
+    /// <summary>The window's card: a gold rim around a deep violet face.</summary>
+    public static Transform Card(GameEngine e, Transform window, Vector2 size)
+    {
+        var rim = Box(e, window, "Panel", Centre, Vector2.Zero, size + new Vector2(8, 8), MenuLook.Frame, 32, raycast: true);
+        var face = Shaded(e, rim.Transform, "Face", Centre, Vector2.Zero, size, MenuLook.CardTop, MenuLook.CardBottom, 28);
+        return face.Transform;
+    }
+
+    /// <summary>Every button of the window clicks.</summary>
+    public static void ClickSounds(GameObject window, UIBaseWindow owner)
+    {
+        foreach (var button in window.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick += owner.OnClick;
+    }
+
+    /// <summary>Enter and Esc press the window's main and close buttons; a hint at the card's foot says so.</summary>
+    public static void WindowKeys(GameEngine e, Transform card, GameObject window, Button? submit, Button cancel, string hint)
+    {
+        window.AddComponent(new UIWindowKeys { submitButton = submit, cancelButton = cancel });
+        Label(e, card, "KeyHint", hint, 20, MenuLook.SoftText with { A = 0.7f }, Bottom, new Vector2(0, 16), new Vector2(400, 26));
+    }
 }

@@ -83,7 +83,7 @@ public static class ShopLayout
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         var coins = CoinsPill(e, card, shop);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), shop.Hide);
-        Keys(e, card, window, null, close, "Esc 关闭");
+        WindowKeys(e, card, window, null, close, "Esc 关闭");
 
         var ragePanel = Fill(e, RagePanelName, card);
         var coinsPanel = Fill(e, CoinsPanelName, card);
@@ -99,30 +99,6 @@ public static class ShopLayout
         shop.listener = window.AddComponent(new UIShopListener { windowInfo = message, gameCashText = cashText, gameRageText = rageText });
         ClickSounds(window, shop);
         return new ShopWindows<TShop>(shop, noCoins, message, coins);
-    }
-
-    /// <summary>A hidden full-screen window whose first child dims the scene and takes every press outside the card.</summary>
-    internal static GameObject ModalRoot(GameEngine e, Transform canvas, string name)
-    {
-        var window = UIObjects.Create(e, name, canvas, active: false);
-        window.Rect().Stretch();
-        var backdrop = Fill(e, "Backdrop", window.Transform);
-        backdrop.AddComponent(new Image { Color = MenuLook.Backdrop });
-        return window;
-    }
-
-    /// <summary>The window's card: a gold rim around a deep violet face.</summary>
-    internal static Transform Card(GameEngine e, Transform window, Vector2 size)
-    {
-        var rim = Box(e, window, "Panel", Centre, Vector2.Zero, size + new Vector2(8, 8), MenuLook.Frame, 32, raycast: true);
-        var face = Shaded(e, rim.Transform, "Face", Centre, Vector2.Zero, size, MenuLook.CardTop, MenuLook.CardBottom, 28);
-        return face.Transform;
-    }
-
-    /// <summary>Every button of the window clicks.</summary>
-    internal static void ClickSounds(GameObject window, UIBaseWindow owner)
-    {
-        foreach (var button in window.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick += owner.OnClick;
     }
 
     /// <summary>The balance, top left; pressing it eight times reveals the cheat button beside it.</summary>
@@ -220,7 +196,7 @@ public static class ShopLayout
         Label(e, card, "Body", "看视频就能免费获得辐射点!", 26, MenuLook.SoftText, Top, new Vector2(0, -206), new Vector2(540, 40));
         var open = Button(e, card, NoCoinsShopName, Bottom, new Vector2(0, 80), new Vector2(260, 72), MenuLook.EarnTop, MenuLook.EarnBottom, "去商店", 32, noCoins.OpenShop);
         var close = CloseButton(e, card, CloseName, new Vector2(-18, -18), noCoins.Hide);
-        Keys(e, card, window, open, close, "Enter 去商店    Esc 关闭");
+        WindowKeys(e, card, window, open, close, "Enter 去商店    Esc 关闭");
         ClickSounds(window, noCoins);
         return noCoins;
     }
@@ -237,12 +213,5 @@ public static class ShopLayout
         go.AddComponent<CanvasGroup>();
         var text = InterfaceKit.Caption(e, "Text", go.Transform, "", 32, InterfaceKit.Accent);
         return go.AddComponent(new UIInfoLabel { infoText = text });
-    }
-
-    /// <summary>Enter and Esc press the window's main and close buttons; a hint at the card's foot says so.</summary>
-    internal static void Keys(GameEngine e, Transform card, GameObject window, Button? submit, Button cancel, string hint)
-    {
-        window.AddComponent(new UIWindowKeys { submitButton = submit, cancelButton = cancel });
-        Label(e, card, "KeyHint", hint, 20, MenuLook.SoftText with { A = 0.7f }, Bottom, new Vector2(0, 16), new Vector2(400, 26));
     }
 }
