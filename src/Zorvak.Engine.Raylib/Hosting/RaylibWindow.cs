@@ -23,9 +23,12 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(string title, int width, int height, bool vsync = true)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"RaylibWindow: size {width}x{height}");
-        if (DisplayCheck.Problem() is { } problem) throw new DisplayUnavailableException(problem);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        Rl.InitWindow(width, height, title);
+        if (DisplayCheck.Problem(out var hold) is { } problem) throw new DisplayUnavailableException(problem);
+        using (hold)
+        {
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+            Rl.InitWindow(width, height, title);
+        }
         if (!Rl.IsWindowReady()) throw new DisplayUnavailableException("cannot open a window: raylib could not make one");
         _open = true;
         _vsync = vsync;

@@ -38,6 +38,20 @@ public sealed class StartupCheckTests : IDisposable
         Assert.Matches(@"^Zorvak: cannot open a window: the X display ':\d+' offers no OpenGL \(GLX\)\. .*xvfb-run", line);
     }
 
+    [Fact]
+    public async Task OnADisplayThatEndsWithItsLastClient_TheWindowStillOpens()
+    {
+        // An X server resets when its last client leaves, and a window opened meanwhile finds no display; Xvfb told
+        // to terminate instead makes that moment certain. The display check's connection must still be open when the
+        // window opens. xvfb-run itself then exits 1, failing to stop a server already gone, so the screenshot is the proof.
+        var shot = Path.Combine(_folder, "shot.png");
+
+        var run = await ExecutableRun.RunOnVirtualDisplayAsync(Timeout, "-screen 0 1280x720x24 -terminate", "--screenshot", shot, "--frames", "3", "--data-dir", Data);
+
+        Assert.DoesNotContain("Segmentation fault", run.Stderr);
+        Assert.True(File.Exists(shot), $"no screenshot was written; exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+    }
+
     public static TheoryData<string, string> UnwritableDataFolders => new()
     {
         // A file where the folder should be.
