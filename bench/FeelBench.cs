@@ -22,6 +22,9 @@ internal static class FeelBench
     private const float GameSeconds = 120f;
     private const float SpeedWindow = 0.25f;
 
+    /// <summary>The share of the monster's chest that must show through what lies before it.</summary>
+    private const float SeenThrough = 0.5f;
+
     public static void Run()
     {
         using var host = new HeadlessHost(new HeadlessOptions
@@ -42,10 +45,8 @@ internal static class FeelBench
         var contact = monster.GetComponent<PlayerColliderScript>()!;
         var character = monster.GetComponent<PlayerCharacterControl>()!;
         var animator = monster.GetComponent<Zorvak.Engine.Animation.Animator>()!;
-        var fade = engine.Rendering.MainCamera!.GetComponent<CameraOccluderFade>()!;
         RubbleManager.Instance.ResetPeak();
 
-        var hits = new List<RaycastHit>();
         var ahead = new List<Collider>();
         int frames = 0, visible = 0, windows = 0, stuck = 0;
         var windowStart = monster.Transform.Position;
@@ -60,7 +61,7 @@ internal static class FeelBench
             host.Step();
             if (engine.Time.DeltaTime <= 0) continue;
             frames++;
-            if (InSight(engine, fade, monster.Transform, hits)) visible++;
+            if (InSight(engine, monster.Transform)) visible++;
 
             var state = animator.GetCurrentAnimatorStateInfo(0);
             var walking = state.IsName(MonsterStates.WalkLoop) || state.IsName(MonsterStates.WalkStart) || state.IsName(MonsterStates.UltimateRunLoop);
@@ -88,17 +89,44 @@ internal static class FeelBench
         Measure.Print("fragment_cap", RubbleManager.Instance.maxLiveFragments);
     }
 
-    /// <summary>A ray from the camera to the monster's chest meets nothing drawn solid on the way.</summary>
-    private static bool InSight(GameEngine engine, CameraOccluderFade fade, Transform monster, List<RaycastHit> hits)
+    /// <summary>
+    /// What still reaches the camera of the monster's chest: the ray between them meets what is drawn on the way, each
+    /// surface it enters (as drawn, so a see-through one lets through the rest of its opacity) and each blended particle
+    /// it passes (its alpha where the ray crosses its soft disc). The monster counts as in sight while at least
+    /// <see cref="SeenThrough"/> of it shows.
+    /// </summary>
+    private static bool InSight(GameEngine engine, Transform monster)
     {
-        var eye = engine.Rendering.MainCamera!.Transform.Position;
+        var camera = engine.Rendering.MainCamera!.Transform;
+        var eye = camera.Position;
         var chest = CameraFollow.Pivot(monster);
         var line = chest - eye;
-        engine.Physics.RaycastAll(eye, line, line.Length(), hits);
-        foreach (var hit in hits)
+        var length = line.Length();
+        var direction = line / length;
+        var through = 1f;
+        foreach (var r in engine.Rendering.Renderers)
         {
-            if (hit.Collider.Transform.IsChildOf(monster)) continue;
-            if (fade.IsDrawnSolid(hit.Collider)) return false;
+            if (!r.IsActiveAndEnabled || r.Transform.IsChildOf(monster) || r.Transform.IsChildOf(camera)) continue;
+            if (r.Raycast(eye, direction, length, out _)) through *= 1f - r.Opacity;
+            if (through < SeenThrough) return false;
+        }
+        foreach (var emitter in engine.Rendering.Emitters)
+        {
+            if (emitter.Additive || !emitter.IsActiveAndEnabled) continue;
+            foreach (ref readonly var p in emitter.Particles)
+            {
+                var t = Vector3.Dot(p.Position - eye, direction);
+                if (t <= 0f || t >= length) continue;
+                var half = p.Size * 0.5f;
+                if (!(half > 0f)) continue;
+                var off = Vector3.Distance(p.Position, eye + direction * t) / half;
+                if (off >= 1f) continue;
+                // The soft spot's falloff; a textured particle (a chip) is solid across its square.
+                var fall = 1f - off;
+                var cover = emitter.Texture is null ? fall * fall * (3f - 2f * fall) : 1f;
+                through *= 1f - Math.Clamp(p.Color.A * cover, 0f, 1f);
+            }
+            if (through < SeenThrough) return false;
         }
         return true;
     }

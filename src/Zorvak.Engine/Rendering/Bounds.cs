@@ -14,6 +14,37 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
+    /// <summary>
+    /// Where a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length) enters the box, in
+    /// multiples of <paramref name="direction"/>: 0 when it starts inside; false when it misses within <paramref name="maxT"/>.
+    /// </summary>
+    public bool IntersectRay(Vector3 origin, Vector3 direction, float maxT, out float t)
+    {
+        var min = Min;
+        var max = Max;
+        var near = 0f;
+        var far = maxT;
+        t = 0f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = origin[axis];
+            var d = direction[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < min[axis] || o > max[axis]) return false;
+                continue;
+            }
+            var t0 = (min[axis] - o) / d;
+            var t1 = (max[axis] - o) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            if (near > far) return false;
+        }
+        t = near;
+        return true;
+    }
+
     public Bounds Encapsulate(Bounds other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>The axis-aligned box around this box after a transform.</summary>

@@ -15,6 +15,10 @@ public sealed class MeshRenderer : Component
     private bool[] _owned = Array.Empty<bool>();
     private MeshFilter? _filter;
     private float _opacity = 1f;
+    private Bounds _worldBounds;
+    private Mesh? _boundsMesh;
+    private int _boundsMeshVersion = -1;
+    private int _boundsPose = -1;
 
     /// <summary>Rises when the material list changes; batching notices it.</summary>
     internal int MaterialsVersion { get; private set; }
@@ -91,16 +95,76 @@ public sealed class MeshRenderer : Component
     /// <summary>The material that draws sub-mesh <paramref name="subMesh"/>, without making an instance.</summary>
     public Material? MaterialFor(int subMesh) => _materials.Length == 0 ? null : _materials[Math.Min(subMesh, _materials.Length - 1)];
 
-    /// <summary>The mesh's bounds in world space, or null without a mesh.</summary>
+    /// <summary>The mesh's bounds in world space, or null without a mesh; kept until the mesh or the pose changes.</summary>
     public Bounds? WorldBounds
     {
         get
         {
             var mesh = Mesh;
             if (mesh is null) return null;
-            var m = Transform.LocalToWorld;
-            return mesh.Bounds.Transformed(m);
+            var pose = Transform.Version;
+            if (mesh != _boundsMesh || mesh.Version != _boundsMeshVersion || pose != _boundsPose)
+            {
+                _worldBounds = mesh.Bounds.Transformed(Transform.LocalToWorld);
+                (_boundsMesh, _boundsMeshVersion, _boundsPose) = (mesh, mesh.Version, pose);
+            }
+            return _worldBounds;
         }
+    }
+
+    /// <summary>
+    /// Where a ray first meets this renderer's surface as it is drawn (only faces turned toward the ray: back faces are
+    /// culled), within <paramref name="maxDistance"/> of <paramref name="origin"/>; <paramref name="direction"/> need not be
+    /// of unit length, the distance is in world units. False without a mesh or when it misses.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance)
+    {
+        distance = 0f;
+        var mesh = Mesh;
+        var length = direction.Length();
+        if (mesh is null || mesh.VertexCount == 0 || !(length > 1e-6f)) return false;
+        var dir = direction / length;
+        if (WorldBounds is not { } box || !box.IntersectRay(origin, dir, maxDistance, out _)) return false;
+        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal)) return false;
+        // In the mesh's own frame the ray keeps its parameter: a point at t there is the point at t in the world.
+        var o = Vector3.Transform(origin, toLocal);
+        var d = Vector3.TransformNormal(dir, toLocal);
+        if (!mesh.Bounds.IntersectRay(o, d, maxDistance, out _)) return false;
+        var vertices = mesh.VertexSpan;
+        var best = float.PositiveInfinity;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var triangles = mesh.TriangleSpan(s);
+            for (var i = 0; i + 2 < triangles.Length; i += 3)
+            {
+                if (FrontHit(o, d, vertices[triangles[i]], vertices[triangles[i + 1]], vertices[triangles[i + 2]], out var t) && t < best && t <= maxDistance) best = t;
+            }
+        }
+        if (float.IsPositiveInfinity(best)) return false;
+        distance = best;
+        return true;
+    }
+
+    /// <summary>Möller–Trumbore, for a triangle wound clockwise as seen from its front, met from the front only.</summary>
+    private static bool FrontHit(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float t)
+    {
+        t = 0f;
+        var ab = b - a;
+        var ac = c - a;
+        // The front normal is ab × ac; the ray comes from the front when it runs against it.
+        if (Vector3.Dot(direction, Vector3.Cross(ab, ac)) >= 0f) return false;
+        var p = Vector3.Cross(direction, ac);
+        var det = Vector3.Dot(ab, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        var inv = 1f / det;
+        var s = origin - a;
+        var u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, ab);
+        var v = Vector3.Dot(direction, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        t = Vector3.Dot(ac, q) * inv;
+        return t >= 0f;
     }
 
     private Material? Instance(int index)
