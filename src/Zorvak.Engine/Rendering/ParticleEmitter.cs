@@ -143,6 +143,33 @@ public sealed class ParticleEmitter : Component
         if (_playing) EmitOverTime(dt);
     }
 
+    /// <summary>Whether this emitter's particles can hide what the sight line looks at: blended, and not the target's own.</summary>
+    internal bool Veils(in SightLine sight) => !Additive && _count > 0 && !(sight.Exempt is { } exempt && Transform.IsChildOf(exempt));
+
+    /// <summary>How thick the veil of these particles is on the sight line's axis: the sum of −ln(1 − cover) over them.</summary>
+    internal float AxisDepth(in SightLine sight)
+    {
+        var depth = 0f;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var p = ref _particles[i];
+            var cover = sight.AxisCover(p.Position, p.Size, p.Color.A, softSpot: Texture is null);
+            if (cover > 0f) depth -= MathF.Log(1f - cover);
+        }
+        return depth;
+    }
+
+    /// <summary>Multiplies the alpha of the particles in the sight line's cone by <paramref name="inner"/> on its axis, less toward its edge.</summary>
+    internal void Thin(in SightLine sight, float inner)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            var k = sight.Clearance(p.Position, p.Size);
+            if (k < 1f) p.Color = p.Color with { A = p.Color.A * (inner + (1f - inner) * k) };
+        }
+    }
+
     private void Age(float dt)
     {
         var gravity = new Vector3(0f, -9.81f * Gravity * dt, 0f);

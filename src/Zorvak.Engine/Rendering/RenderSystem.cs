@@ -32,6 +32,9 @@ public sealed partial class RenderSystem
     /// </summary>
     public GameRandom EffectsRandom { get; }
 
+    /// <summary>The view kept clear of smoke and dust this frame, if any; set it before the frame's particles age (in LateUpdate).</summary>
+    public SightLine? Sight { get; set; }
+
     /// <summary>The first live camera tagged "MainCamera", or null.</summary>
     public Camera? MainCamera
     {
@@ -65,7 +68,29 @@ public sealed partial class RenderSystem
     internal void Advance(float deltaTime)
     {
         for (var i = 0; i < _emitters.Count; i++) _emitters[i].Simulate(deltaTime);
+        if (Sight is { } sight) ClearSight(sight);
         UpdateBatches();
+    }
+
+    /// <summary>
+    /// Thins the veil of smoke and dust on the sight line by one factor, so that together it lets through at least
+    /// <see cref="SightLine.Keep"/>: with each particle's cover c thinned to f·c, −ln(1 − f·c) ≤ f·(−ln(1 − c)), so
+    /// f = −ln(keep) / depth is enough.
+    /// </summary>
+    private void ClearSight(in SightLine sight)
+    {
+        var depth = 0f;
+        for (var i = 0; i < _emitters.Count; i++)
+        {
+            if (_emitters[i].Veils(sight)) depth += _emitters[i].AxisDepth(sight);
+        }
+        var budget = -MathF.Log(Math.Clamp(sight.Keep, 1e-3f, 1f));
+        if (!(depth > budget)) return;
+        var inner = budget / depth;
+        for (var i = 0; i < _emitters.Count; i++)
+        {
+            if (_emitters[i].Veils(sight)) _emitters[i].Thin(sight, inner);
+        }
     }
 
     internal void Add(Camera c) => Register(_cameras, c, ref c.registryIndex);

@@ -6,20 +6,29 @@ using Zorvak.Engine.Rendering;
 namespace Zorvak.Game.Monster;
 
 /// <summary>
-/// Keeps the monster in sight: whatever stands between the camera and the monster (a building, a vehicle, a
-/// fragment) is drawn see-through while it does, and fades back in once it no longer blocks the view. Runs after
-/// <see cref="CameraFollow"/> has placed the camera, on the same rig.
+/// Keeps the monster in sight: whatever is drawn between the camera and the monster (a building, a vehicle, a
+/// fragment, a tree's crown wider than its trunk's collider, dressing with no collider at all) is drawn see-through
+/// while it is, and fades back in once it no longer blocks the view. However much lies on a line to the monster,
+/// together it hides no more than <see cref="Keep"/> lets it: the more layers, the thinner each. Smoke and dust on
+/// the line are thinned the same way (see <see cref="SightLine"/>). Runs after <see cref="CameraFollow"/> has placed
+/// the camera, on the same rig.
 /// </summary>
 public sealed class CameraOccluderFade : Behaviour
 {
-    /// <summary>How much of an occluder still shows while it is in the way.</summary>
+    /// <summary>How much of an occluder still shows while it is the only one in the way.</summary>
     public const float SeeThroughOpacity = 0.22f;
+
+    /// <summary>The least of the monster that shows through what is drawn in the way, and through the smoke and dust.</summary>
+    public const float Keep = 0.75f;
+
+    /// <summary>How wide the view kept clear of smoke and dust is at the monster's chest.</summary>
+    public const float ClearRadius = 2.2f;
 
     /// <summary>Heights on the monster that the camera keeps in view: knees, chest and head.</summary>
     [SharedContent]
     public static readonly float[] SightHeights = [1.8f, CameraFollow.LookHeight, 7f];
 
-    public float fadeOutSeconds = 0.12f;
+    public float fadeOutSeconds;
     public float fadeInSeconds = 0.45f;
 
     private readonly List<RaycastHit> _hits = new();
@@ -27,7 +36,9 @@ public sealed class CameraOccluderFade : Behaviour
     private readonly List<MeshRenderer> _faded = new();
     private readonly List<int> _wantedFrame = new();
     private readonly Dictionary<MeshRenderer, int> _index = new();
+    private readonly int[] _layers = new int[SightHeights.Length];
     private CameraFollow? _follow;
+    private float _opacity = SeeThroughOpacity;
 
     protected override void Start() => _follow = GetComponent<CameraFollow>();
 
@@ -38,7 +49,11 @@ public sealed class CameraOccluderFade : Behaviour
         var frame = Engine.Time.FrameCount;
         var eye = Transform.Position;
         foreach (var height in SightHeights) MarkBetween(eye, monster.Position + Vector3.UnitY * height, monster, frame);
+        var layers = MarkDrawnBetween(eye, monster, frame);
+        // n layers of opacity o let through (1 − o)^n.
+        _opacity = MathF.Min(SeeThroughOpacity, 1f - MathF.Pow(Keep, 1f / MathF.Max(layers, 1)));
         Fade(frame, MathF.Min(Engine.Time.UnscaledDeltaTime, 0.1f));
+        Engine.Rendering.Sight = new SightLine(eye, CameraFollow.Pivot(monster), ClearRadius, Keep, monster);
     }
 
     /// <summary>True when <paramref name="collider"/> has something drawn solid (its renderers and those of its parts without a collider of their own).</summary>
@@ -70,6 +85,47 @@ public sealed class CameraOccluderFade : Behaviour
         }
     }
 
+    /// <summary>
+    /// Every renderer whose drawn surface one of the sight lines passes through, whatever its collider: a tree's crown
+    /// reaches well past its trunk's, dressing has none, and a collapsing piece may have lost its own. Returns the
+    /// most surfaces one line passes through.
+    /// </summary>
+    private int MarkDrawnBetween(Vector3 eye, Transform monster, int frame)
+    {
+        var min = eye;
+        var max = eye;
+        foreach (var height in SightHeights)
+        {
+            var point = monster.Position + Vector3.UnitY * height;
+            min = Vector3.Min(min, point);
+            max = Vector3.Max(max, point);
+        }
+        var reach = Bounds.FromMinMax(min, max);
+        Array.Clear(_layers);
+        var renderers = Engine.Rendering.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.WorldBounds is not { } box || !Overlaps(box, reach)) continue;
+            if (r.Transform.IsChildOf(monster) || r.Transform.IsChildOf(Transform)) continue;
+            var wanted = false;
+            for (var h = 0; h < SightHeights.Length; h++)
+            {
+                var line = monster.Position + Vector3.UnitY * SightHeights[h] - eye;
+                if (!r.Raycast(eye, line, line.Length(), out _)) continue;
+                _layers[h]++;
+                wanted = true;
+            }
+            if (wanted) Want(r, frame);
+        }
+        var most = 0;
+        foreach (var n in _layers) most = Math.Max(most, n);
+        return most;
+    }
+
+    private static bool Overlaps(in Bounds a, in Bounds b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
     private void Want(MeshRenderer r, int frame)
     {
         if (_index.TryGetValue(r, out var i))
@@ -86,6 +142,7 @@ public sealed class CameraOccluderFade : Behaviour
     {
         var outStep = fadeOutSeconds > 0 ? (1f - SeeThroughOpacity) * dt / fadeOutSeconds : 1f;
         var inStep = fadeInSeconds > 0 ? (1f - SeeThroughOpacity) * dt / fadeInSeconds : 1f;
+        var target = _opacity;
         for (var i = _faded.Count - 1; i >= 0; i--)
         {
             var r = _faded[i];
@@ -96,8 +153,8 @@ public sealed class CameraOccluderFade : Behaviour
             }
             if (_wantedFrame[i] == frame)
             {
-                // The first frame it blocks already draws it see-through.
-                r.Opacity = MathF.Max(MathF.Min(r.Opacity, 0.999f) - outStep, SeeThroughOpacity);
+                // The first frame it blocks already draws it see-through; fewer layers let it show a little more again.
+                r.Opacity = r.Opacity > target ? MathF.Max(MathF.Min(r.Opacity, 0.999f) - outStep, target) : MathF.Min(r.Opacity + inStep, target);
                 continue;
             }
             r.Opacity += inStep;
@@ -133,6 +190,7 @@ public sealed class CameraOccluderFade : Behaviour
 
     protected override void OnDisable()
     {
+        Engine.Rendering.Sight = null;
         foreach (var r in _faded)
         {
             if (r.IsAlive()) r.Opacity = 1f;

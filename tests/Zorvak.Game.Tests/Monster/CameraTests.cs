@@ -46,7 +46,9 @@ public sealed class CameraTests
         Assert.True(ChestInSight(stage));
         Assert.All(TowerRenderers(stage), r => Assert.InRange(r.Opacity, 0f, 0.99f));
         stage.Run(0.5f);
-        Assert.All(TowerRenderers(stage), r => Assert.Equal(CameraOccluderFade.SeeThroughOpacity, r.Opacity, 3));
+        var fade = stage.Engine.Rendering.MainCamera!.GetComponent<CameraOccluderFade>()!;
+        Assert.InRange(fade.Opacity, 0.05f, CameraOccluderFade.SeeThroughOpacity);
+        Assert.All(TowerRenderers(stage), r => Assert.Equal(fade.Opacity, r.Opacity, 3));
 
         stage.Engine.Find("Tower")!.Transform.Position = new Vector3(40, 0, 0);
         stage.Run(1f);
