@@ -40,6 +40,9 @@ public sealed class CameraOccluderFade : Behaviour
     private CameraFollow? _follow;
     private float _opacity = SeeThroughOpacity;
 
+    /// <summary>How much each occluder shows this frame: <see cref="SeeThroughOpacity"/>, or less when several lie on one line.</summary>
+    public float Opacity => _opacity;
+
     protected override void Start() => _follow = GetComponent<CameraFollow>();
 
     protected override void LateUpdate()
