@@ -18,9 +18,9 @@ public sealed class DataFolderReadTests : IDisposable
     [Fact]
     public void ReadAllBytes_RefusesANamedPipe_InsteadOfWaitingForAWriter()
     {
-        SpecialFiles.MakeFifo(InFolder("state.json"));
+        NonRegularFiles.MakeFifo(InFolder("state.json"));
 
-        var e = SpecialFiles.WithoutHanging(InFolder("state.json"), () => Record.Exception(() => _folder.ReadAllBytes("state.json")));
+        var e = NonRegularFiles.WithoutHanging(InFolder("state.json"), () => Record.Exception(() => _folder.ReadAllBytes("state.json")));
 
         Assert.IsType<IOException>(e);
         Assert.Contains("not a regular file", e.Message);
@@ -89,10 +89,10 @@ public sealed class DataFolderReadTests : IDisposable
     [Fact]
     public void SetAside_MovesAPipeOrADanglingLink_WithoutReadingIt()
     {
-        SpecialFiles.MakeFifo(InFolder("a.json"));
+        NonRegularFiles.MakeFifo(InFolder("a.json"));
         File.CreateSymbolicLink(InFolder("b.json"), InFolder("gone.json"));
 
-        var pipe = SpecialFiles.WithoutHanging(InFolder("a.json"), () => _folder.SetAside("a.json", "unreadable", keep: 5));
+        var pipe = NonRegularFiles.WithoutHanging(InFolder("a.json"), () => _folder.SetAside("a.json", "unreadable", keep: 5));
         var link = _folder.SetAside("b.json", "unreadable", keep: 5);
 
         Assert.False(_folder.Exists("a.json") || _folder.Exists("b.json"));

@@ -74,7 +74,7 @@ public sealed class DataFolderWriteTests : IDisposable
         try
         {
             string Temp(int pid) => $".state.json.{pid}.0123abcd.tmp";
-            foreach (var name in new[] { Temp(SpecialFiles.DeadProcessId()), Temp(Environment.ProcessId), Temp(alive.Id), ".hidden", ".x.tmp", "state.json" })
+            foreach (var name in new[] { Temp(NonRegularFiles.DeadProcessId()), Temp(Environment.ProcessId), Temp(alive.Id), ".hidden", ".x.tmp", "state.json" })
                 File.WriteAllText(Path.Combine(_dir, name), "{");
 
             Assert.Equal(2, _folder.RemoveStaleTemporaryFiles());

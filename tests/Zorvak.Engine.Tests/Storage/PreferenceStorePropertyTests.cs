@@ -66,10 +66,10 @@ public sealed class PreferenceStorePropertyTests : IDisposable
     [Fact]
     public void APipeInPlaceOfTheStore_GivesAnEmptyStoreWithAWarning()
     {
-        SpecialFiles.MakeFifo(Path.Combine(_dir, PreferenceStore.FileName));
+        NonRegularFiles.MakeFifo(Path.Combine(_dir, PreferenceStore.FileName));
         var (prefs, log) = Open();
 
-        var has = SpecialFiles.WithoutHanging(Path.Combine(_dir, PreferenceStore.FileName), () => prefs.HasKey("a"));
+        var has = NonRegularFiles.WithoutHanging(Path.Combine(_dir, PreferenceStore.FileName), () => prefs.HasKey("a"));
 
         Assert.False(has);
         Assert.Single(log, l => l.Level == LogLevel.Warning);

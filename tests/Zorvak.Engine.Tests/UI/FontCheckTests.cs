@@ -40,9 +40,9 @@ public sealed class FontCheckTests : IDisposable
     public void APipe_IsRefusedUnopened()
     {
         var pipe = Path.Combine(_dir, "font.ttf");
-        Storage.SpecialFiles.MakeFifo(pipe);
+        NonRegularFiles.MakeFifo(pipe);
 
-        Assert.Equal("is not a regular file", Storage.SpecialFiles.WithoutHanging(pipe, () => FontCheck.Problem(new FontFace(pipe, 0), "辐")));
+        Assert.Equal("is not a regular file", NonRegularFiles.WithoutHanging(pipe, () => FontCheck.Problem(new FontFace(pipe, 0), "辐")));
     }
 
     [Fact]

@@ -212,7 +212,7 @@ public sealed class PersistentStateTests
         var stateFile = "";
         var stage = TestStage.EmptyLot().BeforeLoad(host => MakeUnreadable(stateFile = host.Engine.Data.FullPath(PersistentDataManager.StateFileName), kind));
 
-        using var game = SpecialFiles.WithoutHanging(() => stateFile, stage.Start);
+        using var game = NonRegularFiles.WithoutHanging(() => stateFile, stage.Start);
 
         Assert.Contains("Persistent data missing", game.Infos);
         Assert.False(File.Exists(game.StateFile));
@@ -227,7 +227,7 @@ public sealed class PersistentStateTests
         switch (kind)
         {
             case "named pipe":
-                SpecialFiles.MakeFifo(path);
+                NonRegularFiles.MakeFifo(path);
                 break;
             case "link to an endless device":
                 File.CreateSymbolicLink(path, "/dev/zero");
@@ -288,7 +288,7 @@ public sealed class PersistentStateTests
     [Fact]
     public void Start_RemovesTemporaryFilesThatKilledSavesLeft()
     {
-        var leftover = $".state.json.{SpecialFiles.DeadProcessId()}.0badf00d.tmp";
+        var leftover = $".state.json.{NonRegularFiles.DeadProcessId()}.0badf00d.tmp";
         using var game = TestStage.EmptyLot().WithStateFile(Example).WithDataFile(leftover, "{\"coinCount\":1").Start();
 
         Assert.False(File.Exists(Path.Combine(game.DataFolder, leftover)));

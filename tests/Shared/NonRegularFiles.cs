@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Zorvak.Game.Tests.Core;
+namespace Zorvak.Tests.Shared;
 
 /// <summary>Entries that are not regular files, made the way a user or a broken tool would make them.</summary>
-internal static class SpecialFiles
+internal static class NonRegularFiles
 {
     /// <summary>A named pipe: opening it for reading blocks until a writer comes.</summary>
     public static void MakeFifo(string path)
@@ -12,6 +12,9 @@ internal static class SpecialFiles
         mkfifo.WaitForExit();
         Assert.Equal(0, mkfifo.ExitCode);
     }
+
+    /// <inheritdoc cref="WithoutHanging{T}(Func{string}, Func{T})"/>
+    public static T WithoutHanging<T>(string fifo, Func<T> read) => WithoutHanging(() => fifo, read);
 
     /// <summary>
     /// Runs <paramref name="read"/> and fails instead of hanging when it blocks on a pipe: after a generous wait a
