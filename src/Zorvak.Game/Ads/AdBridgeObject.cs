@@ -6,7 +6,8 @@ namespace Zorvak.Game.Ads;
 
 /// <summary>
 /// The bridge object as every scene places it: <see cref="AdEmpty"/> on a plain object holding "CustomCanvas" with the
-/// loop and reward dialogs below "Panel", and the two loading panels. Dialogs and panels start hidden.
+/// loop and reward dialogs below "Panel", and the two loading panels. Dialogs and panels start hidden. The map's panel
+/// also covers the very first start of a returning player, so it says "entering", not "returning to", the map.
 /// </summary>
 public static class AdBridgeObject
 {
@@ -33,7 +34,7 @@ public static class AdBridgeObject
         Dialog(engine, panel.Transform, "LoopDialog", LoopTitle, LoopText, "观看", "不了");
         Dialog(engine, panel.Transform, "RewardDialog", RewardTitle, "", "观看", "取消");
         var ad = root.AddComponent<AdEmpty>();
-        ad.Loading1 = LoadingPanel(engine, canvasObject.Transform, Loading1Name, "正在返回地图");
+        ad.Loading1 = LoadingPanel(engine, canvasObject.Transform, Loading1Name, "正在进入地图");
         ad.Loading2 = LoadingPanel(engine, canvasObject.Transform, Loading2Name, "请稍候");
     }
 
