@@ -36,6 +36,7 @@ public sealed class DesktopAdOverlay
     public const float SplashSeconds = 3f;
 
     private const float BannerHeight = 64f;
+    private static readonly Vector2 NativeCardSize = new(560, 132);
     private const float TagClearance = 170f;
 
     [SharedContent]
@@ -133,18 +134,23 @@ public sealed class DesktopAdOverlay
         });
     }
 
-    /// <summary>A small native card above the bottom edge, closed by its own cross or by <see cref="HideNative"/>.</summary>
+    /// <summary>
+    /// A small native card along the screen's edge, clear of the controls of the window it goes with; closed by its own
+    /// cross or by <see cref="HideNative"/>.
+    /// </summary>
     public void ShowNative(string source)
     {
         Remove(NativeCard);
         var bottom = new Vector2(0.5f, 0f);
-        var card = AdWidgets.Box(_engine, Root, NativeCard, new Vector2(0, 150), new Vector2(560, 132), CardColor, 18, bottom);
+        var card = AdWidgets.Box(_engine, Root, NativeCard, new Vector2(0, NativeCardPlacement.Margin), NativeCardSize, CardColor, 18, bottom);
+        card.Rect().Pivot = bottom;
+        card.AddComponent(new NativeCardPlacement { canvas = Root.GameObject.GetComponent<Canvas>(), size = NativeCardSize });
         var t = card.Transform;
         Tag(t, new Vector2(-190, 34), "原生广告");
         AdWidgets.Label(_engine, t, "Disclaimer", Disclaimer, new Vector2(70, 34), new Vector2(320, 32), 20, AdWidgets.SoftInk).Alignment = TextAnchor.MiddleLeft;
         AdWidgets.Label(_engine, t, "Text", "一张图文广告卡片会出现在这里", new Vector2(-10, -20), new Vector2(500, 40), 26, AdWidgets.Ink);
         AdWidgets.Label(_engine, t, "Source", "来源：" + source, new Vector2(0, -52), new Vector2(500, 24), 16, AdWidgets.SoftInk);
-        CloseCorner(t, new Vector2(560, 132)).OnClick = HideNative;
+        CloseCorner(t, NativeCardSize).OnClick = HideNative;
     }
 
     public void HideNative() => Remove(NativeCard);

@@ -1,0 +1,91 @@
+using Zorvak.Engine;
+using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Menu;
+using Zorvak.Game.Core;
+using Zorvak.Game.Platform.Desktop;
+using Zorvak.Game.Tests.UI;
+
+namespace Zorvak.Game.Tests.Ads;
+
+/// <summary>The simulated native card, at the window sizes players use, never lies over a control of the window that asked for it.</summary>
+public sealed class NativeCardLayoutTests
+{
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var where in new[] { "pause", "play window", "locked window", "no coins", "shop", "sound toggle" })
+        {
+            data.Add(where, 1024, 768);
+            data.Add(where, 1280, 720);
+            data.Add(where, 1920, 1080);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void NativeCard_CoversNoControlThePlayerCanReach(string where, int width, int height)
+    {
+        var scene = where == "pause" ? "Level1" : LevelManager.MenuSceneName;
+        using var stage = TestStage.Level(scene).WithAds().WithScreen(width, height).Start();
+        stage.Step();
+        Open(stage, where);
+        stage.Step(3);
+
+        var ui = stage.Engine.Interface;
+        ui.PrepareFrame();
+        var card = ui.FindObject(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.NativeCard) ?? throw new InvalidOperationException($"no native card after {where}");
+        var cardRect = card.Rect().ScreenRect;
+        Assert.True(Inside(cardRect, new Rect(0, 0, width, height)), $"the card {cardRect} leaves the {width}×{height} window");
+
+        // What the pointer reaches with the card out of the way is what the card must leave free.
+        card.SetActive(false);
+        ui.PrepareFrame();
+        var covered = Reachable(stage.Engine).Where(c => Overlaps(c.Rect, cardRect)).Select(c => c.Name).ToList();
+        Assert.True(covered.Count == 0, $"after {where} at {width}×{height} the card {cardRect} covers {string.Join(", ", covered)}");
+    }
+
+    private static void Open(TestStage stage, string where)
+    {
+        switch (where)
+        {
+            case "pause":
+                stage.Tap(Key.Escape);
+                break;
+            case "play window":
+                stage.Press(1);
+                break;
+            case "locked window":
+                stage.Press(2);
+                break;
+            case "no coins":
+                stage.Press(2);
+                stage.Step(2);
+                stage.ClickWindow(MapWindows.LockedName, MapWindows.UnlockName);
+                break;
+            case "shop":
+                stage.ClickMap("TopBar/CoinsPill/" + MapScreen.AddCoinsName);
+                break;
+            case "sound toggle":
+                stage.ClickMap("TopBar/" + MapScreen.SoundName);
+                break;
+        }
+    }
+
+    /// <summary>Every interactable control whose middle takes the pointer, as laid out in the last pass.</summary>
+    private static IEnumerable<(string Name, Rect Rect)> Reachable(GameEngine engine)
+    {
+        foreach (var control in engine.FindObjectsByType<Selectable>())
+        {
+            if (control is ScrollRect || !control.IsInteractable || control.Transform is not RectTransform { IsLaidOut: true } rt) continue;
+            var r = rt.ScreenRect;
+            var hit = engine.Interface.HitTest(new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+            if (hit is not null && InterfaceSystem.ControlOf(hit) == control) yield return (control.Name, r);
+        }
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+}
