@@ -286,6 +286,7 @@ internal sealed class StageBuilder
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(400f, 2f, 400f);
         box.Center = new Vector3(0, -1f, 0);
+        box.Layer = GameLayers.Ground;
     }
 
     private static void BuildCamera(GameEngine engine, Vector2 angles)

@@ -34,6 +34,23 @@ public sealed class LocomotionTests
     }
 
     [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Monster_PushedIntoTheGround_WalksOnAtItsSpeed(float depth)
+    {
+        using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
+        stage.Run(2f);
+        // A shove that puts it aside and down in one step, too far to be swept as motion.
+        stage.Monster.Transform.Position = stage.Position + new Vector3(3f, -depth, 0);
+        stage.Step();
+
+        var before = stage.Position;
+        stage.Run(2f);
+
+        Assert.InRange(Flat(stage.Position - before).Length(), 1.99f, 2.01f);
+    }
+
+    [Theory]
     [InlineData(false, false, false, 0f)]
     [InlineData(true, false, false, -1f)]
     [InlineData(false, true, false, 1f)]

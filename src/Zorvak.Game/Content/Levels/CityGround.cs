@@ -31,6 +31,7 @@ public static class CityGround
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(size, 2f, size);
         box.Center = new Vector3(0, -1f, 0);
+        box.Layer = GameLayers.Ground;
         var plane = engine.CreateObject("GroundPlane", ground.Transform);
         plane.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
         plane.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(size, size / 8f, "ground");

@@ -53,8 +53,9 @@ public static class MonsterTemplates
         var material = MonsterBody.NewMaterial();
         MonsterBody.Build(root, material);
 
-        // The monster walks on flat ground at exactly its speed: it floats a hair above the ground, so no friction
-        // eats into the steps it is moved by, and buildings it leans on cannot lift it. It never turns but by its
+        // The monster walks on flat ground at exactly its speed: it floats a hair above the ground and its layer does
+        // not meet the ground's, so no friction eats into the steps it is moved by, even when it was shoved below the
+        // ground's top, and buildings it leans on cannot lift it. It never turns but by its
         // steps, from the start: the physics step of its first frame comes before the locomotion freezes its
         // rotation, and anything it comes into play against could tip it over there for good.
         var body = root.AddComponent<Rigidbody>();
