@@ -7,6 +7,7 @@ namespace Zorvak.Game.Content.Menu;
 internal static class MenuLook
 {
     public static readonly Color Backdrop = new(0.02f, 0.02f, 0.06f, 0.68f);
+    public static readonly Color StackedBackdrop = new(0.02f, 0.02f, 0.06f, 0.88f);
     public static readonly Color Frame = new(1f, 0.72f, 0.22f);
     public static readonly Color32 CardTop = new(62, 50, 120);
     public static readonly Color32 CardBottom = new(28, 22, 62);

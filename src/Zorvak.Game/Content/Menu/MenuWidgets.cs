@@ -139,9 +139,13 @@ internal static class MenuWidgets
         var window = UIObjects.Create(e, name, canvas, active: false);
         window.Rect().Stretch();
         var backdrop = Fill(e, "Backdrop", window.Transform);
-        backdrop.AddComponent(new Image { Color = MenuLook.Backdrop });
+        Dim(backdrop.AddComponent(new Image { Color = MenuLook.Backdrop }));
         return window;
     }
+
+    /// <summary>Makes a window's backdrop dim deeper when the window opens over another one.</summary>
+    public static UIWindowBackdrop Dim(Image backdrop) =>
+        backdrop.GameObject.AddComponent(new UIWindowBackdrop { image = backdrop, alone = backdrop.Color, stacked = MenuLook.StackedBackdrop });
 
     /// <summary>The window's card: a gold rim around a deep violet face.</summary>
     public static Transform Card(GameEngine e, Transform window, Vector2 size)

@@ -27,7 +27,7 @@ public static class SettingsWindowLayout
         var canvas = UIObjects.CreateCanvas(e, CanvasName, sortOrder: SortOrder);
         var root = UIObjects.Create(e, UIWindowSettings.ObjectName, canvas.Transform, active: false);
         root.Rect().Stretch();
-        root.AddComponent(new Image { Color = MenuLook.Backdrop, RaycastTarget = true });
+        MenuWidgets.Dim(root.AddComponent(new Image { Color = MenuLook.Backdrop, RaycastTarget = true }));
         var window = root.AddComponent<UIWindowSettings>();
         window.chosenColors = [MenuLook.SpendTop, MenuLook.SpendBottom];
         window.plainColors = [MenuLook.MutedTop, MenuLook.MutedBottom];

@@ -32,6 +32,7 @@ public static class ShopLayout
     public const string NoCoinsShopName = "ButtonShop";
 
     private static readonly Vector2 CardSize = new(880, 540);
+    private static readonly Vector2 NoCoinsCardSize = new(720, 520);
 
     private readonly record struct RageOffer(string Name, string Caption, int Price, int Rage, string Tag, Func<UIShopScreen, Action> Buy);
 
@@ -189,13 +190,14 @@ public static class ShopLayout
     {
         var window = ModalRoot(e, canvas, NoCoinsName);
         var noCoins = window.AddComponent(new UIWindowNoCoins { windowShop = shop });
-        var card = Card(e, window.Transform, new Vector2(600, 380));
-        var title = Label(e, card, "Title", "辐射点不足", 44, Color.White, Top, new Vector2(0, -52), new Vector2(400, 60));
+        // It opens over a level window: a card that covers that window's whole card reads as the one on top.
+        var card = Card(e, window.Transform, NoCoinsCardSize);
+        var title = Label(e, card, "Title", "辐射点不足", 48, Color.White, Top, new Vector2(0, -62), new Vector2(480, 66));
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
-        RadiationIcon(e, card, "Icon", Top, new Vector2(0, -132), 76);
-        Label(e, card, "Body", "看视频就能免费获得辐射点!", 26, MenuLook.SoftText, Top, new Vector2(0, -206), new Vector2(540, 40));
-        var open = Button(e, card, NoCoinsShopName, Bottom, new Vector2(0, 80), new Vector2(260, 72), MenuLook.EarnTop, MenuLook.EarnBottom, "去商店", 32, noCoins.OpenShop);
-        var close = CloseButton(e, card, CloseName, new Vector2(-18, -18), noCoins.Hide);
+        RadiationIcon(e, card, "Icon", Top, new Vector2(0, -172), 110);
+        Label(e, card, "Body", "看视频就能免费获得辐射点!", 30, MenuLook.Text, Top, new Vector2(0, -272), new Vector2(620, 44));
+        var open = Button(e, card, NoCoinsShopName, Bottom, new Vector2(0, 104), new Vector2(300, 84), MenuLook.EarnTop, MenuLook.EarnBottom, "去商店", 34, noCoins.OpenShop);
+        var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), noCoins.Hide);
         WindowKeys(e, card, window, open, close, "Enter 去商店    Esc 关闭");
         ClickSounds(window, noCoins);
         return noCoins;
