@@ -29,10 +29,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private RlTexture _texture;
     private bool _hasTexture;
 
-    public GlyphAtlas(FontSources fonts, int pixelSize)
+    private readonly Action _moved;
+
+    /// <param name="moved">Called whenever glyphs handed out move, after <see cref="Generation"/> rose.</param>
+    public GlyphAtlas(FontSources fonts, int pixelSize, Action moved)
     {
         _fonts = fonts;
         _pixelSize = pixelSize;
+        _moved = moved;
         _height = Math.Clamp(NextPow2(pixelSize * 16), 256, MaxHeight);
         _pixels = new byte[AtlasWidth * _height * 4];
     }
@@ -155,6 +159,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             });
         }
         Generation++;
+        _moved();
     }
 
     private void StartOver()
@@ -165,6 +170,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _rowHeight = 0;
         if (_hasTexture) Upload();
         Generation++;
+        _moved();
     }
 
     private void Upload()
@@ -175,7 +181,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             var image = new RlImage { Data = p, Width = AtlasWidth, Height = _height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
             _texture = Rl.LoadTextureFromImage(image);
         }
-        Rl.SetTextureFilter(_texture, Raylib_cs.TextureFilter.Bilinear);
+        // Glyphs are drawn one texel to a screen pixel: blending neighbours would only blur them.
+        Rl.SetTextureFilter(_texture, Raylib_cs.TextureFilter.Point);
         _hasTexture = true;
     }
 
@@ -201,17 +208,16 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     private int _lastSize = -1;
     private GlyphAtlas? _last;
 
-    public RaylibFontMetrics(FontSources fonts) => _fonts = fonts;
+    private readonly Action _onMoved;
 
-    public int Version
+    public RaylibFontMetrics(FontSources fonts)
     {
-        get
-        {
-            var v = 0;
-            foreach (var a in _atlases.Values) v += a.Generation;
-            return v;
-        }
+        _fonts = fonts;
+        _onMoved = () => Version++;
     }
+
+    /// <summary>Read by every text each frame, so it is kept as a count rather than summed over the atlases.</summary>
+    public int Version { get; private set; }
 
     public float LineHeight(int pixelSize) => pixelSize;
 
@@ -224,7 +230,7 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
         if (pixelSize == _lastSize && _last is not null) return _last;
         if (!_atlases.TryGetValue(pixelSize, out var atlas))
         {
-            atlas = new GlyphAtlas(_fonts, pixelSize);
+            atlas = new GlyphAtlas(_fonts, pixelSize, _onMoved);
             _atlases[pixelSize] = atlas;
         }
         _lastSize = pixelSize;

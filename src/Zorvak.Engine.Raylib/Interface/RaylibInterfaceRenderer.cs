@@ -82,7 +82,8 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
                 Rl.EndScissorMode();
                 scissor = false;
             }
-            DrawMesh(item, vertices, texture, textured: item.Graphic.MainTexture is not null, height, snap: item.Graphic is Text);
+            var shift = item.Graphic is Text ? item.Rect.PixelSnap : Vector2.Zero;
+            DrawMesh(item, vertices, texture, textured: item.Graphic.MainTexture is not null, height, shift);
         }
         if (scissor) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
@@ -96,9 +97,9 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
     /// triangle goes as a quad whose last corner repeats. Each call into rlgl costs, so the colour is only sent when it
     /// changes, and texture coordinates only for a textured graphic.
     /// </summary>
-    private static void DrawMesh(in UIDrawItem item, ReadOnlySpan<UIVertex> vertices, uint texture, bool textured, float height, bool snap)
+    private static void DrawMesh(in UIDrawItem item, ReadOnlySpan<UIVertex> vertices, uint texture, bool textured, float height, Vector2 shift)
     {
-        var emitter = new Emitter(item.Rect, item.Graphic.StateTint * item.Tint, height, snap, textured);
+        var emitter = new Emitter(item.Rect, item.Graphic.StateTint * item.Tint, height, shift, textured);
         var triangles = vertices.Length / 3;
         Rlgl.CheckRenderBatchLimit(triangles * 4);
         Rlgl.SetTexture(texture);
@@ -139,7 +140,7 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
 
     private static bool Same(in UIVertex a, in UIVertex b) => a.Position == b.Position && a.Uv == b.Uv && a.Color == b.Color;
 
-    private struct Emitter(RectTransform rt, Color tint, float height, bool snap, bool textured)
+    private struct Emitter(RectTransform rt, Color tint, float height, Vector2 shift, bool textured)
     {
         private uint _color = uint.MaxValue;
         private bool _colorSent;
@@ -155,8 +156,8 @@ public sealed unsafe class RaylibInterfaceRenderer : IDisposable
                 Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
             }
             if (textured) Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            var p = rt.LocalToScreen(new Vector2(v.Position.X, v.Position.Y));
-            if (snap) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            // One shift for the whole graphic: rounding each corner on its own could stretch a glyph by a pixel.
+            var p = rt.LocalToScreen(new Vector2(v.Position.X, v.Position.Y)) + shift;
             Rlgl.Vertex2f(p.X, height - p.Y);
         }
     }

@@ -65,6 +65,7 @@ public abstract class Graphic : Component
         _builtPixelScale = pixelScale;
         _builtModifierMask = mask;
         _mesh.Clear();
+        _mesh.PixelScale = pixelScale > 0 ? pixelScale : 1f;
         Populate(_mesh, rect, pixelScale);
         var components = GameObject.Components;
         for (var i = 0; i < components.Count; i++)

@@ -4,7 +4,8 @@ namespace Zorvak.Engine.UI;
 
 /// <summary>
 /// Draws the graphic's shape once more behind it, moved by <see cref="EffectDistance"/> (element units, y up) and filled with
-/// <see cref="EffectColor"/> (its alpha times each vertex's own), so a text stays readable over a busy 3D scene.
+/// <see cref="EffectColor"/> (its alpha times each vertex's own), so a text stays readable over a busy 3D scene. The move
+/// is rounded to whole screen pixels (at least one), so the copy lands on the same pixel grid as the graphic.
 /// </summary>
 public class Shadow : MeshEffect
 {
@@ -12,6 +13,7 @@ public class Shadow : MeshEffect
     private readonly List<UIVertex> _result = new();
     private Color _color = new(0f, 0f, 0f, 0.6f);
     private Vector2 _distance = new(2f, -2f);
+    private float _pixelScale = 1f;
 
     public Color EffectColor
     {
@@ -40,6 +42,7 @@ public class Shadow : MeshEffect
         if (!IsActiveAndEnabled || builder.VertexCount == 0) return;
         builder.GetTriangles(_source);
         _result.Clear();
+        _pixelScale = builder.PixelScale;
         AddCopies(_source, _result);
         _result.AddRange(_source);
         builder.Clear();
@@ -52,12 +55,20 @@ public class Shadow : MeshEffect
     protected void AddCopy(List<UIVertex> source, List<UIVertex> into, Vector2 offset)
     {
         var c = Color32.From(_color);
-        var shift = new Vector3(offset, 0);
+        var shift = new Vector3(WholePixels(offset.X, _pixelScale), WholePixels(offset.Y, _pixelScale), 0);
         foreach (var v in source)
         {
             var alpha = (byte)(c.A * v.Color.A / 255);
             into.Add(new UIVertex(v.Position + shift, c with { A = alpha }, v.Uv));
         }
+    }
+
+    /// <summary>A distance in element units moved to the nearest whole number of pixels, never less than one unless it is zero.</summary>
+    public static float WholePixels(float units, float pixelScale)
+    {
+        if (units == 0 || pixelScale <= 0) return units;
+        var pixels = MathF.Max(1f, MathF.Round(MathF.Abs(units) * pixelScale, MidpointRounding.AwayFromZero));
+        return MathF.CopySign(pixels / pixelScale, units);
     }
 }
 

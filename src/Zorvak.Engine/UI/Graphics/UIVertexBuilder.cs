@@ -9,6 +9,9 @@ public sealed class UIVertexBuilder
 
     public int VertexCount => _vertices.Count;
 
+    /// <summary>Screen pixels per element unit for the build under way, so effects can keep to whole pixels.</summary>
+    public float PixelScale { get; internal set; } = 1f;
+
     internal List<UIVertex> Vertices => _vertices;
 
     /// <summary>The vertices as built, for drawing; valid until the next rebuild.</summary>

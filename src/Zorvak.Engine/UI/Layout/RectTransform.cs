@@ -74,6 +74,12 @@ public sealed class RectTransform : Transform
         AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>
+    /// The shift, under a pixel, that puts the element's origin on a whole screen pixel. A text lays its glyphs out in
+    /// whole pixels from its origin, so moved by this shift every glyph covers whole pixels, one texel to a pixel.
+    /// </summary>
+    public Vector2 PixelSnap => new(MathF.Floor(screenOffset.X + 0.5f) - screenOffset.X, MathF.Floor(screenOffset.Y + 0.5f) - screenOffset.Y);
+
     /// <summary>Maps a point of the element's own units (origin at its pivot) to screen pixels.</summary>
     public Vector2 LocalToScreen(Vector2 local) => screenOffset + local * screenScale;
 

@@ -10,6 +10,9 @@ public static class InterfaceKit
 {
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
+    /// <summary>Font sizes up to this one are small print: key hints, notes, counters.</summary>
+    public const int SmallText = 24;
+
     public static readonly Color PanelColor = new(0.06f, 0.08f, 0.15f, 0.8f);
     public static readonly Color WindowColor = new(0.1f, 0.13f, 0.23f, 0.97f);
     public static readonly Color BackdropColor = new(0.01f, 0.02f, 0.05f, 0.6f);
@@ -108,7 +111,9 @@ public static class InterfaceKit
     private static Text Outlined(GameObject go, string content, int fontSize, Color color, TextAnchor alignment)
     {
         var text = go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false });
-        go.AddComponent(new Outline { EffectColor = OutlineColor, EffectDistance = new Vector2(1.5f, -1.5f) });
+        // A thin rim for small text: at two pixels the rims of neighbouring strokes run together and smudge the glyph.
+        var rim = fontSize <= SmallText ? 1f : 1.5f;
+        go.AddComponent(new Outline { EffectColor = OutlineColor, EffectDistance = new Vector2(rim, -rim) });
         return text;
     }
 
