@@ -20,30 +20,39 @@ public static class LaserTemplates
 
     private static readonly Color Core = new(1f, 0.92f, 0.95f);
     private static readonly Color Beam = new(1f, 0.18f, 0.42f);
-    private static readonly Color Metal = Solids.Rgb(0x5A6170);
+    private static readonly Color Housing = Solids.Rgb(0xD9DEE8);
     private static readonly Color DarkMetal = Solids.Rgb(0x30343C);
 
+    // A thick bolt with a white-hot core, reaching ahead of the barrel, so it reads as it flies away from the camera.
     private static readonly Lazy<Mesh> BoltMesh = new(() =>
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0, 0, -0.5f), new Vector3(0.22f, 0.22f, 1.6f), Beam);
-        b.AddBox(new Vector3(0, 0, -0.45f), new Vector3(0.1f, 0.1f, 1.7f), Core);
+        b.AddBox(new Vector3(0, 0, 0.3f), new Vector3(0.36f, 0.36f, 2f), Beam);
+        b.AddBox(new Vector3(0, 0, 0.35f), new Vector3(0.16f, 0.16f, 2.1f), Core);
         return b.ToMesh("laser_bolt");
     });
 
+    // A light housing on a dark plate: it stands out on a green or grey body, by day and by night.
     private static readonly Lazy<Mesh> TurretMesh = new(() =>
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0, 0, 0), new Vector3(0.7f, 0.45f, 0.8f), Metal);
-        b.AddBox(new Vector3(0, 0.05f, 0.7f), new Vector3(0.2f, 0.2f, 0.9f), DarkMetal);
-        b.AddBox(new Vector3(0, 0.3f, -0.1f), new Vector3(0.35f, 0.15f, 0.35f), DarkMetal);
+        b.AddBox(new Vector3(0, -0.05f, 0), new Vector3(0.95f, 0.2f, 0.95f), DarkMetal);
+        b.AddBox(new Vector3(0, 0.25f, -0.05f), new Vector3(0.8f, 0.5f, 1f), Housing);
+        b.AddBox(new Vector3(0, 0.3f, 0.85f), new Vector3(0.24f, 0.24f, 1f), DarkMetal);
+        b.AddBox(new Vector3(0, 0.56f, -0.2f), new Vector3(0.3f, 0.12f, 0.5f), DarkMetal);
         return b.ToMesh("laser_turret");
     });
 
+    // The glowing parts: the muzzle and a ring on the barrel, stripes along the sides and the power cell at the back,
+    // which is what the follow camera, behind the monster, sees.
     private static readonly Lazy<Mesh> MuzzleMesh = new(() =>
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0, 0.05f, 1.17f), new Vector3(0.16f, 0.16f, 0.06f), Beam);
+        b.AddBox(new Vector3(0, 0.3f, 1.37f), new Vector3(0.3f, 0.3f, 0.08f), Beam);
+        b.AddBox(new Vector3(0, 0.3f, 0.6f), new Vector3(0.3f, 0.3f, 0.08f), Beam);
+        b.AddBox(new Vector3(0, 0.27f, -0.56f), new Vector3(0.56f, 0.3f, 0.06f), Beam);
+        b.AddBox(new Vector3(-0.41f, 0.25f, -0.05f), new Vector3(0.04f, 0.1f, 0.9f), Beam);
+        b.AddBox(new Vector3(0.41f, 0.25f, -0.05f), new Vector3(0.04f, 0.1f, 0.9f), Beam);
         return b.ToMesh("laser_muzzle");
     });
 
@@ -82,21 +91,21 @@ public static class LaserTemplates
 
         // The beam: glowing motes the bolt leaves where it passed, fading within a quarter second.
         var trail = root.AddComponent<ParticleEmitter>();
-        trail.Rate = 90f;
-        trail.Lifetime = new FloatRange(0.18f, 0.3f);
+        trail.Rate = 110f;
+        trail.Lifetime = new FloatRange(0.22f, 0.36f);
         trail.Speed = new FloatRange(0f, 0.3f);
-        trail.StartSize = new FloatRange(0.28f, 0.4f);
+        trail.StartSize = new FloatRange(0.42f, 0.6f);
         trail.SizeOverLife = new Vector2(1f, 0.2f);
         trail.SpreadAngle = 180f;
         trail.Additive = true;
-        trail.MaxParticles = 48;
+        trail.MaxParticles = 64;
         trail.ColorOverLife = new Gradient((0f, Core), (0.3f, Beam), (1f, new Color(0.6f, 0f, 0.2f, 0f)));
 
         // The muzzle flash: a burst where the shot leaves the barrel, which stays there as the bolt flies on.
         var flash = Emitters.OnChild(root, "MuzzleFlash").Burst(0.1f, 10);
         flash.Lifetime = new FloatRange(0.08f, 0.16f);
         flash.Speed = new FloatRange(1.5f, 4f);
-        flash.StartSize = new FloatRange(0.4f, 0.75f);
+        flash.StartSize = new FloatRange(0.6f, 1.1f);
         flash.SizeOverLife = new Vector2(1f, 0.3f);
         flash.Direction = Vector3.UnitZ;
         flash.SpreadAngle = 35f;
