@@ -75,6 +75,7 @@ public static class ZorvakGame
         _content = content;
         SharedInstance.UseLog(engine.Log);
         GameActions.Install(engine.Input);
+        UI.Menu.UIWindowKeyboard.Install(engine);
         GameLayers.Install(engine.Physics.Layers);
         engine.Scenes.Register(Game.Content.Loading.LoadingScreen.Definition(content));
         engine.Scenes.Register(Game.Content.Menu.MapScreen.Definition(content));

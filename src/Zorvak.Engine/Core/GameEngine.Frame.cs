@@ -17,6 +17,7 @@ public sealed partial class GameEngine
         Messages.Deliver();
         Input.BeginFrame(timeRuns: Time.DeltaTime > 0);
         Interface.ProcessPointer();
+        Interface.Focus.Process();
 
         _fixedAccumulator += Time.DeltaTime;
         var step = Time.FixedDeltaTime;

@@ -46,6 +46,16 @@ internal sealed class ButtonLatch
         }
     }
 
+    /// <summary>Whether any button was pressed in the last poll.</summary>
+    public bool AnyPressedThisFrame()
+    {
+        for (var i = 0; i < _framePressed.Length; i++)
+        {
+            if (_framePressed[i]) return true;
+        }
+        return false;
+    }
+
     public bool Held(int i, bool step) => _held[i] || (step && _stepPressed[i]);
 
     public bool Pressed(int i, bool step) => step ? _stepPressed[i] : _framePressed[i];

@@ -73,9 +73,15 @@ public sealed class InputAction
         if (existing >= 0 && existing != slot) _bindings.RemoveAt(existing);
         if (slot < _bindings.Count) _bindings[slot] = binding;
         else _bindings.Add(binding);
+        _input.bindingsVersion++;
     }
 
-    public bool RemoveBinding(InputBinding binding) => _bindings.Remove(binding);
+    public bool RemoveBinding(InputBinding binding)
+    {
+        if (!_bindings.Remove(binding)) return false;
+        _input.bindingsVersion++;
+        return true;
+    }
 
     public void SetBindings(IEnumerable<InputBinding> bindings)
     {
@@ -84,6 +90,7 @@ public sealed class InputAction
         {
             if (!_bindings.Contains(b)) _bindings.Add(b);
         }
+        _input.bindingsVersion++;
     }
 
     public void ResetToDefaults() => SetBindings(_defaults);

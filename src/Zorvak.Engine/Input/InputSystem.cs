@@ -21,10 +21,12 @@ public sealed class InputSystem
     private readonly ButtonLatch _mouse = new((int)MouseButton.Count);
     private readonly List<InputAction> _actions = new();
     private readonly List<InputAxis> _axes = new();
+    internal int bindingsVersion;
     private bool _inStep;
     private bool _dragging;
     private bool _dragEnded;
     private Vector2 _lastDragPosition;
+    private Vector2 _lastPointer;
     private Touch _touch;
     private Vector2 _stepDelta;
     private bool _stepBegan;
@@ -52,6 +54,12 @@ public sealed class InputSystem
     public bool PointerPressedThisFrame => _mouse.Pressed((int)MouseButton.Left, step: false);
     public bool PointerReleasedThisFrame => _mouse.Released((int)MouseButton.Left, step: false);
     public bool HasGamepad => _current.HasGamepad;
+
+    /// <summary>
+    /// The device the player used last: the keyboard, the mouse (a button or a move) or the gamepad (a button or the
+    /// stick pushed well over), so hints can name the controls at hand. The keyboard until anything is used.
+    /// </summary>
+    public BindingDevice LastDevice { get; private set; } = BindingDevice.Key;
     public Vector2 LeftStick => _current.HasGamepad ? _current.LeftStick : Vector2.Zero;
 
     public bool GetKey(Key key) => _keys.Held((int)key, _inStep);
@@ -81,6 +89,9 @@ public sealed class InputSystem
         }
         return null;
     }
+
+    /// <summary>Counts changes to any action's bindings, so what shows them can tell when to look again.</summary>
+    public int BindingsVersion => bindingsVersion;
 
     /// <summary>Adds an action with its default bindings; an action of that name that exists already is returned as it is.</summary>
     public InputAction DefineAction(string name, params InputBinding[] defaults)
@@ -160,7 +171,16 @@ public sealed class InputSystem
         _mouse.Poll(_current.MouseButtons, _current.MouseButtonPresses, timeRuns);
         ScrollDelta = _current.ScrollDelta;
         _current.ClearPresses();
+        NoteDevice();
         UpdateTouch(timeRuns);
+    }
+
+    private void NoteDevice()
+    {
+        if (_keys.AnyPressedThisFrame()) LastDevice = BindingDevice.Key;
+        else if (_pad.AnyPressedThisFrame() || LeftStick.LengthSquared() > 0.25f) LastDevice = BindingDevice.Gamepad;
+        else if (_mouse.AnyPressedThisFrame() || _current.PointerPosition != _lastPointer || ScrollDelta != 0) LastDevice = BindingDevice.Mouse;
+        _lastPointer = _current.PointerPosition;
     }
 
     internal void BeginStep() => _inStep = true;

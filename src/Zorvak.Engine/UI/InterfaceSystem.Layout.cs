@@ -24,17 +24,25 @@ public sealed partial class InterfaceSystem
         SortCanvases();
         var screen = new Vector2(_engine.Screen.Width, _engine.Screen.Height);
         var whole = new Rect(0, 0, screen.X, screen.Y);
+        Focus.BeginLayout();
         foreach (var canvas in _sorted)
         {
-            var rt = canvas.RectTransform;
-            var scale = Canvas.ScaleFor(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight);
-            canvas.ScaleFactor = scale;
-            rt.PlaceAsCanvasRoot(screen / scale, scale, LayoutStamp);
-            VisitContents(rt, new Frame(whole, false, 1f, true, true));
+            if (!Focus.IsHighlightCanvas(canvas)) LayOut(canvas, screen, whole);
         }
+        Focus.EndLayout(LayoutStamp);
+        if (Focus.PlaceHighlight() is { } highlight) LayOut(highlight, screen, whole);
     }
 
-    private readonly record struct Frame(Rect Clip, bool Clipped, float Alpha, bool Interactable, bool Blocks);
+    private void LayOut(Canvas canvas, Vector2 screen, Rect whole)
+    {
+        var rt = canvas.RectTransform;
+        var scale = Canvas.ScaleFor(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight);
+        canvas.ScaleFactor = scale;
+        rt.PlaceAsCanvasRoot(screen / scale, scale, LayoutStamp);
+        VisitContents(rt, new Frame(whole, false, 1f, true, true));
+    }
+
+    private readonly record struct Frame(Rect Clip, bool Clipped, float Alpha, bool Interactable, bool Blocks, FocusScope? Scope = null, bool InScrollView = false);
 
     private void Visit(RectTransform rt, RectTransform parent, Frame frame)
     {
@@ -61,6 +69,10 @@ public sealed partial class InterfaceSystem
                 case RectMask { Enabled: true }:
                     frame = frame with { Clip = RectLayout.Intersect(frame.Clip, rt.screenRect), Clipped = true };
                     break;
+                case FocusScope { Enabled: true } scope:
+                    Focus.AddScope(scope, LayoutStamp);
+                    frame = frame with { Scope = scope };
+                    break;
             }
         }
         for (var i = 0; i < components.Count; i++)
@@ -69,8 +81,16 @@ public sealed partial class InterfaceSystem
             {
                 case Selectable s:
                     s.groupInteractable = frame.Interactable;
+                    s.focusScope = frame.Scope;
+                    s.focusClip = frame.Clip;
+                    s.inScrollView = frame.InScrollView;
+                    frame.Scope?.members.Add(s);
                     if (s.TargetGraphic is { } target) target.SetTint(s.StateTint, LayoutStamp);
-                    if (s is ScrollRect scroll) scroll.PlaceContent(rt.localRect);
+                    if (s is ScrollRect scroll)
+                    {
+                        scroll.PlaceContent(rt.localRect);
+                        frame = frame with { InScrollView = true };
+                    }
                     break;
                 case Graphic g when g.IsActiveAndEnabled:
                     g.EnsureMesh(rt.localRect, MathF.Abs(rt.screenScale.Y));

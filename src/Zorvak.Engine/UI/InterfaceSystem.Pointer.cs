@@ -15,6 +15,9 @@ public sealed partial class InterfaceSystem
     private Selectable? _dragTarget;
     private Selectable? _hovered;
 
+    /// <summary>The control under the free pointer, if any.</summary>
+    internal Selectable? Hovered => _hovered.IsAlive() ? _hovered : null;
+
     /// <summary>The topmost graphic the pointer can hit at a screen pixel (origin bottom-left), as of the last layout pass.</summary>
     public Graphic? HitTest(Vector2 screen)
     {

@@ -17,7 +17,11 @@ public sealed partial class InterfaceSystem
     {
         _engine = engine;
         engine.Input.PressTakenByInterface = TakesPress;
+        Focus = new InterfaceFocus(engine, this);
     }
+
+    /// <summary>The keyboard's and the gamepad's focus on the controls of the top-most window or screen.</summary>
+    public InterfaceFocus Focus { get; }
 
     /// <summary>What texts measure with: the backend's fonts once a window is open, rough built-in sizes before that.</summary>
     public IFontMetrics Fonts

@@ -47,8 +47,9 @@ public static class AdBridgeObject
         AdWidgets.Label(engine, t, "Title", title, new Vector2(0, 118), new Vector2(540, 48), 34, AdWidgets.Accent);
         var body = AdWidgets.Label(engine, t, AdEmpty.DialogTextName, text, new Vector2(0, 24), new Vector2(520, 120), 28, AdWidgets.Ink);
         body.LineSpacing = 1.15f;
-        AdWidgets.Button(engine, t, AdEmpty.NoButton, no, new Vector2(-130, -110), new Vector2(220, 68), AdWidgets.Quiet);
-        AdWidgets.Button(engine, t, AdEmpty.YesButton, yes, new Vector2(130, -110), new Vector2(220, 68), AdWidgets.Accent);
+        var noButton = AdWidgets.Button(engine, t, AdEmpty.NoButton, no, new Vector2(-130, -110), new Vector2(220, 68), AdWidgets.Quiet);
+        var yesButton = AdWidgets.Button(engine, t, AdEmpty.YesButton, yes, new Vector2(130, -110), new Vector2(220, 68), AdWidgets.Accent);
+        dialog.AddComponent(new FocusScope { FirstFocus = [yesButton], CancelButton = noButton });
     }
 
     private static GameObject LoadingPanel(GameEngine engine, Transform parent, string name, string subtitle)
@@ -56,6 +57,8 @@ public static class AdBridgeObject
         var panel = AdWidgets.Cover(engine, parent, name, new Color(0.05f, 0.07f, 0.13f, 0.97f), active: false);
         AdWidgets.Label(engine, panel.Transform, "Text", "加载中…", new Vector2(0, 24), new Vector2(600, 70), 48, AdWidgets.Ink);
         AdWidgets.Label(engine, panel.Transform, "Subtitle", subtitle, new Vector2(0, -40), new Vector2(600, 40), 26, AdWidgets.SoftInk);
+        // Nothing to press: while it shows, the keys reach nothing below it.
+        panel.AddComponent<FocusScope>();
         return panel;
     }
 }

@@ -17,6 +17,28 @@ public static class BindingNames
         _ => "手柄 " + Pad((GamepadButton)binding.Code),
     };
 
+    /// <summary>
+    /// The control a hint names for an action: its first gamepad button while the pad was used last, else its first
+    /// key, else its first mouse button; any control it has when it has none of those, and "—" when it has none.
+    /// </summary>
+    public static string ForHint(InputAction? action, BindingDevice lastUsed)
+    {
+        if (action is null || action.Bindings.Count == 0) return "—";
+        var bindings = action.Bindings;
+        if (lastUsed == BindingDevice.Gamepad && First(bindings, BindingDevice.Gamepad) is { } pad) return Pad((GamepadButton)pad.Code);
+        var chosen = First(bindings, BindingDevice.Key) ?? First(bindings, BindingDevice.Mouse) ?? bindings[0];
+        return chosen.Device == BindingDevice.Gamepad ? Pad((GamepadButton)chosen.Code) : Of(chosen);
+    }
+
+    private static InputBinding? First(IReadOnlyList<InputBinding> bindings, BindingDevice device)
+    {
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            if (bindings[i].Device == device) return bindings[i];
+        }
+        return null;
+    }
+
     private static string Key(Key key) => key switch
     {
         >= Engine.Key.Alpha0 and <= Engine.Key.Alpha9 => ((char)('0' + (key - Engine.Key.Alpha0))).ToString(),

@@ -19,6 +19,8 @@ public sealed class Button : Selectable
         return true;
     }
 
+    protected internal override void OnSubmit() => Click();
+
     protected internal override void OnPointerDown(in PointerEvent e) => Raise(OnPress, nameof(OnPress));
 
     protected internal override void OnPointerUp(in PointerEvent e) => Raise(OnRelease, nameof(OnRelease));

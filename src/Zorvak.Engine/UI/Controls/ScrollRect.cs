@@ -31,7 +31,23 @@ public sealed class ScrollRect : Selectable
         }
     }
 
+    /// <summary>Whether the view scrolls by itself to show a control the focus moves to inside it.</summary>
+    public bool FollowsFocus { get; set; } = true;
+
     protected internal override bool HandlesDrag => true;
+
+    protected internal override bool CanFocus => false;
+
+    /// <summary>Scrolls just enough that <paramref name="element"/>, laid out inside the content, lies within the viewport.</summary>
+    public void ScrollIntoView(RectTransform element)
+    {
+        var viewport = ((RectTransform)Transform).ScreenRect;
+        var scale = ((RectTransform)Transform).screenScale.X;
+        if (_overflow <= 0 || scale == 0) return;
+        var r = element.ScreenRect;
+        var shift = r.X < viewport.X ? r.X - viewport.X : r.XMax > viewport.XMax ? r.XMax - viewport.XMax : 0f;
+        if (shift != 0) HorizontalNormalizedPosition = _position + shift / scale / _overflow;
+    }
 
     protected internal override void OnDrag(in PointerEvent e)
     {

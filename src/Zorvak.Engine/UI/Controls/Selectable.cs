@@ -18,6 +18,11 @@ public abstract class Selectable : Component
 
     internal bool groupInteractable = true;
 
+    // Where the last layout pass found the control: its scope, its clip, and whether a scroll view holds it.
+    internal FocusScope? focusScope;
+    internal Rect focusClip;
+    internal bool inScrollView;
+
     public bool Interactable
     {
         get => _interactable;
@@ -40,6 +45,32 @@ public abstract class Selectable : Component
     /// <summary>True while the pointer rests over this control (the topmost one under it) and nothing is held down elsewhere.</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>The controls the focus goes to from this one, by direction: none means the nearest one that way, the control itself that the focus stays.</summary>
+    public Selectable? FocusLeft { get; set; }
+    public Selectable? FocusRight { get; set; }
+    public Selectable? FocusUp { get; set; }
+    public Selectable? FocusDown { get; set; }
+
+    /// <summary>True while the keyboard's and the gamepad's focus rests on this control, shown or not.</summary>
+    public bool HasFocus => IsActiveAndEnabled && Engine.Interface.Focus.Current == this;
+
+    public Selectable? FocusNeighbour(FocusDirection direction) => direction switch
+    {
+        FocusDirection.Left => FocusLeft,
+        FocusDirection.Right => FocusRight,
+        FocusDirection.Up => FocusUp,
+        _ => FocusDown,
+    };
+
+    /// <summary>Whether the focus stops on this control at all.</summary>
+    protected internal virtual bool CanFocus => true;
+
+    /// <summary>The submit action on the focused control: what a click does.</summary>
+    protected internal virtual void OnSubmit() { }
+
+    /// <summary>A move while focused; true when the control used it (a slider's value), so the focus stays.</summary>
+    protected internal virtual bool OnFocusMove(FocusDirection direction) => false;
+
     /// <summary>Whether a drag that starts on this control (or on a control below it) is this control's to handle.</summary>
     protected internal virtual bool HandlesDrag => false;
 
@@ -56,7 +87,7 @@ public abstract class Selectable : Component
 
     protected internal virtual void OnEndDrag(in PointerEvent e) { }
 
-    internal Color StateTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : Color.White;
+    internal Color StateTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : IsHovered || Engine.Interface.Focus.Shows(this) ? HoverTint : Color.White;
 
     /// <summary>Runs a game handler; a failing handler is logged and the interface goes on.</summary>
     protected void Raise(Action? handler, string what)

@@ -52,7 +52,19 @@ public sealed class Slider : Selectable
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
+    /// <summary>The part of the range one left or right move of the focus changes the value by.</summary>
+    public float FocusStep { get; set; } = 0.1f;
+
     protected internal override bool HandlesDrag => true;
+
+    protected internal override bool OnFocusMove(FocusDirection direction)
+    {
+        if (direction is not (FocusDirection.Left or FocusDirection.Right)) return false;
+        var step = direction == FocusDirection.Right ? FocusStep : -FocusStep;
+        // Rounded to whole steps, so a value the pointer left between two steps lands on one.
+        NormalizedValue = MathF.Round((NormalizedValue + step) / FocusStep) * FocusStep;
+        return true;
+    }
 
     protected internal override void OnPointerDown(in PointerEvent e) => MoveTo(e.Position);
 

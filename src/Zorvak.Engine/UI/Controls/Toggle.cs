@@ -42,7 +42,11 @@ public sealed class Toggle : Selectable
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    protected internal override void OnPointerClick(in PointerEvent e)
+    protected internal override void OnPointerClick(in PointerEvent e) => Flip();
+
+    protected internal override void OnSubmit() => Flip();
+
+    private void Flip()
     {
         if (_isOn && _group is { AllowSwitchOff: false }) return;
         IsOn = !_isOn;

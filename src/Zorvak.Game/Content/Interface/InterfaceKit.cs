@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.UI.Ingame;
+using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Content.Interface;
 
@@ -118,23 +119,22 @@ public static class InterfaceKit
     }
 
     /// <summary>
-    /// A key drawn as a keycap followed by what it does ("[Esc] 继续游戏"), centred on <paramref name="position"/> at
-    /// <paramref name="anchor"/>. Widths are estimated from the characters, a full-width one counting as one em.
+    /// The control of <paramref name="action"/> drawn as a keycap followed by what it does ("[Esc] 继续游戏"), centred
+    /// on <paramref name="position"/> at <paramref name="anchor"/>; the cap names the control bound now.
     /// </summary>
-    public static GameObject KeyHint(GameEngine engine, Transform parent, string key, string caption, int fontSize, Vector2 anchor, Vector2 position)
+    public static GameObject KeyHint(GameEngine engine, Transform parent, string action, string caption, int fontSize, Vector2 anchor, Vector2 position)
     {
-        var capWidth = MathF.Max(fontSize * 1.4f, key.Length * fontSize * 0.62f + fontSize * 0.8f);
-        var captionWidth = caption.Sum(c => c < 0x2E80 ? 0.55f : 1f) * fontSize;
-        var width = capWidth + fontSize * 0.4f + captionWidth;
+        var captionWidth = UIKeyHint.TextWidth(caption, fontSize);
         var height = fontSize * 1.4f;
-        var go = UIObjects.Create(engine, "Key" + key, parent, anchor, anchor, position, new Vector2(width, height));
-        var cap = UIObjects.Create(engine, "Cap", go.Transform, Left, Left, Vector2.Zero, new Vector2(capWidth, height), Left);
+        var go = UIObjects.Create(engine, "Key" + action, parent, anchor, anchor, position, new Vector2(captionWidth, height));
+        var cap = UIObjects.Create(engine, "Cap", go.Transform, Left, Left, Vector2.Zero, new Vector2(fontSize * 1.4f, height), Left);
         cap.AddComponent(new Image { Color = new Color(0.85f, 0.88f, 0.95f, 0.9f), CornerRadius = fontSize * 0.3f, RaycastTarget = false });
         // The same size as the caption, so the two draw together.
-        var letter = Fill(engine, "Key", cap.Transform).AddComponent(new Text { Content = key, FontSize = fontSize, Color = new Color(0.1f, 0.12f, 0.2f), Wrap = false });
+        var letter = Fill(engine, "Key", cap.Transform).AddComponent(new Text { FontSize = fontSize, Color = new Color(0.1f, 0.12f, 0.2f), Wrap = false });
         letter.Alignment = TextAnchor.MiddleCenter;
         var label = UIObjects.Create(engine, "Caption", go.Transform, Right, Right, Vector2.Zero, new Vector2(captionWidth + 4, height), Right);
         Outlined(label, caption, fontSize, Muted, TextAnchor.MiddleLeft);
+        go.AddComponent(new UIKeyHint { text = letter, parts = [new(action, caption)], cap = cap.Rect(), row = go.Rect(), captionWidth = captionWidth }).Refresh();
         return go;
     }
 

@@ -4,6 +4,7 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
+using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
@@ -134,14 +135,14 @@ public static class LevelHud
 
     private static void Abilities(GameEngine engine, Transform root, UIIngameController hud)
     {
-        hud.rageButton = AbilityButton(engine, root, RageButtonName, HudPictures.Rage, RageColor, "R", "怒气", new Vector2(-28, 52));
+        hud.rageButton = AbilityButton(engine, root, RageButtonName, HudPictures.Rage, RageColor, GameActions.Rage, "怒气", new Vector2(-28, 52));
         hud.rageButton.OnClick += hud.OnRageButtonClick;
-        hud.fireBreathButton = AbilityButton(engine, root, FireBreathButtonName, HudPictures.Fire, FireColor, "E", "火球", new Vector2(-176, 52));
+        hud.fireBreathButton = AbilityButton(engine, root, FireBreathButtonName, HudPictures.Fire, FireColor, GameActions.FireBreath, "火球", new Vector2(-176, 52));
         hud.fireBreathButton.OnClick += hud.OnFireBreathButtonClick;
     }
 
     /// <summary>A round button whose first child holds the picture, the badge and on it the stock counter named "Count".</summary>
-    private static Button AbilityButton(GameEngine engine, Transform root, string name, Picture picture, Color color, string key, string caption, Vector2 position)
+    private static Button AbilityButton(GameEngine engine, Transform root, string name, Picture picture, Color color, string action, string caption, Vector2 position)
     {
         var go = Element(engine, name, root, BottomRight, position, new Vector2(124, 124));
         Panel(go, color, 62);
@@ -152,7 +153,7 @@ public static class LevelHud
         var badge = Element(engine, "Badge", face.Transform, TopRight, new Vector2(6, 6), new Vector2(50, 50));
         badge.AddComponent(new Image { Color = new Color(0.08f, 0.1f, 0.18f, 0.95f), CornerRadius = 25, RaycastTarget = false });
         Label(engine, PlayerColliderScript.CountLabel, face.Transform, "", 24, Color.White, TextAnchor.MiddleCenter, TopRight, new Vector2(6, 6), new Vector2(50, 50));
-        KeyHint(engine, go.Transform, key, caption, 20, Bottom, new Vector2(0, -34));
+        KeyHint(engine, go.Transform, action, caption, 20, Bottom, new Vector2(0, -34));
         return button;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
@@ -32,7 +33,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         var (window, panel) = Window<UIWindowWatchReward>(engine, root, WatchRewardName, "火球用完了!", "观看一段视频, 获得 +1 火球", count);
         var watch = Buttons(engine, panel, window, 0, count, "WatchButton", "观看视频", Primary, window.OnWatchClick);
         var close = Buttons(engine, panel, window, 1, count, "CloseButton", "关闭", Secondary, window.Hide);
-        Keys(window, watch, close, ("Enter", "观看"), ("Esc", "关闭"));
+        Keys(window, watch, close, (GameActions.Confirm, "观看"), (GameActions.Back, "关闭"));
         return window;
     }
 
@@ -44,7 +45,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         Buttons(engine, panel, window, 1, count, "SettingsButton", "设置", Secondary, () => UIWindowSettings.Open(engine));
         Buttons(engine, panel, window, 2, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
         if (hasMenu) Buttons(engine, panel, window, 3, count, "MapButton", "地图", Secondary, window.LevelEnd);
-        Keys(window, resume, resume, ("Esc", "继续游戏"));
+        Keys(window, resume, resume, (GameActions.Back, "继续游戏"));
         return window;
     }
 
@@ -55,7 +56,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         panel.Find("Body")!.GameObject.AddComponent<GameOver>();
         var restart = Buttons(engine, panel, window, 0, count, "RestartButton", "重新开始", Primary, window.LevelRestart);
         if (hasMenu) Buttons(engine, panel, window, 1, count, "MapButton", "地图", Secondary, window.LevelEnd);
-        Keys(window, restart, null, ("Enter", "重新开始"));
+        Keys(window, restart, null, (GameActions.Confirm, "重新开始"));
         return window;
     }
 
@@ -66,7 +67,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         var next = Buttons(engine, panel, window, 0, count, "ContinueButton", "下一关", Primary, window.OnContinue);
         Buttons(engine, panel, window, 1, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
         if (hasMenu) Buttons(engine, panel, window, 2, count, "MapButton", "地图", Secondary, window.LevelEnd);
-        Keys(window, next, null, ("Enter", "下一关"));
+        Keys(window, next, null, (GameActions.Confirm, "下一关"));
         return window;
     }
 
@@ -109,15 +110,15 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         });
     }
 
-    /// <summary>The window's keys, and a line at its foot naming them.</summary>
-    private static void Keys(UIBaseWindow window, Button submit, Button? cancel, params (string Key, string Caption)[] hints)
+    /// <summary>The window to the keys and the pad: the focus starts on <paramref name="submit"/>, back presses <paramref name="cancel"/>; a line at its foot names the actions.</summary>
+    private static void Keys(UIBaseWindow window, Button submit, Button? cancel, params (string Action, string Caption)[] hints)
     {
-        window.GameObject.AddComponent(new UIWindowKeys { submitButton = submit, cancelButton = cancel });
+        window.GameObject.AddComponent(new FocusScope { FirstFocus = [submit], CancelButton = cancel });
         var panel = window.Transform.Find("Panel")!;
         for (var i = 0; i < hints.Length; i++)
         {
             var x = (i - (hints.Length - 1) * 0.5f) * 170f;
-            KeyHint(window.Engine, panel, hints[i].Key, hints[i].Caption, 20, Bottom, new Vector2(x, 24));
+            KeyHint(window.Engine, panel, hints[i].Action, hints[i].Caption, 20, Bottom, new Vector2(x, 24));
         }
     }
 }

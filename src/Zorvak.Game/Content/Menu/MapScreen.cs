@@ -4,6 +4,7 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Core;
+using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
@@ -31,7 +32,11 @@ public static class MapScreen
     public const string AddCoinsName = "AddCoins";
     public const string AddRageName = "AddRage";
     public const string Title = "选择关卡";
-    public const string Hint = "← →  选择关卡      Enter  进入      滚轮 / 拖动  浏览地图";
+
+    /// <summary>The line at the foot naming the map's controls, the confirm action's as bound now.</summary>
+    [SharedContent]
+    private static readonly UIKeyHint.Part[] Hint =
+        [new(null, "← →  选择关卡"), new(GameActions.Confirm, " 进入"), new(null, "滚轮 / 拖动  浏览地图")];
 
     // Where the title's room begins after the rage counter, and ends before the sound button, in map units.
     private const float TitleLeft = 514f;
@@ -52,8 +57,8 @@ public static class MapScreen
         var map = canvas.GameObject.AddComponent<UIMapScreen>();
         var navigator = canvas.GameObject.AddComponent(new UIMapNavigator { mapscreen = map });
         canvas.GameObject.AddComponent(new UIAttractTimer { navigator = navigator });
-        // Enter and Esc for whichever window is on top; the map itself has no pause window.
-        canvas.GameObject.AddComponent<UIWindowKeyboard>();
+        // The map to the keys and the pad; its windows, drawn over it, take them while they are shown.
+        canvas.GameObject.AddComponent(new FocusScope { Wrap = false });
 
         var planView = View(engine, root, plan, navigator);
         var bar = TopBar(engine, root, map);
@@ -88,7 +93,8 @@ public static class MapScreen
         // A clear picture over the whole view, so a drag that starts anywhere on the map moves it.
         view.AddComponent(new Image { Color = Color.Clear });
         view.AddComponent(new RectMask());
-        var scroll = view.AddComponent(new ScrollRect());
+        // The navigator glides the map to the stop the focus moves to.
+        var scroll = view.AddComponent(new ScrollRect { FollowsFocus = false });
         var content = UIObjects.Create(e, ContentName, view.Transform, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(plan.Width, 0), new Vector2(0, 0.5f));
         scroll.Content = content.Rect();
         navigator.view = scroll;
@@ -189,7 +195,8 @@ public static class MapScreen
         details.limits = Label(e, card, "Limits", "", 22, MenuLook.SoftText, Centre, new Vector2(-45, -42), new Vector2(550, 32), TextAnchor.MiddleLeft);
         var enter = Button(e, card, EnterName, Centre, new Vector2(330, 0), new Vector2(170, 78), MenuLook.SpendTop, MenuLook.SpendBottom, "进入", 34, Click);
         enter.OnClick += navigator.OpenSelected;
-        var hint = Label(e, root, "Hint", Hint, 18, MenuLook.SoftText, Bottom, new Vector2(0, 14), new Vector2(900, 26));
+        var hint = KeyHintLine(e, root, Hint, new Vector2(0, 14), 900, 18, MenuLook.SoftText);
+        hint.GameObject.Name = "Hint";
         hint.GameObject.AddComponent(new Outline { EffectColor = new Color(0f, 0f, 0f, 0.7f), EffectDistance = new Vector2(1, -1) });
         return details;
     }

@@ -26,11 +26,18 @@ internal static class MapStops
         ring.AddComponent<UIPulse>();
         navigator.marker = ring.Rect();
 
-        for (var i = 0; i < plan.Levels; i++) Level(e, content, plan.Stops[i], i + 1, levels[i].dayTime == DayNightTime.Night, windows);
-        navigator.comingSoon = ComingSoon(e, content, plan.Stops[plan.Levels], windows.ComingSoon);
+        var stops = new Button[plan.Levels + 1];
+        for (var i = 0; i < plan.Levels; i++) stops[i] = Level(e, content, plan.Stops[i], i + 1, levels[i].dayTime == DayNightTime.Night, windows);
+        navigator.comingSoon = stops[^1] = ComingSoon(e, content, plan.Stops[plan.Levels], windows.ComingSoon);
+        // Left and right go along the path, whichever way it winds, and stop at its ends.
+        for (var i = 0; i < stops.Length; i++)
+        {
+            stops[i].FocusLeft = stops[Math.Max(i - 1, 0)];
+            stops[i].FocusRight = stops[Math.Min(i + 1, stops.Length - 1)];
+        }
     }
 
-    private static void Level(GameEngine e, Transform content, Vector2 at, int levelId, bool night, MapWindows windows)
+    private static Button Level(GameEngine e, Transform content, Vector2 at, int levelId, bool night, MapWindows windows)
     {
         var stop = UIObjects.Create(e, MapScreen.StopName(levelId), content, Vector2.Zero, Vector2.Zero, at, BadgeSize + new Vector2(16, 16));
         stop.AddComponent(new Image { Color = Color.Clear, CornerRadius = 60 });
@@ -62,6 +69,7 @@ internal static class MapStops
         var button = stop.AddComponent(new Button { TargetGraphic = face.GetComponent<Image>() });
         button.OnClick += MapScreen.Click;
         button.OnClick += widget.OnClick;
+        return button;
     }
 
     private static Button ComingSoon(GameEngine e, Transform content, Vector2 at, UIBaseWindow window)

@@ -3,6 +3,7 @@ using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Pictures;
+using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
@@ -53,7 +54,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         window.freeplayLocker = locker;
 
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
-        Finish(e, card, go, window, start, close, "Enter 开始挑战    Esc 关闭");
+        Finish(e, card, go, window, start, close, new(GameActions.Confirm, "开始挑战"), new(GameActions.Back, "关闭"));
         return window;
     }
 
@@ -67,7 +68,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         RadiationIcon(e, unlock.Transform, "Icon", Centre, new Vector2(-8, 0), 40);
         window.levelUnlockButtonText = Label(e, unlock.Transform, "Price", "0", 34, MenuLook.Text, Centre, new Vector2(82, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
-        Finish(e, card, go, window, unlock, close, "Enter 解锁    Esc 关闭");
+        Finish(e, card, go, window, unlock, close, new(GameActions.Confirm, "解锁"), new(GameActions.Back, "关闭"));
         return window;
     }
 
@@ -80,7 +81,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         Label(e, card, "Body2", "先去把已有的城区统统粉碎吧!", 26, MenuLook.SoftText, Top, new Vector2(0, -172), new Vector2(540, 40));
         var ok = Button(e, card, OkName, Bottom, new Vector2(0, 82), new Vector2(240, 76), MenuLook.SpendTop, MenuLook.SpendBottom, "好的", 32, window.Hide);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
-        Finish(e, card, go, window, ok, close, "Enter / Esc 关闭");
+        Finish(e, card, go, window, ok, close, new(GameActions.Confirm, ""), new(GameActions.Back, "关闭"));
         return window;
     }
 
@@ -98,7 +99,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         });
         var cancel = Button(e, card, CancelName, Bottom, new Vector2(140, 90), new Vector2(240, 76), MenuLook.MutedTop, MenuLook.MutedBottom, "取消", 32, window.Hide);
         // Enter keeps the progress: only a click resets it.
-        Finish(e, card, go, window, cancel, cancel, "Esc 取消");
+        Finish(e, card, go, window, cancel, cancel, new UIKeyHint.Part(GameActions.Back, "取消"));
         return window;
     }
 
@@ -143,7 +144,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         return (go, Card(e, go.Transform, size));
     }
 
-    private static void Finish(GameEngine e, Transform card, GameObject go, UIBaseWindow window, Button? submit, Button cancel, string hint)
+    private static void Finish(GameEngine e, Transform card, GameObject go, UIBaseWindow window, Button? submit, Button cancel, params UIKeyHint.Part[] hint)
     {
         WindowKeys(e, card, go, submit, cancel, hint);
         ClickSounds(go, window);

@@ -161,10 +161,22 @@ internal static class MenuWidgets
         foreach (var button in window.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick += owner.OnClick;
     }
 
-    /// <summary>Enter and Esc press the window's main and close buttons; a hint at the card's foot says so.</summary>
-    public static void WindowKeys(GameEngine e, Transform card, GameObject window, Button? submit, Button cancel, string hint)
+    /// <summary>
+    /// The window to the keys and the pad: the focus starts on its main button (or the first control), back presses
+    /// its close button; a hint at the card's foot names the actions' controls.
+    /// </summary>
+    public static FocusScope WindowKeys(GameEngine e, Transform card, GameObject window, Button? submit, Button cancel, params UIKeyHint.Part[] hint)
     {
-        window.AddComponent(new UIWindowKeys { submitButton = submit, cancelButton = cancel });
-        Label(e, card, "KeyHint", hint, 20, MenuLook.SoftText with { A = 0.7f }, Bottom, new Vector2(0, 16), new Vector2(400, 26));
+        var scope = window.AddComponent(new FocusScope { FirstFocus = [submit], CancelButton = cancel });
+        KeyHintLine(e, card, hint, new Vector2(0, 16), 400);
+        return scope;
+    }
+
+    /// <summary>A soft line naming the controls of <paramref name="parts"/>, at the foot of <paramref name="parent"/>.</summary>
+    public static Text KeyHintLine(GameEngine e, Transform parent, UIKeyHint.Part[] parts, Vector2 position, float width, int fontSize = 20, Color? color = null)
+    {
+        var label = Label(e, parent, "KeyHint", "", fontSize, color ?? MenuLook.SoftText with { A = 0.7f }, Bottom, position, new Vector2(width, fontSize * 1.3f));
+        label.GameObject.AddComponent(new UIKeyHint { text = label, parts = parts }).Refresh();
+        return label;
     }
 }

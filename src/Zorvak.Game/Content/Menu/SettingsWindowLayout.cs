@@ -36,13 +36,14 @@ public static class SettingsWindowLayout
         var title = MenuWidgets.Label(e, card.Transform, "Title", "设置", 46, MenuLook.Text, InterfaceKit.Top, new Vector2(0, -44), new Vector2(400, 64));
         MenuWidgets.Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         window.closeButton = MenuWidgets.CloseButton(e, card.Transform, "CloseButton", new Vector2(-44, -44), window.Close);
-        window.keys = root.AddComponent(new UIWindowKeys { cancelButton = window.closeButton });
+        window.keys = root.AddComponent(new FocusScope { CancelButton = window.closeButton });
 
         window.generalTab = MenuWidgets.Button(e, card.Transform, "GeneralTab", InterfaceKit.Top, new Vector2(-110, -118), new Vector2(200, 52),
             MenuLook.SpendTop, MenuLook.SpendBottom, "常规", 28, () => window.OnTabClick(general: true));
         window.controlsTab = MenuWidgets.Button(e, card.Transform, "ControlsTab", InterfaceKit.Top, new Vector2(110, -118), new Vector2(200, 52),
             MenuLook.MutedTop, MenuLook.MutedBottom, "按键", 28, () => window.OnTabClick(general: false));
 
+        window.keys.FirstFocus = [window.generalTab];
         window.generalPanel = BuildGeneral(e, card.Transform, window);
         window.controlsPanel = BuildControls(e, card.Transform, window);
         return window;

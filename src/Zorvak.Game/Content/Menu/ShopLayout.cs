@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
+using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
@@ -84,12 +85,12 @@ public static class ShopLayout
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         var coins = CoinsPill(e, card, shop);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), shop.Hide);
-        WindowKeys(e, card, window, null, close, "Esc 关闭");
+        var scope = WindowKeys(e, card, window, null, close, new UIKeyHint.Part(GameActions.Back, "关闭"));
 
         var ragePanel = Fill(e, RagePanelName, card);
         var coinsPanel = Fill(e, CoinsPanelName, card);
-        RagePanel(e, ragePanel.Transform, shop);
-        CoinsPanel(e, coinsPanel.Transform, shop);
+        // The focus starts on the first offer of the tab shown.
+        scope.FirstFocus = [RagePanel(e, ragePanel.Transform, shop), CoinsPanel(e, coinsPanel.Transform, shop)];
         shop.tabSelector = TabRow(e, card, TabsName, Top, new Vector2(0, -118), new Vector2(220, 56), 16,
             [RageTabName, CoinsTabName], ["购买怒气", "免费辐射点"], [ragePanel, coinsPanel]);
 
@@ -115,8 +116,10 @@ public static class ShopLayout
         return coins;
     }
 
-    private static void RagePanel(GameEngine e, Transform panel, UIShopScreen shop)
+    /// <summary>The three rage offers; returns the first one's button.</summary>
+    private static Button RagePanel(GameEngine e, Transform panel, UIShopScreen shop)
     {
+        Button? first = null;
         for (var i = 0; i < RageOffers.Length; i++)
         {
             var offer = RageOffers[i];
@@ -126,7 +129,9 @@ public static class ShopLayout
             Label(e, card, "What", "怒气", 22, MenuLook.SoftText, Top, new Vector2(0, -226), new Vector2(220, 30));
             var buy = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(204, 64), MenuLook.SpendTop, MenuLook.SpendBottom, "", 30, offer.Buy(shop));
             PriceTag(e, buy.Transform, offer.Price);
+            first ??= buy;
         }
+        return first!;
     }
 
     /// <summary>The price with the currency's mark before it, the pair centred on the button.</summary>
@@ -143,8 +148,10 @@ public static class ShopLayout
         Label(e, button, "Price", digits, fontSize, MenuLook.Text, Centre, new Vector2(left + icon + space + 60, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
     }
 
-    private static void CoinsPanel(GameEngine e, Transform panel, UIShopScreen shop)
+    /// <summary>The four rewarded offers on a strip that scrolls; returns the first one's button.</summary>
+    private static Button CoinsPanel(GameEngine e, Transform panel, UIShopScreen shop)
     {
+        Button? first = null;
         const float cardWidth = 200;
         const float gap = 16;
         const float pad = 8;
@@ -168,8 +175,10 @@ public static class ShopLayout
                 Label(e, card, "Amount", "+" + offer.Coins, 40, InterfaceKit.RadiationColor, Top, new Vector2(0, -188), new Vector2(190, 50));
                 Label(e, card, "What", "辐射点", 22, MenuLook.SoftText, Top, new Vector2(0, -224), new Vector2(190, 30));
             }
-            Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(176, 64), MenuLook.EarnTop, MenuLook.EarnBottom, "▶ 看视频", 28, offer.Buy(shop));
+            var watch = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(176, 64), MenuLook.EarnTop, MenuLook.EarnBottom, "▶ 看视频", 28, offer.Buy(shop));
+            first ??= watch;
         }
+        return first!;
     }
 
     /// <summary>An offer's card: a lighter violet tile with its caption on top and an optional corner tag.</summary>
@@ -198,7 +207,7 @@ public static class ShopLayout
         Label(e, card, "Body", "看视频就能免费获得辐射点!", 30, MenuLook.Text, Top, new Vector2(0, -272), new Vector2(620, 44));
         var open = Button(e, card, NoCoinsShopName, Bottom, new Vector2(0, 104), new Vector2(300, 84), MenuLook.EarnTop, MenuLook.EarnBottom, "去商店", 34, noCoins.OpenShop);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), noCoins.Hide);
-        WindowKeys(e, card, window, open, close, "Enter 去商店    Esc 关闭");
+        WindowKeys(e, card, window, open, close, new(GameActions.Confirm, "去商店"), new(GameActions.Back, "关闭"));
         ClickSounds(window, noCoins);
         return noCoins;
     }

@@ -102,6 +102,8 @@ public sealed class DesktopAdOverlay
         skip.OnClick = () => Close(card, onSkip);
         close.OnClick = () => Close(card, onClose);
         finish.OnClick = () => Close(card, onFinish);
+        // The keys wait on the reward until it can be taken; back skips.
+        Keys(card, finish, skip);
         var fillRect = fill.Rect();
         card.AddComponent(new RealTimeCountdown
         {
@@ -126,6 +128,7 @@ public sealed class DesktopAdOverlay
         close.Interactable = false;
         var label = close.GetComponentInChildren<Text>()!;
         close.OnClick = () => Close(card, onClose);
+        Keys(card, close, close);
         card.AddComponent(new RealTimeCountdown
         {
             Remaining = InterstitialSeconds,
@@ -201,6 +204,7 @@ public sealed class DesktopAdOverlay
         var skip = AdWidgets.Button(_engine, t, SkipButton, "", new Vector2(-110, -60), new Vector2(180, 56), AdWidgets.Quiet, 24, new Vector2(1, 1));
         var label = skip.GetComponentInChildren<Text>()!;
         skip.OnClick = () => Remove(SplashCard);
+        Keys(card, skip, skip);
         card.AddComponent(new RealTimeCountdown
         {
             Remaining = SplashSeconds,
@@ -222,7 +226,9 @@ public sealed class DesktopAdOverlay
             new Vector2(0, 40), new Vector2(740, 260), 28, AdWidgets.Ink);
         body.LineSpacing = 1.3f;
         body.Alignment = TextAnchor.UpperLeft;
-        AdWidgets.Button(_engine, t, CloseButton, "关闭", new Vector2(0, -205), new Vector2(260, 64), AdWidgets.Accent).OnClick = () => Remove(PrivacyPage);
+        var close = AdWidgets.Button(_engine, t, CloseButton, "关闭", new Vector2(0, -205), new Vector2(260, 64), AdWidgets.Accent);
+        close.OnClick = () => Remove(PrivacyPage);
+        Keys(page, close, close);
     }
 
     private Transform Root
@@ -232,7 +238,6 @@ public sealed class DesktopAdOverlay
             if (_root.IsAlive()) return _root.Transform;
             var canvas = UIObjects.CreateCanvas(_engine, Name, sortOrder: SortOrder);
             _root = canvas.GameObject;
-            _root.AddComponent(new AdOverlayKeys { overlay = this });
             _engine.DontDestroyOnLoad(_root);
             return _root.Transform;
         }
@@ -258,6 +263,10 @@ public sealed class DesktopAdOverlay
         AdWidgets.Label(_engine, t, "Source", "来源：" + source, new Vector2(0, -top + 26), new Vector2(size.X - 80, 26), 18, AdWidgets.SoftInk);
         return (card, t);
     }
+
+    /// <summary>A full-screen card to the keys and the pad: confirm starts on <paramref name="first"/>, back presses <paramref name="back"/>.</summary>
+    private static void Keys(GameObject card, Button first, Button back) =>
+        card.AddComponent(new FocusScope { FirstFocus = [first], CancelButton = back });
 
     /// <summary>The yellow tag that says what the card is.</summary>
     private void Tag(Transform parent, Vector2 position, string text, Vector2? anchor = null, float offsetX = 0f)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Settings;
@@ -6,10 +5,10 @@ using Zorvak.Game.Settings;
 namespace Zorvak.Game.UI.Menu;
 
 /// <summary>
-/// Moving about the map: the arrow keys choose the level before or after, Enter opens it, the pointer chooses the
-/// level it rests on; the wheel, a drag and the choice of a level far along the path scroll the map. The chosen level's
-/// details show below, and a ring marks it. Keys are read after every window has had its own, so a key that closes a
-/// window never also acts on the map.
+/// Moving about the map: the chosen level is the stop the interface focus rests on last, so the keys and the pad
+/// (left and right along the path) and the pointer resting on a stop choose it, and confirm opens it; the wheel, a
+/// drag and a move of the focus to a stop far along the path scroll the map. The chosen level's details show below,
+/// and a ring marks it.
 /// </summary>
 public sealed class UIMapNavigator : Behaviour
 {
@@ -31,8 +30,6 @@ public sealed class UIMapNavigator : Behaviour
     public UIBaseWindow[] windows = [];
 
     private int selected = -1;
-    private Button? hovered;
-    private Vector2 lastPointer;
     private float? target;
     private bool blockedLastFrame;
     private int shownIndex = -2;
@@ -83,8 +80,7 @@ public sealed class UIMapNavigator : Behaviour
         var blocked = Blocked;
         if (!blocked && !blockedLastFrame)
         {
-            FollowPointer();
-            ReadKeys();
+            FollowFocus();
             ReadWheel();
         }
         blockedLastFrame = Blocked;
@@ -98,36 +94,20 @@ public sealed class UIMapNavigator : Behaviour
         if (StopCount == 0) return;
         selected = Math.Clamp(stop, 0, StopCount - 1);
         if (scroll) ScrollIntoView(StopX(selected));
+        var button = StopButton(selected);
+        if (button is not null && Engine.Interface.Focus.Current != button) Engine.Interface.Focus.Select(button);
     }
 
     /// <summary>Opens the chosen stop as a click on it would.</summary>
     public void OpenSelected() => StopButton(selected)?.Click();
 
-    private void ReadKeys()
+    /// <summary>A stop the focus came to is the chosen one; the map glides to it when the keys or the pad moved there.</summary>
+    private void FollowFocus()
     {
-        var input = Engine.Input;
-        if (input.WasPressed(GameActions.SteerLeft) || input.GetKeyDown(Key.Up)) Select(selected - 1, scroll: true);
-        else if (input.WasPressed(GameActions.SteerRight) || input.GetKeyDown(Key.Down)) Select(selected + 1, scroll: true);
-        else if (input.WasPressed(GameActions.Confirm)) OpenSelected();
-    }
-
-    private void FollowPointer()
-    {
-        var at = Engine.Input.PointerPosition;
-        var moved = at != lastPointer;
-        lastPointer = at;
-        Button? over = null;
-        for (var i = 0; i < StopCount && over is null; i++)
-        {
-            if (StopButton(i) is { IsHovered: true } b) over = b;
-        }
-        // A stop the map glides under a pointer that stays still is not the player's choice: it counts once the pointer moves.
-        if (over == hovered || !moved) return;
-        hovered = over;
-        if (over is null) return;
+        if (Engine.Interface.Focus.Current is not Button focused || focused == StopButton(selected)) return;
         for (var i = 0; i < StopCount; i++)
         {
-            if (StopButton(i) == over) Select(i, scroll: false);
+            if (StopButton(i) == focused) Select(i, scroll: Engine.Interface.Focus.HighlightShown);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Zorvak.Game.UI.Menu;
 /// <summary>
 /// The settings window: music and effects volume, sound on or off, the window mode, vsync, reduced motion, and the
 /// controls of every action with a reset to the defaults. Clicking a control slot waits for the next key, mouse or
-/// gamepad button (Esc cancels the wait; otherwise back closes the window, through the screen's window keyboard).
+/// gamepad button (Esc cancels the wait; otherwise back closes the window, through the interface focus).
 /// Opened on top of another window it leaves game time stopped when it closes. Open it with <see cref="Open"/>: the
 /// pause window does, and the map screen is to.
 /// </summary>
@@ -40,7 +40,7 @@ public sealed class UIWindowSettings : UIBaseWindow
     public Button? generalTab;
     public Button? controlsTab;
     public Button? closeButton;
-    public UIWindowKeys? keys;
+    public FocusScope? keys;
 
     /// <summary>Set by the layout: the colours of a chosen and of an unchosen option.</summary>
     public Color32[] chosenColors = [new(255, 184, 64), new(232, 108, 24)];
@@ -95,12 +95,12 @@ public sealed class UIWindowSettings : UIBaseWindow
         StopWaiting();
     }
 
-    /// <summary>While a slot waits, the window's back key is that slot's to take.</summary>
+    /// <summary>While a slot waits, every key is that slot's to take: the focus stands still.</summary>
     private void Wait((int Action, int Slot)? slot)
     {
         _waiting = slot;
         _waitingSince = Engine.Time.FrameCount;
-        if (keys.IsAlive()) keys.cancelButton = slot is null ? closeButton : null;
+        if (keys.IsAlive()) keys.Suspended = slot is not null;
     }
 
     private void StopWaiting()
