@@ -51,6 +51,8 @@ public sealed class LevelRecorder
         if (_level is null) return;
         if (_win.IsAlive() && _win.IsActive()) _result = Win;
         else if (_result == Unfinished && _lose.IsAlive() && _lose.IsActive()) _result = Lose;
+        // A level entered straight from the command line starts before the root object that it brings is awake.
+        if (!_levels.IsAlive()) _levels = _engine.FindFirstObjectByType<LevelManager>();
         if (_levels.IsAlive())
         {
             var destroyed = 0;
@@ -80,6 +82,6 @@ public sealed class LevelRecorder
         _win = _engine.FindFirstObjectByType<UIIngameWin>(includeInactive: true);
         _lose = _engine.FindFirstObjectByType<UIIngameLose>(includeInactive: true);
         _monster = _engine.FindFirstObjectByType<PlayerColliderScript>(includeInactive: true);
-        _levels = LevelManager.Instance;
+        _levels = null;
     }
 }
