@@ -13,6 +13,7 @@ internal static class Program
         ("level", "a rampage through downtown: headless speed, buildings destroyed and steady-state allocation, and in a window the cost of its logic", LevelBench.Run),
         ("rampage", "in a window at 1280x720: the frame time of the busiest 5 s of a rampage through downtown against the same scene at rest, and the live fragments then", RampageBench.Run),
         ("feel", "two minutes of a rampage through the last level's city, headless: the monster in the camera's sight, held back by rubble or not, live fragments against their cap", FeelBench.Run),
+        ("autoplay", "every level played by itself under autoplay from a new player's save, for three seeds: won or lost, seconds left, task progress", AutoplayBench.Run),
         ("soak", "every level one after the other, playing itself for 30 minutes of game time: exceptions, leaks, non-finite bodies, speed", SoakBench.Run),
         ("shop", "the first level's in-level shop open on each tab: managed bytes per frame against the level paused without it", ShopBench.Run),
     };

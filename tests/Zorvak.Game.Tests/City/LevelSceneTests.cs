@@ -112,6 +112,19 @@ public sealed class LevelSceneTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LevelScene_SteersItsMonsterByItself_OnlyUnderAutoplay(bool autoplay)
+    {
+        var builder = TestStage.Level("Level2");
+        using var stage = (autoplay ? builder.WithAutoplay() : builder).Start();
+
+        Assert.Equal(autoplay, stage.Monster.GetComponent<PlayerAIControl>() is not null);
+        Assert.Equal(autoplay, stage.Monster.GetComponent<AutoplayPilot>() is not null);
+        Assert.Equal(autoplay ? 2 : 0, stage.Monster.GetComponentsInChildren<AICollider>().Count);
+    }
+
+    [Theory]
     [InlineData("Level1", false)]
     [InlineData("Level3", true)]
     public void LevelScene_EnteredDirectly_PlaysItsOwnDayOrNight(string scene, bool night)

@@ -14,7 +14,7 @@ public sealed class AISteeringTests
     /// <summary>The monster at the origin facing +z with the AI pilot, on flat ground; <paramref name="city"/> is built before it.</summary>
     private static TestStage Piloted(Action<GameEngine>? city = null)
     {
-        var builder = TestStage.EmptyLot().WithGround().WithCamera().WithMonster(m => Autopilot.Attach(m));
+        var builder = TestStage.EmptyLot().WithGround().WithCamera().WithMonster(m => Autopilot.AttachSteering(m));
         if (city is not null) builder = builder.With(city);
         return builder.Start();
     }

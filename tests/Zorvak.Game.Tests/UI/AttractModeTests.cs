@@ -31,6 +31,7 @@ public sealed class AttractModeTests
         Assert.StartsWith("Level", level);
         Assert.True(AttractMode.IsDemo);
         Assert.NotNull(stage.Monster.GetComponent<PlayerAIControl>());
+        Assert.NotNull(stage.Monster.GetComponent<AutoplayPilot>());
         Assert.NotNull(stage.Engine.Find(DemoBanner.CanvasName));
         Assert.False(LevelDataClass.isFreePlay);
     }

@@ -13,19 +13,20 @@ public class HeadlessRunTests
         try
         {
             var run = await ExecutableRun.RunBareAsync(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = null },
-                "--headless", "--autoplay", "--scene", "Level1", "--duration", "100", "--seed", "3", "--data-dir", data);
+                "--headless", "--autoplay", "--scene", "Level1", "--duration", "200", "--seed", "3", "--data-dir", data);
 
             Assert.True(run.ExitCode == 0, run.Stderr);
             var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .Where(l => l.StartsWith("level: ", StringComparison.Ordinal)).ToArray();
-            Assert.True(lines.Length >= 2, run.Stdout);
+            Assert.True(lines.Length >= 3, run.Stdout);
             Assert.All(lines, l => Assert.Matches(new Regex("^level: Level\\d+ result: (win|lose|none) destroyed: \\d+ score: \\d+$"), l));
-            Assert.StartsWith("level: Level1 result: win destroyed: ", lines[0]);
-            Assert.StartsWith("level: Level2 ", lines[1]);
+            Assert.Matches(new Regex("^level: Level1 result: win destroyed: [1-9]"), lines[0]);
+            Assert.StartsWith("level: Level2 result: win destroyed: ", lines[1]);
+            Assert.StartsWith("level: Level3 ", lines[2]);
             Assert.Contains(" result: none ", lines[^1]);
 
             using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "state.json")));
-            Assert.True(state.RootElement.GetProperty("levelData")[1].GetProperty("unlocked").GetBoolean());
+            Assert.True(state.RootElement.GetProperty("levelData")[2].GetProperty("unlocked").GetBoolean());
             Assert.True(state.RootElement.GetProperty("coinCount").GetInt32() > 0);
         }
         finally

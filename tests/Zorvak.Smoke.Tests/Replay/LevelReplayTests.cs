@@ -34,7 +34,7 @@ public sealed class LevelReplayTests : IDisposable
 
         var outcome = ScriptedRun.Record(file, data, level, 30 * 60, (_, _, _) => { }, new PlayOptions(Autoplay: true));
 
-        Assert.True(outcome.MonsterTravel > 5 && outcome.BuildingsDestroyed > 0, $"the autopilot did too little to prove anything: {outcome}");
+        Assert.True(outcome.MonsterTravel > 5 && outcome.ObjectsDestroyed > 0, $"the autopilot did too little to prove anything: {outcome}");
         Assert.Equal(outcome.Hash, ReplayRun.PlayHeadless(ReplayRun.Load(file)!));
         var run = await ExecutableRun.RunBareAsync(TimeSpan.FromMinutes(3), new Dictionary<string, string?>(), "--replay", file, "--headless");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");

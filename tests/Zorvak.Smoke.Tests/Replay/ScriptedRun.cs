@@ -78,7 +78,7 @@ internal static class ScriptedRun
     public static float FrameTime(int frame) => frame % 97 == 0 ? 0.041f : frame % 31 == 0 ? 0.009f : 1f / 60f;
 
     /// <summary>The recorded run's final state: its hash, and what shows that the player did something.</summary>
-    public sealed record Outcome(string Hash, int BuildingsDestroyed, float MonsterTravel);
+    public sealed record Outcome(string Hash, int BuildingsDestroyed, int ObjectsDestroyed, float MonsterTravel);
 
     /// <summary>Records <paramref name="frames"/> frames of the scene into <paramref name="file"/>, from the save in <paramref name="dataFolder"/>.</summary>
     public static Outcome Record(string file, string dataFolder, string scene, int frames, Action<int, VirtualInput, ScreenInfo> script, PlayOptions? play = null)
@@ -95,15 +95,26 @@ internal static class ScriptedRun
             session.Attach(engine);
             engine.Scenes.SwitchNow(scene);
             var start = Monster(engine);
-            for (var frame = 0; frame < frames; frame++)
+            var destroyed = 0;
+            OnLevelStatsChanged count = (stats, _) => destroyed = stats.Sum();
+            LevelManager.onLevelStatsChanged += count;
+            try
             {
-                script(frame, input, engine.Screen);
-                engine.RunFrame(FrameTime(frame));
+                for (var frame = 0; frame < frames; frame++)
+                {
+                    script(frame, input, engine.Screen);
+                    engine.RunFrame(FrameTime(frame));
+                }
+            }
+            finally
+            {
+                LevelManager.onLevelStatsChanged -= count;
             }
             session.Finish();
             var outcome = new Outcome(
                 GameStateHash.Compute(engine),
                 engine.FindObjectsByType<BuildingController>(includeInactive: true).Count(b => b.hitPoints <= 0),
+                destroyed,
                 Vector3.Distance(start, Monster(engine)));
             engine.Quit();
             return outcome;

@@ -20,7 +20,16 @@ public static class Autopilot
     /// <summary>Sphere centres above the monster's feet, at the height of the buildings it smashes.</summary>
     private static readonly Vector3 SphereCentre = new(0f, 2f, 0f);
 
+    /// <summary>The AI steering and the pilot that plays for the level's tasks on top of it.</summary>
     public static PlayerAIControl Attach(GameObject monster)
+    {
+        var ai = AttachSteering(monster);
+        monster.AddComponent<AutoplayPilot>();
+        return ai;
+    }
+
+    /// <summary>The AI steering alone: its two spheres, near first, and <see cref="PlayerAIControl"/>.</summary>
+    public static PlayerAIControl AttachSteering(GameObject monster)
     {
         Sphere(monster, NearSphereName, NearRadius);
         Sphere(monster, FarSphereName, FarRadius);
