@@ -111,7 +111,8 @@ public sealed class HitFeedbackTests
         using var stage = TestStage.EmptyLot().WithGround().WithCamera().WithMonster().Start();
         var skin = stage.Skin;
         var green = skin.Color;
-        var dust = stage.Monster.GetComponent<RageLook>()!.feetDust!;
+        var look = stage.Monster.GetComponent<RageLook>()!;
+        var dust = look.feetDust!;
         stage.Data.rageCount = 1;
         stage.Data.firebreathCount = 1;
 
@@ -119,10 +120,12 @@ public sealed class HitFeedbackTests
         stage.Run(1f);
         AssertClose(green * RageLook.Flush, skin.Color);
         Assert.True(dust.IsPlaying);
+        Assert.True(look.embers!.IsPlaying);
 
         stage.Run(6f);
         AssertClose(green, skin.Color);
         Assert.False(dust.IsPlaying);
+        Assert.False(look.embers.IsPlaying);
         stage.Control.OnFireBreathButtonClick();
         stage.Run(1f);
         AssertClose(green, skin.Color);

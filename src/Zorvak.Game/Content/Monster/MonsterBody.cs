@@ -24,8 +24,11 @@ internal static class MonsterBody
 
     private static readonly Lazy<Meshes> Shared = new(BuildMeshes);
 
-    /// <summary>The emission the rage glow scales: a hot red.</summary>
-    public static readonly Color GlowBase = new(0.6f, 0.1f, 0.03f);
+    /// <summary>
+    /// The emission the rage glow scales: a hot red, kept low because the glow runs up to about twice this at the
+    /// start of rage; any higher and the whole body washes out to one flat orange.
+    /// </summary>
+    public static readonly Color GlowBase = new(0.14f, 0.03f, 0.008f);
 
     public static Material NewMaterial() => new("Zorvak Skin") { EmissionColor = GlowBase, EmissionStrength = 1f };
 

@@ -79,7 +79,9 @@ public static class MonsterTemplates
         root.AddComponent<PlayerRageEmission>();
         // A warm throat glow only: the flame itself shows the power, and rage has the red skin.
         root.AddComponent<FirebreathEmission>().firebreathColor = new Color(0.16f, 0.07f, 0.015f);
-        root.AddComponent<RageLook>().feetDust = BuildFeetDust(root);
+        var rage = root.AddComponent<RageLook>();
+        rage.feetDust = BuildFeetDust(root);
+        rage.embers = BuildEmbers(root);
         contact.fireBreath = BuildFlame(root, contact);
     }
 
@@ -98,13 +100,15 @@ public static class MonsterTemplates
         fire.MaxParticles = 190;
         // Seen from the camera behind and above the monster, whatever is low and near in front hides behind the head,
         // and a jet straight away from the camera is only a blob: it pours down onto the street well ahead, where it
-        // comes into view past the head and splashes out sideways. White-hot at the mouth, swelling, red far out.
+        // comes into view past the head and splashes out sideways. It falls gently enough to clear the tree tops of a
+        // park, which hid a steeper jet. It swells only a little: seen end-on from behind, a jet that swells a lot
+        // piles up into one ball of fire at the head. White-hot at the mouth, red far out.
         fire.Lifetime = new FloatRange(0.6f, 0.8f);
         fire.Speed = new FloatRange(20f, 24f);
-        fire.StartSize = new FloatRange(0.6f, 1f);
-        fire.SizeOverLife = new Vector2(1f, 5.5f);
-        fire.Direction = Vector3.Normalize(new Vector3(0, -0.36f, 1f));
-        fire.SpreadAngle = 9f;
+        fire.StartSize = new FloatRange(0.8f, 1.2f);
+        fire.SizeOverLife = new Vector2(1f, 2.6f);
+        fire.Direction = Vector3.Normalize(new Vector3(0, -0.24f, 1f));
+        fire.SpreadAngle = 12f;
         fire.Radius = 0.3f;
         fire.Drag = 0.8f;
         fire.Gravity = 0.25f;
@@ -191,6 +195,27 @@ public static class MonsterTemplates
         dust.Drag = 1.6f;
         dust.MaxParticles = 64;
         return dust;
+    }
+
+    /// <summary>Sparks rising off the raging body: hot at first, cooling to red as they drift up and die.</summary>
+    private static ParticleEmitter BuildEmbers(GameObject root)
+    {
+        var embers = Emitters.OnChild(root, "RageEmbers", new Vector3(0, 3.6f, 0));
+        embers.PlayOnAwake = false;
+        embers.Rate = 60f;
+        embers.Lifetime = new FloatRange(0.5f, 1f);
+        embers.Speed = new FloatRange(1.5f, 3.5f);
+        embers.StartSize = new FloatRange(0.3f, 0.55f);
+        embers.SizeOverLife = new Vector2(1f, 0.3f);
+        embers.Direction = Vector3.UnitY;
+        embers.SpreadAngle = 40f;
+        embers.Radius = 1.8f;
+        embers.Gravity = -0.6f;
+        embers.Drag = 0.8f;
+        embers.Additive = true;
+        embers.MaxParticles = 80;
+        embers.ColorOverLife = new Gradient((0f, new Color(1f, 0.9f, 0.5f)), (0.4f, new Color(1f, 0.45f, 0.1f)), (1f, new Color(0.8f, 0.1f, 0.02f, 0f)));
+        return embers;
     }
 
     private static void BuildCameraRig(GameObject root)
