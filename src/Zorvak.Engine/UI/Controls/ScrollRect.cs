@@ -38,14 +38,20 @@ public sealed class ScrollRect : Selectable
 
     protected internal override bool CanFocus => false;
 
-    /// <summary>Scrolls just enough that <paramref name="element"/>, laid out inside the content, lies within the viewport.</summary>
-    public void ScrollIntoView(RectTransform element)
+    /// <summary>
+    /// Scrolls just enough that <paramref name="element"/>, laid out inside the content, lies within the viewport with
+    /// <paramref name="margin"/> (viewport units) of room beside it, so a little of what lies next to it shows too.
+    /// </summary>
+    public void ScrollIntoView(RectTransform element, float margin = 24f)
     {
         var viewport = ((RectTransform)Transform).ScreenRect;
         var scale = ((RectTransform)Transform).screenScale.X;
         if (_overflow <= 0 || scale == 0) return;
         var r = element.ScreenRect;
-        var shift = r.X < viewport.X ? r.X - viewport.X : r.XMax > viewport.XMax ? r.XMax - viewport.XMax : 0f;
+        var room = MathF.Min(margin * scale, MathF.Max(0, (viewport.Width - r.Width) * 0.5f));
+        var left = r.X - room;
+        var right = r.XMax + room;
+        var shift = left < viewport.X ? left - viewport.X : right > viewport.XMax ? right - viewport.XMax : 0f;
         if (shift != 0) HorizontalNormalizedPosition = _position + shift / scale / _overflow;
     }
 

@@ -360,7 +360,7 @@ public sealed class InterfaceFocus
         var rt = frame.RectTransform;
         rt.AnchoredPosition = new Vector2(rect.X - pad, rect.Y - pad);
         rt.SizeDelta = new Vector2(rect.Width + pad * 2, rect.Height + pad * 2);
-        frame.Thickness = 4f * scale;
+        frame.Thickness = 5f * scale;
         var radius = control.TargetGraphic is Image image ? image.CornerRadius * MathF.Abs(((RectTransform)image.Transform).screenScale.X) : 0f;
         frame.CornerRadius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f) + pad;
         frame.Color = HighlightColor;
