@@ -30,19 +30,28 @@ public sealed class NativeCardLayoutTests
         using var stage = TestStage.Level(scene).WithAds().WithScreen(width, height).Start();
         stage.Step();
         Open(stage, where);
-        stage.Step(3);
 
-        var ui = stage.Engine.Interface;
-        ui.PrepareFrame();
-        var card = ui.FindObject(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.NativeCard) ?? throw new InvalidOperationException($"no native card after {where}");
-        var cardRect = card.Rect().ScreenRect;
-        Assert.True(Inside(cardRect, new Rect(0, 0, width, height)), $"the card {cardRect} leaves the {width}×{height} window");
+        // Frame by frame from the request on: whenever the card can be seen, it covers nothing the player could press.
+        var shown = false;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            stage.Step();
+            var ui = stage.Engine.Interface;
+            ui.PrepareFrame();
+            var card = ui.FindObject(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.NativeCard) ?? throw new InvalidOperationException($"no native card after {where}");
+            if (card.GetComponent<CanvasGroup>() is { Alpha: <= 0f }) continue;
+            shown = true;
+            var cardRect = card.Rect().ScreenRect;
+            Assert.True(Inside(cardRect, new Rect(0, 0, width, height)), $"the card {cardRect} leaves the {width}×{height} window");
 
-        // What the pointer reaches with the card out of the way is what the card must leave free.
-        card.SetActive(false);
-        ui.PrepareFrame();
-        var covered = Reachable(stage.Engine).Where(c => Overlaps(c.Rect, cardRect)).Select(c => c.Name).ToList();
-        Assert.True(covered.Count == 0, $"after {where} at {width}×{height} the card {cardRect} covers {string.Join(", ", covered)}");
+            // What the pointer reaches with the card out of the way is what the card must leave free.
+            card.SetActive(false);
+            ui.PrepareFrame();
+            var covered = Reachable(stage.Engine).Where(c => Overlaps(c.Rect, cardRect)).Select(c => c.Name).ToList();
+            card.SetActive(true);
+            Assert.True(covered.Count == 0, $"{frame + 1} frames after {where} at {width}×{height} the card {cardRect} covers {string.Join(", ", covered)}");
+        }
+        Assert.True(shown, $"the card never showed after {where}");
     }
 
     private static void Open(TestStage stage, string where)

@@ -147,7 +147,8 @@ public sealed class DesktopAdOverlay
         var bottom = new Vector2(0.5f, 0f);
         var card = AdWidgets.Box(_engine, Root, NativeCard, new Vector2(0, NativeCardPlacement.Margin), NativeCardSize, CardColor, 18, bottom);
         card.Rect().Pivot = bottom;
-        card.AddComponent(new NativeCardPlacement { canvas = Root.GameObject.GetComponent<Canvas>(), size = NativeCardSize });
+        var group = card.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+        card.AddComponent(new NativeCardPlacement { canvas = Root.GameObject.GetComponent<Canvas>(), size = NativeCardSize, group = group });
         var t = card.Transform;
         Tag(t, new Vector2(-190, 34), "原生广告");
         AdWidgets.Label(_engine, t, "Disclaimer", Disclaimer, new Vector2(70, 34), new Vector2(320, 32), 20, AdWidgets.SoftInk).Alignment = TextAnchor.MiddleLeft;

@@ -34,6 +34,13 @@ public sealed class NativeCardPlacement : Behaviour
     private readonly List<Rect> _panels = new();
     private readonly List<int> _blockers = new();
     private int _spot = -1;
+    private int _placements;
+
+    /// <summary>
+    /// Hides the card until its second placement: the window that asked for it usually opens in the same frame and
+    /// is only in the layout pass after that one, so the first spot may lie over its buttons.
+    /// </summary>
+    public CanvasGroup? group;
 
     /// <summary>The canvas the card lies on, whose scale turns its size into pixels.</summary>
     public Canvas? canvas;
@@ -50,6 +57,11 @@ public sealed class NativeCardPlacement : Behaviour
         var screen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
         var unit = Canvas.ScaleFor(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight);
         CollectObstacles(unit * Margin);
+        if (group is not null && _placements < 2 && ++_placements == 2)
+        {
+            group.Alpha = 1f;
+            group.BlocksRaycasts = true;
+        }
         if (_spot >= 0 && Cost(SpotRect(_spot, screen, unit)) == 0) return;
         var best = 0;
         var bestCost = float.MaxValue;
