@@ -61,6 +61,41 @@ internal static class AutoplayBench
         Measure.Print("autoplay_levels_played", played / 2);
         Measure.Print("autoplay_levels_won", won);
         Measure.Print("autoplay_levels_won_without_stocks", wonBare);
+        Measure.Print("autoplay_pilot_bytes_per_frame", PilotBytesPerFrame());
+    }
+
+    /// <summary>
+    /// What the pilot allocates per frame: the last level paused (so the monster stands and nothing else changes)
+    /// while the pilot goes on planning, probing and weighing its abilities, against the same frames with the pilot
+    /// switched off.
+    /// </summary>
+    private static double PilotBytesPerFrame()
+    {
+        const int Frames = 1800;
+        using var host = NewHost(Seeds[0]);
+        host.LoadScene(ZorvakGame.Content.Catalogue.Levels[^1].name);
+        host.Step();
+        // Empty stocks, and time for a rage or breath begun on the first frame to end: what the abilities cost is not
+        // the pilot's.
+        (PersistentDataManager.Instance.rageCount, PersistentDataManager.Instance.firebreathCount) = (0, 0);
+        host.Step(600);
+        GameManager.gm!.pauseMode = true;
+        var pilot = host.Engine.FindFirstObjectByType<AutoplayPilot>()!;
+        double BytesPerFrame()
+        {
+            host.Step(60);
+            host.ClearLog();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(Frames);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        }
+        // The first stretch fills the pilot's lists to what the level needs and runs its code for the first time.
+        BytesPerFrame();
+        var with = BytesPerFrame();
+        pilot.Enabled = false;
+        var without = BytesPerFrame();
+        Console.Error.WriteLine($"autoplay: {with:0.0} bytes per frame with the pilot planning, {without:0.0} without");
+        return with - without;
     }
 
     /// <summary>A fresh game as --headless --autoplay runs it: nothing drawn or batched, no sound kept.</summary>

@@ -19,6 +19,9 @@ public sealed class AutoplayPilot : Behaviour
     public const float BlowSeconds = 0.6f;
 
     private const float ProbeInterval = 0.1f;
+
+    /// <summary>Seconds of walking from one object to the next beside it, about.</summary>
+    private const float StepSeconds = 1.5f;
     private const float ProbeLength = 10f;
     private const float ProbeHeight = 2f;
     private const float ProbeHalfWidth = 1.9f;
@@ -35,6 +38,9 @@ public sealed class AutoplayPilot : Behaviour
     /// <summary>Degrees off the goal beyond which a steering flag is pressed, and within which it is released.</summary>
     public float pressAngle = 6f;
     public float releaseAngle = 2f;
+
+    /// <summary>Seconds of smashing and walking a fire breath must save to be worth its stock and the time it stands.</summary>
+    public float flameWorth = 4f;
 
     /// <summary>A next stop at least this far away is worth the run of a rage, when time is short.</summary>
     public float rageDistance = 15f;
@@ -66,6 +72,10 @@ public sealed class AutoplayPilot : Behaviour
     private float _detourSide = 1f;
     private Behaviour? _avoid;
     private float _avoidUntil;
+    private SphereCollider? _flame;
+    private readonly List<Collider> _inFlame = new();
+    private readonly List<Behaviour> _caught = new();
+    private float _nextFlameLook;
 
     /// <summary>Seconds the planned walk takes beyond the time left on the clock (below 0 while it fits).</summary>
     public float Behind { get; private set; }
@@ -77,6 +87,7 @@ public sealed class AutoplayPilot : Behaviour
     {
         _control = Require<PlayerUserControl>();
         _contact = Require<PlayerColliderScript>();
+        _flame = _contact.fireBreath?.GetComponent<SphereCollider>();
         // The city stands before the monster comes into it and nothing is added to it later.
         _buildings.AddRange(Engine.FindObjectsByType<BuildingController>());
         _utilities.AddRange(Engine.FindObjectsByType<UtilityController>());
@@ -93,7 +104,49 @@ public sealed class AutoplayPilot : Behaviour
             Plan(now);
             UseAbilities();
         }
+        if (now >= _nextFlameLook)
+        {
+            _nextFlameLook = now + ProbeInterval;
+            BreatheWhereItPays();
+        }
         if (goal is not null) Steer(goal.Transform.Position);
+    }
+
+    /// <summary>
+    /// When the walk does not fit the clock, a fire breath as soon as its flame would take in more of what is still
+    /// short than the monster smashes and walks to in the time the breath holds it still.
+    /// </summary>
+    private void BreatheWhereItPays()
+    {
+        if (_flame is null || Behind <= 0f || goal is null || _contact.rageTime > 0 || _contact.firebreathTime > 0) return;
+        if (PersistentDataManager.Instance.firebreathCount <= 0) return;
+        if (FlameWorth() >= flameWorth) _control.OnFireBreathButtonClick();
+    }
+
+    /// <summary>The seconds of smashing, and of walking on to the next, that the flame would save here and now.</summary>
+    private float FlameWorth()
+    {
+        var centre = _flame!.Transform.TransformPoint(_flame.Center);
+        Engine.Physics.OverlapSphere(centre, _flame.Radius, _inFlame);
+        _caught.Clear();
+        var worth = 0f;
+        foreach (var collider in _inFlame)
+        {
+            var obj = collider.GameObject;
+            if (obj.GetComponentInParent<BuildingController>() is { } building)
+            {
+                if (_short[(int)building.objectType] <= 0 || !Stands(building) || _caught.Contains(building)) continue;
+                _caught.Add(building);
+                worth += StepSeconds + BlowSeconds * MathF.Min(building.hitPoints, 10f);
+            }
+            else if (obj.GetComponentInParent<UtilityController>() is { } utility)
+            {
+                if (_short[(int)utility.objectType] <= 0 || !Stands(utility) || _caught.Contains(utility)) continue;
+                _caught.Add(utility);
+                worth += StepSeconds;
+            }
+        }
+        return worth;
     }
 
     private void Plan(float now)
@@ -175,7 +228,7 @@ public sealed class AutoplayPilot : Behaviour
 
     private bool Avoided(Behaviour candidate, float now) => candidate == _avoid && now < _avoidUntil;
 
-    /// <summary>When the walk does not fit the clock: rage for a long way or a tough building, else a fire breath at one.</summary>
+    /// <summary>When the walk does not fit the clock: rage for a long way or a tough building.</summary>
     private void UseAbilities()
     {
         if (goal is null || Behind <= 0f || _contact.rageTime > 0 || _contact.firebreathTime > 0) return;
@@ -189,7 +242,6 @@ public sealed class AutoplayPilot : Behaviour
         }
         if (goal is BuildingController { hitPoints: var hp } && hp >= toughBuilding && distance < 4f) tough = true;
         if (data.rageCount > 0 && (distance > rageDistance || tough)) _control.OnRageButtonClick();
-        else if (data.firebreathCount > 0 && tough) _control.OnFireBreathButtonClick();
     }
 
     /// <summary>

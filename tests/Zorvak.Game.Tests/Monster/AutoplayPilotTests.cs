@@ -60,4 +60,21 @@ public sealed class AutoplayPilotTests
         if (!rages) return;
         Assert.True(RunUntil(stage, () => stage.Stat(LevelTaskType.Buildings) >= 1, seconds - 2f), $"monster at {stage.Position}");
     }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(200, false)]
+    public void Pilot_BreathesFire_WhenBehind_AtARowOfWhatIsShort(int seconds, bool breathes)
+    {
+        using var stage = Piloted(seconds, [("Cars", 3)], e =>
+        {
+            for (var i = -1; i <= 1; i++) Place(e, Props.Car, "Car" + i, i * 1.6f, 7.5f);
+        });
+
+        stage.Run(0.5f);
+
+        Assert.Equal(breathes ? 2 : 3, stage.Data.firebreathCount);
+        if (!breathes) return;
+        Assert.True(RunUntil(stage, () => stage.Stat(LevelTaskType.Cars) >= 3, 4f), $"cars {stage.Stat(LevelTaskType.Cars)}");
+    }
 }
