@@ -51,9 +51,6 @@ public abstract class Selectable : Component
     public Selectable? FocusUp { get; set; }
     public Selectable? FocusDown { get; set; }
 
-    /// <summary>True while the keyboard's and the gamepad's focus rests on this control, shown or not.</summary>
-    public bool HasFocus => IsActiveAndEnabled && Engine.Interface.Focus.Current == this;
-
     public Selectable? FocusNeighbour(FocusDirection direction) => direction switch
     {
         FocusDirection.Left => FocusLeft,

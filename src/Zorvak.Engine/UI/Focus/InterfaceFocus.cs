@@ -124,13 +124,14 @@ public sealed class InterfaceFocus
     internal void Process()
     {
         var input = _engine.Input;
-        var direction = ReadDirection(input);
+        var direction = ReadDirection(input, out var repeat);
         FollowPointer(input);
         var cancel = AnyPressed(CancelActions);
         var submit = !cancel && SubmitAction is { WasPressed: true };
         if (!cancel && !submit && direction is null) return;
-        // Laid out again first, so a window shown or hidden since the last frame was drawn counts.
-        _interface.PrepareFrame();
+        // Laid out again first, so a window shown or hidden since the last frame was drawn counts; a held key's
+        // repeats follow a press that did so already.
+        if (!repeat) _interface.PrepareFrame();
         if (Scope is not { } scope || scope.Suspended || Holds?.Invoke() == true) return;
         _tookInputFrame = _engine.Time.FrameCount;
         HighlightShown = true;
@@ -150,8 +151,9 @@ public sealed class InterfaceFocus
     }
 
     /// <summary>A direction pressed in this frame, or held long enough to repeat.</summary>
-    private FocusDirection? ReadDirection(InputSystem input)
+    private FocusDirection? ReadDirection(InputSystem input, out bool repeat)
     {
+        repeat = false;
         FocusDirection? pressed = null;
         FocusDirection? held = null;
         foreach (var (direction, binding) in DirectionControls)
@@ -180,7 +182,8 @@ public sealed class InterfaceFocus
         if (_heldFor < RepeatDelay) return null;
         var repeatsBefore = before < RepeatDelay ? -1 : (int)((before - RepeatDelay) / RepeatInterval);
         var repeatsNow = (int)((_heldFor - RepeatDelay) / RepeatInterval);
-        return repeatsNow > repeatsBefore ? held : null;
+        repeat = repeatsNow > repeatsBefore;
+        return repeat ? held : null;
     }
 
     private FocusDirection? StickDirection(Vector2 stick)

@@ -96,7 +96,7 @@ internal static class Tips
     public static string Pick(GameEngine engine)
     {
         var input = engine.Input;
-        string Key(string action) => input.FindAction(action) is { Bindings.Count: > 0 } a ? BindingNames.Of(a.Bindings[0]) : "?";
+        string Key(string action) => BindingNames.ForHint(input.FindAction(action), input.LastDevice);
         string[] tips =
         [
             $"提示：按 {Key(GameActions.Rage)} 进入狂暴，每一次撞击都是重击！",
