@@ -146,7 +146,8 @@ public static class MapScreen
         settings.OnClick += () => UIWindowSettings.Open(e);
         SoundToggle(e, strip.Transform);
 
-        var reset = Button(e, root, ResetName, Vector2.Zero, new Vector2(92, 26), new Vector2(152, 40), MenuLook.MutedTop, MenuLook.MutedBottom, "重置进度", 20, Click);
+        // Under the bar's left end: at the foot it ran under the level panel in a 4:3 window.
+        var reset = Button(e, root, ResetName, TopLeft, new Vector2(92, -116), new Vector2(152, 40), MenuLook.MutedTop, MenuLook.MutedBottom, "重置进度", 20, Click);
         reset.GameObject.Rect().Pivot = new Vector2(0.5f, 0.5f);
         return new Bar(addCoins, addRage, reset);
     }
