@@ -23,9 +23,6 @@ public sealed class FocusScope : Component
 
     /// <summary>While true a control of the scope takes every key itself (a slot waiting for a new key): the focus stands still.</summary>
     public bool Suspended { get; set; }
-
-    /// <summary>The controls below the scope as of the last layout pass, in drawing order.</summary>
-    public IReadOnlyList<Selectable> Members => members;
 }
 
 public enum FocusDirection

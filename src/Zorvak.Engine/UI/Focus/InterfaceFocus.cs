@@ -75,9 +75,6 @@ public sealed class InterfaceFocus
     /// <summary>True in a frame whose keys the focus took (moved, pressed or cancelled, or swallowed by a scope); game code leaves them alone then.</summary>
     public bool TookInputThisFrame => _tookInputFrame == _engine.Time.FrameCount;
 
-    /// <summary>The ring drawn around the focused control, once there is one.</summary>
-    public FocusFrame? Highlight => _highlight.IsAlive() ? _highlight : null;
-
     public bool Shows(Selectable control) => HighlightShown && ReferenceEquals(_current, control);
 
     /// <summary>Puts the focus on a control; its scope will start from it when it comes up.</summary>
