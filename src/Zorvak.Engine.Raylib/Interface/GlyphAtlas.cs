@@ -19,6 +19,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private readonly FontSources _fonts;
     private readonly int _pixelSize;
+    private readonly Action _moved;
     private readonly Dictionary<int, (bool Found, GlyphMetrics Glyph)> _glyphs = new();
     private byte[] _pixels;
     private byte[] _scratch = new byte[64 * 64 * 4];
@@ -28,8 +29,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private int _rowHeight;
     private RlTexture _texture;
     private bool _hasTexture;
-
-    private readonly Action _moved;
 
     /// <param name="moved">Called whenever glyphs handed out move, after <see cref="Generation"/> rose.</param>
     public GlyphAtlas(FontSources fonts, int pixelSize, Action moved)
