@@ -96,11 +96,26 @@ public sealed class TaskRoute
         for (var n = 0; n < keep; n++) _pool.Add(_offWalk[n].Index);
     }
 
+    // How far off the walk so far a point lies: from its nearest stretch, so what lies on the way counts as near.
     private float OffWalk(Vector2 at)
     {
         var nearest = Vector2.DistanceSquared(_start, at);
-        foreach (var i in _route) nearest = MathF.Min(nearest, Vector2.DistanceSquared(_stops[i].At, at));
+        var from = _start;
+        foreach (var i in _route)
+        {
+            var to = _stops[i].At;
+            nearest = MathF.Min(nearest, FromStretch(at, from, to));
+            from = to;
+        }
         return nearest;
+    }
+
+    private static float FromStretch(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var length = ab.LengthSquared();
+        var t = length < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f);
+        return Vector2.DistanceSquared(p, a + ab * t);
     }
 
     private void InsertCheapest()
