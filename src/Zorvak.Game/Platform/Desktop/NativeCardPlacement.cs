@@ -121,13 +121,13 @@ public sealed class NativeCardPlacement : Behaviour
         var items = Engine.Interface.DrawList;
         for (var i = 0; i < items.Count; i++)
         {
-            if (Blocks(items[i]) && !Mine(items[i].Graphic.Transform)) _blockers.Add(i);
+            if (Blocks(items[i]) && !items[i].Graphic.Transform.IsChildOf(Transform)) _blockers.Add(i);
         }
         var screenArea = (float)Engine.Screen.Width * Engine.Screen.Height;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.Graphic.IsActiveAndEnabled || item.Tint.A <= 0.01f || Mine(item.Graphic.Transform)) continue;
+            if (!item.Graphic.IsActiveAndEnabled || item.Tint.A <= 0.01f || item.Graphic.Transform.IsChildOf(Transform)) continue;
             var r = item.Rect.ScreenRect;
             if (item.Clipped) r = RectLayout.Intersect(r, item.Clip);
             if (r.Width <= 0 || r.Height <= 0 || !Reachable(items, i, r)) continue;
@@ -161,14 +161,5 @@ public sealed class NativeCardPlacement : Behaviour
             return false;
         }
         return true;
-    }
-
-    private bool Mine(Transform t)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-        {
-            if (p == Transform) return true;
-        }
-        return false;
     }
 }
