@@ -53,6 +53,9 @@ public sealed class InputSystem
     public bool PointerDown => _current.PointerDown;
     public bool PointerPressedThisFrame => _mouse.Pressed((int)MouseButton.Left, step: false);
     public bool PointerReleasedThisFrame => _mouse.Released((int)MouseButton.Left, step: false);
+
+    /// <summary>Whether the pointer is somewhere else than in the frame before.</summary>
+    public bool PointerMovedThisFrame { get; private set; }
     public bool HasGamepad => _current.HasGamepad;
 
     /// <summary>
@@ -171,6 +174,8 @@ public sealed class InputSystem
         _mouse.Poll(_current.MouseButtons, _current.MouseButtonPresses, timeRuns);
         ScrollDelta = _current.ScrollDelta;
         _current.ClearPresses();
+        PointerMovedThisFrame = _current.PointerPosition != _lastPointer;
+        _lastPointer = _current.PointerPosition;
         NoteDevice();
         UpdateTouch(timeRuns);
     }
@@ -179,8 +184,7 @@ public sealed class InputSystem
     {
         if (_keys.AnyPressedThisFrame()) LastDevice = BindingDevice.Key;
         else if (_pad.AnyPressedThisFrame() || LeftStick.LengthSquared() > 0.25f) LastDevice = BindingDevice.Gamepad;
-        else if (_mouse.AnyPressedThisFrame() || _current.PointerPosition != _lastPointer || ScrollDelta != 0) LastDevice = BindingDevice.Mouse;
-        _lastPointer = _current.PointerPosition;
+        else if (_mouse.AnyPressedThisFrame() || PointerMovedThisFrame || ScrollDelta != 0) LastDevice = BindingDevice.Mouse;
     }
 
     internal void BeginStep() => _inStep = true;

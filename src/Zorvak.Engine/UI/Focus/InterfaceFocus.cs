@@ -37,7 +37,6 @@ public sealed class InterfaceFocus
     private FocusDirection? _held;
     private float _heldFor;
     private FocusDirection? _stick;
-    private Vector2 _lastPointer;
     private int _tookInputFrame = -1;
     private FocusFrame? _highlight;
 
@@ -139,8 +138,7 @@ public sealed class InterfaceFocus
 
     private void FollowPointer(InputSystem input)
     {
-        var moved = input.PointerPosition != _lastPointer;
-        _lastPointer = input.PointerPosition;
+        var moved = input.PointerMovedThisFrame;
         if (!moved && !input.PointerPressedThisFrame) return;
         HighlightShown = false;
         // A pointer that stays still while controls move under it chooses nothing.

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Game.Core;
 
@@ -10,23 +9,16 @@ public sealed class UIAttractTimer : Behaviour
     public UIMapNavigator navigator = null!;
 
     private double idleSince;
-    private Vector2 pointer;
 
     /// <summary>Real seconds since the last input.</summary>
     public double IdleSeconds => Engine.Time.RealtimeSinceStartup - idleSince;
 
-    protected override void Start()
-    {
-        idleSince = Engine.Time.RealtimeSinceStartup;
-        pointer = Engine.Input.PointerPosition;
-    }
+    protected override void Start() => idleSince = Engine.Time.RealtimeSinceStartup;
 
     protected override void Update()
     {
         var input = Engine.Input;
-        var moved = input.PointerPosition != pointer;
-        pointer = input.PointerPosition;
-        if (moved || input.PointerDown || input.ScrollDelta != 0 || input.FirstPressedThisFrame() is not null || input.LeftStick.LengthSquared() > 0.04f)
+        if (input.PointerMovedThisFrame || input.PointerDown || input.ScrollDelta != 0 || input.FirstPressedThisFrame() is not null || input.LeftStick.LengthSquared() > 0.04f)
         {
             idleSince = Engine.Time.RealtimeSinceStartup;
             return;
