@@ -19,12 +19,12 @@ public sealed class AutoplayPilot : Behaviour
     public const float BlowSeconds = 0.6f;
 
     private const float ProbeInterval = 0.1f;
-
-    /// <summary>Seconds of walking from one object to the next beside it, about.</summary>
-    private const float StepSeconds = 1.5f;
     private const float ProbeLength = 10f;
     private const float ProbeHeight = 2f;
     private const float ProbeHalfWidth = 1.9f;
+
+    /// <summary>Seconds of walking from one object to the next beside it, about.</summary>
+    private const float StepSeconds = 1.5f;
 
     /// <summary>A building this weak, of a category still short, is walked through rather than around.</summary>
     private const float CheapHitPoints = 2f;
@@ -45,7 +45,7 @@ public sealed class AutoplayPilot : Behaviour
     /// <summary>A next stop at least this far away is worth the run of a rage, when time is short.</summary>
     public float rageDistance = 15f;
 
-    /// <summary>A building with at least this many hit points is worth a rage or a fire breath, when time is short.</summary>
+    /// <summary>A building with at least this many hit points is worth a rage, when time is short.</summary>
     public float toughBuilding = 4f;
 
     /// <summary>Seconds without coming nearer after which a goal is given up for a while.</summary>
