@@ -42,7 +42,7 @@ public sealed partial class InterfaceSystem
         VisitContents(rt, new Frame(whole, false, 1f, true, true));
     }
 
-    private readonly record struct Frame(Rect Clip, bool Clipped, float Alpha, bool Interactable, bool Blocks, FocusScope? Scope = null, bool InScrollView = false);
+    private readonly record struct Frame(Rect Clip, bool Clipped, float Alpha, bool Interactable, bool Blocks, FocusScope? Scope = null, ScrollRect? ScrollView = null);
 
     private void Visit(RectTransform rt, RectTransform parent, Frame frame)
     {
@@ -83,13 +83,13 @@ public sealed partial class InterfaceSystem
                     s.groupInteractable = frame.Interactable;
                     s.focusScope = frame.Scope;
                     s.focusClip = frame.Clip;
-                    s.inScrollView = frame.InScrollView;
+                    s.scrollView = frame.ScrollView;
                     frame.Scope?.members.Add(s);
                     if (s.TargetGraphic is { } target) target.SetTint(s.StateTint, LayoutStamp);
                     if (s is ScrollRect scroll)
                     {
                         scroll.PlaceContent(rt.localRect);
-                        frame = frame with { InScrollView = true };
+                        frame = frame with { ScrollView = scroll };
                     }
                     break;
                 case Graphic g when g.IsActiveAndEnabled:

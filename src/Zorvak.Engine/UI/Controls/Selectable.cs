@@ -18,10 +18,10 @@ public abstract class Selectable : Component
 
     internal bool groupInteractable = true;
 
-    // Where the last layout pass found the control: its scope, its clip, and whether a scroll view holds it.
+    // Where the last layout pass found the control: its scope, its clip, and the scroll view that holds it.
     internal FocusScope? focusScope;
     internal Rect focusClip;
-    internal bool inScrollView;
+    internal ScrollRect? scrollView;
 
     public bool Interactable
     {

@@ -101,7 +101,7 @@ public sealed class InterfaceFocus
             : Nearest(scope, from, direction) ?? (scope.Wrap ? Farthest(scope, from, direction) : null);
         if (to is null) return false;
         SelectInScope(scope, to);
-        if (ScrollViewOf(to) is { FollowsFocus: true } view) view.ScrollIntoView((RectTransform)to.Transform);
+        if (to.scrollView is { FollowsFocus: true } view) view.ScrollIntoView((RectTransform)to.Transform);
         return true;
     }
 
@@ -232,7 +232,7 @@ public sealed class InterfaceFocus
         if (!rt.IsLaidOut) return false;
         var screen = new Rect(0, 0, _engine.Screen.Width, _engine.Screen.Height);
         var shown = RectLayout.Intersect(RectLayout.Intersect(rt.ScreenRect, control.focusClip), screen);
-        if (shown.Width <= 0 || shown.Height <= 0) return control.inScrollView;
+        if (shown.Width <= 0 || shown.Height <= 0) return control.scrollView is not null;
         var hit = _interface.HitTest(new Vector2(shown.X + shown.Width * 0.5f, shown.Y + shown.Height * 0.5f));
         return hit is not null && InterfaceSystem.ControlOf(hit) == control;
     }
@@ -294,15 +294,6 @@ public sealed class InterfaceFocus
     }
 
     private static Vector2 Centre(in Rect r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-
-    private static ScrollRect? ScrollViewOf(Selectable control)
-    {
-        for (var t = control.Transform.Parent; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<ScrollRect>() is { } view) return view;
-        }
-        return null;
-    }
 
     internal void BeginLayout()
     {
