@@ -14,6 +14,10 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
+    /// <summary>Whether the two boxes share a point (touching counts).</summary>
+    public bool Intersects(in Bounds other) =>
+        Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
     /// <summary>
     /// Where a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length) enters the box, in
     /// multiples of <paramref name="direction"/>: 0 when it starts inside; false when it misses within <paramref name="maxT"/>.

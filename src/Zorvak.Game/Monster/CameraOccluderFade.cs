@@ -109,7 +109,7 @@ public sealed class CameraOccluderFade : Behaviour
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.WorldBounds is not { } box || !Overlaps(box, reach)) continue;
+            if (r.WorldBounds is not { } box || !box.Intersects(reach)) continue;
             if (r.Transform.IsChildOf(monster) || r.Transform.IsChildOf(Transform)) continue;
             var wanted = false;
             for (var h = 0; h < SightHeights.Length; h++)
@@ -125,9 +125,6 @@ public sealed class CameraOccluderFade : Behaviour
         foreach (var n in _layers) most = Math.Max(most, n);
         return most;
     }
-
-    private static bool Overlaps(in Bounds a, in Bounds b) =>
-        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private void Want(MeshRenderer r, int frame)
     {
