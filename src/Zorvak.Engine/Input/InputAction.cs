@@ -73,13 +73,13 @@ public sealed class InputAction
         if (existing >= 0 && existing != slot) _bindings.RemoveAt(existing);
         if (slot < _bindings.Count) _bindings[slot] = binding;
         else _bindings.Add(binding);
-        _input.bindingsVersion++;
+        _input.BindingsVersion++;
     }
 
     public bool RemoveBinding(InputBinding binding)
     {
         if (!_bindings.Remove(binding)) return false;
-        _input.bindingsVersion++;
+        _input.BindingsVersion++;
         return true;
     }
 
@@ -90,7 +90,7 @@ public sealed class InputAction
         {
             if (!_bindings.Contains(b)) _bindings.Add(b);
         }
-        _input.bindingsVersion++;
+        _input.BindingsVersion++;
     }
 
     public void ResetToDefaults() => SetBindings(_defaults);

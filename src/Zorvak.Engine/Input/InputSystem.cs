@@ -21,7 +21,6 @@ public sealed class InputSystem
     private readonly ButtonLatch _mouse = new((int)MouseButton.Count);
     private readonly List<InputAction> _actions = new();
     private readonly List<InputAxis> _axes = new();
-    internal int bindingsVersion;
     private bool _inStep;
     private bool _dragging;
     private bool _dragEnded;
@@ -94,7 +93,7 @@ public sealed class InputSystem
     }
 
     /// <summary>Counts changes to any action's bindings, so what shows them can tell when to look again.</summary>
-    public int BindingsVersion => bindingsVersion;
+    public int BindingsVersion { get; internal set; }
 
     /// <summary>Adds an action with its default bindings; an action of that name that exists already is returned as it is.</summary>
     public InputAction DefineAction(string name, params InputBinding[] defaults)
