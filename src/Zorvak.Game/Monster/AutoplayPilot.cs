@@ -18,6 +18,9 @@ public sealed class AutoplayPilot : Behaviour
     /// <summary>Seconds of attacking per hit point, about one swipe.</summary>
     public const float BlowSeconds = 0.6f;
 
+    /// <summary>Seconds a building costs beyond its blows: the heavier last blow, and getting into step again after it.</summary>
+    public const float FellSeconds = 0.8f;
+
     private const float ProbeInterval = 0.1f;
     private const float ProbeLength = 10f;
     private const float ProbeHeight = 2f;
@@ -211,7 +214,7 @@ public sealed class AutoplayPilot : Behaviour
         foreach (var building in _buildings)
         {
             if (_short[(int)building.objectType] <= 0 || !Stands(building) || Avoided(building, now)) continue;
-            Add(building, (int)building.objectType, raging ? 0f : BlowSeconds * building.hitPoints);
+            Add(building, (int)building.objectType, raging ? 0f : FellSeconds + BlowSeconds * building.hitPoints);
         }
         foreach (var utility in _utilities)
         {
