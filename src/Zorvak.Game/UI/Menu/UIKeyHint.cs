@@ -28,8 +28,6 @@ public sealed class UIKeyHint : Behaviour
     private int _version = -1;
     private BindingDevice _device;
 
-    protected override void Start() => Refresh();
-
     protected override void LateUpdate()
     {
         var input = Engine.Input;
