@@ -64,7 +64,7 @@ public class Shadow : MeshEffect
     }
 
     /// <summary>A distance in element units moved to the nearest whole number of pixels, never less than one unless it is zero.</summary>
-    public static float WholePixels(float units, float pixelScale)
+    private static float WholePixels(float units, float pixelScale)
     {
         if (units == 0 || pixelScale <= 0) return units;
         var pixels = MathF.Max(1f, MathF.Round(MathF.Abs(units) * pixelScale, MidpointRounding.AwayFromZero));

@@ -48,10 +48,8 @@ public sealed class NativeCardPlacement : Behaviour
     /// <summary>The card's size in canvas units at full scale.</summary>
     public Vector2 size;
 
-    protected override void LateUpdate() => Place();
-
     /// <summary>Moves the card for the current layout; the layout pass after it draws it there.</summary>
-    public void Place()
+    protected override void LateUpdate()
     {
         if (canvas is null) return;
         var screen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
