@@ -15,6 +15,7 @@ public sealed class UVScroller : Behaviour
     public float scrollSpeed = 0.5f;
     public float updateDelay = 0.1f;
     public MeshRenderer? rend;
+    private Material? material;
     private float randomOffset;
     private Vector2 offsetValue;
     private WaitForSeconds? delay;
@@ -24,6 +25,9 @@ public sealed class UVScroller : Behaviour
     protected override void Start()
     {
         rend = Require<MeshRenderer>();
+        // Taken now rather than after the pause: a renderer whose materials change once it stands still leaves
+        // its static batch and is merged again, and merging copies the geometry.
+        material = rend.Material!;
         randomOffset = Engine.Random.Range(0f, 1f);
         offsetValue = new Vector2(0, randomOffset);
         delay = new WaitForSeconds(updateDelay);
@@ -33,11 +37,10 @@ public sealed class UVScroller : Behaviour
     private IEnumerator MoveWave()
     {
         yield return new WaitForSeconds(randomOffset);
-        var material = rend!.Material!;
         while (true)
         {
             offsetValue.Y += scrollSpeed * updateDelay;
-            material.MainTextureOffset = offsetValue;
+            material!.MainTextureOffset = offsetValue;
             yield return delay;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Rendering;
+using Zorvak.Game.Content.City;
 using Zorvak.Game.City;
 
 namespace Zorvak.Game.Tests.City;
@@ -270,5 +271,32 @@ public sealed class DressingTests
             Assert.Equal(0.1f, p.Second.Time - p.First.Time, 0.021f);
             Assert.Equal(0.05f, p.Second.Y - p.First.Y, 4);
         });
+    }
+
+    [Fact]
+    public void FountainWater_StandingStill_StaysInItsStaticBatch_ThroughTheScrollersPause()
+    {
+        var waters = new List<MeshRenderer>();
+        using var stage = TestStage.EmptyLot().With(e =>
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var fountain = e.Instantiate(DressingTemplates.Fountain, new Vector3(i * 10f, 0, 0), Quaternion.Identity);
+                waters.Add(fountain.Transform.Find("Water")!.GameObject.GetComponent<MeshRenderer>()!);
+            }
+        }).Start();
+
+        var left = new HashSet<int>();
+        for (var frame = 0; frame < 150; frame++)
+        {
+            stage.Step();
+            if (frame < 40) continue;
+            for (var i = 0; i < waters.Count; i++)
+            {
+                if (!waters[i].IsStaticBatched) left.Add(i);
+            }
+        }
+
+        Assert.Empty(left);
     }
 }
