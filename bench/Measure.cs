@@ -10,8 +10,9 @@ internal static class Measure
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var watch = new Stopwatch(); // made before the count starts, so an allocation-free body counts 0
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         for (var i = 0; i < iterations; i++) body();
         watch.Stop();
         return (watch.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);

@@ -10,7 +10,7 @@ namespace Zorvak.Bench;
 /// </summary>
 internal static class ShopBench
 {
-    private const float FrameTime = 1f / 60f;
+    internal const float FrameTime = 1f / 60f;
     private const int Frames = 600;
 
     public static void Run()
@@ -41,7 +41,7 @@ internal static class ShopBench
     }
 
     /// <summary>Managed bytes per frame over <see cref="Frames"/> frames, after a few frames to settle.</summary>
-    private static double BytesPerFrame(HeadlessHost host)
+    internal static double BytesPerFrame(HeadlessHost host)
     {
         host.Step(30);
         var (_, bytes) = Measure.Run(Frames, () => host.Step());
