@@ -315,11 +315,14 @@ public sealed class InterfaceFocus
         {
             if (gone.stamp != stamp) gone.remembered = null;
         }
+        // Neither a scope no longer shown nor the control last focused in it may outlive its scene here.
+        _previousScopes.Clear();
         var top = _scopes.Count > 0 ? _scopes[^1] : null;
         if (top != _top)
         {
             _top = top;
-            if (top is not null)
+            if (top is null) _current = null;
+            else
             {
                 var back = top.remembered;
                 SelectInScope(top, back is not null && Reachable(back, top, interactable: false) ? back : FirstIn(top));
