@@ -24,6 +24,9 @@ public static class GameActions
 
     public const string HorizontalAxis = "Horizontal";
 
+    /// <summary>The actions a player needs to get through the menus and into the pause window.</summary>
+    public static IReadOnlyList<string> MenuActions { get; } = [Confirm, Back, Pause];
+
     // Confirm and back own the lower face buttons, the abilities the upper ones: a window closed with a press must
     // not leave that press behind for the monster's next step.
     public static IReadOnlyList<GameAction> Table { get; } =

@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Engine.UI;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
 
@@ -77,19 +78,66 @@ public sealed class SettingsManager : Behaviour
 
     public void SetReduceMotion(bool on) => Change(() => _settings.reduceMotion = on);
 
-    /// <summary>Binds a control to an action in the given slot; no other action keeps that control.</summary>
-    public void Rebind(string actionName, int slot, InputBinding binding)
+    /// <summary>
+    /// Binds a control to an action in the given slot. An action that had the control takes the one it replaces in
+    /// its place, so both stay bound (a menu action never takes an arrow key or d-pad button that way, it just lets
+    /// go). Refused, changing nothing, when it would leave a menu action without the last pad button or the last key
+    /// (or mouse button) it had, or give one an arrow key or d-pad button, which move through the menus.
+    /// </summary>
+    /// <returns>Null when done; otherwise why not, for the player.</returns>
+    public string? Rebind(string actionName, int slot, InputBinding binding)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
         var input = Engine.Input;
         var target = input.Action(actionName);
+        var current = target.Bindings;
+        InputBinding? replaced = slot < current.Count ? current[slot] : null;
+        if (replaced == binding) return null;
+
+        var plan = new List<(InputAction Action, List<InputBinding> Bindings)>();
         foreach (var entry in GameActions.Table)
         {
-            var other = input.Action(entry.Name);
-            if (other != target) other.RemoveBinding(binding);
+            var action = input.Action(entry.Name);
+            var bindings = new List<InputBinding>(action.Bindings);
+            var at = bindings.IndexOf(binding);
+            if (action == target)
+            {
+                if (at >= 0) bindings[at] = replaced ?? binding;
+                if (slot < bindings.Count) bindings[slot] = binding;
+                else if (at < 0) bindings.Add(binding);
+            }
+            else if (at < 0) continue;
+            else if (replaced is { } swapped && !bindings.Contains(swapped) && !MovesMenus(action, swapped)) bindings[at] = swapped;
+            else bindings.RemoveAt(at);
+            plan.Add((action, bindings));
         }
-        target.SetBinding(slot, binding);
+
+        foreach (var (action, bindings) in plan)
+        {
+            if (Refusal(action, bindings) is { } why) return why;
+        }
+        foreach (var (action, bindings) in plan) action.SetBindings(bindings);
         Change(() => _settings.CaptureBindings(input));
+        return null;
     }
+
+    private static string? Refusal(InputAction action, List<InputBinding> after)
+    {
+        if (!GameActions.MenuActions.Contains(action.Name)) return null;
+        var label = "「" + (GameActions.Find(action.Name)?.Label ?? action.Name) + "」";
+        if (after.Exists(b => MovesMenus(action, b) && !action.IsBoundTo(b))) return $"方向键用来在菜单里移动，不能给{label}";
+        if (HasPad(action.Bindings) && !HasPad(after)) return $"{label}至少要留一个手柄按钮";
+        if (HasKeyOrMouse(action.Bindings) && !HasKeyOrMouse(after)) return $"{label}至少要留一个键盘按键";
+        return null;
+    }
+
+    /// <summary>Whether the control moves through the menus and the action works in them: the two would fight.</summary>
+    private static bool MovesMenus(InputAction action, InputBinding binding) =>
+        InterfaceFocus.MovesFocus(binding) && GameActions.MenuActions.Contains(action.Name);
+
+    private static bool HasPad(IEnumerable<InputBinding> bindings) => bindings.Any(b => b.Device == BindingDevice.Gamepad);
+
+    private static bool HasKeyOrMouse(IEnumerable<InputBinding> bindings) => bindings.Any(b => b.Device != BindingDevice.Gamepad);
 
     /// <summary>Every action back to its default controls.</summary>
     public void ResetBindings()

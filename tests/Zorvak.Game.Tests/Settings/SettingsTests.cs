@@ -75,6 +75,55 @@ public sealed class SettingsTests
         Assert.Equal(Action(game, GameActions.SteerLeft).DefaultBindings, Action(again, GameActions.SteerLeft).Bindings);
     }
 
+    private static InputBinding Control(string written) => InputBinding.TryParse(written, out var b) ? b.Value : throw new ArgumentException(written);
+
+    [Theory]
+    [InlineData(GameActions.Rage, 2, "Gamepad:South", GameActions.Confirm, 2, "Gamepad:West")]
+    [InlineData(GameActions.Rage, 0, "Key:E", GameActions.FireBreath, 0, "Key:R")]
+    [InlineData(GameActions.Pause, 1, "Key:Backspace", GameActions.Back, 1, "Key:P")]
+    [InlineData(GameActions.SteerLeft, 0, "Key:Escape", GameActions.Back, 0, "Key:A")]
+    [InlineData(GameActions.SteerLeft, 0, "Key:Escape", GameActions.Pause, 0, "Key:A")]
+    public void Rebinding_AControlAnotherActionHas_GivesThatOneTheReplacedControl(string action, int slot, string control, string other, int otherSlot, string otherGets)
+    {
+        using var game = StartWith(null);
+
+        Assert.Null(SettingsManager.Instance.Rebind(action, slot, Control(control)));
+
+        Assert.Equal(Control(control), Action(game, action).Bindings[slot]);
+        Assert.Equal(Control(otherGets), Action(game, other).Bindings[otherSlot]);
+        Assert.False(Action(game, other).IsBoundTo(Control(control)));
+        Assert.Equal(3, Action(game, other).Bindings.Count);
+    }
+
+    [Fact]
+    public void Rebinding_AMenuActionsControlToAnArrow_TakesItWithoutHandingTheArrowToTheMenus()
+    {
+        using var game = StartWith(null);
+
+        Assert.Null(SettingsManager.Instance.Rebind(GameActions.SteerLeft, 1, InputBinding.Of(Key.Enter)));
+
+        Assert.Equal(InputBinding.Of(Key.Enter), Action(game, GameActions.SteerLeft).Bindings[1]);
+        Assert.Equal([InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South)], Action(game, GameActions.Confirm).Bindings);
+    }
+
+    [Theory]
+    [InlineData(null, GameActions.Rage, 0, "Gamepad:South", "「确认」至少要留一个手柄按钮")]
+    [InlineData(null, GameActions.Rage, 0, "Gamepad:East", "「返回」至少要留一个手柄按钮")]
+    [InlineData(null, GameActions.Pause, 2, "Key:Q", "「暂停」至少要留一个手柄按钮")]
+    [InlineData(null, GameActions.Confirm, 1, "Key:Down", "方向键用来在菜单里移动，不能给「确认」")]
+    [InlineData(null, GameActions.Back, 2, "Gamepad:DpadUp", "方向键用来在菜单里移动，不能给「返回」")]
+    [InlineData("""{"bindings":{"Confirm":["Key:Enter","Gamepad:South"]}}""", GameActions.Confirm, 0, "Gamepad:North", "「确认」至少要留一个键盘按键")]
+    public void Rebinding_ThatWouldLockTheMenusOrThePause_IsRefused_AndChangesNothing(string? file, string action, int slot, string control, string why)
+    {
+        using var game = StartWith(file);
+        var before = GameActions.Table.Select(a => Action(game, a.Name).Bindings.ToArray()).ToArray();
+
+        Assert.Equal(why, SettingsManager.Instance.Rebind(action, slot, Control(control)));
+
+        Assert.Equal(before, GameActions.Table.Select(a => Action(game, a.Name).Bindings.ToArray()).ToArray());
+        Assert.False(SettingsManager.Instance.HasUnsavedChanges);
+    }
+
     [Fact]
     public void ResetBindings_BringsEveryActionBack_AndPersists()
     {

@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Engine.UI;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
 using Zorvak.Game.UI.Ingame;
@@ -90,6 +91,92 @@ public sealed class SettingsWindowTests
 
         Click(game, "ResetButton");
         Assert.Equal(rage.DefaultBindings, rage.Bindings);
+    }
+
+    /// <summary>Puts the focus on a control slot of the controls tab and presses it with the pad.</summary>
+    private static void PadStartsRebinding(TestStage game, string action, int slot)
+    {
+        Click(game, "ControlsTab");
+        game.Engine.Interface.Focus.Select(game.Engine.Find(action + "Slot" + slot)!.GetComponent<Button>());
+        game.Tap(GamepadButton.South);
+    }
+
+    [Fact]
+    public void PadBack_CancelsTheWait_KeepingTheOldBinding_AndWritesNothing()
+    {
+        var (game, window) = Opened();
+        using var _ = game;
+        var rage = game.Engine.Input.Action(GameActions.Rage);
+        var before = rage.Bindings.ToArray();
+
+        PadStartsRebinding(game, GameActions.Rage, 2);
+        Assert.Equal((2, 2), window.Waiting);
+        Assert.Equal(UIWindowSettings.PadWaitingText + UIWindowSettings.PadCancelText, window.hint!.Content);
+
+        game.Tap(UIWindowSettings.PadCancel);
+        game.Run(SettingsManager.SaveDelay + 0.2f);
+
+        Assert.Null(window.Waiting);
+        Assert.True(window.IsActive());
+        Assert.Equal(before, rage.Bindings);
+        Assert.False(File.Exists(game.Engine.Data.FullPath(SettingsFile.FileName)));
+        Assert.Equal("选中一个按键位置按 A，然后按下新的按钮" + UIWindowSettings.PadCancelText, window.hint.Content);
+    }
+
+    [Fact]
+    public void Hint_NamesTheCancelOfTheDeviceUsedLast()
+    {
+        var (game, window) = Opened();
+        using var _ = game;
+
+        PadStartsRebinding(game, GameActions.Rage, 0);
+        Assert.EndsWith("（手柄 Back 取消）", window.hint!.Content);
+        game.Tap(Key.Escape);
+        Assert.Null(window.Waiting);
+        Assert.Equal(UIWindowSettings.HintText + "（Esc 取消）", window.hint.Content);
+
+        Click(game, "RageSlot0");
+        Assert.Equal(UIWindowSettings.WaitingText + "（Esc 取消）", window.hint.Content);
+    }
+
+    [Fact]
+    public void PadButtonThatTheMenusNeed_IsRefusedWithItsReason_AndTheSlotWaitsOn()
+    {
+        var (game, window) = Opened();
+        using var _ = game;
+        var rage = game.Engine.Input.Action(GameActions.Rage);
+        var back = game.Engine.Input.Action(GameActions.Back);
+
+        PadStartsRebinding(game, GameActions.Rage, 0);
+        game.Tap(GamepadButton.East);
+
+        Assert.True(window.IsActive());
+        Assert.Equal((2, 0), window.Waiting);
+        Assert.Equal("「返回」至少要留一个手柄按钮" + UIWindowSettings.PadCancelText, window.hint!.Content);
+        Assert.Equal(back.DefaultBindings, back.Bindings);
+
+        game.Tap(GamepadButton.North);
+        Assert.Null(window.Waiting);
+        Assert.Equal(InputBinding.Of(GamepadButton.North), rage.Bindings[0]);
+        Assert.Equal(InputBinding.Of(Key.R), game.Engine.Input.Action(GameActions.FireBreath).Bindings[2]);
+        game.Tap(GamepadButton.East);
+        Assert.False(window.IsActive());
+    }
+
+    [Fact]
+    public void Esc_WhileSteeringWaits_CancelsRatherThanBinds()
+    {
+        var (game, window) = Opened();
+        using var _ = game;
+        Click(game, "ControlsTab");
+
+        Click(game, "SteerLeftSlot0");
+        game.Tap(Key.Escape);
+
+        Assert.Null(window.Waiting);
+        Assert.True(window.IsActive());
+        Assert.Equal(InputBinding.Of(Key.A), game.Engine.Input.Action(GameActions.SteerLeft).Bindings[0]);
+        Assert.True(game.Engine.Input.Action(GameActions.Back).IsBoundTo(InputBinding.Of(Key.Escape)));
     }
 
     [Fact]

@@ -76,6 +76,16 @@ public sealed class InterfaceFocus
 
     public bool Shows(Selectable control) => HighlightShown && ReferenceEquals(_current, control);
 
+    /// <summary>Whether the control is one of the arrow keys or d-pad buttons that move the focus.</summary>
+    public static bool MovesFocus(InputBinding binding)
+    {
+        foreach (var (_, control) in DirectionControls)
+        {
+            if (control == binding) return true;
+        }
+        return false;
+    }
+
     /// <summary>Puts the focus on a control; its scope will start from it when it comes up.</summary>
     public void Select(Selectable? control)
     {

@@ -100,7 +100,7 @@ public static class SettingsWindowLayout
             }
             y -= row;
         }
-        window.hint = MenuWidgets.Label(e, panel.Transform, "Hint", UIWindowSettings.HintText, 22, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(-110, y - 8), new Vector2(640, 36));
+        window.hint = MenuWidgets.Label(e, panel.Transform, "Hint", UIWindowSettings.HintText + UIWindowSettings.KeyCancelText, 22, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(-110, y - 8), new Vector2(640, 36));
         MenuWidgets.Button(e, panel.Transform, "ResetButton", InterfaceKit.Centre, new Vector2(330, y - 8), new Vector2(200, 46), MenuLook.CloseTop, MenuLook.CloseBottom, "恢复默认", 26, window.OnResetClick);
         panel.SetActive(false);
         return panel;

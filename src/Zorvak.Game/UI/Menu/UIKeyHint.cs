@@ -76,7 +76,7 @@ public sealed class UIKeyHint : Behaviour
     }
 
     // Keyboard and mouse are one set of controls to the player; only the pad names its own.
-    private static BindingDevice Device(InputSystem input) => input.LastDevice == BindingDevice.Gamepad ? BindingDevice.Gamepad : BindingDevice.Key;
+    internal static BindingDevice Device(InputSystem input) => input.LastDevice == BindingDevice.Gamepad ? BindingDevice.Gamepad : BindingDevice.Key;
 
     /// <summary>A keycap's width for a name: a full-width character counts one em, any other about 0.62.</summary>
     public static float CapWidth(string name, int fontSize) =>

@@ -10,7 +10,8 @@ namespace Zorvak.Game.UI.Menu;
 /// <summary>
 /// The settings window: music and effects volume, sound on or off, the window mode, vsync, reduced motion, and the
 /// controls of every action with a reset to the defaults. Clicking a control slot waits for the next key, mouse or
-/// gamepad button (Esc cancels the wait; otherwise back closes the window, through the interface focus).
+/// gamepad button (Esc, or the pad's Back button, cancels the wait; otherwise back closes the window, through the
+/// interface focus). A control that would leave the menus or the pause out of reach is refused, and the hint says why.
 /// Opened on top of another window it leaves game time stopped when it closes. Open it with <see cref="Open"/>: the
 /// pause window does, and the map screen is to.
 /// </summary>
@@ -18,7 +19,14 @@ public sealed class UIWindowSettings : UIBaseWindow
 {
     public const string ObjectName = "WindowSettings";
     public const string WaitingText = "按下新的按键…";
-    public const string HintText = "点击一个按键位置，然后按下新的按键（Esc 取消）";
+    public const string HintText = "点击一个按键位置，然后按下新的按键";
+    public const string PadHintText = "选中一个按键位置按 {0}，然后按下新的按钮";
+    public const string PadWaitingText = "按下新的按钮…";
+    public const string KeyCancelText = "（Esc 取消）";
+    public const string PadCancelText = "（手柄 Back 取消）";
+
+    /// <summary>The pad's counterpart of Esc while a slot waits: it cancels, so it is never bound.</summary>
+    public const GamepadButton PadCancel = GamepadButton.Select;
     public const string On = "开";
     public const string Off = "关";
 
@@ -49,6 +57,8 @@ public sealed class UIWindowSettings : UIBaseWindow
     private float _timeScaleBefore = 1f;
     private (int Action, int Slot)? _waiting;
     private int _waitingSince;
+    private string? _refusal;
+    private BindingDevice _hintDevice;
 
     /// <summary>The action and slot a click is waiting to bind, if any.</summary>
     public (int Action, int Slot)? Waiting => _waiting;
@@ -81,24 +91,28 @@ public sealed class UIWindowSettings : UIBaseWindow
 
     protected override void Update()
     {
-        if (_waiting is not { } slot) return;
         var input = Engine.Input;
+        if (UIKeyHint.Device(input) != _hintDevice) RefreshHint();
+        if (_waiting is not { } slot) return;
         // The click that began the wait is not the new control.
         if (Engine.Time.FrameCount == _waitingSince) return;
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(PadCancel))
         {
             StopWaiting();
             return;
         }
         if (input.FirstPressedThisFrame() is not { } pressed || pressed == InputBinding.Of(MouseButton.Left)) return;
-        SettingsManager.Instance.Rebind(GameActions.Table[slot.Action].Name, slot.Slot, pressed);
-        StopWaiting();
+        _refusal = SettingsManager.Instance.Rebind(GameActions.Table[slot.Action].Name, slot.Slot, pressed);
+        // Refused, the slot keeps waiting for another control, or for a cancel.
+        if (_refusal is null) StopWaiting();
+        else RefreshHint();
     }
 
     /// <summary>While a slot waits, every key is that slot's to take: the focus stands still.</summary>
     private void Wait((int Action, int Slot)? slot)
     {
         _waiting = slot;
+        _refusal = null;
         _waitingSince = Engine.Time.FrameCount;
         if (keys.IsAlive()) keys.Suspended = slot is not null;
     }
@@ -220,7 +234,22 @@ public sealed class UIWindowSettings : UIBaseWindow
                 Paint(slotButtons[a][s], waiting, caption);
             }
         }
-        SetText(hint, _waiting is null ? HintText : WaitingText);
+        RefreshHint();
+    }
+
+    /// <summary>What to do next, and how to cancel, in the words of the device used last.</summary>
+    private void RefreshHint()
+    {
+        var input = Engine.Input;
+        _hintDevice = UIKeyHint.Device(input);
+        var pad = _hintDevice == BindingDevice.Gamepad;
+        var cancel = pad ? PadCancelText : KeyCancelText;
+        string text;
+        if (_refusal is not null) text = _refusal + cancel;
+        else if (_waiting is not null) text = (pad ? PadWaitingText : WaitingText) + cancel;
+        else if (pad) text = string.Format(CultureInfo.InvariantCulture, PadHintText, BindingNames.ForHint(input.FindAction(GameActions.Confirm), BindingDevice.Gamepad)) + cancel;
+        else text = HintText + cancel;
+        SetText(hint, text);
     }
 
     private void ShowTab(bool general)
