@@ -5,6 +5,7 @@ using Zorvak.Engine.Hosting;
 using Zorvak.Engine.Physics;
 using Zorvak.Game;
 using Zorvak.Game.Core;
+using Zorvak.Game.Monster;
 using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Bench;
@@ -16,7 +17,8 @@ namespace Zorvak.Bench;
 /// button, won or lost; after the last one the map shows for a few seconds and the first level starts again from it.
 /// At every level's end, on the second frame of the loading screen that follows (the level is gone, the next one not
 /// begun), it collects the garbage and counts what the engine holds: from the first level's end on, neither may grow.
-/// Every second it looks for bodies that are no longer finite.
+/// Every second it looks for bodies that are no longer finite; every frame it measures how far the monster, whose height
+/// is frozen, has left the height it started the level at.
 /// </summary>
 internal static class SoakBench
 {
@@ -35,6 +37,9 @@ internal static class SoakBench
         public int NonFiniteBodies;
         public int LevelsPlayed;
         public int LevelsWon;
+        public float MonsterHeightDrift;
+        public Transform? Monster;
+        public float MonsterStartHeight;
         public readonly List<string> Errors = new();
         public readonly List<(string Level, EngineCensus Census, long Bytes)> Ends = new();
     }
@@ -93,8 +98,10 @@ internal static class SoakBench
             else if (levels.Contains(scene) && ended is null)
             {
                 if (levelStart < 0) levelStart = engine.Time.Time;
+                WatchMonsterHeight(engine, soak);
                 if (!EndLevel(engine, soak, scene, engine.Time.Time - levelStart > LevelTimeLimit)) continue;
                 soak.NonFiniteBodies += CountNonFinite(engine, frame);
+                soak.Monster = null;
                 ended = scene;
                 levelStart = -1;
             }
@@ -110,6 +117,7 @@ internal static class SoakBench
         Measure.Print("soak_levels_played", soak.LevelsPlayed);
         Measure.Print("soak_levels_won", soak.LevelsWon);
         Measure.Print("soak_nonfinite_bodies", soak.NonFiniteBodies);
+        Measure.Print("soak_monster_height_drift_mm", soak.MonsterHeightDrift * 1000);
         Measure.Print("soak_live_objects_growth", soak.Ends.Max(e => e.Census.Total - first.Census.Total));
         Measure.Print("soak_managed_memory_growth_mb", soak.Ends.Max(e => e.Bytes - first.Bytes) / (1024.0 * 1024.0));
         Measure.Print("soak_sim_speed", (engine.Time.Time - start) / watch.Elapsed.TotalSeconds);
@@ -149,6 +157,20 @@ internal static class SoakBench
         if (window is not null) window.OnContinue();
         else LevelManager.Instance.LoadNextLevel();
         return true;
+    }
+
+    private static void WatchMonsterHeight(GameEngine engine, Soak soak)
+    {
+        if (soak.Monster is null)
+        {
+            soak.Monster = engine.FindWithTag(PlayerColliderScript.MonsterTag)?.Transform;
+            if (soak.Monster is null) return;
+            soak.MonsterStartHeight = soak.Monster.Position.Y;
+        }
+        var drift = MathF.Abs(soak.Monster.Position.Y - soak.MonsterStartHeight);
+        if (drift <= soak.MonsterHeightDrift) return;
+        soak.MonsterHeightDrift = drift;
+        Console.Error.WriteLine($"soak: {engine.Scenes.ActiveScene.Name}: the monster is {drift} m off its starting height at {engine.Time.Time:0.00} s");
     }
 
     private static void TakeStock(HeadlessHost host, Soak soak, string level)
