@@ -12,7 +12,7 @@ namespace Zorvak.Bench;
 /// per wall second (the best of three runs) and the buildings destroyed; then the managed bytes per frame of a level in steady state (the
 /// monster wading up a river with nothing in its way), and those the level's interface adds. In a window at 1280×720
 /// (when there is a display): the level's frame time with its interface against without it, and against the same scene
-/// with every behaviour switched off.
+/// with every behaviour switched off; then the managed bytes per frame of the game drawn in a window (<see cref="WindowBytes"/>).
 /// </summary>
 internal static class LevelBench
 {
@@ -30,10 +30,11 @@ internal static class LevelBench
         Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
         {
-            Console.Error.WriteLine("level: no display, so no level_logic_ratio; run it under xvfb-run -a -s \"-screen 0 1280x720x24\" for that figure");
+            Console.Error.WriteLine("level: no display, so no level_logic_ratio nor window bytes per frame; run it under xvfb-run -a -s \"-screen 0 1280x720x24\" for those figures");
             return;
         }
         Windowed();
+        WindowBytes.Run();
     }
 
     private static string LevelName() => Zorvak.Game.Content.Levels.LevelScene.Definitions(ZorvakGame.Content).First().Name;
