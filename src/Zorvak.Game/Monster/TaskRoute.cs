@@ -125,29 +125,11 @@ public sealed class TaskRoute
         var bestAt = 0;
         for (var p = 0; p < _pool.Count; p++)
         {
-            var stop = _stops[_pool[p]];
-            var from = _start;
-            for (var at = 0; at <= _route.Count; at++)
-            {
-                float added;
-                if (at == _route.Count)
-                {
-                    added = Leg(from, stop.At);
-                }
-                else
-                {
-                    var next = _stops[_route[at]].At;
-                    added = Leg(from, stop.At) + Leg(stop.At, next) - Leg(from, next);
-                }
-                added += stop.Work;
-                if (added < bestCost)
-                {
-                    bestCost = added;
-                    bestPool = p;
-                    bestAt = at;
-                }
-                if (at < _route.Count) from = _stops[_route[at]].At;
-            }
+            var (cost, at) = CheapestPlace(_stops[_pool[p]]);
+            if (cost >= bestCost) continue;
+            bestCost = cost;
+            bestPool = p;
+            bestAt = at;
         }
         var index = _pool[bestPool];
         _pool.RemoveAt(bestPool);
