@@ -26,6 +26,11 @@ internal static class Program
             Console.Out.Write(CommandLineParser.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine("Zorvak " + AppVersion.Current);
+            return 0;
+        }
         if (options.ExportSoundsDirectory is { } soundDir) return ExportSounds(soundDir);
         if (options.ReplayPath is not null)
         {

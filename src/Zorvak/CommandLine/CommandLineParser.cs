@@ -25,6 +25,7 @@ public static class CommandLineParser
     private static readonly Option[] Options =
     {
         new("--help", null, "show this help and exit", (o, _) => Flag(() => o.Help = true)),
+        new("--version", null, "print the version and the commit it was built from, and exit", (o, _) => Flag(() => o.Version = true)),
         new("--data-dir", "DIR", "keep the save in DIR instead of the per-user data folder", (o, v) => Set(() => o.DataDirectory = v, v)),
         new("--scene", "NAME", "start in the named scene (default: the loading screen, \"LoadingScene\", which goes on to the first level or the map; \"Sandbox\" shows the engine demo)", (o, v) => Set(() => o.Scene = v, v)),
         new("--seed", "N", "fix the random generator's seed (an integer)", (o, v) => ParseInt(v, int.MinValue, n => o.Seed = n)),

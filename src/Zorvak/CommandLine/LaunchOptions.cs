@@ -6,6 +6,7 @@ namespace Zorvak.CommandLine;
 public sealed class LaunchOptions
 {
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public string? DataDirectory { get; set; }
     public string? Scene { get; set; }
     public int? Seed { get; set; }

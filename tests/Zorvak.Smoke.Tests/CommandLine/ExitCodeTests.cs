@@ -10,6 +10,25 @@ public class ExitCodeTests
     [InlineData(0, "--help")]
     public async Task Executable_CommandLine_ExitsWithTheRightCode(int expected, params string[] args)
     {
+        var (code, stdout, stderr) = await RunAsync(args);
+
+        Assert.Equal(expected, code);
+        // Usage goes to stdout for --help and to stderr with the complaint otherwise.
+        Assert.Contains("usage: Zorvak", expected == 0 ? stdout : stderr);
+    }
+
+    [Fact]
+    public async Task Executable_Version_PrintsVersionAndCommit()
+    {
+        var (code, stdout, _) = await RunAsync("--version");
+
+        Assert.Equal(0, code);
+        // Built from a git checkout, the commit is known; from a source tree without git it says so.
+        Assert.Matches(@"^Zorvak \d+\.\d+\.\d+ \(commit ([0-9a-f]{12}|unknown)\)\n$", stdout);
+    }
+
+    private static async Task<(int Code, string Stdout, string Stderr)> RunAsync(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zorvak.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -18,9 +37,6 @@ public class ExitCodeTests
         var stderr = p.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
         await p.WaitForExitAsync(timeout.Token);
-
-        Assert.Equal(expected, p.ExitCode);
-        // Usage goes to stdout for --help and to stderr with the complaint otherwise.
-        Assert.Contains("usage: Zorvak", expected == 0 ? await stdout : await stderr);
+        return (p.ExitCode, await stdout, await stderr);
     }
 }
