@@ -39,14 +39,19 @@ internal static class LevelBench
 
     private static string LevelName() => Zorvak.Game.Content.Levels.LevelScene.Definitions(ZorvakGame.Content).First().Name;
 
-    private static HeadlessHost NewHost()
+    /// <summary>A game as --headless runs it, fixed frame time and seed.</summary>
+    internal static HeadlessHost NewHost(Action<GameEngine>? setup = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
             FrameTime = FrameTime,
             Seed = 12345,
             ResetStatics = GameStatics.Reset,
-            Setup = e => ZorvakGame.Register(e),
+            Setup = e =>
+            {
+                ZorvakGame.Register(e);
+                setup?.Invoke(e);
+            },
         });
         // As --headless runs: nothing is drawn, so nothing is merged into static batches, and no sound is kept.
         host.Engine.Renderer = null;

@@ -12,6 +12,8 @@ internal static class Program
         ("startup", "the executable's launch to the loading screen's and to the first level's first frame, against a bare Raylib window", StartupBench.Run),
         ("level", "a rampage through downtown: headless speed, buildings destroyed and steady-state allocation, and in a window the cost of its logic and the bytes per frame of a level walking and standing, its pause window and the map", LevelBench.Run),
         ("rampage", "in a window at 1280x720: the frame time of the busiest 5 s of a rampage through downtown against the same scene at rest, and the live fragments then", RampageBench.Run),
+        ("hitch", "40 s of a rampage through downtown after a 5 s warm-up, headless: the 99th-percentile and the worst frame against the median, and the bytes per frame", HitchBench.Run),
+        ("scale", "the rampage level's city copied 1, 4 and 16 times, headless: the frame at rest, the physics step against bare Jitter, and the rampage's 99th-percentile frame", ScaleBench.Run),
         ("feel", "two minutes of a rampage through the last level's city, headless: the monster in the camera's sight, held back by rubble or not, live fragments against their cap", FeelBench.Run),
         ("autoplay", "every level played by itself under autoplay from a new player's save, for three seeds: won or lost, seconds left, task progress", AutoplayBench.Run),
         ("soak", "every level one after the other, playing itself for 30 minutes of game time: exceptions, leaks, non-finite bodies, speed", SoakBench.Run),

@@ -77,6 +77,9 @@ public sealed partial class PhysicsWorld
 
     private World World => _world ??= CreateWorld();
 
+    /// <summary>The Jitter world on its own (none before the first body), to measure what the bookkeeping round it costs.</summary>
+    internal World? Simulation => _world;
+
     private World CreateWorld()
     {
         var world = new World

@@ -24,7 +24,8 @@ public static class CityBackdrop
     private static readonly Color FlatRoof = Solids.Rgb(0x50555E);
     private static readonly Color TileRoof = Solids.Rgb(0x8C4A36);
 
-    public static void Build(GameEngine engine, CityPlan plan, bool night, int reach, int seed)
+    /// <summary>The blocks round the map out to <paramref name="reach"/>; returns the object that holds them.</summary>
+    public static Transform Build(GameEngine engine, CityPlan plan, bool night, int reach, int seed)
     {
         var random = new GameRandom(seed ^ 0x5CA1AB1E);
         var root = engine.CreateObject("Backdrop").Transform;
@@ -41,6 +42,7 @@ public static class CityBackdrop
         builder.Paving.Place(engine, root);
         builder.Walls.Place(engine, root);
         builder.Roofs.Place(engine, root);
+        return root;
     }
 
     private sealed class Builder(CityPlan plan, GameRandom random, bool night)

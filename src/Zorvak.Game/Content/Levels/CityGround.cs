@@ -19,8 +19,8 @@ public static class CityGround
     private static readonly Color LampWarm = new(1f, 0.88f, 0.55f);
     private static readonly Color PoolWarm = new(0.5f, 0.42f, 0.27f);
 
-    /// <summary>Builds it all for <paramref name="city"/>, with streets and water reaching <paramref name="reach"/> blocks beyond the map.</summary>
-    public static void Build(GameEngine engine, CityLayout city, bool night, int reach)
+    /// <summary>Builds it all for <paramref name="city"/>, with streets and water reaching <paramref name="reach"/> blocks beyond the map; returns the object that holds it.</summary>
+    public static Transform Build(GameEngine engine, CityLayout city, bool night, int reach)
     {
         var plan = city.Plan;
         var root = engine.CreateObject("CityGround").Transform;
@@ -59,6 +59,7 @@ public static class CityGround
         foreach (var surface in water.Place(engine, root)) surface.AddComponent<UVScroller>().scrollSpeed = 0.15f;
 
         Lamps(engine, root, plan, night);
+        return root;
     }
 
     internal static void AddPatch(PatchMeshes meshes, CityLayout.GroundPatch patch)
