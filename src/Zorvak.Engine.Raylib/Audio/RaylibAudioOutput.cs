@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Zorvak.Engine.Audio;
+using Zorvak.Engine.Raylib.Hosting;
 
 namespace Zorvak.Engine.Raylib.Audio;
 
@@ -37,7 +38,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            AlsaErrors.Silence();
+            RaylibLog.WarningsAsInfo(Raylib_cs.Raylib.InitAudioDevice);
             if (!Raylib_cs.Raylib.IsAudioDeviceReady())
             {
                 log.Warning("No audio device could be opened: the game runs silent.");

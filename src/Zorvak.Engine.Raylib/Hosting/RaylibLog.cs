@@ -12,6 +12,7 @@ public static unsafe class RaylibLog
 {
     private static Log? _target;
     private static List<(TraceLogLevel Level, string Text)>? _held;
+    private static bool _warningsAsInfo;
 
     public static void RouteTo(Log log)
     {
@@ -33,6 +34,20 @@ public static unsafe class RaylibLog
         Listen();
     }
 
+    /// <summary>Runs <paramref name="action"/> with raylib's warnings logged as info: the caller reports the outcome in its own words.</summary>
+    public static void WarningsAsInfo(Action action)
+    {
+        _warningsAsInfo = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            _warningsAsInfo = false;
+        }
+    }
+
     private static void Listen()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Info);
@@ -44,8 +59,9 @@ public static unsafe class RaylibLog
     {
         if (_target is null && _held is null) return;
         var message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-        if (_target is { } log) Write(log, (TraceLogLevel)level, message);
-        else _held?.Add(((TraceLogLevel)level, message));
+        var kind = _warningsAsInfo && level == (int)TraceLogLevel.Warning ? TraceLogLevel.Info : (TraceLogLevel)level;
+        if (_target is { } log) Write(log, kind, message);
+        else _held?.Add((kind, message));
     }
 
     private static void Write(Log log, TraceLogLevel level, string message)

@@ -52,6 +52,19 @@ public sealed class StartupCheckTests : IDisposable
         Assert.True(File.Exists(shot), $"no screenshot was written; exit code {run.ExitCode}; stderr:\n{run.Stderr}");
     }
 
+    [Fact]
+    public async Task Start_OnAMachineWithoutSound_PrintsOnlyItsOwnLine()
+    {
+        // Without a sound card (as on a build machine) the sound library would print some thirty lines of its own.
+        var shot = Path.Combine(_folder, "shot.png");
+
+        var run = await ExecutableRun.RunAsync(Timeout, "--screenshot", shot, "--frames", "3", "--data-dir", Data);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, line => Assert.Equal("warning: No audio device could be opened: the game runs silent.", line));
+    }
+
     public static TheoryData<string, string> UnwritableDataFolders => new()
     {
         // A file where the folder should be.
