@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Zorvak.CommandLine;
 using Zorvak.Engine;
 using Zorvak.Game;
+using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
 using Zorvak.Replay;
@@ -31,7 +32,8 @@ internal static class Program
             Console.Out.WriteLine("Zorvak " + AppVersion.Current);
             return 0;
         }
-        if (options.ExportSoundsDirectory is { } soundDir) return ExportSounds(soundDir);
+        if (options.ExportSoundsDirectory is { } soundDir) return Export("--export-sounds", soundDir, SoundExport.WriteWavFiles);
+        if (options.ExportIconDirectory is { } iconDir) return Export("--export-icon", iconDir, IconExport.WriteFiles);
         if (options.ReplayPath is not null)
         {
             PrepareAll();
@@ -112,16 +114,17 @@ internal static class Program
         Task.Run(() => Parallel.ForEach(parts, new ParallelOptions { MaxDegreeOfParallelism = threads }, step => step()));
     }
 
-    private static int ExportSounds(string dir)
+    /// <summary>Writes files into <paramref name="dir"/> and prints their paths, or says why it could not.</summary>
+    private static int Export(string option, string dir, Func<string, IReadOnlyList<string>> write)
     {
         try
         {
-            foreach (var path in SoundExport.WriteWavFiles(dir)) Console.Out.WriteLine(path);
+            foreach (var path in write(dir)) Console.Out.WriteLine(path);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Zorvak: --export-sounds: cannot write to '{dir}': {e.Message}");
+            Console.Error.WriteLine($"Zorvak: {option}: cannot write to '{dir}': {e.Message}");
             return 1;
         }
     }

@@ -3,6 +3,7 @@ using Zorvak.Engine;
 using Zorvak.Engine.Raylib.Audio;
 using Zorvak.Engine.Raylib.Hosting;
 using Zorvak.Engine.Raylib.Interface;
+using Zorvak.Game.Content.Pictures;
 
 namespace Zorvak;
 
@@ -12,6 +13,8 @@ internal sealed record WindowGame(GameEngine Engine, Task<InterfaceFonts> Fonts)
 /// <summary>Runs a launched game in a window, with sound and the interface's font, until the window closes or the game quits.</summary>
 internal static class WindowRun
 {
+    private const int WindowIconSize = 64;
+
     /// <param name="opened">Called once the window is open and owns the engine's input, before the scene is built.</param>
     /// <param name="driveFrame">Runs each frame in place of the window's clock and devices (a replay); false ends the run.</param>
     /// <param name="size">The window's size in pixels; the default size when null.</param>
@@ -85,7 +88,9 @@ internal static class WindowRun
         problem = null;
         try
         {
-            return new RaylibWindow(options.Title, options.Width, options.Height);
+            var window = new RaylibWindow(options.Title, options.Width, options.Height);
+            window.SetIcon(GameIcon.Rgba(WindowIconSize), WindowIconSize);
+            return window;
         }
         catch (DisplayUnavailableException e)
         {

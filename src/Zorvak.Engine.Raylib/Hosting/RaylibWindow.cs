@@ -7,7 +7,7 @@ namespace Zorvak.Engine.Raylib.Hosting;
 /// The game window: resizable, vsync, windowed or fullscreen as the engine's screen asks. Esc is left to the game
 /// (raylib would close on it), and the close button ends the run.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed unsafe class RaylibWindow : IDisposable
 {
     /// <summary>Frames per second the window keeps to with vsync off, so an idle game does not spin a core.</summary>
     public const int FrameCapWithoutVSync = 240;
@@ -44,6 +44,20 @@ public sealed class RaylibWindow : IDisposable
     public bool Focused => Rl.IsWindowFocused();
 
     public WindowMode Mode => _mode;
+
+    /// <summary>
+    /// The window's icon, as RGBA bytes from the top row down, <paramref name="size"/> pixels square. Desktops that
+    /// take icons from the window (X11, Windows) show it; elsewhere the application bundle's icon serves.
+    /// </summary>
+    public void SetIcon(ReadOnlySpan<byte> rgba, int size)
+    {
+        if (rgba.Length != size * size * 4) throw new ArgumentException($"RaylibWindow.SetIcon: {rgba.Length} bytes for a {size}x{size} icon", nameof(rgba));
+        fixed (byte* data = rgba)
+        {
+            // raylib copies the pixels before it returns.
+            Rl.SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
 
     /// <summary>Brings the window to the mode and vsync asked for; call once per frame, before the frame is drawn.</summary>
     public void Apply(WindowMode mode, bool vsync)

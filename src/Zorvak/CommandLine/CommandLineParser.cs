@@ -20,7 +20,7 @@ public static class CommandLineParser
     private static readonly string[] AdModes = ["off", "simulated"];
 
     /// <summary>Options a replay takes from its recording, or that would make it something else.</summary>
-    private static readonly string[] ReplayBrings = ["--record", "--scene", "--seed", "--autoplay", "--channel", "--ads", "--data-dir", "--screenshot", "--export-sounds"];
+    private static readonly string[] ReplayBrings = ["--record", "--scene", "--seed", "--autoplay", "--channel", "--ads", "--data-dir", "--screenshot", "--export-sounds", "--export-icon"];
 
     private static readonly Option[] Options =
     {
@@ -41,6 +41,7 @@ public static class CommandLineParser
         new("--headless", null, "no window, as fast as the machine allows: play for --duration seconds, then save and print one \"level: NAME result: win|lose|none destroyed: N score: N\" line per level played; with --replay, play the recording back", (o, _) => Flag(() => o.Headless = true)),
         new("--duration", "SECONDS", "with --headless: how many seconds of the game to play (frames of 1/60 s)", (o, v) => ParseSeconds(v, s => o.Duration = s)),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit", (o, v) => Set(() => o.ExportSoundsDirectory = v, v)),
+        new("--export-icon", "DIR", "write the game's icon into DIR (PNG at 256 and 512 pixels, ICO, ICNS) and exit", (o, v) => Set(() => o.ExportIconDirectory = v, v)),
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)

@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public string? Channel { get; set; }
     public AdMode Ads { get; set; } = AdMode.Off;
     public string? ExportSoundsDirectory { get; set; }
+    public string? ExportIconDirectory { get; set; }
     public bool Autoplay { get; set; }
     public string? RecordPath { get; set; }
     public string? ReplayPath { get; set; }

@@ -133,33 +133,46 @@ internal static class LoadingPictures
         return p.ToTexture("loading-tower");
     }
 
-    /// <summary>The monster's head for the loading bar: facing the player, eyes lit, jaws apart.</summary>
+    /// <summary>The monster's head for the loading bar.</summary>
     private static Texture2D Head()
     {
         var p = new Painter(256, 192, 256);
-        p.Polygon(Spike, new Vector2(70, 60), new Vector2(86, 8), new Vector2(104, 52));
-        p.Polygon(Spike, new Vector2(108, 46), new Vector2(128, 0), new Vector2(148, 46));
-        p.Polygon(Spike, new Vector2(152, 52), new Vector2(170, 8), new Vector2(186, 60));
-        p.Ellipse(128, 100, 104, 74, ScalesDark);
-        p.Ellipse(128, 96, 98, 68, Scales);
-        p.Ellipse(128, 140, 70, 40, Belly);
-        p.Ellipse(128, 150, 52, 22, new Color(0.32f, 0.06f, 0.08f));
+        PaintHead(p, Vector2.Zero, 1f);
+        return p.ToTexture("loading-zorv");
+    }
+
+    /// <summary>
+    /// The monster's head facing the player, eyes lit, jaws apart, in a box 256 × 192 design units at
+    /// <paramref name="size"/> 1 with its top-left corner at <paramref name="at"/>. The game's icon is this head too.
+    /// </summary>
+    internal static void PaintHead(Painter p, Vector2 at, float size)
+    {
+        Vector2 P(float x, float y) => at + new Vector2(x, y) * size;
+        void Ellipse(float cx, float cy, float rx, float ry, Color color) => p.Ellipse(at.X + cx * size, at.Y + cy * size, rx * size, ry * size, color);
+        void Glow(float cx, float cy, float r) => p.Glow(at.X + cx * size, at.Y + cy * size, r * size, EyeGlow, 0.6f);
+
+        p.Polygon(Spike, P(70, 60), P(86, 8), P(104, 52));
+        p.Polygon(Spike, P(108, 46), P(128, 0), P(148, 46));
+        p.Polygon(Spike, P(152, 52), P(170, 8), P(186, 60));
+        Ellipse(128, 100, 104, 74, ScalesDark);
+        Ellipse(128, 96, 98, 68, Scales);
+        Ellipse(128, 140, 70, 40, Belly);
+        Ellipse(128, 150, 52, 22, new Color(0.32f, 0.06f, 0.08f));
         for (var i = 0; i < 6; i++)
         {
             var x = 88 + i * 16;
-            p.Polygon(Color.White, new Vector2(x, 136), new Vector2(x + 12, 136), new Vector2(x + 6, 150));
+            p.Polygon(Color.White, P(x, 136), P(x + 12, 136), P(x + 6, 150));
         }
-        p.Ellipse(84, 88, 26, 20, new Color(0.1f, 0.12f, 0.06f));
-        p.Ellipse(172, 88, 26, 20, new Color(0.1f, 0.12f, 0.06f));
-        p.Glow(84, 88, 40, EyeGlow, 0.6f);
-        p.Glow(172, 88, 40, EyeGlow, 0.6f);
-        p.Ellipse(86, 88, 17, 13, EyeGlow);
-        p.Ellipse(170, 88, 17, 13, EyeGlow);
-        p.Ellipse(88, 88, 4, 11, new Color(0.08f, 0.05f, 0.02f));
-        p.Ellipse(168, 88, 4, 11, new Color(0.08f, 0.05f, 0.02f));
-        p.Ellipse(108, 118, 5, 3, ScalesDark);
-        p.Ellipse(148, 118, 5, 3, ScalesDark);
-        return p.ToTexture("loading-zorv");
+        Ellipse(84, 88, 26, 20, new Color(0.1f, 0.12f, 0.06f));
+        Ellipse(172, 88, 26, 20, new Color(0.1f, 0.12f, 0.06f));
+        Glow(84, 88, 40);
+        Glow(172, 88, 40);
+        Ellipse(86, 88, 17, 13, EyeGlow);
+        Ellipse(170, 88, 17, 13, EyeGlow);
+        Ellipse(88, 88, 4, 11, new Color(0.08f, 0.05f, 0.02f));
+        Ellipse(168, 88, 4, 11, new Color(0.08f, 0.05f, 0.02f));
+        Ellipse(108, 118, 5, 3, ScalesDark);
+        Ellipse(148, 118, 5, 3, ScalesDark);
     }
 
     /// <summary>A soft spot of light, clear at its edge.</summary>

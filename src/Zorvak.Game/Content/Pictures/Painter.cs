@@ -186,6 +186,14 @@ internal sealed class Painter
         _erasing = false;
     }
 
+    /// <summary>Clears a polygon back to transparent, edges smoothed.</summary>
+    public void CutPolygon(params Vector2[] points)
+    {
+        _erasing = true;
+        Polygon(Color.White, points);
+        _erasing = false;
+    }
+
     /// <summary>A straight stroke of a given width between two points.</summary>
     public void Line(Vector2 a, Vector2 b, float width, Color color)
     {
@@ -202,16 +210,25 @@ internal sealed class Painter
         for (var y = 0; y < Height; y++)
         {
             var row = (Height - 1 - y) * Width;
-            for (var x = 0; x < Width; x++)
-            {
-                // Colours are kept multiplied by their alpha; the texture wants them straight.
-                var p = _pixels[row + x];
-                var k = p.W > 0f ? 1f / p.W : 0f;
-                texture.SetPixel(x, y, new Color(p.X * k, p.Y * k, p.Z * k, p.W));
-            }
+            for (var x = 0; x < Width; x++) texture.SetPixel(x, y, Straight(row + x));
         }
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>The picture as RGBA bytes with straight alpha, row by row from the top, as image files keep them.</summary>
+    public byte[] ToRgba()
+    {
+        var bytes = new byte[Width * Height * 4];
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            var (r, g, b, a) = Straight(i).ToBytes();
+            bytes[i * 4] = r;
+            bytes[i * 4 + 1] = g;
+            bytes[i * 4 + 2] = b;
+            bytes[i * 4 + 3] = a;
+        }
+        return bytes;
     }
 
     /// <summary>A fixed pseudo-random value in 0..1 for an integer, so a picture comes out the same every run.</summary>
@@ -224,6 +241,14 @@ internal sealed class Painter
         x *= 0xC2B2AE3Du;
         x ^= x >> 16;
         return (x & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    // Colours are kept multiplied by their alpha; textures and files want them straight.
+    private Color Straight(int index)
+    {
+        var p = _pixels[index];
+        var k = p.W > 0f ? 1f / p.W : 0f;
+        return new Color(p.X * k, p.Y * k, p.Z * k, p.W);
     }
 
     private static Color Sample((float At, Color Color)[] stops, float t)
