@@ -8,6 +8,7 @@ namespace Zorvak.Game.Content.Pictures;
 /// Writes the game's icon as the files a desktop wants: PNG at 256 and 512 pixels (Linux), an ICO (Windows) and an
 /// ICNS (macOS). Each size is painted on its own; the ICO and ICNS hold their sizes as PNG images.
 /// </summary>
+[SharedContent]
 public static class IconExport
 {
     public static readonly int[] PngSizes = [256, 512];
