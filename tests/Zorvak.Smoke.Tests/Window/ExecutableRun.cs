@@ -93,7 +93,9 @@ internal static class ExecutableRun
         // when runs overlap, and then xvfb-run exits 5 whatever the game did.
         var authority = Path.Combine(Path.GetTempPath(), "zorvak-xauth-" + Guid.NewGuid().ToString("N"));
         var start = Start(xvfb);
-        foreach (var a in new[] { "-a", "-f", authority, "-s", serverArgs, DotnetHost() }) start.ArgumentList.Add(a);
+        // The game gets default signal handling whatever the suite inherited: a suite started under nohup, or as a
+        // background job of a shell without job control, ignores SIGINT, and so would the game.
+        foreach (var a in new[] { "-a", "-f", authority, "-s", serverArgs, "env", "--default-signal=INT", DotnetHost() }) start.ArgumentList.Add(a);
         try
         {
             return await RunAsync(start, timeout, args, executable, onLine);
