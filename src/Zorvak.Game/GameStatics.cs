@@ -28,5 +28,6 @@ public static class GameStatics
         LevelLoader.ResetStatics();
         AdEmpty.ResetStatics();
         AdManager.ResetStatics();
+        Languages.Strings.ResetStatics();
     }
 }

@@ -17,6 +17,8 @@ public static class ZorvakGame
     public static GameContent Content =>
         _content ?? throw new InvalidOperationException($"{nameof(ZorvakGame)}.{nameof(Content)} is empty until {nameof(Register)} has run");
 
+    public static bool HasContent => _content is not null;
+
     /// <summary>The host activity and advertising service of the engine the game was last registered with; none before that.</summary>
     public static GamePlatform? Platform { get; private set; }
 

@@ -4,6 +4,7 @@ using Zorvak.Engine;
 using Zorvak.Game;
 using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Sounds;
 using Zorvak.Replay;
 
@@ -46,6 +47,7 @@ internal static class Program
         PrepareAll();
         var launch = GameLaunch.Create(seed, options.DataDirectory, options.Verbose, options.Play);
         if (launch is null) return 1;
+        ChooseLanguage(launch, options);
         var engine = launch.Engine;
         WarnIfUnwritable(engine, options);
         var scene = launch.StartScene(options.Scene);
@@ -68,11 +70,18 @@ internal static class Program
             WarnIfUnwritable(engine, options);
             var fonts = WindowRun.ReadFonts(options, engine.Log);
             if (GameLaunch.Wire(engine, options.Play) is not { } launch) return (null, 1);
+            ChooseLanguage(launch, options);
             if (launch.StartScene(options.Scene) is not { } scene) return (null, UsageError);
             engine.Scenes.SwitchNow(scene);
             return (new WindowGame(engine, fonts), 0);
         });
         return WindowRun.Run(options, starting, shown: () => Prepare(ZorvakGame.Preparation));
+    }
+
+    private static void ChooseLanguage(GameLaunch launch, LaunchOptions options)
+    {
+        launch.Content.LanguageOverride = options.Language;
+        launch.Content.SystemLanguage = Language.FromSystem(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() ? WindowsLanguage.UserInterface() : null);
     }
 
     private static void WarnIfUnwritable(GameEngine engine, LaunchOptions options)

@@ -44,6 +44,8 @@ internal sealed class StageBuilder
     private bool _night;
     private int _seed = 12345;
     private bool _autoplay;
+    private string? _language;
+    private IFontMetrics? _fonts;
     private byte[]? _stateFile;
     private string? _catalogue;
     private readonly List<(string Name, string Text)> _dataFiles = [];
@@ -104,6 +106,20 @@ internal sealed class StageBuilder
     public StageBuilder WithAutoplay()
     {
         _autoplay = true;
+        return this;
+    }
+
+    /// <summary>Plays in <paramref name="language"/>, as --language does.</summary>
+    public StageBuilder WithLanguage(string language)
+    {
+        _language = language;
+        return this;
+    }
+
+    /// <summary>Lays text out with <paramref name="fonts"/>, as a window's fonts would.</summary>
+    public StageBuilder WithFonts(IFontMetrics fonts)
+    {
+        _fonts = fonts;
         return this;
     }
 
@@ -210,7 +226,10 @@ internal sealed class StageBuilder
                 }
                 string? catalogue = null;
                 if (_catalogue is not null) File.WriteAllText(catalogue = e.Data.FullPath(LevelCatalogue.FileName), _catalogue);
-                ZorvakGame.Register(e, catalogue, StartPlatform).Autoplay = _autoplay;
+                var content = ZorvakGame.Register(e, catalogue, StartPlatform);
+                content.Autoplay = _autoplay;
+                content.LanguageOverride = _language;
+                if (_fonts is not null) e.Interface.Fonts = _fonts;
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.Lot, BuildLot));
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.OtherLot, PlaceCopies));
                 e.Scenes.Register(SceneDefinition.Simple(TestStage.BareLot, en => en.CreateObject("Nothing")));

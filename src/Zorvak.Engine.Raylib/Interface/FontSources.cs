@@ -13,18 +13,21 @@ internal sealed unsafe class FontSources : IDisposable
     /// <summary>In the order glyphs are looked for: Chinese first, then Latin.</summary>
     public IReadOnlyList<Source> Sources => _sources;
 
+    /// <summary>Whether the Chinese font of the choice could be read.</summary>
+    public bool HasChinese { get; private set; }
+
     public static FontSources Load(FontChoice choice, Log log)
     {
         var fonts = new FontSources();
-        fonts.TryAdd(choice.Chinese, log);
+        fonts.HasChinese = fonts.TryAdd(choice.Chinese, log);
         fonts.TryAdd(choice.Latin, log);
         if (fonts._sources.Count == 0) log.Warning("No usable font file found: interface text will not be drawn.");
         return fonts;
     }
 
-    private void TryAdd(FontFace? face, Log log)
+    private bool TryAdd(FontFace? face, Log log)
     {
-        if (face is not { } f) return;
+        if (face is not { } f) return false;
         try
         {
             var bytes = File.ReadAllBytes(f.Path);
@@ -32,10 +35,12 @@ internal sealed unsafe class FontSources : IDisposable
             var data = (byte*)NativeMemory.Alloc((nuint)single.Length);
             single.AsSpan().CopyTo(new Span<byte>(data, single.Length));
             _sources.Add(new Source((nint)data, single.Length, f.ToString()));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Warning($"Font '{f}' could not be read: {e.Message}");
+            return false;
         }
     }
 

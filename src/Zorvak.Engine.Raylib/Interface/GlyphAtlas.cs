@@ -218,6 +218,8 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     /// <summary>Read by every text each frame, so it is kept as a count rather than summed over the atlases.</summary>
     public int Version { get; private set; }
 
+    public bool HasChinese => _fonts.HasChinese;
+
     public float LineHeight(int pixelSize) => pixelSize;
 
     public bool TryGetGlyph(int codepoint, int pixelSize, out GlyphMetrics glyph) => AtlasFor(pixelSize).TryGet(codepoint, out glyph);

@@ -22,8 +22,6 @@ public enum AdKeyType
 /// </summary>
 public sealed class ADButton : Behaviour
 {
-    public const string OfferText = "观看视频解锁";
-
     public string key = "";
     public AdKeyType adKeyType;
 
@@ -54,6 +52,6 @@ public sealed class ADButton : Behaviour
     {
         var prefs = Engine.Preferences;
         var unlocked = key;
-        AdEmpty.Reach(nameof(ADButton))?.ShowRewardPanel(OfferText, () => prefs.SetInt(unlocked, 1));
+        AdEmpty.Reach(nameof(ADButton))?.ShowRewardPanel(Languages.Strings.Get("ads.unlockOffer"), () => prefs.SetInt(unlocked, 1));
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Languages;
+using static Zorvak.Game.Languages.Words;
 
 namespace Zorvak.Game.Ads;
 
@@ -19,10 +21,6 @@ public static class AdBridgeObject
     /// <summary>Above the game's own windows, below the host's advertisements.</summary>
     public const int SortOrder = 500;
 
-    public const string RewardTitle = "观看视频";
-    public const string LoopTitle = "支持我们";
-    public const string LoopText = "观看一段视频广告，支持我们制作更多关卡？";
-
     public static Template CreateTemplate() => new(Name, Build);
 
     private static void Build(GameObject root)
@@ -31,15 +29,15 @@ public static class AdBridgeObject
         var canvasObject = UIObjects.Create(engine, CanvasName, root.Transform);
         canvasObject.AddComponent(new Canvas { SortOrder = SortOrder });
         var panel = AdWidgets.Cover(engine, canvasObject.Transform, "Panel");
-        Dialog(engine, panel.Transform, "LoopDialog", LoopTitle, LoopText, "观看", "不了");
-        Dialog(engine, panel.Transform, "RewardDialog", RewardTitle, "", "观看", "取消");
+        Dialog(engine, panel.Transform, "LoopDialog", Say("ads.loopTitle"), Say("ads.loopText"), Say("common.watch"), Say("ads.no"));
+        Dialog(engine, panel.Transform, "RewardDialog", Say("ads.rewardTitle"), "", Say("common.watch"), Say("common.cancel"));
         var ad = root.AddComponent<AdEmpty>();
-        ad.Loading1 = LoadingPanel(engine, canvasObject.Transform, Loading1Name, "正在进入地图");
-        ad.Loading2 = LoadingPanel(engine, canvasObject.Transform, Loading2Name, "请稍候");
+        ad.Loading1 = LoadingPanel(engine, canvasObject.Transform, Loading1Name, Say("ads.enteringMap"));
+        ad.Loading2 = LoadingPanel(engine, canvasObject.Transform, Loading2Name, Say("ads.pleaseWait"));
     }
 
     /// <summary>A modal card: the dialog object covers the screen (so nothing below takes the pointer) and holds its parts directly.</summary>
-    private static void Dialog(GameEngine engine, Transform parent, string name, string title, string text, string yes, string no)
+    private static void Dialog(GameEngine engine, Transform parent, string name, Words title, Words text, Words yes, Words no)
     {
         var dialog = AdWidgets.Cover(engine, parent, name, AdWidgets.Backdrop, active: false);
         var t = dialog.Transform;
@@ -52,10 +50,10 @@ public static class AdBridgeObject
         dialog.AddComponent(new FocusScope { FirstFocus = [yesButton], CancelButton = noButton });
     }
 
-    private static GameObject LoadingPanel(GameEngine engine, Transform parent, string name, string subtitle)
+    private static GameObject LoadingPanel(GameEngine engine, Transform parent, string name, Words subtitle)
     {
         var panel = AdWidgets.Cover(engine, parent, name, new Color(0.05f, 0.07f, 0.13f, 0.97f), active: false);
-        AdWidgets.Label(engine, panel.Transform, "Text", "加载中…", new Vector2(0, 24), new Vector2(600, 70), 48, AdWidgets.Ink);
+        AdWidgets.Label(engine, panel.Transform, "Text", Say("ads.loading"), new Vector2(0, 24), new Vector2(600, 70), 48, AdWidgets.Ink);
         AdWidgets.Label(engine, panel.Transform, "Subtitle", subtitle, new Vector2(0, -40), new Vector2(600, 40), 26, AdWidgets.SoftInk);
         // Nothing to press: while it shows, the keys reach nothing below it.
         panel.AddComponent<FocusScope>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Game.Ads;
 
@@ -40,17 +41,17 @@ internal static class AdWidgets
         return go;
     }
 
-    public static Text Label(GameEngine engine, Transform parent, string name, string content, Vector2 position, Vector2 size, int fontSize, Color color, Vector2? anchor = null)
+    public static Text Label(GameEngine engine, Transform parent, string name, Words content, Vector2 position, Vector2 size, int fontSize, Color color, Vector2? anchor = null)
     {
         var go = Box(engine, parent, name, position, size, anchor: anchor);
-        return go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color });
+        return content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color }));
     }
 
     /// <summary>A rounded button with a centred label child named "Label".</summary>
-    public static Button Button(GameEngine engine, Transform parent, string name, string label, Vector2 position, Vector2 size, Color color, int fontSize = 28, Vector2? anchor = null)
+    public static Button Button(GameEngine engine, Transform parent, string name, Words label, Vector2 position, Vector2 size, Color color, int fontSize = 28, Vector2? anchor = null)
     {
         var go = Box(engine, parent, name, position, size, color, MathF.Min(size.Y * 0.5f, 18f), anchor);
-        var text = Cover(engine, go.Transform, "Label").AddComponent(new Text { Content = label, FontSize = fontSize, Color = Color.White });
+        var text = label.On(Cover(engine, go.Transform, "Label").AddComponent(new Text { FontSize = fontSize, Color = Color.White }));
         text.RaycastTarget = false;
         return go.AddComponent(new Button());
     }

@@ -63,8 +63,6 @@ public class BonusCollector : Behaviour
 /// <summary>Adds one rage charge.</summary>
 public sealed class RageBonusCollector : BonusCollector
 {
-    public const string CollectedText = "+1 怒气!";
-
     protected override void Collect()
     {
         SoundManager.Instance.Play(SoundNames.RageCollected);
@@ -73,7 +71,7 @@ public sealed class RageBonusCollector : BonusCollector
         var hud = m_PlayerColliderScript?.uiController;
         if (hud.IsAlive())
         {
-            if (hud.windowCollect.IsAlive()) hud.windowCollect.ShowInfo(CollectedText);
+            if (hud.windowCollect.IsAlive()) hud.windowCollect.ShowInfo(Languages.Strings.Get("hud.pickup.rage"));
             Blink(hud.rageButton);
         }
         Engine.Destroy(GameObject);
@@ -83,8 +81,6 @@ public sealed class RageBonusCollector : BonusCollector
 /// <summary>Adds one fire-breath charge.</summary>
 public sealed class FirebreathBonusCollector : BonusCollector
 {
-    public const string CollectedText = "+1 火球!";
-
     protected override void Collect()
     {
         SoundManager.Instance.Play(SoundNames.RageCollected);
@@ -93,7 +89,7 @@ public sealed class FirebreathBonusCollector : BonusCollector
         var hud = m_PlayerColliderScript?.uiController;
         if (hud.IsAlive())
         {
-            if (hud.windowCollect.IsAlive()) hud.windowCollect.ShowInfo(CollectedText);
+            if (hud.windowCollect.IsAlive()) hud.windowCollect.ShowInfo(Languages.Strings.Get("hud.pickup.fireBreath"));
             Blink(hud.fireBreathButton);
         }
         Engine.Destroy(GameObject);

@@ -59,6 +59,12 @@ public sealed class GameContent
     /// <summary>Whether level scenes give their monster the AI pilot, so the game plays itself.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>The language asked for on the command line, over the saved setting; null when none was.</summary>
+    public string? LanguageOverride { get; set; }
+
+    /// <summary>The language of the system's locale, used while the player has chosen none.</summary>
+    public string SystemLanguage { get; set; } = Languages.Language.Chinese;
+
     /// <summary>The advertising bridge; every scene the game can start in carries one, and only the first of the run stays.</summary>
     public Template AdBridge { get; } = AdBridgeObject.CreateTemplate();
 }

@@ -13,7 +13,6 @@ namespace Zorvak.Game.Core;
 public sealed class LevelLoader : Behaviour
 {
     public const string SceneName = "LoadingScene";
-    public const string StartingText = "正在启动...";
 
     /// <summary>Scene name of the level to load; empty until a level is asked for, then kept for the rest of the run.</summary>
     public static string levelToLoad = "";
@@ -65,7 +64,7 @@ public sealed class LevelLoader : Behaviour
         else
         {
             progressBar.Value = 1;
-            loadingText.Content = StartingText;
+            Languages.Words.Say("loading.starting").On(loadingText);
         }
         var v = progressBar.Value;
         var head = zorv.LocalPosition;

@@ -18,7 +18,6 @@ namespace Zorvak.Game.Monster;
 public sealed partial class PlayerColliderScript : Behaviour
 {
     public const string MonsterTag = "Zorvak";
-    public const string ScorePrefix = "分数: ";
     public const string CountLabel = "Count";
     public const string NoHudWarning = "UIIngameController is not set in Player";
     public const string NoBuildingControllerPrefix = "No BuildingController component on building ";
@@ -111,10 +110,12 @@ public sealed partial class PlayerColliderScript : Behaviour
         _popups.Show(from.Position + Vector3.UnitY * PopupHeight, points);
     }
 
+    private Func<string>? _scoreWords;
+
     public void UpdateScore()
     {
         if (!scoreText.IsAlive()) return;
-        scoreText.Content = ScorePrefix + m_Score.ToString(CultureInfo.InvariantCulture);
+        Languages.Words.Compose(_scoreWords ??= () => Languages.Strings.Format("hud.score", m_Score)).On(scoreText);
     }
 
     public void UpdateCoins()

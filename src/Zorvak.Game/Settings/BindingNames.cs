@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Game.Settings;
 
@@ -10,11 +11,11 @@ public static class BindingNames
         BindingDevice.Key => Key((Key)binding.Code),
         BindingDevice.Mouse => (MouseButton)binding.Code switch
         {
-            MouseButton.Left => "鼠标左键",
-            MouseButton.Right => "鼠标右键",
-            _ => "鼠标中键",
+            MouseButton.Left => Strings.Get("binding.mouse.Left"),
+            MouseButton.Right => Strings.Get("binding.mouse.Right"),
+            _ => Strings.Get("binding.mouse.Middle"),
         },
-        _ => "手柄 " + Pad((GamepadButton)binding.Code),
+        _ => Strings.Format("binding.pad", Pad((GamepadButton)binding.Code)),
     };
 
     /// <summary>
@@ -46,16 +47,9 @@ public static class BindingNames
         Engine.Key.Right => "→",
         Engine.Key.Up => "↑",
         Engine.Key.Down => "↓",
-        Engine.Key.LeftShift => "左 Shift",
-        Engine.Key.RightShift => "右 Shift",
-        Engine.Key.LeftControl => "左 Ctrl",
-        Engine.Key.RightControl => "右 Ctrl",
-        Engine.Key.LeftAlt => "左 Alt",
-        Engine.Key.RightAlt => "右 Alt",
-        Engine.Key.Space => "空格",
-        Engine.Key.Enter => "回车",
+        Engine.Key.LeftShift or Engine.Key.RightShift or Engine.Key.LeftControl or Engine.Key.RightControl or Engine.Key.LeftAlt
+            or Engine.Key.RightAlt or Engine.Key.Space or Engine.Key.Enter or Engine.Key.Backspace => Strings.Get("binding.key." + key),
         Engine.Key.Escape => "Esc",
-        Engine.Key.Backspace => "退格",
         _ => key.ToString(),
     };
 

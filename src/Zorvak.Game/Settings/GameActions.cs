@@ -2,8 +2,12 @@ using Zorvak.Engine;
 
 namespace Zorvak.Game.Settings;
 
-/// <summary>One thing the player does, with the name it is bound and saved under, the label a player reads and its default controls.</summary>
-public sealed record GameAction(string Name, string Label, InputBinding[] Defaults);
+/// <summary>One thing the player does, with the name it is bound and saved under and its default controls.</summary>
+public sealed record GameAction(string Name, InputBinding[] Defaults)
+{
+    /// <summary>The key of the label a player reads, in the string table.</summary>
+    public string LabelKey => "action." + Name;
+}
 
 /// <summary>
 /// The game's table of actions. Keys, mouse and gamepad buttons are bound to these, never read directly, so a player
@@ -31,15 +35,15 @@ public static class GameActions
     // not leave that press behind for the monster's next step.
     public static IReadOnlyList<GameAction> Table { get; } =
     [
-        new(SteerLeft, "向左转", [Bind(Key.A), Bind(Key.Left), Bind(GamepadButton.DpadLeft)]),
-        new(SteerRight, "向右转", [Bind(Key.D), Bind(Key.Right), Bind(GamepadButton.DpadRight)]),
-        new(Rage, "狂暴", [Bind(Key.R), Bind(MouseButton.Middle), Bind(GamepadButton.West)]),
-        new(FireBreath, "火焰吐息", [Bind(Key.E), Bind(MouseButton.Right), Bind(GamepadButton.North)]),
-        new(WalkSlowly, "慢走", [Bind(Key.LeftShift), Bind(Key.RightShift), Bind(GamepadButton.LeftShoulder)]),
-        new(Pause, "暂停", [Bind(Key.Escape), Bind(Key.P), Bind(GamepadButton.Start)]),
-        new(Confirm, "确认", [Bind(Key.Enter), Bind(Key.Space), Bind(GamepadButton.South)]),
-        new(Back, "返回", [Bind(Key.Escape), Bind(Key.Backspace), Bind(GamepadButton.East)]),
-        new(Fullscreen, "全屏", [Bind(Key.F11)]),
+        new(SteerLeft, [Bind(Key.A), Bind(Key.Left), Bind(GamepadButton.DpadLeft)]),
+        new(SteerRight, [Bind(Key.D), Bind(Key.Right), Bind(GamepadButton.DpadRight)]),
+        new(Rage, [Bind(Key.R), Bind(MouseButton.Middle), Bind(GamepadButton.West)]),
+        new(FireBreath, [Bind(Key.E), Bind(MouseButton.Right), Bind(GamepadButton.North)]),
+        new(WalkSlowly, [Bind(Key.LeftShift), Bind(Key.RightShift), Bind(GamepadButton.LeftShoulder)]),
+        new(Pause, [Bind(Key.Escape), Bind(Key.P), Bind(GamepadButton.Start)]),
+        new(Confirm, [Bind(Key.Enter), Bind(Key.Space), Bind(GamepadButton.South)]),
+        new(Back, [Bind(Key.Escape), Bind(Key.Backspace), Bind(GamepadButton.East)]),
+        new(Fullscreen, [Bind(Key.F11)]),
     ];
 
     /// <summary>Defines every action of the table on the engine's input, with its defaults, and the steering axis over them.</summary>

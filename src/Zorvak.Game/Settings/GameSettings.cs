@@ -2,7 +2,7 @@ using Zorvak.Engine;
 
 namespace Zorvak.Game.Settings;
 
-/// <summary>What a player sets: the two volumes, the window, vsync, reduced motion and the controls of every action.</summary>
+/// <summary>What a player sets: the two volumes, the window, vsync, reduced motion, the language and the controls of every action.</summary>
 public sealed class GameSettings
 {
     public const float DefaultVolume = 1f;
@@ -14,6 +14,9 @@ public sealed class GameSettings
 
     /// <summary>No camera shake and no flashes: the world stays still while it breaks.</summary>
     public bool reduceMotion;
+
+    /// <summary>The language chosen in the settings ("zh", "en"); null follows the system.</summary>
+    public string? language;
 
     /// <summary>Controls by action name; an action not named here keeps its defaults.</summary>
     public Dictionary<string, List<InputBinding>> bindings = new(StringComparer.Ordinal);

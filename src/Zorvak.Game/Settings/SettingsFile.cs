@@ -68,6 +68,7 @@ public static class SettingsFile
             w.WriteString("windowMode", settings.windowMode.ToString());
             w.WriteBoolean("vsync", settings.vsync);
             w.WriteBoolean("reduceMotion", settings.reduceMotion);
+            if (settings.language is { } language) w.WriteString("language", language);
             w.WriteStartObject("bindings");
             foreach (var (action, list) in settings.bindings)
             {
@@ -93,6 +94,11 @@ public static class SettingsFile
         }
         settings.vsync = Flag(root, "vsync", settings.vsync, log);
         settings.reduceMotion = Flag(root, "reduceMotion", settings.reduceMotion, log);
+        if (root.TryGetProperty("language", out var language))
+        {
+            settings.language = language.ValueKind == JsonValueKind.String ? Languages.Language.Parse(language.GetString()) : null;
+            if (settings.language is null) Bad(log, "language", language, "one of " + string.Join(", ", Languages.Language.All), "the system's language");
+        }
         if (!root.TryGetProperty("bindings", out var bindings)) return;
         if (bindings.ValueKind != JsonValueKind.Object)
         {

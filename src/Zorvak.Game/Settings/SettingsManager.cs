@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Settings;
@@ -21,6 +22,10 @@ public sealed class SettingsManager : Behaviour
     private WindowMode _fullscreenMode = WindowMode.BorderlessFullscreen;
     private InputAction? _fullscreen;
     private double _dirtySince = -1;
+    private string? _languageOverride;
+    private string _systemLanguage = Languages.Language.Chinese;
+    private IFontMetrics? _checkedFonts;
+    private bool _warnedFont;
 
     public static SettingsManager Instance => SharedInstance.Get(_instance);
 
@@ -35,6 +40,9 @@ public sealed class SettingsManager : Behaviour
     public bool VSync => _settings.vsync;
     public bool ReducedMotion => _settings.reduceMotion;
 
+    /// <summary>The language the player wants: the command line's, else the one chosen in the settings, else the system's.</summary>
+    public string Language => _languageOverride ?? _settings.language ?? _systemLanguage;
+
     /// <summary>True while a change waits to be written.</summary>
     public bool HasUnsavedChanges => _dirtySince >= 0;
 
@@ -44,6 +52,11 @@ public sealed class SettingsManager : Behaviour
         _settings = SettingsFile.Load(Engine.Data, Engine.Log);
         if (_settings.windowMode != WindowMode.Windowed) _fullscreenMode = _settings.windowMode;
         _fullscreen = Engine.Input.FindAction(GameActions.Fullscreen);
+        if (ZorvakGame.HasContent)
+        {
+            _languageOverride = ZorvakGame.Content.LanguageOverride;
+            _systemLanguage = ZorvakGame.Content.SystemLanguage;
+        }
         Apply();
     }
 
@@ -53,6 +66,8 @@ public sealed class SettingsManager : Behaviour
     {
         if (!ReferenceEquals(_instance, this)) return;
         if (_fullscreen is { WasPressed: true }) ToggleFullscreen();
+        // The window's fonts come after the first scene is built: look again once they are there.
+        if (!ReferenceEquals(_checkedFonts, Engine.Interface.Fonts)) ApplyLanguage();
         if (_dirtySince >= 0 && Engine.Time.RealtimeSinceStartup - _dirtySince >= SaveDelay) Save();
     }
 
@@ -77,6 +92,14 @@ public sealed class SettingsManager : Behaviour
     public void SetVSync(bool on) => Change(() => _settings.vsync = on);
 
     public void SetReduceMotion(bool on) => Change(() => _settings.reduceMotion = on);
+
+    /// <summary>Shows every text in <paramref name="language"/> from now on, over the command line's choice, and keeps it.</summary>
+    public void SetLanguage(string language)
+    {
+        var code = Languages.Language.Parse(language) ?? throw new ArgumentException($"no string table for language '{language}'", nameof(language));
+        _languageOverride = null;
+        Change(() => _settings.language = code);
+    }
 
     /// <summary>
     /// Binds a control to an action in the given slot. An action that had the control takes the one it replaces in
@@ -124,10 +147,10 @@ public sealed class SettingsManager : Behaviour
     private static string? Refusal(InputAction action, List<InputBinding> after)
     {
         if (!GameActions.MenuActions.Contains(action.Name)) return null;
-        var label = "「" + (GameActions.Find(action.Name)?.Label ?? action.Name) + "」";
-        if (after.Exists(b => MovesMenus(action, b) && !action.IsBoundTo(b))) return $"方向键用来在菜单里移动，不能给{label}";
-        if (HasPad(action.Bindings) && !HasPad(after)) return $"{label}至少要留一个手柄按钮";
-        if (HasKeyOrMouse(action.Bindings) && !HasKeyOrMouse(after)) return $"{label}至少要留一个键盘按键";
+        var label = GameActions.Find(action.Name) is { } known ? Strings.Get(known.LabelKey) : action.Name;
+        if (after.Exists(b => MovesMenus(action, b) && !action.IsBoundTo(b))) return Strings.Format("settings.refuse.arrows", label);
+        if (HasPad(action.Bindings) && !HasPad(after)) return Strings.Format("settings.refuse.lastPad", label);
+        if (HasKeyOrMouse(action.Bindings) && !HasKeyOrMouse(after)) return Strings.Format("settings.refuse.lastKey", label);
         return null;
     }
 
@@ -161,6 +184,23 @@ public sealed class SettingsManager : Behaviour
         _dirtySince = Engine.Time.RealtimeSinceStartup;
     }
 
+    /// <summary>The language wanted, or English when it is Chinese and the fonts have no Chinese glyphs (said once).</summary>
+    private void ApplyLanguage()
+    {
+        var fonts = Engine.Interface.Fonts;
+        _checkedFonts = fonts;
+        var language = Language;
+        if (!Strings.CanDraw(fonts, language))
+        {
+            if (!_warnedFont) Engine.Log.Warning(NoChineseFontMessage);
+            _warnedFont = true;
+            language = Languages.Language.English;
+        }
+        Strings.Use(language);
+    }
+
+    public const string NoChineseFontMessage = "no Chinese font found: install fonts-noto-cjk, or play in English with --language en";
+
     private void Apply()
     {
         var audio = Engine.Audio;
@@ -168,6 +208,7 @@ public sealed class SettingsManager : Behaviour
         audio.Bus(SoundBuses.Effects).Volume = _settings.effectsVolume;
         Engine.Screen.Mode = _settings.windowMode;
         Engine.Screen.VSync = _settings.vsync;
+        ApplyLanguage();
         var input = Engine.Input;
         foreach (var entry in GameActions.Table)
         {

@@ -29,6 +29,7 @@ public static class CommandLineParser
         new("--data-dir", "DIR", "keep the save in DIR instead of the per-user data folder", (o, v) => Set(() => o.DataDirectory = v, v)),
         new("--scene", "NAME", "start in the named scene (default: the loading screen, \"LoadingScene\", which goes on to the first level or the map; \"Sandbox\" shows the engine demo)", (o, v) => Set(() => o.Scene = v, v)),
         new("--seed", "N", "fix the random generator's seed (an integer)", (o, v) => ParseInt(v, int.MinValue, n => o.Seed = n)),
+        new("--language", "zh|en", "show the game in Chinese (zh) or English (en) for this run (default: the language chosen in the settings, else the system's: Chinese for a zh locale or none, English otherwise)", (o, v) => OneOf(v, [.. Zorvak.Game.Languages.Language.All], l => o.Language = l)),
         new("--font", "PATH", "draw text with this font file (.ttf, .otf, or .ttc with :INDEX for a face other than the first) instead of the one found on the system", (o, v) => Set(() => o.FontPath = v, v)),
         new("--screenshot", "FILE", "render frames, save the window as PNG to FILE and exit", (o, v) => Set(() => o.ScreenshotPath = v, v)),
         new("--frames", "N", $"frames to render before the screenshot (default {LaunchOptions.DefaultScreenshotFrames})", (o, v) => ParseInt(v, 1, n => o.Frames = n)),

@@ -11,6 +11,7 @@ public sealed class LaunchOptions
     public string? Scene { get; set; }
     public int? Seed { get; set; }
     public string? FontPath { get; set; }
+    public string? Language { get; set; }
     public string? ScreenshotPath { get; set; }
     public int? Frames { get; set; }
     public bool Verbose { get; set; }

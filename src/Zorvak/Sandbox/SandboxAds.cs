@@ -4,6 +4,7 @@ using Zorvak.Engine.UI;
 using Zorvak.Game;
 using Zorvak.Game.Ads;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Sandbox;
 
@@ -29,7 +30,7 @@ public static class SandboxAds
 
         var canvas = UIObjects.CreateCanvas(engine, "AdsCanvas");
         var corner = new Vector2(1, 1);
-        var open = Button(engine, canvas.Transform, OpenButton, "广告演示", new Vector2(-112, -40), new Vector2(192, 52), Accent, corner);
+        var open = Button(engine, canvas.Transform, OpenButton, Strings.Get("sandbox.ads"), new Vector2(-112, -40), new Vector2(192, 52), Accent, corner);
         var right = new Vector2(1, 0.5f);
         var panel = UIObjects.Create(engine, PanelName, canvas.Transform, right, right, new Vector2(-24, -20), new Vector2(440, 560), new Vector2(1, 0.5f));
         panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 18 });
@@ -37,17 +38,17 @@ public static class SandboxAds
         open.OnClick = () => panel.SetActive(!panel.ActiveSelf);
 
         var t = panel.Transform;
-        Label(engine, t, "Title", "广告演示", new Vector2(0, 238), new Vector2(400, 50), 34, Accent);
-        Label(engine, t, "HostTitle", "渠道宿主", new Vector2(-108, 196), new Vector2(200, 32), 22, Color.White);
-        Label(engine, t, "ServiceTitle", "广告服务", new Vector2(108, 196), new Vector2(200, 32), 22, Color.White);
+        Label(engine, t, "Title", Strings.Get("sandbox.ads"), new Vector2(0, 238), new Vector2(400, 50), 34, Accent);
+        Label(engine, t, "HostTitle", Strings.Get("standIn.source.host"), new Vector2(-108, 196), new Vector2(200, 32), 22, Color.White);
+        Label(engine, t, "ServiceTitle", Strings.Get("standIn.source.service"), new Vector2(108, 196), new Vector2(200, 32), 22, Color.White);
         var status = Label(engine, t, "Status", "", new Vector2(0, -238), new Vector2(400, 34), 22, Color.White);
 
         var rewards = 0;
-        string[] hostLabels = ["激励视频", "激励对话框", "插屏", "原生广告", "横幅", "开屏", "隐私政策"];
+        string[] hostLabels = [.. new[] { "rewarded", "rewardDialog", "interstitial", "native", "banner", "splash", "privacy" }.Select(k => Strings.Get("sandbox.host." + k))];
         Action<AdEmpty>[] hostActions =
         [
             b => b.ShowRewardPanel("", () => rewards++),
-            b => b.ShowRewardPanel("观看视频获得奖励", () => rewards++),
+            b => b.ShowRewardPanel(Strings.Get("shop.rewardDialog"), () => rewards++),
             b => b.ADShowChaPing(),
             b => b.ADShowNative(true),
             b => b.ADShowBanner(),
@@ -62,7 +63,7 @@ public static class SandboxAds
                 if (AdEmpty.Reach("SandboxAds") is { } bridge) act(bridge);
             };
         }
-        string[] serviceLabels = ["插屏", "激励视频", "关闭原生", "隐藏横幅", "显示横幅"];
+        string[] serviceLabels = [.. new[] { "interstitial", "rewarded", "closeNative", "hideBanner", "showBanner" }.Select(k => Strings.Get("sandbox.service." + k))];
         Action[] serviceActions =
         [
             () => AdManager.Instance?.ShowInterstitial(),
@@ -76,7 +77,7 @@ public static class SandboxAds
             var color = i < 2 ? Service : Host;
             Button(engine, t, "Service" + i, serviceLabels[i], new Vector2(108, 150 - 58 * i), new Vector2(196, 48), color).OnClick = serviceActions[i];
         }
-        var unlock = Button(engine, t, "Unlock", "看广告解锁", new Vector2(108, 150 - 58 * 5), new Vector2(196, 48), Accent);
+        var unlock = Button(engine, t, "Unlock", Strings.Get("ads.unlockOffer"), new Vector2(108, 150 - 58 * 5), new Vector2(196, 48), Accent);
         var ad = unlock.GameObject.AddComponent(new ADButton { adKeyType = AdKeyType.Input, key = "sandbox.unlock" });
         panel.AddComponent(new StatusLine { Text = status, Rewards = () => rewards, Unlock = ad });
     }
@@ -99,7 +100,7 @@ public static class SandboxAds
             var unlocked = Engine.Preferences.GetInt(Unlock.key) == 1;
             if (rewards == _shownRewards && breaths == _shownBreaths && unlocked == _shownUnlocked) return;
             (_shownRewards, _shownBreaths, _shownUnlocked) = (rewards, breaths, unlocked);
-            Text.Content = $"奖励 {rewards} 次 · 火球 {breaths}" + (unlocked ? " · 已解锁" : "");
+            Text.Content = Strings.Format("sandbox.status", rewards, breaths) + (unlocked ? Strings.Get("sandbox.unlocked") : "");
         }
     }
 

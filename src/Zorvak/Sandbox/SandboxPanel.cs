@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Audio;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Sandbox;
 
@@ -14,7 +15,7 @@ public static class SandboxPanel
     private static readonly Color Muted = new(0.25f, 0.29f, 0.38f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static readonly string[] TabNames = { "城市", "怪兽", "商店" };
+    public static IReadOnlyList<string> TabNames => [Strings.Get("sandbox.tab.city"), Strings.Get("sandbox.tab.monster"), Strings.Get("sandbox.tab.shop")];
 
     public static void Build(GameEngine engine)
     {
@@ -23,7 +24,7 @@ public static class SandboxPanel
         var panel = UIObjects.Create(engine, "Panel", canvas.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(440, 640), new Vector2(0, 0.5f));
         panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 18 });
 
-        Label(engine, panel.Transform, "Caption", "击打和粉碎!", new Vector2(0, -54), new Vector2(400, 70), 46, Accent);
+        Label(engine, panel.Transform, "Caption", Strings.Get("hud.headline"), new Vector2(0, -54), new Vector2(400, 70), 46, Accent);
         ClickCounter(engine, panel.Transform);
         VolumeSlider(engine, panel.Transform);
         Tabs(engine, panel.Transform);
@@ -35,20 +36,20 @@ public static class SandboxPanel
         var speaker = panel.GameObject.AddComponent(new AudioSource());
         var click = ClickClip();
         var button = Box(engine, panel, "PlayButton", new Vector2(0, -140), new Vector2(240, 64), Accent, 14).AddComponent(new Button());
-        Label(engine, button.Transform, "Label", "按我", Vector2.Zero, new Vector2(240, 64), 30, Color.White, stretch: true);
-        var count = Label(engine, panel, "Count", "已按 0 次", new Vector2(0, -200), new Vector2(400, 36), 24, Color.White);
+        Label(engine, button.Transform, "Label", Strings.Get("sandbox.pressMe"), Vector2.Zero, new Vector2(240, 64), 30, Color.White, stretch: true);
+        var count = Label(engine, panel, "Count", Strings.Format("sandbox.pressed", 0), new Vector2(0, -200), new Vector2(400, 36), 24, Color.White);
         var presses = 0;
         button.OnClick += () =>
         {
             presses++;
-            count.Content = $"已按 {presses} 次";
+            count.Content = Strings.Format("sandbox.pressed", presses);
             speaker.PlayOneShot(click);
         };
     }
 
     private static void VolumeSlider(GameEngine engine, Transform panel)
     {
-        var label = Label(engine, panel, "VolumeLabel", "音量 50%", new Vector2(0, -240), new Vector2(400, 32), 22, Color.White);
+        var label = Label(engine, panel, "VolumeLabel", Strings.Format("sandbox.volume", 50), new Vector2(0, -240), new Vector2(400, 32), 22, Color.White);
         var bar = Box(engine, panel, "Slider", new Vector2(0, -280), new Vector2(320, 18), Muted, 9);
         var fill = UIObjects.Create(engine, "Fill", bar.Transform, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.AddComponent(new Image { Color = Accent, CornerRadius = 9, RaycastTarget = false });
@@ -56,7 +57,7 @@ public static class SandboxPanel
         handle.AddComponent(new Image { Color = Color.White, CornerRadius = 16 });
         var slider = bar.AddComponent(new Slider { FillRect = fill.Rect(), HandleRect = handle.Rect() });
         slider.Value = 0.5f;
-        slider.OnValueChanged += v => label.Content = $"音量 {(int)MathF.Round(v * 100)}%";
+        slider.OnValueChanged += v => label.Content = Strings.Format("sandbox.volume", (int)MathF.Round(v * 100));
     }
 
     private static void Tabs(GameEngine engine, Transform panel)
@@ -66,8 +67,8 @@ public static class SandboxPanel
         var page = Box(engine, panel, "TabPage", new Vector2(0, -414), new Vector2(384, 84), Muted, 10);
         page.GetComponent<Image>()!.RaycastTarget = false;
         var text = Label(engine, page.Transform, "Text", "", Vector2.Zero, Vector2.Zero, 24, Color.White, stretch: true);
-        string[] pages = { "街区: 24 栋楼", "怪兽: 愤怒 3 次", "商店: 辐射点 120" };
-        for (var i = 0; i < TabNames.Length; i++)
+        string[] pages = [Strings.Get("sandbox.page.city"), Strings.Get("sandbox.page.monster"), Strings.Get("sandbox.page.shop")];
+        for (var i = 0; i < TabNames.Count; i++)
         {
             var tab = UIObjects.Create(engine, $"Tab{i}", row.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(64 + 128 * i, 0), new Vector2(120, 48));
             tab.AddComponent(new Image { Color = Muted, CornerRadius = 10 });
@@ -97,7 +98,7 @@ public static class SandboxPanel
             var hue = i / 10f;
             var tile = UIObjects.Create(engine, $"Tile{i}", content.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8 + 118 * i + 55, 0), new Vector2(110, 90));
             tile.AddComponent(new Image { Color = Hue(hue), CornerRadius = 12 });
-            Label(engine, tile.Transform, "Label", $"第{i + 1}关", Vector2.Zero, Vector2.Zero, 24, Color.White, stretch: true);
+            Label(engine, tile.Transform, "Label", Strings.Format("level.caption", i + 1), Vector2.Zero, Vector2.Zero, 24, Color.White, stretch: true);
         }
         var left = Box(engine, panel, "ScrollLeft", new Vector2(-160, -610), new Vector2(56, 40), Muted, 10).AddComponent(new Button());
         Label(engine, left.Transform, "Label", "<", Vector2.Zero, Vector2.Zero, 26, Color.White, stretch: true);

@@ -13,6 +13,8 @@ public class CrispTextTests
 
         public int Version => 0;
 
+        public bool HasChinese => true;
+
         public float LineHeight(int pixelSize) => pixelSize;
 
         public bool TryGetGlyph(int codepoint, int pixelSize, out GlyphMetrics glyph)

@@ -56,7 +56,7 @@ public sealed class FontLocatorTests : IDisposable
     }
 
     [Fact]
-    public void Locate_WarnsOnceNamingPackage_WhenNoChineseFontExists()
+    public void Locate_FindsNoChineseFont_AndLeavesSayingSoToTheGame()
     {
         Touch("truetype/dejavu/DejaVuSans.ttf");
         // fontconfig answers with its best guess, which does not cover Chinese.
@@ -66,8 +66,7 @@ public sealed class FontLocatorTests : IDisposable
 
         Assert.Null(choice.Chinese);
         Assert.Equal(dejavu, choice.Latin!.Value.Path);
-        var warning = Assert.Single(Warnings);
-        Assert.Contains("fonts-noto-cjk", warning.Text);
+        Assert.Empty(Warnings);
     }
 
     [Fact]
@@ -99,9 +98,28 @@ public sealed class FontLocatorTests : IDisposable
         { "is not a font file", Encoding.UTF8.GetBytes("this is a note, not a font") },
         { "is not a usable font", TestFont.Single(FontLocator.ChineseSample)[..40] },
         { "is not a usable font", [] },
-        { "lacks characters the game shows (辐 射 点 怒 气 观 看 视 频)", TestFont.Single("0123456789 ABCxyz") },
-        { "lacks characters the game shows (视)", TestFont.Single(FontLocator.ChineseSample.Replace("视", "視")) },
     };
+
+    public static TheoryData<byte[]> LatinOnlyOverrides => new()
+    {
+        TestFont.Single("0123456789 ABCxyz"),
+        TestFont.Single(FontLocator.ChineseSample.Replace("视", "視")),
+    };
+
+    [Theory]
+    [MemberData(nameof(LatinOnlyOverrides))]
+    public void Locate_TakesAnOverrideWithoutChinese_AsTheLatinFont_AndNoChineseFont(byte[] file)
+    {
+        var given = Path.Combine(_root, "given.ttf");
+        File.WriteAllBytes(given, file);
+        Touch("msyh.ttc");
+
+        var choice = Locate(FontPlatform.Windows, fontOverride: given);
+
+        Assert.Null(choice.Chinese);
+        Assert.Equal(new FontFace(given, 0), choice.Latin);
+        Assert.Empty(Warnings);
+    }
 
     [Theory]
     [MemberData(nameof(UnusableOverrides))]

@@ -120,7 +120,7 @@ public sealed class DialogTests
 
         bridge.ShowLoopDialog();
         stage.Host.Step();
-        Assert.Contains(AdBridgeObject.LoopText, VisibleTexts(stage));
+        Assert.Contains("观看一段视频广告，支持我们制作更多关卡？", VisibleTexts(stage));
         stage.Engine.Interface.Click(LoopDialog + "/" + AdEmpty.YesButton);
         Assert.Equal(0f, stage.TimeScale);
         stage.Host.Step();

@@ -58,8 +58,8 @@ public sealed class SimulatedHostTests
         stage.Bridge.ShowRewardPanel("", () => granted++);
         stage.Step();
         var texts = stage.VisibleTexts();
-        Assert.Contains(DesktopAdOverlay.Caption, texts);
-        Assert.Contains(DesktopAdOverlay.Disclaimer, texts);
+        Assert.Contains("模拟广告", texts);
+        Assert.Contains("桌面版替身，不是真实广告", texts);
         Assert.Contains("还剩 5 秒 · 看完可获得奖励", texts);
         Assert.Equal(0f, stage.TimeScale);
 

@@ -62,7 +62,7 @@ public sealed class UnlockButtonTests
         Assert.True(Unlock(stage).GameObject.ActiveSelf);
 
         stage.Engine.Interface.Click("Unlock");
-        Assert.Equal(ADButton.OfferText, stage.Bridge.DialogText.Content);
+        Assert.Equal("观看视频解锁", stage.Bridge.DialogText.Content);
         stage.Engine.Interface.Click(AdEmpty.YesButton);
         Assert.Equal(0f, stage.TimeScale);
         stage.Step();

@@ -105,18 +105,18 @@ public sealed class LoadingScreenTests
         Assert.Equal(0.5f, loader.progressBar.Value, 3);
         Assert.Equal(-12f, loader.zorv.LocalPosition.Y, 3);
         Assert.Equal(0f, loader.zorvGlow.LocalPosition.X, 3);
-        Assert.Equal(Content.Loading.LoadingScreen.LoadingText, loader.loadingText.Content);
+        Assert.Equal("加载中...", loader.loadingText.Content);
 
         // The build's end reads 0.9: a full bar, still loading.
         stage.Step();
         Assert.Equal(1f, loader.progressBar.Value);
-        Assert.Equal(Content.Loading.LoadingScreen.LoadingText, loader.loadingText.Content);
+        Assert.Equal("加载中...", loader.loadingText.Content);
         Assert.Equal(LevelLoader.SceneName, stage.SceneName);
 
         // The activation frame is drawn with the starting line; the new scene replaces the screen at its end.
         stage.Step();
-        Assert.Contains(LevelLoader.StartingText, stage.Host.Renderer.TextsShown);
-        Assert.Equal(LevelLoader.StartingText, loader.loadingText.Content);
+        Assert.Contains("正在启动...", stage.Host.Renderer.TextsShown);
+        Assert.Equal("正在启动...", loader.loadingText.Content);
         Assert.Equal(24f, loader.zorv.LocalPosition.Y, 3);
         Assert.Equal(Content.Loading.LoadingScreen.BarWidth * 0.5f, loader.zorvGlow.LocalPosition.X, 3);
         Assert.Equal(SlowScene, stage.SceneName);

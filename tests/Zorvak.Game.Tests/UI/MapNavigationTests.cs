@@ -49,7 +49,7 @@ public sealed class MapNavigationTests
         for (var i = 0; i < 20; i++) stage.Tap(Key.Right);
         // The last stop is the one that announces more levels.
         Assert.Equal(12, stage.Navigator.Selected);
-        Assert.Equal(Zorvak.Game.UI.Menu.UILevelDetails.ComingSoonTitle, Title(stage));
+        Assert.Equal("更多关卡", Title(stage));
     }
 
     [Fact]

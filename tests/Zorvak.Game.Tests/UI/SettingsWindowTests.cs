@@ -111,7 +111,7 @@ public sealed class SettingsWindowTests
 
         PadStartsRebinding(game, GameActions.Rage, 2);
         Assert.Equal((2, 2), window.Waiting);
-        Assert.Equal(UIWindowSettings.PadWaitingText + UIWindowSettings.PadCancelText, window.hint!.Content);
+        Assert.Equal("按下新的按钮…" + "（手柄 Back 取消）", window.hint!.Content);
 
         game.Tap(UIWindowSettings.PadCancel);
         game.Run(SettingsManager.SaveDelay + 0.2f);
@@ -120,7 +120,7 @@ public sealed class SettingsWindowTests
         Assert.True(window.IsActive());
         Assert.Equal(before, rage.Bindings);
         Assert.False(File.Exists(game.Engine.Data.FullPath(SettingsFile.FileName)));
-        Assert.Equal("选中一个按键位置按 A，然后按下新的按钮" + UIWindowSettings.PadCancelText, window.hint.Content);
+        Assert.Equal("选中一个按键位置按 A，然后按下新的按钮" + "（手柄 Back 取消）", window.hint.Content);
     }
 
     [Fact]
@@ -133,10 +133,10 @@ public sealed class SettingsWindowTests
         Assert.EndsWith("（手柄 Back 取消）", window.hint!.Content);
         game.Tap(Key.Escape);
         Assert.Null(window.Waiting);
-        Assert.Equal(UIWindowSettings.HintText + "（Esc 取消）", window.hint.Content);
+        Assert.Equal("点击一个按键位置，然后按下新的按键" + "（Esc 取消）", window.hint.Content);
 
         Click(game, "RageSlot0");
-        Assert.Equal(UIWindowSettings.WaitingText + "（Esc 取消）", window.hint.Content);
+        Assert.Equal("按下新的按键…" + "（Esc 取消）", window.hint.Content);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public sealed class SettingsWindowTests
 
         Assert.True(window.IsActive());
         Assert.Equal((2, 0), window.Waiting);
-        Assert.Equal("「返回」至少要留一个手柄按钮" + UIWindowSettings.PadCancelText, window.hint!.Content);
+        Assert.Equal("「返回」至少要留一个手柄按钮" + "（手柄 Back 取消）", window.hint!.Content);
         Assert.Equal(back.DefaultBindings, back.Bindings);
 
         game.Tap(GamepadButton.North);

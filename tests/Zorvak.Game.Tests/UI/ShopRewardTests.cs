@@ -40,7 +40,7 @@ public sealed class ShopRewardTests
         }
         stage.Engine.Interface.Click(offer);
         Assert.True(AdEmpty.Instance!.RewardDialog.ActiveSelf);
-        Assert.Equal(UIShopScreen.RewardDialogText, AdEmpty.Instance.DialogText.Content);
+        Assert.Equal("观看视频获得奖励", AdEmpty.Instance.DialogText.Content);
         stage.Engine.Interface.Click(AdEmpty.YesButton);
         stage.Step(3);
     }

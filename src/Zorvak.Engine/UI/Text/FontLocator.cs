@@ -38,7 +38,7 @@ public sealed class FontLocatorOptions
 
 /// <summary>
 /// Finds a font with Simplified Chinese glyphs and a Latin font: the override, then fontconfig on Linux, then well-known
-/// files in the platform's font folders. Without a Chinese font it warns once, naming what to install, and the run goes on.
+/// files in the platform's font folders.
 /// </summary>
 public sealed class FontLocator
 {
@@ -81,21 +81,21 @@ public sealed class FontLocator
         _log = log;
     }
 
+    /// <summary>
+    /// The fonts to draw with. A <see cref="FontLocatorOptions.Override"/> that is a font without Chinese glyphs is taken as
+    /// the Latin font, and no Chinese one is looked for: the player asked for that font. Whether a missing Chinese font
+    /// matters depends on the language shown, so saying so is left to the caller.
+    /// </summary>
     public FontChoice Locate()
     {
-        var chinese = FromOverride() ?? FromFontConfig("sans:lang=zh-cn", "zh-cn") ?? FromFolders(ChineseFiles);
+        var given = FromOverride();
+        if (given is { Chinese: false } latinOnly) return new FontChoice(null, latinOnly.Face);
+        var chinese = given?.Face ?? FromFontConfig("sans:lang=zh-cn", "zh-cn") ?? FromFolders(ChineseFiles);
         var latin = FromFontConfig("sans:lang=en", "en") ?? FromFolders(LatinFiles.Select(f => (f, 0)).ToArray());
-        if (chinese is null) _log.Warning(MissingChineseMessage(_options.Platform));
         return new FontChoice(chinese, latin);
     }
 
-    public static string MissingChineseMessage(FontPlatform platform) => platform switch
-    {
-        FontPlatform.Linux => "No font with Chinese glyphs found: Chinese text will not show. Install one (Debian/Ubuntu: apt-get install fonts-noto-cjk, or fonts-wqy-microhei) or pass --font PATH.",
-        _ => "No font with Chinese glyphs found: Chinese text will not show. Pass --font PATH with a font that has Chinese glyphs (for example msyh.ttc or PingFang.ttc).",
-    };
-
-    private FontFace? FromOverride()
+    private (FontFace Face, bool Chinese)? FromOverride()
     {
         var given = _options.Override;
         if (string.IsNullOrWhiteSpace(given)) return null;
@@ -105,9 +105,12 @@ public sealed class FontLocator
             _log.Warning($"Font '{given}' given with --font does not exist; looking for a system font instead.");
             return null;
         }
-        if (FontCheck.Problem(face, ChineseSample) is not { } problem) return face;
-        _log.Warning($"Font '{given}' given with --font {problem}; looking for a system font instead.");
-        return null;
+        if (FontCheck.Problem(face, "") is { } problem)
+        {
+            _log.Warning($"Font '{given}' given with --font {problem}; looking for a system font instead.");
+            return null;
+        }
+        return (face, FontCheck.Problem(face, ChineseSample) is null);
     }
 
     /// <summary>"PATH" or "PATH:INDEX"; a colon that is part of the path (a drive letter) is kept.</summary>

@@ -15,6 +15,9 @@ public interface IFontMetrics
     /// <summary>Rises whenever glyphs already handed out move (an atlas was rebuilt); texts then lay out again.</summary>
     int Version { get; }
 
+    /// <summary>Whether one of the fonts has Chinese glyphs; without one, Chinese text draws as nothing.</summary>
+    bool HasChinese { get; }
+
     /// <summary>Height of one line in pixels at a pixel size.</summary>
     float LineHeight(int pixelSize);
 
@@ -32,6 +35,8 @@ public interface IFontMetrics
 public sealed class ApproximateFontMetrics : IFontMetrics
 {
     public int Version => 0;
+
+    public bool HasChinese => true;
 
     public float LineHeight(int pixelSize) => pixelSize;
 

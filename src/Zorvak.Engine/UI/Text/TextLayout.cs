@@ -11,11 +11,24 @@ internal sealed class TextLayout
 
     public int LineCount => _lines.Count;
     public float Width { get; private set; }
+    public float Height { get; private set; }
 
     public void Clear()
     {
         _lines.Clear();
         Width = 0;
+        Height = 0;
+    }
+
+    /// <summary>The widest line and the height of all lines, in pixels, as <see cref="Build"/> would lay them out.</summary>
+    public (float Width, float Height) Measure(string text, IFontMetrics fonts, int pixelSize, float lineSpacing, float maxWidth)
+    {
+        Decode(text, fonts, pixelSize);
+        BreakLines(maxWidth);
+        var widest = 0f;
+        foreach (var line in _lines) widest = MathF.Max(widest, line.Width);
+        var lineHeight = fonts.LineHeight(pixelSize);
+        return (widest, lineHeight + lineHeight * lineSpacing * (_lines.Count - 1));
     }
 
     public void Build(UIVertexBuilder builder, string text, IFontMetrics fonts, int pixelSize, float pixelScale, Rect rect,
@@ -63,6 +76,7 @@ internal sealed class TextLayout
             }
         }
         Width = widest;
+        Height = total;
     }
 
     private void Decode(string text, IFontMetrics fonts, int pixelSize)

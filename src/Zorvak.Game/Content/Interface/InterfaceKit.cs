@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Languages;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 
@@ -88,15 +89,15 @@ public static class InterfaceKit
     }
 
     /// <summary>A text on a panel or a button.</summary>
-    public static Text Label(GameEngine engine, string name, Transform parent, string content, int fontSize, Color color, TextAnchor alignment,
+    public static Text Label(GameEngine engine, string name, Transform parent, Words content, int fontSize, Color color, TextAnchor alignment,
         Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = Element(engine, name, parent, anchor, position, size);
-        return go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false });
+        return content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false }));
     }
 
     /// <summary>A text straight over the city, with a dark rim so it reads whatever lies behind it.</summary>
-    public static Text OverSceneLabel(GameEngine engine, string name, Transform parent, string content, int fontSize, Color color, TextAnchor alignment,
+    public static Text OverSceneLabel(GameEngine engine, string name, Transform parent, Words content, int fontSize, Color color, TextAnchor alignment,
         Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = Element(engine, name, parent, anchor, position, size);
@@ -104,14 +105,14 @@ public static class InterfaceKit
     }
 
     /// <summary>A label filling its parent.</summary>
-    public static Text Caption(GameEngine engine, string name, Transform parent, string content, int fontSize, Color color)
+    public static Text Caption(GameEngine engine, string name, Transform parent, Words content, int fontSize, Color color)
     {
         return Outlined(Fill(engine, name, parent), content, fontSize, color, TextAnchor.MiddleCenter);
     }
 
-    private static Text Outlined(GameObject go, string content, int fontSize, Color color, TextAnchor alignment)
+    private static Text Outlined(GameObject go, Words content, int fontSize, Color color, TextAnchor alignment)
     {
-        var text = go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false });
+        var text = content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false }));
         // A thin rim for small text: at two pixels the rims of neighbouring strokes run together and smudge the glyph.
         var rim = fontSize <= SmallText ? 1f : 1.5f;
         go.AddComponent(new Outline { EffectColor = OutlineColor, EffectDistance = new Vector2(rim, -rim) });
@@ -119,27 +120,27 @@ public static class InterfaceKit
     }
 
     /// <summary>
-    /// The control of <paramref name="action"/> drawn as a keycap followed by what it does ("[Esc] 继续游戏"), centred
-    /// on <paramref name="position"/> at <paramref name="anchor"/>; the cap names the control bound now.
+    /// The control of <paramref name="action"/> drawn as a keycap followed by what it does (the text of
+    /// <paramref name="captionKey"/>: "[Esc] Resume"), centred on <paramref name="position"/> at <paramref name="anchor"/>;
+    /// the cap names the control bound now.
     /// </summary>
-    public static GameObject KeyHint(GameEngine engine, Transform parent, string action, string caption, int fontSize, Vector2 anchor, Vector2 position)
+    public static GameObject KeyHint(GameEngine engine, Transform parent, string action, string captionKey, int fontSize, Vector2 anchor, Vector2 position)
     {
-        var captionWidth = UIKeyHint.TextWidth(caption, fontSize);
         var height = fontSize * 1.4f;
-        var go = UIObjects.Create(engine, "Key" + action, parent, anchor, anchor, position, new Vector2(captionWidth, height));
+        var go = UIObjects.Create(engine, "Key" + action, parent, anchor, anchor, position, new Vector2(0, height));
         var cap = UIObjects.Create(engine, "Cap", go.Transform, Left, Left, Vector2.Zero, new Vector2(fontSize * 1.4f, height), Left);
         cap.AddComponent(new Image { Color = new Color(0.85f, 0.88f, 0.95f, 0.9f), CornerRadius = fontSize * 0.3f, RaycastTarget = false });
         // The same size as the caption, so the two draw together.
         var letter = Fill(engine, "Key", cap.Transform).AddComponent(new Text { FontSize = fontSize, Color = new Color(0.1f, 0.12f, 0.2f), Wrap = false });
         letter.Alignment = TextAnchor.MiddleCenter;
-        var label = UIObjects.Create(engine, "Caption", go.Transform, Right, Right, Vector2.Zero, new Vector2(captionWidth + 4, height), Right);
-        Outlined(label, caption, fontSize, Muted, TextAnchor.MiddleLeft);
-        go.AddComponent(new UIKeyHint { text = letter, parts = [new(action, caption)], cap = cap.Rect(), row = go.Rect(), captionWidth = captionWidth }).Refresh();
+        var label = UIObjects.Create(engine, "Caption", go.Transform, Right, Right, Vector2.Zero, new Vector2(0, height), Right);
+        var caption = Outlined(label, "", fontSize, Muted, TextAnchor.MiddleLeft);
+        go.AddComponent(new UIKeyHint { text = letter, parts = [new(action, captionKey)], cap = cap.Rect(), row = go.Rect(), caption = caption }).Refresh();
         return go;
     }
 
     /// <summary>A rounded button with a caption; <paramref name="onClick"/> runs on every click.</summary>
-    public static Button TextButton(GameEngine engine, string name, Transform parent, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    public static Button TextButton(GameEngine engine, string name, Transform parent, Words caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {
         var go = Element(engine, name, parent, anchor, position, size);
         Panel(go, color, 16);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
@@ -128,21 +129,21 @@ public static class LevelHud
         Picture(engine, "Icon", currency.Transform, HudPictures.Radiation, Left, new Vector2(10, 0), new Vector2(40, 40), RadiationColor);
         hud.coinsText = Label(engine, CoinsTextName, currency.Transform, "0", 32, RadiationColor, TextAnchor.MiddleLeft, Left, new Vector2(60, 0), new Vector2(108, 50));
 
-        hud.scoreText = OverSceneLabel(engine, ScoreTextName, root, PlayerColliderScript.ScorePrefix + "0", 32, Color.White, TextAnchor.MiddleRight,
+        hud.scoreText = OverSceneLabel(engine, ScoreTextName, root, Words.Compose(() => Strings.Format("hud.score", 0)), 32, Color.White, TextAnchor.MiddleRight,
             TopRight, new Vector2(-Margin - 82, -Margin - 66), new Vector2(260, 40));
         return pause;
     }
 
     private static void Abilities(GameEngine engine, Transform root, UIIngameController hud)
     {
-        hud.rageButton = AbilityButton(engine, root, RageButtonName, HudPictures.Rage, RageColor, GameActions.Rage, "怒气", new Vector2(-28, 52));
+        hud.rageButton = AbilityButton(engine, root, RageButtonName, HudPictures.Rage, RageColor, GameActions.Rage, "term.rage", new Vector2(-28, 52));
         hud.rageButton.OnClick += hud.OnRageButtonClick;
-        hud.fireBreathButton = AbilityButton(engine, root, FireBreathButtonName, HudPictures.Fire, FireColor, GameActions.FireBreath, "火球", new Vector2(-176, 52));
+        hud.fireBreathButton = AbilityButton(engine, root, FireBreathButtonName, HudPictures.Fire, FireColor, GameActions.FireBreath, "term.fireBreath", new Vector2(-176, 52));
         hud.fireBreathButton.OnClick += hud.OnFireBreathButtonClick;
     }
 
     /// <summary>A round button whose first child holds the picture, the badge and on it the stock counter named "Count".</summary>
-    private static Button AbilityButton(GameEngine engine, Transform root, string name, Picture picture, Color color, string action, string caption, Vector2 position)
+    private static Button AbilityButton(GameEngine engine, Transform root, string name, Picture picture, Color color, string action, string captionKey, Vector2 position)
     {
         var go = Element(engine, name, root, BottomRight, position, new Vector2(124, 124));
         Panel(go, color, 62);
@@ -153,7 +154,7 @@ public static class LevelHud
         var badge = Element(engine, "Badge", face.Transform, TopRight, new Vector2(6, 6), new Vector2(50, 50));
         badge.AddComponent(new Image { Color = new Color(0.08f, 0.1f, 0.18f, 0.95f), CornerRadius = 25, RaycastTarget = false });
         Label(engine, PlayerColliderScript.CountLabel, face.Transform, "", 24, Color.White, TextAnchor.MiddleCenter, TopRight, new Vector2(6, 6), new Vector2(50, 50));
-        KeyHint(engine, go.Transform, action, caption, 20, Bottom, new Vector2(0, -34));
+        KeyHint(engine, go.Transform, action, captionKey, 20, Bottom, new Vector2(0, -34));
         return button;
     }
 

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
+using static Zorvak.Game.Languages.Words;
 
 namespace Zorvak.Game.Content.Interface;
 
@@ -30,44 +32,44 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
     private static UIWindowWatchReward WatchRewardWindow(GameEngine engine, Transform root)
     {
         const int count = 2;
-        var (window, panel) = Window<UIWindowWatchReward>(engine, root, WatchRewardName, "火球用完了!", "观看一段视频, 获得 +1 火球", count);
-        var watch = Buttons(engine, panel, window, 0, count, "WatchButton", "观看视频", Primary, window.OnWatchClick);
-        var close = Buttons(engine, panel, window, 1, count, "CloseButton", "关闭", Secondary, window.Hide);
-        Keys(window, watch, close, (GameActions.Confirm, "观看"), (GameActions.Back, "关闭"));
+        var (window, panel) = Window<UIWindowWatchReward>(engine, root, WatchRewardName, Say("watchReward.title"), Say("watchReward.body"), count);
+        var watch = Buttons(engine, panel, window, 0, count, "WatchButton", Say("common.watchVideo"), Primary, window.OnWatchClick);
+        var close = Buttons(engine, panel, window, 1, count, "CloseButton", Say("common.close"), Secondary, window.Hide);
+        Keys(window, watch, close, (GameActions.Confirm, "common.watch"), (GameActions.Back, "common.close"));
         return window;
     }
 
     private static UIIngamePause PauseWindow(GameEngine engine, Transform root, bool hasMenu)
     {
         var count = hasMenu ? 4 : 3;
-        var (window, panel) = Window<UIIngamePause>(engine, root, PauseName, "暂停", null, count);
-        var resume = Buttons(engine, panel, window, 0, count, "ResumeButton", "继续游戏", Primary, window.Hide);
-        Buttons(engine, panel, window, 1, count, "SettingsButton", "设置", Secondary, () => UIWindowSettings.Open(engine));
-        Buttons(engine, panel, window, 2, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
-        if (hasMenu) Buttons(engine, panel, window, 3, count, "MapButton", "地图", Secondary, window.LevelEnd);
-        Keys(window, resume, resume, (GameActions.Back, "继续游戏"));
+        var (window, panel) = Window<UIIngamePause>(engine, root, PauseName, Say("pause.title"), null, count);
+        var resume = Buttons(engine, panel, window, 0, count, "ResumeButton", Say("pause.resume"), Primary, window.Hide);
+        Buttons(engine, panel, window, 1, count, "SettingsButton", Say("common.settings"), Secondary, () => UIWindowSettings.Open(engine));
+        Buttons(engine, panel, window, 2, count, "RestartButton", Say("common.restart"), Secondary, window.LevelRestart);
+        if (hasMenu) Buttons(engine, panel, window, 3, count, "MapButton", Say("common.map"), Secondary, window.LevelEnd);
+        Keys(window, resume, resume, (GameActions.Back, "pause.resume"));
         return window;
     }
 
     private static UIIngameLose LoseWindow(GameEngine engine, Transform root, Text? score, bool hasMenu)
     {
         var count = hasMenu ? 2 : 1;
-        var (window, panel) = Window<UIIngameLose>(engine, root, LoseName, "时间到!", GameOver.GameOverLog, count, score);
+        var (window, panel) = Window<UIIngameLose>(engine, root, LoseName, Say("lose.title"), Say("lose.body"), count, score);
         panel.Find("Body")!.GameObject.AddComponent<GameOver>();
-        var restart = Buttons(engine, panel, window, 0, count, "RestartButton", "重新开始", Primary, window.LevelRestart);
-        if (hasMenu) Buttons(engine, panel, window, 1, count, "MapButton", "地图", Secondary, window.LevelEnd);
-        Keys(window, restart, null, (GameActions.Confirm, "重新开始"));
+        var restart = Buttons(engine, panel, window, 0, count, "RestartButton", Say("common.restart"), Primary, window.LevelRestart);
+        if (hasMenu) Buttons(engine, panel, window, 1, count, "MapButton", Say("common.map"), Secondary, window.LevelEnd);
+        Keys(window, restart, null, (GameActions.Confirm, "common.restart"));
         return window;
     }
 
     private static UIIngameWin WinWindow(GameEngine engine, Transform root, Text? score, bool hasMenu)
     {
         var count = hasMenu ? 3 : 2;
-        var (window, panel) = Window<UIIngameWin>(engine, root, WinName, "胜利!", "任务完成!", count, score);
-        var next = Buttons(engine, panel, window, 0, count, "ContinueButton", "下一关", Primary, window.OnContinue);
-        Buttons(engine, panel, window, 1, count, "RestartButton", "重新开始", Secondary, window.LevelRestart);
-        if (hasMenu) Buttons(engine, panel, window, 2, count, "MapButton", "地图", Secondary, window.LevelEnd);
-        Keys(window, next, null, (GameActions.Confirm, "下一关"));
+        var (window, panel) = Window<UIIngameWin>(engine, root, WinName, Say("win.title"), Say("win.body"), count, score);
+        var next = Buttons(engine, panel, window, 0, count, "ContinueButton", Say("win.next"), Primary, window.OnContinue);
+        Buttons(engine, panel, window, 1, count, "RestartButton", Say("common.restart"), Secondary, window.LevelRestart);
+        if (hasMenu) Buttons(engine, panel, window, 2, count, "MapButton", Say("common.map"), Secondary, window.LevelEnd);
+        Keys(window, next, null, (GameActions.Confirm, "win.next"));
         return window;
     }
 
@@ -75,7 +77,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
     /// A hidden full-screen window: a backdrop that dims the level and takes every press, and a centred panel with a
     /// title, an optional line of text, the score when it has one, <paramref name="buttons"/> buttons and a line naming the keys.
     /// </summary>
-    private static (T Window, Transform Panel) Window<T>(GameEngine engine, Transform root, string name, string title, string? body, int buttons, Text? score = null)
+    private static (T Window, Transform Panel) Window<T>(GameEngine engine, Transform root, string name, Words title, Words? body, int buttons, Text? score = null)
         where T : UIBaseWindow, new()
     {
         var go = Fill(engine, name, root, active: false);
@@ -89,7 +91,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         var y = -98f;
         if (body is not null)
         {
-            Label(engine, "Body", panel.Transform, body, 28, Muted, TextAnchor.MiddleCenter, Top, new Vector2(0, y), new Vector2(460, 40));
+            Label(engine, "Body", panel.Transform, body.Value, 28, Muted, TextAnchor.MiddleCenter, Top, new Vector2(0, y), new Vector2(460, 40));
             y -= 48;
         }
         if (score is not null)
@@ -101,7 +103,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
     }
 
     /// <summary>Button <paramref name="index"/> of <paramref name="count"/>, counted from the top; each click plays the window's click first.</summary>
-    private static Button Buttons(GameEngine engine, Transform panel, UIBaseWindow window, int index, int count, string name, string caption, Color color, Action action)
+    private static Button Buttons(GameEngine engine, Transform panel, UIBaseWindow window, int index, int count, string name, Words caption, Color color, Action action)
     {
         return TextButton(engine, name, panel, caption, color, Bottom, new Vector2(0, 56 + 80 * (count - 1 - index)), ButtonSize, () =>
         {
@@ -111,14 +113,14 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
     }
 
     /// <summary>The window to the keys and the pad: the focus starts on <paramref name="submit"/>, back presses <paramref name="cancel"/>; a line at its foot names the actions.</summary>
-    private static void Keys(UIBaseWindow window, Button submit, Button? cancel, params (string Action, string Caption)[] hints)
+    private static void Keys(UIBaseWindow window, Button submit, Button? cancel, params (string Action, string CaptionKey)[] hints)
     {
         window.GameObject.AddComponent(new FocusScope { FirstFocus = [submit], CancelButton = cancel });
         var panel = window.Transform.Find("Panel")!;
         for (var i = 0; i < hints.Length; i++)
         {
             var x = (i - (hints.Length - 1) * 0.5f) * 170f;
-            KeyHint(window.Engine, panel, hints[i].Action, hints[i].Caption, 20, Bottom, new Vector2(x, 24));
+            KeyHint(window.Engine, panel, hints[i].Action, hints[i].CaptionKey, 20, Bottom, new Vector2(x, 24));
         }
     }
 }

@@ -10,7 +10,6 @@ namespace Zorvak.Game.Content.Levels;
 public static class DemoBanner
 {
     public const string CanvasName = "DemoCanvas";
-    public const string Text = "演示中 · 按任意键返回地图";
 
     /// <summary>Above the level's interface, below the advertising overlays.</summary>
     public const int SortOrder = 200;
@@ -22,7 +21,7 @@ public static class DemoBanner
         var banner = InterfaceKit.Element(engine, "Banner", canvas.Transform, InterfaceKit.Top, new Vector2(0, -118), new Vector2(520, 56));
         InterfaceKit.Panel(banner, InterfaceKit.PanelColor, 28).RaycastTarget = false;
         banner.AddComponent<UIPulse>().amount = 0.04f;
-        var label = InterfaceKit.Caption(engine, "Text", banner.Transform, Text, 28, InterfaceKit.Accent);
+        var label = InterfaceKit.Caption(engine, "Text", banner.Transform, Languages.Words.Say("demo.banner"), 28, InterfaceKit.Accent);
         label.RaycastTarget = false;
     }
 }

@@ -5,8 +5,10 @@ using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Core;
 using Zorvak.Game.Settings;
+using Zorvak.Game.Languages;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
+using static Zorvak.Game.Languages.Words;
 
 namespace Zorvak.Game.Content.Loading;
 
@@ -24,7 +26,6 @@ public static class LoadingScreen
     public const string GlowName = "ZorvGlow";
     public const string StatusName = "LoadingText";
     public const string TipName = "Tip";
-    public const string LoadingText = "加载中...";
 
     /// <summary>The bar's width: the glow runs from one end to the other.</summary>
     public const float BarWidth = 1008;
@@ -47,7 +48,7 @@ public static class LoadingScreen
         var title = Label(engine, root, "Title", "ZORVAK", 112, Color.White, Top, new Vector2(0, -92), new Vector2(900, 130));
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         title.GameObject.AddComponent(new Outline { EffectColor = new Color(0.25f, 0.08f, 0f, 0.85f), EffectDistance = new Vector2(3, -3) });
-        var subtitle = Label(engine, root, "Subtitle", "巨兽来袭 · 粉碎城市", 32, MenuLook.Text, Top, new Vector2(0, -172), new Vector2(900, 44));
+        var subtitle = Label(engine, root, "Subtitle", Say("loading.subtitle"), 32, MenuLook.Text, Top, new Vector2(0, -172), new Vector2(900, 44));
         subtitle.GameObject.AddComponent(new Outline { EffectColor = new Color(0f, 0f, 0f, 0.7f), EffectDistance = new Vector2(2, -2) });
 
         var tip = Label(engine, root, TipName, Tips.Pick(engine), 24, MenuLook.SoftText, Bottom, new Vector2(0, 150), new Vector2(1100, 36));
@@ -59,7 +60,7 @@ public static class LoadingScreen
         loader.progressBar = Bar(engine, frame.Transform, out var glow);
         loader.zorvGlow = glow;
 
-        var status = Label(engine, root, StatusName, LoadingText, 28, MenuLook.Text, Bottom, new Vector2(0, 42), new Vector2(600, 40));
+        var status = Label(engine, root, StatusName, Say("loading.status"), 28, MenuLook.Text, Bottom, new Vector2(0, 42), new Vector2(600, 40));
         status.GameObject.AddComponent(new Outline { EffectColor = new Color(0f, 0f, 0f, 0.7f), EffectDistance = new Vector2(1.5f, -1.5f) });
         loader.loadingText = status;
     }
@@ -93,19 +94,23 @@ public static class LoadingScreen
 /// <summary>One line of advice for the loading screen, naming the player's current controls.</summary>
 internal static class Tips
 {
-    public static string Pick(GameEngine engine)
+    /// <summary>The tips' keys in the string table, each with the action whose control it names, if any.</summary>
+    [SharedContent]
+    private static readonly (string Key, string? Action)[] All =
+    [
+        ("loading.tip.rage", GameActions.Rage),
+        ("loading.tip.fireBreath", GameActions.FireBreath),
+        ("loading.tip.rads", null),
+        ("loading.tip.tasks", null),
+        ("loading.tip.walkSlowly", GameActions.WalkSlowly),
+        ("loading.tip.freePlay", null),
+    ];
+
+    public static Words Pick(GameEngine engine)
     {
         var input = engine.Input;
-        string Key(string action) => BindingNames.ForHint(input.FindAction(action), input.LastDevice);
-        string[] tips =
-        [
-            $"提示：按 {Key(GameActions.Rage)} 进入狂暴，每一次撞击都是重击！",
-            $"提示：按 {Key(GameActions.FireBreath)} 喷出火焰，烧毁面前的一切。",
-            "提示：被摧毁的建筑会掉落辐射点，用它在地图上解锁新关卡。",
-            "提示：在时间用完之前完成所有任务，就能解锁下一关。",
-            $"提示：按住 {Key(GameActions.WalkSlowly)} 慢慢走，转弯更准。",
-            "提示：买下自由模式后，关卡不再计时，尽情破坏吧。",
-        ];
-        return tips[engine.Random.Range(0, tips.Length)];
+        var (key, action) = All[engine.Random.Range(0, All.Length)];
+        if (action is null) return Say(key);
+        return Compose(() => Strings.Format(key, BindingNames.ForHint(input.FindAction(action), input.LastDevice)));
     }
 }

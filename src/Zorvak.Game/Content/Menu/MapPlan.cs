@@ -25,8 +25,8 @@ internal sealed class MapPlan
     public const float FirstX = 250;
     private const float Margin = 230;
 
-    [SharedContent]
-    private static readonly string[] QuarterNames = ["港口", "老城区", "市中心", "工业区", "河畔新区"];
+    /// <summary>The districts the levels fall into, west to east; the building site comes after them.</summary>
+    private const int QuarterKinds = (int)MapQuarter.Building;
 
     public MapPlan(int levels)
     {
@@ -53,7 +53,7 @@ internal sealed class MapPlan
     public MapQuarter QuarterOf(int stop)
     {
         if (stop >= Levels) return MapQuarter.Building;
-        var kinds = QuarterNames.Length;
+        var kinds = QuarterKinds;
         return (MapQuarter)Math.Min(stop * kinds / Levels, kinds - 1);
     }
 
@@ -74,5 +74,6 @@ internal sealed class MapPlan
         yield return (kind, from, Width);
     }
 
-    public static string NameOf(MapQuarter quarter) => quarter == MapQuarter.Building ? "施工中" : QuarterNames[(int)quarter];
+    /// <summary>The key of the district's name in the string table.</summary>
+    public static string NameOf(MapQuarter quarter) => "map.district." + quarter;
 }

@@ -9,6 +9,7 @@ using Zorvak.Game.Sounds;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
+using static Zorvak.Game.Languages.Words;
 
 namespace Zorvak.Game.Content.Menu;
 
@@ -31,12 +32,11 @@ public static class MapScreen
     public const string EnterName = "EnterButton";
     public const string AddCoinsName = "AddCoins";
     public const string AddRageName = "AddRage";
-    public const string Title = "选择关卡";
 
     /// <summary>The line at the foot naming the map's controls, the confirm action's as bound now.</summary>
     [SharedContent]
     private static readonly UIKeyHint.Part[] Hint =
-        [new(null, "← →  选择关卡"), new(GameActions.Confirm, " 进入"), new(null, "滚轮 / 拖动  浏览地图")];
+        [new(null, "map.hint.choose"), new(GameActions.Confirm, "map.hint.enter"), new(null, "map.hint.browse")];
 
     // Where the title's room begins after the rage counter, and ends before the sound button, in map units.
     private const float TitleLeft = 514f;
@@ -104,11 +104,12 @@ public static class MapScreen
         return content.Transform;
     }
 
-    private static void DistrictSign(GameEngine e, Transform content, string name, float x)
+    private static void DistrictSign(GameEngine e, Transform content, string key, float x)
     {
-        var sign = UIObjects.Create(e, "District " + name, content, Vector2.Zero, Vector2.Zero, new Vector2(x, 596), new Vector2(36 * name.Length + 56, 46));
+        var sign = UIObjects.Create(e, "District " + key[(key.LastIndexOf('.') + 1)..], content, Vector2.Zero, Vector2.Zero, new Vector2(x, 596), new Vector2(0, 46));
         sign.AddComponent(new Image { Color = MenuLook.Well with { A = 0.82f }, CornerRadius = 23, RaycastTarget = false });
-        Caption(e, sign.Transform, name, 28, MenuLook.Text);
+        var caption = Caption(e, sign.Transform, Say(key), 28, MenuLook.Text);
+        sign.AddComponent(new UIFitWidth { text = caption, padding = 56 });
     }
 
     private sealed record Bar(Button AddCoins, Button AddRage, Button Reset);
@@ -131,7 +132,7 @@ public static class MapScreen
         map.gameRageText = rageText;
 
         // The title takes the room between the counters and the buttons, so it never runs into them in a narrow window.
-        var title = Label(e, strip.Transform, "Title", Title, 44, Color.White, Centre, Vector2.Zero, Vector2.Zero);
+        var title = Label(e, strip.Transform, "Title", Say("map.title"), 44, Color.White, Centre, Vector2.Zero, Vector2.Zero);
         var titleRect = title.GameObject.Rect();
         titleRect.AnchorMin = new Vector2(0, 0.5f);
         titleRect.AnchorMax = new Vector2(1, 0.5f);
@@ -147,7 +148,7 @@ public static class MapScreen
         SoundToggle(e, strip.Transform);
 
         // Under the bar's left end: at the foot it ran under the level panel in a 4:3 window.
-        var reset = Button(e, root, ResetName, TopLeft, new Vector2(92, -116), new Vector2(152, 40), MenuLook.MutedTop, MenuLook.MutedBottom, "重置进度", 20, Click);
+        var reset = Button(e, root, ResetName, TopLeft, new Vector2(92, -116), new Vector2(152, 40), MenuLook.MutedTop, MenuLook.MutedBottom, Say("map.reset"), 20, Click);
         reset.GameObject.Rect().Pivot = new Vector2(0.5f, 0.5f);
         return new Bar(addCoins, addRage, reset);
     }
@@ -194,7 +195,7 @@ public static class MapScreen
         details.dayTime = Label(e, card, "DayTime", "", 24, MenuLook.SoftText, Centre, new Vector2(130, 34), new Vector2(200, 40), TextAnchor.MiddleRight);
         details.tasks = Label(e, card, "Tasks", "", 26, MenuLook.Text, Centre, new Vector2(-45, -6), new Vector2(550, 38), TextAnchor.MiddleLeft);
         details.limits = Label(e, card, "Limits", "", 22, MenuLook.SoftText, Centre, new Vector2(-45, -42), new Vector2(550, 32), TextAnchor.MiddleLeft);
-        var enter = Button(e, card, EnterName, Centre, new Vector2(330, 0), new Vector2(170, 78), MenuLook.SpendTop, MenuLook.SpendBottom, "进入", 34, Click);
+        var enter = Button(e, card, EnterName, Centre, new Vector2(330, 0), new Vector2(170, 78), MenuLook.SpendTop, MenuLook.SpendBottom, Say("map.enter"), 34, Click);
         enter.OnClick += navigator.OpenSelected;
         var hint = KeyHintLine(e, root, Hint, new Vector2(0, 14), 900, 18, MenuLook.SoftText);
         hint.GameObject.Name = "Hint";

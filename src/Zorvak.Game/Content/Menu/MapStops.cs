@@ -7,6 +7,7 @@ using Zorvak.Game.Core;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
+using static Zorvak.Game.Languages.Words;
 
 namespace Zorvak.Game.Content.Menu;
 
@@ -81,7 +82,7 @@ internal static class MapStops
         var face = Shaded(e, stop.Transform, "Face", Centre, Vector2.Zero, BadgeSize - new Vector2(12, 12), MenuLook.MutedTop, MenuLook.MutedBottom, 46);
         Label(e, stop.Transform, "Mark", "?", 54, MenuLook.Text, Centre, new Vector2(0, 2), new Vector2(90, 64));
         var ribbon = Box(e, stop.Transform, "Ribbon", Centre, new Vector2(0, -70), new Vector2(116, 34), MenuLook.Well with { A = 0.92f }, 17);
-        Caption(e, ribbon.Transform, "敬请期待", 22, MenuLook.Text, "Caption");
+        Caption(e, ribbon.Transform, Say("map.comingSoon"), 22, MenuLook.Text, "Caption");
         var widget = stop.AddComponent(new UIComingSoonButtonWidget { windowComingSoon = window });
         var button = stop.AddComponent(new Button { TargetGraphic = face.GetComponent<Image>() });
         button.OnClick += MapScreen.Click;

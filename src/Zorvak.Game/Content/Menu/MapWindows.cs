@@ -5,8 +5,10 @@ using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Menu;
+using Zorvak.Game.Languages;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
+using static Zorvak.Game.Languages.Words;
 
 namespace Zorvak.Game.Content.Menu;
 
@@ -38,23 +40,23 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         var (go, card) = Window(e, canvas, PlayName, new Vector2(700, 430));
         var window = go.AddComponent(new UIWindowPlay { mapscreen = map });
         window.details = Details(e, card, withLock: false);
-        var start = Button(e, card, StartName, Bottom, new Vector2(-160, 104), new Vector2(290, 84), MenuLook.SpendTop, MenuLook.SpendBottom, "开始挑战", 34, window.LevelStart);
-        Label(e, card, "StartNote", "限时完成任务", 20, MenuLook.SoftText, Bottom, new Vector2(-160, 46), new Vector2(290, 28));
-        Button(e, card, FreePlayName, Bottom, new Vector2(160, 104), new Vector2(290, 84), MenuLook.EarnTop, MenuLook.EarnBottom, "自由模式", 34, window.LevelStartFree);
-        Label(e, card, "FreePlayNote", "不计时，没有任务", 20, MenuLook.SoftText, Bottom, new Vector2(160, 46), new Vector2(290, 28));
+        var start = Button(e, card, StartName, Bottom, new Vector2(-160, 104), new Vector2(290, 84), MenuLook.SpendTop, MenuLook.SpendBottom, Say("play.start"), 34, window.LevelStart);
+        Label(e, card, "StartNote", Say("play.startNote"), 20, MenuLook.SoftText, Bottom, new Vector2(-160, 46), new Vector2(290, 28));
+        Button(e, card, FreePlayName, Bottom, new Vector2(160, 104), new Vector2(290, 84), MenuLook.EarnTop, MenuLook.EarnBottom, Say("play.freePlay"), 34, window.LevelStartFree);
+        Label(e, card, "FreePlayNote", Say("play.freePlayNote"), 20, MenuLook.SoftText, Bottom, new Vector2(160, 46), new Vector2(290, 28));
 
         // The cover over the free-play button is itself the button that buys it.
         var locker = Shaded(e, card, FreePlayLockerName, Bottom, new Vector2(160, 104), new Vector2(298, 92), MenuLook.MutedTop, MenuLook.MutedBottom, 26, raycast: true);
         var padlock = UIObjects.Create(e, "Padlock", locker.Transform, Left, Left, new Vector2(38, 0), new Vector2(46, 46));
         padlock.AddComponent(new Image { Sprite = MenuIcons.PadlockPicture, RaycastTarget = false });
-        Label(e, locker.Transform, "Caption", "解锁自由模式", 24, MenuLook.Text, Centre, new Vector2(22, 18), new Vector2(220, 32));
+        Label(e, locker.Transform, "Caption", Say("play.unlockFreePlay"), 24, MenuLook.Text, Centre, new Vector2(22, 18), new Vector2(220, 32));
         RadiationIcon(e, locker.Transform, "Icon", Centre, new Vector2(-16, -18), 28);
         window.freeplayUnlockButtonText = Label(e, locker.Transform, "Price", "0", 26, InterfaceKit.RadiationColor, Centre, new Vector2(52, -18), new Vector2(110, 32), TextAnchor.MiddleLeft);
         locker.AddComponent(new Button()).OnClick += window.UnlockPressed;
         window.freeplayLocker = locker;
 
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
-        Finish(e, card, go, window, start, close, new(GameActions.Confirm, "开始挑战"), new(GameActions.Back, "关闭"));
+        Finish(e, card, go, window, start, close, new(GameActions.Confirm, "play.start"), new(GameActions.Back, "common.close"));
         return window;
     }
 
@@ -64,11 +66,11 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         var window = go.AddComponent(new UIWindowLocked { mapscreen = map });
         window.details = Details(e, card, withLock: true);
         var unlock = Button(e, card, UnlockName, Bottom, new Vector2(0, 92), new Vector2(320, 80), MenuLook.SpendTop, MenuLook.SpendBottom, "", 34, window.UnlockPressed);
-        Label(e, unlock.Transform, "Caption", "解锁", 34, MenuLook.Text, Centre, new Vector2(-78, 0), new Vector2(100, 50));
+        Label(e, unlock.Transform, "Caption", Say("unlock.button"), 34, MenuLook.Text, Centre, new Vector2(-78, 0), new Vector2(100, 50));
         RadiationIcon(e, unlock.Transform, "Icon", Centre, new Vector2(-8, 0), 40);
         window.levelUnlockButtonText = Label(e, unlock.Transform, "Price", "0", 34, MenuLook.Text, Centre, new Vector2(82, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
-        Finish(e, card, go, window, unlock, close, new(GameActions.Confirm, "解锁"), new(GameActions.Back, "关闭"));
+        Finish(e, card, go, window, unlock, close, new(GameActions.Confirm, "unlock.button"), new(GameActions.Back, "common.close"));
         return window;
     }
 
@@ -76,12 +78,12 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
     {
         var (go, card) = Window(e, canvas, ComingSoonName, new Vector2(600, 360));
         var window = go.AddComponent<UIBaseWindow>();
-        Heading(e, card, "敬请期待");
-        Label(e, card, "Body", UILevelDetails.ComingSoonText, 26, MenuLook.SoftText, Top, new Vector2(0, -130), new Vector2(540, 40));
-        Label(e, card, "Body2", "先去把已有的城区统统粉碎吧!", 26, MenuLook.SoftText, Top, new Vector2(0, -172), new Vector2(540, 40));
-        var ok = Button(e, card, OkName, Bottom, new Vector2(0, 82), new Vector2(240, 76), MenuLook.SpendTop, MenuLook.SpendBottom, "好的", 32, window.Hide);
+        Heading(e, card, Say("soon.title"));
+        Label(e, card, "Body", Say("level.comingSoon.text"), 26, MenuLook.SoftText, Top, new Vector2(0, -130), new Vector2(540, 40));
+        Label(e, card, "Body2", Say("soon.body"), 26, MenuLook.SoftText, Top, new Vector2(0, -172), new Vector2(540, 40));
+        var ok = Button(e, card, OkName, Bottom, new Vector2(0, 82), new Vector2(240, 76), MenuLook.SpendTop, MenuLook.SpendBottom, Say("soon.ok"), 32, window.Hide);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
-        Finish(e, card, go, window, ok, close, new(GameActions.Confirm, ""), new(GameActions.Back, "关闭"));
+        Finish(e, card, go, window, ok, close, new(GameActions.Confirm, ""), new(GameActions.Back, "common.close"));
         return window;
     }
 
@@ -89,17 +91,17 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
     {
         var (go, card) = Window(e, canvas, ResetName, new Vector2(640, 380));
         var window = go.AddComponent<UIBaseWindow>();
-        Heading(e, card, "重置进度?");
-        Label(e, card, "Body", "所有关卡、辐射点和道具都将恢复到初始状态。", 26, MenuLook.SoftText, Top, new Vector2(0, -130), new Vector2(580, 40));
-        Label(e, card, "Body2", "这一步无法撤销。", 26, MenuLook.SoftText, Top, new Vector2(0, -172), new Vector2(580, 40));
-        Button(e, card, ConfirmResetName, Bottom, new Vector2(-140, 90), new Vector2(240, 76), MenuLook.CloseTop, MenuLook.CloseBottom, "重置", 32, () =>
+        Heading(e, card, Say("reset.title"));
+        Label(e, card, "Body", Say("reset.body"), 26, MenuLook.SoftText, Top, new Vector2(0, -130), new Vector2(580, 40));
+        Label(e, card, "Body2", Say("reset.body2"), 26, MenuLook.SoftText, Top, new Vector2(0, -172), new Vector2(580, 40));
+        Button(e, card, ConfirmResetName, Bottom, new Vector2(-140, 90), new Vector2(240, 76), MenuLook.CloseTop, MenuLook.CloseBottom, Say("reset.confirm"), 32, () =>
         {
             map.ResetProgress();
             window.Hide();
         });
-        var cancel = Button(e, card, CancelName, Bottom, new Vector2(140, 90), new Vector2(240, 76), MenuLook.MutedTop, MenuLook.MutedBottom, "取消", 32, window.Hide);
+        var cancel = Button(e, card, CancelName, Bottom, new Vector2(140, 90), new Vector2(240, 76), MenuLook.MutedTop, MenuLook.MutedBottom, Say("common.cancel"), 32, window.Hide);
         // Enter keeps the progress: only a click resets it.
-        Finish(e, card, go, window, cancel, cancel, new UIKeyHint.Part(GameActions.Back, "取消"));
+        Finish(e, card, go, window, cancel, cancel, new UIKeyHint.Part(GameActions.Back, "common.cancel"));
         return window;
     }
 
@@ -115,7 +117,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         if (withLock)
         {
             Picture(e, card, "Padlock", MenuIcons.PadlockPicture, new Vector2(0, -176), 70);
-            Label(e, card, "Locked", "这一关还没有解锁", 24, MenuLook.SoftText, Top, new Vector2(0, -228), new Vector2(500, 34));
+            Label(e, card, "Locked", Say("play.locked"), 24, MenuLook.SoftText, Top, new Vector2(0, -228), new Vector2(500, 34));
             y = -272;
         }
         details.tasks = Label(e, card, "Tasks", "", 26, MenuLook.Text, Top, new Vector2(0, y), new Vector2(620, 38));
@@ -123,7 +125,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         return details;
     }
 
-    private static Text Heading(GameEngine e, Transform card, string text)
+    private static Text Heading(GameEngine e, Transform card, Words text)
     {
         var title = Label(e, card, "Title", text, 46, Color.White, Top, new Vector2(0, -54), new Vector2(460, 62));
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);

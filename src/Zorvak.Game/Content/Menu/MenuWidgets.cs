@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
+using Zorvak.Game.Languages;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
@@ -29,26 +30,26 @@ internal static class MenuWidgets
     public static Gradient2 Shade(GameObject go, Color32 top, Color32 bottom) =>
         go.AddComponent(new Gradient2 { GradientType = Gradient2.Type.Vertical, StartColor = top, EndColor = bottom });
 
-    public static Text Label(GameEngine e, Transform parent, string name, string content, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+    public static Text Label(GameEngine e, Transform parent, string name, Words content, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var go = UIObjects.Create(e, name, parent, anchor, anchor, position, size);
-        return go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false });
+        return content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false }));
     }
 
     /// <summary>A label over the whole of its parent.</summary>
-    public static Text Caption(GameEngine e, Transform parent, string content, int fontSize, Color color, string name = "Label")
+    public static Text Caption(GameEngine e, Transform parent, Words content, int fontSize, Color color, string name = "Label")
     {
         var go = Fill(e, name, parent);
-        return go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Wrap = false });
+        return content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color, Wrap = false }));
     }
 
     /// <summary>A shaded rounded button with a centred caption.</summary>
     public static Button Button(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color32 top, Color32 bottom,
-        string caption, int fontSize, Action onClick)
+        Words caption, int fontSize, Action onClick)
     {
         var go = Shaded(e, parent, name, anchor, position, size, top, bottom, MathF.Min(size.X, size.Y) * 0.3f, raycast: true);
-        if (caption.Length > 0) Caption(e, go.Transform, caption, fontSize, MenuLook.Text);
+        if (!caption.IsEmpty) Caption(e, go.Transform, caption, fontSize, MenuLook.Text);
         var button = go.AddComponent(new Button());
         button.OnClick += onClick;
         return button;
@@ -82,7 +83,7 @@ internal static class MenuWidgets
     /// <c>names[i]</c> and shows <c>captions[i]</c>.
     /// </summary>
     public static UITabSelectorWidget TabRow(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 tabSize, float gap,
-        string[] names, string[] captions, GameObject[] panels)
+        string[] names, Words[] captions, GameObject[] panels)
     {
         var count = names.Length;
         var width = count * tabSize.X + (count - 1) * gap;

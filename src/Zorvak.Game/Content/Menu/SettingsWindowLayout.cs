@@ -4,12 +4,14 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Menu;
+using Zorvak.Game.Languages;
+using static Zorvak.Game.Languages.Words;
 
 namespace Zorvak.Game.Content.Menu;
 
 /// <summary>
 /// The settings window's layout, on its own canvas above every other: a card with the title, two tabs (general and
-/// controls) and a close button. General: two volume sliders, sound, window mode, vsync, reduced motion. Controls:
+/// controls) and a close button. General: two volume sliders, sound, window mode, vsync, reduced motion, language. Controls:
 /// one row per action with three control slots, and a reset button.
 /// </summary>
 public static class SettingsWindowLayout
@@ -33,15 +35,15 @@ public static class SettingsWindowLayout
         window.plainColors = [MenuLook.MutedTop, MenuLook.MutedBottom];
 
         var card = MenuWidgets.Shaded(e, root.Transform, "Card", InterfaceKit.Centre, Vector2.Zero, CardSize, MenuLook.CardTop, MenuLook.CardBottom, 28, raycast: true);
-        var title = MenuWidgets.Label(e, card.Transform, "Title", "设置", 46, MenuLook.Text, InterfaceKit.Top, new Vector2(0, -44), new Vector2(400, 64));
+        var title = MenuWidgets.Label(e, card.Transform, "Title", Say("settings.title"), 46, MenuLook.Text, InterfaceKit.Top, new Vector2(0, -44), new Vector2(400, 64));
         MenuWidgets.Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         window.closeButton = MenuWidgets.CloseButton(e, card.Transform, "CloseButton", new Vector2(-44, -44), window.Close);
         window.keys = root.AddComponent(new FocusScope { CancelButton = window.closeButton });
 
         window.generalTab = MenuWidgets.Button(e, card.Transform, "GeneralTab", InterfaceKit.Top, new Vector2(-110, -118), new Vector2(200, 52),
-            MenuLook.SpendTop, MenuLook.SpendBottom, "常规", 28, () => window.OnTabClick(general: true));
+            MenuLook.SpendTop, MenuLook.SpendBottom, Say("settings.tab.general"), 28, () => window.OnTabClick(general: true));
         window.controlsTab = MenuWidgets.Button(e, card.Transform, "ControlsTab", InterfaceKit.Top, new Vector2(110, -118), new Vector2(200, 52),
-            MenuLook.MutedTop, MenuLook.MutedBottom, "按键", 28, () => window.OnTabClick(general: false));
+            MenuLook.MutedTop, MenuLook.MutedBottom, Say("settings.tab.controls"), 28, () => window.OnTabClick(general: false));
 
         window.keys.FirstFocus = [window.generalTab];
         window.generalPanel = BuildGeneral(e, card.Transform, window);
@@ -53,31 +55,41 @@ public static class SettingsWindowLayout
     {
         var panel = Panel(e, card, "GeneralPanel");
         var y = 172f;
-        const float row = 72;
-        Label(e, panel, "音乐音量", y);
+        const float row = 62;
+        Label(e, panel, "settings.music", y);
         window.musicSlider = VolumeSlider(e, panel, "MusicSlider", y, window.OnMusicChanged, out window.musicValue);
         y -= row;
-        Label(e, panel, "音效音量", y);
+        Label(e, panel, "settings.effects", y);
         window.effectsSlider = VolumeSlider(e, panel, "EffectsSlider", y, window.OnEffectsChanged, out window.effectsValue);
         y -= row;
-        Label(e, panel, "声音", y);
-        window.soundButton = Choice(e, panel, "SoundButton", new Vector2(ControlX - 110, y), 140, UIWindowSettings.On, window.OnSoundClick);
+        Label(e, panel, "settings.sound", y);
+        window.soundButton = Choice(e, panel, "SoundButton", new Vector2(ControlX - 110, y), 140, Strings.Get("common.on"), window.OnSoundClick);
         y -= row;
-        Label(e, panel, "窗口模式", y);
-        string[] modes = ["窗口", "无边框全屏", "全屏"];
+        Label(e, panel, "settings.windowMode", y);
+        WindowMode[] modes = [WindowMode.Windowed, WindowMode.BorderlessFullscreen, WindowMode.Fullscreen];
         window.modeButtons = new Button[modes.Length];
         for (var i = 0; i < modes.Length; i++)
         {
-            var mode = (WindowMode)i;
-            window.modeButtons[i] = Choice(e, panel, "Mode" + mode, new Vector2(ControlX - 110 + i * 180, y), 170, modes[i], () => window.OnModeClick(mode));
+            var mode = modes[i];
+            window.modeButtons[i] = Choice(e, panel, "Mode" + mode, new Vector2(ControlX - 110 + i * 180, y), 170, Say("settings.mode." + mode), () => window.OnModeClick(mode));
         }
         y -= row;
-        Label(e, panel, "垂直同步", y);
-        window.vsyncButton = Choice(e, panel, "VSyncButton", new Vector2(ControlX - 110, y), 140, UIWindowSettings.On, window.OnVSyncClick);
+        Label(e, panel, "settings.vsync", y);
+        window.vsyncButton = Choice(e, panel, "VSyncButton", new Vector2(ControlX - 110, y), 140, Strings.Get("common.on"), window.OnVSyncClick);
         y -= row;
-        Label(e, panel, "减少动态效果", y);
-        window.motionButton = Choice(e, panel, "MotionButton", new Vector2(ControlX - 110, y), 140, UIWindowSettings.Off, window.OnMotionClick);
-        MenuWidgets.Label(e, panel.Transform, "MotionHint", "关闭镜头震动和闪光", 22, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(ControlX + 170, y), new Vector2(360, 40), TextAnchor.MiddleLeft);
+        Label(e, panel, "settings.reduceMotion", y);
+        window.motionButton = Choice(e, panel, "MotionButton", new Vector2(ControlX - 110, y), 140, Strings.Get("common.off"), window.OnMotionClick);
+        MenuWidgets.Label(e, panel.Transform, "MotionHint", Say("settings.reduceMotionHint"), 22, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(ControlX + 170, y), new Vector2(360, 40), TextAnchor.MiddleLeft);
+        y -= row;
+        Label(e, panel, "settings.language", y);
+        var languages = Language.All;
+        window.languageButtons = new Button[languages.Count];
+        for (var i = 0; i < languages.Count; i++)
+        {
+            var language = languages[i];
+            // Each language is named in itself, so a player who cannot read the one shown still finds their own.
+            window.languageButtons[i] = Choice(e, panel, "Language" + language, new Vector2(ControlX - 110 + i * 180, y), 170, Say("language." + language), () => window.OnLanguageClick(language));
+        }
         return panel;
     }
 
@@ -90,7 +102,7 @@ public static class SettingsWindowLayout
         var y = 196f;
         for (var a = 0; a < actions.Count; a++)
         {
-            MenuWidgets.Label(e, panel.Transform, actions[a].Name + "Label", actions[a].Label, 26, MenuLook.Text, InterfaceKit.Centre, new Vector2(-340, y), new Vector2(220, row), TextAnchor.MiddleLeft);
+            MenuWidgets.Label(e, panel.Transform, actions[a].Name + "Label", Say(actions[a].LabelKey), 26, MenuLook.Text, InterfaceKit.Centre, new Vector2(-340, y), new Vector2(220, row), TextAnchor.MiddleLeft);
             window.slotButtons[a] = new Button[UIWindowSettings.Slots];
             for (var s = 0; s < UIWindowSettings.Slots; s++)
             {
@@ -100,8 +112,8 @@ public static class SettingsWindowLayout
             }
             y -= row;
         }
-        window.hint = MenuWidgets.Label(e, panel.Transform, "Hint", UIWindowSettings.HintText + UIWindowSettings.KeyCancelText, 22, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(-110, y - 8), new Vector2(640, 36));
-        MenuWidgets.Button(e, panel.Transform, "ResetButton", InterfaceKit.Centre, new Vector2(330, y - 8), new Vector2(200, 46), MenuLook.CloseTop, MenuLook.CloseBottom, "恢复默认", 26, window.OnResetClick);
+        window.hint = MenuWidgets.Label(e, panel.Transform, "Hint", "", 22, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(-110, y - 8), new Vector2(640, 36));
+        MenuWidgets.Button(e, panel.Transform, "ResetButton", InterfaceKit.Centre, new Vector2(330, y - 8), new Vector2(200, 46), MenuLook.CloseTop, MenuLook.CloseBottom, Say("settings.resetControls"), 26, window.OnResetClick);
         panel.SetActive(false);
         return panel;
     }
@@ -114,10 +126,10 @@ public static class SettingsWindowLayout
         return panel;
     }
 
-    private static void Label(GameEngine e, GameObject panel, string text, float y) =>
-        MenuWidgets.Label(e, panel.Transform, text, text, 30, MenuLook.Text, InterfaceKit.Centre, new Vector2(LabelX, y), new Vector2(300, 56), TextAnchor.MiddleLeft);
+    private static void Label(GameEngine e, GameObject panel, string key, float y) =>
+        MenuWidgets.Label(e, panel.Transform, key, Say(key), 30, MenuLook.Text, InterfaceKit.Centre, new Vector2(LabelX, y), new Vector2(300, 56), TextAnchor.MiddleLeft);
 
-    private static Button Choice(GameEngine e, GameObject panel, string name, Vector2 centre, float width, string caption, Action onClick, float height = 52, int fontSize = 26) =>
+    private static Button Choice(GameEngine e, GameObject panel, string name, Vector2 centre, float width, Words caption, Action onClick, float height = 52, int fontSize = 26) =>
         MenuWidgets.Button(e, panel.Transform, name, InterfaceKit.Centre, centre + new Vector2(width * 0.5f - 70, 0), new Vector2(width, height),
             MenuLook.MutedTop, MenuLook.MutedBottom, caption, fontSize, onClick);
 

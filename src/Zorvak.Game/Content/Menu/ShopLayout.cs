@@ -5,8 +5,10 @@ using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
+using Zorvak.Game.Languages;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
+using static Zorvak.Game.Languages.Words;
 
 namespace Zorvak.Game.Content.Menu;
 
@@ -35,25 +37,25 @@ public static class ShopLayout
     private static readonly Vector2 CardSize = new(880, 540);
     private static readonly Vector2 NoCoinsCardSize = new(720, 520);
 
-    private readonly record struct RageOffer(string Name, string Caption, int Price, int Rage, string Tag, Func<UIShopScreen, Action> Buy);
+    private readonly record struct RageOffer(string Name, int Price, int Rage, int Saving, Func<UIShopScreen, Action> Buy);
 
-    private readonly record struct RewardOffer(string Name, string Caption, int Coins, int Rage, Func<UIShopScreen, Action> Buy);
+    private readonly record struct RewardOffer(string Name, int Coins, int Rage, Func<UIShopScreen, Action> Buy);
 
     [SharedContent]
     private static readonly RageOffer[] RageOffers =
     [
-        new("Buy5Rage", "小份", 500, 5, "", s => s.Buy5Rage),
-        new("Buy20Rage", "中份", 1900, 20, "省 5%", s => s.Buy20Rage),
-        new("Buy50Rage", "大份", 4000, 50, "省 20%", s => s.Buy50Rage),
+        new("Buy5Rage", 500, 5, 0, s => s.Buy5Rage),
+        new("Buy20Rage", 1900, 20, 5, s => s.Buy20Rage),
+        new("Buy50Rage", 4000, 50, 20, s => s.Buy50Rage),
     ];
 
     [SharedContent]
     private static readonly RewardOffer[] RewardOffers =
     [
-        new("BuyStarterPack", "新手礼包", 500, 5, s => s.BuyStarterPack),
-        new("Buy500Rads", "一小堆", 500, 0, s => s.Buy500Rads),
-        new("Buy2000Rads", "一大堆", 2000, 0, s => s.Buy2000Rads),
-        new("Buy5000Rads", "一座山", 5000, 0, s => s.Buy5000Rads),
+        new("BuyStarterPack", 500, 5, s => s.BuyStarterPack),
+        new("Buy500Rads", 500, 0, s => s.Buy500Rads),
+        new("Buy2000Rads", 2000, 0, s => s.Buy2000Rads),
+        new("Buy5000Rads", 5000, 0, s => s.Buy5000Rads),
     ];
 
     /// <summary>The level's shop: the HUD's currency counter <paramref name="hudCoins"/> follows granted rewards.</summary>
@@ -81,18 +83,18 @@ public static class ShopLayout
         window.AddComponent(shop);
         var card = Card(e, window.Transform, CardSize);
 
-        var title = Label(e, card, "Title", "商店", 52, Color.White, Top, new Vector2(0, -44), new Vector2(300, 64));
+        var title = Label(e, card, "Title", Say("shop.title"), 52, Color.White, Top, new Vector2(0, -44), new Vector2(300, 64));
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         var coins = CoinsPill(e, card, shop);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), shop.Hide);
-        var scope = WindowKeys(e, card, window, null, close, new UIKeyHint.Part(GameActions.Back, "关闭"));
+        var scope = WindowKeys(e, card, window, null, close, new UIKeyHint.Part(GameActions.Back, "common.close"));
 
         var ragePanel = Fill(e, RagePanelName, card);
         var coinsPanel = Fill(e, CoinsPanelName, card);
         // The focus starts on the first offer of the tab shown.
         scope.FirstFocus = [RagePanel(e, ragePanel.Transform, shop), CoinsPanel(e, coinsPanel.Transform, shop)];
         shop.tabSelector = TabRow(e, card, TabsName, Top, new Vector2(0, -118), new Vector2(220, 56), 16,
-            [RageTabName, CoinsTabName], ["购买怒气", "免费辐射点"], [ragePanel, coinsPanel]);
+            [RageTabName, CoinsTabName], [Say("shop.tab.rage"), Say("shop.tab.rads")], [ragePanel, coinsPanel]);
 
         var noCoins = NoCoinsWindow(e, canvas, shop);
         var message = MessageLabel(e, canvas);
@@ -123,10 +125,10 @@ public static class ShopLayout
         for (var i = 0; i < RageOffers.Length; i++)
         {
             var offer = RageOffers[i];
-            var card = OfferCard(e, panel, offer.Name + "Card", new Vector2(-274 + 274 * i, -64), new Vector2(250, 330), offer.Caption, offer.Tag);
+            var card = OfferCard(e, panel, offer.Name + "Card", new Vector2(-274 + 274 * i, -64), new Vector2(250, 330), Say("shop.offer." + offer.Name), offer.Saving > 0 ? Compose(() => Strings.Format("shop.saving", offer.Saving)) : "");
             RageIcon(e, card, "Icon", Top, new Vector2(0, -106), 100);
             Label(e, card, "Amount", "×" + offer.Rage, 46, MenuLook.Text, Top, new Vector2(0, -190), new Vector2(220, 56));
-            Label(e, card, "What", "怒气", 22, MenuLook.SoftText, Top, new Vector2(0, -226), new Vector2(220, 30));
+            Label(e, card, "What", Say("shop.what.rage"), 22, MenuLook.SoftText, Top, new Vector2(0, -226), new Vector2(220, 30));
             var buy = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(204, 64), MenuLook.SpendTop, MenuLook.SpendBottom, "", 30, offer.Buy(shop));
             PriceTag(e, buy.Transform, offer.Price);
             first ??= buy;
@@ -161,32 +163,32 @@ public static class ShopLayout
         {
             var offer = RewardOffers[i];
             var x = pad + cardWidth * (i + 0.5f) + gap * i;
-            var card = OfferCard(e, content, offer.Name + "Card", new Vector2(x, 0), new Vector2(cardWidth, 330), offer.Caption, "", Left);
+            var card = OfferCard(e, content, offer.Name + "Card", new Vector2(x, 0), new Vector2(cardWidth, 330), Say("shop.offer." + offer.Name), "", Left);
             if (offer.Rage > 0)
             {
                 RadiationIcon(e, card, "Icon", Top, new Vector2(-30, -100), 80);
                 RageIcon(e, card, "RageIcon", Top, new Vector2(40, -120), 60);
                 Label(e, card, "Amount", "+" + offer.Coins, 40, InterfaceKit.RadiationColor, Top, new Vector2(0, -188), new Vector2(190, 50));
-                Label(e, card, "What", "辐射点 和 +" + offer.Rage + " 怒气", 22, MenuLook.SoftText, Top, new Vector2(0, -224), new Vector2(190, 30));
+                Label(e, card, "What", Compose(() => Strings.Format("shop.what.bundle", offer.Rage)), 22, MenuLook.SoftText, Top, new Vector2(0, -224), new Vector2(190, 30));
             }
             else
             {
                 RadiationIcon(e, card, "Icon", Top, new Vector2(0, -106), 78 + 8 * i);
                 Label(e, card, "Amount", "+" + offer.Coins, 40, InterfaceKit.RadiationColor, Top, new Vector2(0, -188), new Vector2(190, 50));
-                Label(e, card, "What", "辐射点", 22, MenuLook.SoftText, Top, new Vector2(0, -224), new Vector2(190, 30));
+                Label(e, card, "What", Say("shop.what.rads"), 22, MenuLook.SoftText, Top, new Vector2(0, -224), new Vector2(190, 30));
             }
-            var watch = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(176, 64), MenuLook.EarnTop, MenuLook.EarnBottom, "▶ 看视频", 28, offer.Buy(shop));
+            var watch = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(176, 64), MenuLook.EarnTop, MenuLook.EarnBottom, Say("shop.watch"), 28, offer.Buy(shop));
             first ??= watch;
         }
         return first!;
     }
 
     /// <summary>An offer's card: a lighter violet tile with its caption on top and an optional corner tag.</summary>
-    private static Transform OfferCard(GameEngine e, Transform parent, string name, Vector2 position, Vector2 size, string caption, string tag, Vector2? anchor = null)
+    private static Transform OfferCard(GameEngine e, Transform parent, string name, Vector2 position, Vector2 size, Words caption, Words tag, Vector2? anchor = null)
     {
         var card = Shaded(e, parent, name, anchor ?? Centre, position, size, MenuLook.OfferTop, MenuLook.OfferBottom, 22);
         Label(e, card.Transform, "Caption", caption, 24, MenuLook.SoftText, Top, new Vector2(0, -26), new Vector2(size.X - 20, 34));
-        if (tag.Length > 0)
+        if (!tag.IsEmpty)
         {
             var ribbon = Shaded(e, card.Transform, "Tag", TopRight, new Vector2(-8, -8), new Vector2(96, 34), MenuLook.SpendTop, MenuLook.SpendBottom, 12);
             ribbon.Rect().Pivot = new Vector2(1, 1);
@@ -201,13 +203,13 @@ public static class ShopLayout
         var noCoins = window.AddComponent(new UIWindowNoCoins { windowShop = shop });
         // It opens over a level window: a card that covers that window's whole card reads as the one on top.
         var card = Card(e, window.Transform, NoCoinsCardSize);
-        var title = Label(e, card, "Title", "辐射点不足", 48, Color.White, Top, new Vector2(0, -62), new Vector2(480, 66));
+        var title = Label(e, card, "Title", Say("noCoins.title"), 48, Color.White, Top, new Vector2(0, -62), new Vector2(480, 66));
         Shade(title.GameObject, MenuLook.TitleTop, MenuLook.TitleBottom);
         RadiationIcon(e, card, "Icon", Top, new Vector2(0, -172), 110);
-        Label(e, card, "Body", "看视频就能免费获得辐射点!", 30, MenuLook.Text, Top, new Vector2(0, -272), new Vector2(620, 44));
-        var open = Button(e, card, NoCoinsShopName, Bottom, new Vector2(0, 104), new Vector2(300, 84), MenuLook.EarnTop, MenuLook.EarnBottom, "去商店", 34, noCoins.OpenShop);
+        Label(e, card, "Body", Say("noCoins.body"), 30, MenuLook.Text, Top, new Vector2(0, -272), new Vector2(620, 44));
+        var open = Button(e, card, NoCoinsShopName, Bottom, new Vector2(0, 104), new Vector2(300, 84), MenuLook.EarnTop, MenuLook.EarnBottom, Say("noCoins.shop"), 34, noCoins.OpenShop);
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), noCoins.Hide);
-        WindowKeys(e, card, window, open, close, new(GameActions.Confirm, "去商店"), new(GameActions.Back, "关闭"));
+        WindowKeys(e, card, window, open, close, new(GameActions.Confirm, "noCoins.shop"), new(GameActions.Back, "common.close"));
         ClickSounds(window, noCoins);
         return noCoins;
     }

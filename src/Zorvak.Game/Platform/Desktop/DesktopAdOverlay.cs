@@ -2,6 +2,8 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Ads;
+using Zorvak.Game.Languages;
+using static Zorvak.Game.Languages.Words;
 
 namespace Zorvak.Game.Platform.Desktop;
 
@@ -15,8 +17,8 @@ public sealed class DesktopAdOverlay
     public const string Name = "DesktopAds";
     public const int SortOrder = 1000;
 
-    public const string Caption = "模拟广告";
-    public const string Disclaimer = "桌面版替身，不是真实广告";
+    private static Words Caption => Say("standIn.caption");
+    private static Words Disclaimer => Say("standIn.disclaimer");
 
     public const string RewardedCard = "RewardedCard";
     public const string InterstitialCard = "InterstitialCard";
@@ -85,18 +87,18 @@ public sealed class DesktopAdOverlay
     /// <summary>A rewarded video: a real-time countdown, then "finish" is enabled; skipping or closing gives no reward.</summary>
     public void ShowRewarded(string source, Action onFinish, Action onSkip, Action onClose)
     {
-        var (card, t) = Modal(RewardedCard, new Vector2(820, 540), "激励视频", source, onClose);
+        var (card, t) = Modal(RewardedCard, new Vector2(820, 540), Say("standIn.rewarded"), source, onClose);
         var screen = AdWidgets.Plate(_engine, t, "Screen", new Vector2(0, 28), new Vector2(720, 210), ScreenColor, 14);
         var play = AdWidgets.Plate(_engine, screen.Transform, "Play", new Vector2(-250, 12), new Vector2(96, 96), PlayColor, 48);
         AdWidgets.Label(_engine, play.Transform, "Glyph", "▶", new Vector2(4, 0), new Vector2(96, 96), 40, AdWidgets.Ink);
-        AdWidgets.Label(_engine, screen.Transform, "Text", "广告视频播放中", new Vector2(60, 30), new Vector2(480, 50), 34, AdWidgets.Ink);
-        AdWidgets.Label(_engine, screen.Transform, "Hint", "（模拟画面，没有真实视频）", new Vector2(60, -14), new Vector2(480, 34), 22, AdWidgets.SoftInk);
+        AdWidgets.Label(_engine, screen.Transform, "Text", Say("standIn.playing"), new Vector2(60, 30), new Vector2(480, 50), 34, AdWidgets.Ink);
+        AdWidgets.Label(_engine, screen.Transform, "Hint", Say("standIn.noVideo"), new Vector2(60, -14), new Vector2(480, 34), 22, AdWidgets.SoftInk);
         var track = AdWidgets.Plate(_engine, screen.Transform, "Track", new Vector2(0, -88), new Vector2(680, 12), TrackColor, 6);
         var fill = UIObjects.Create(_engine, "Fill", track.Transform, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.AddComponent(new Image { Color = AdWidgets.Accent, CornerRadius = 6, RaycastTarget = false });
         var status = AdWidgets.Label(_engine, t, "Countdown", "", new Vector2(0, -110), new Vector2(720, 40), 28, AdWidgets.Ink);
-        var skip = AdWidgets.Button(_engine, t, SkipButton, "跳过（无奖励）", new Vector2(-180, -190), new Vector2(300, 70), AdWidgets.Quiet);
-        var finish = AdWidgets.Button(_engine, t, FinishButton, "领取奖励", new Vector2(180, -190), new Vector2(300, 70), AdWidgets.Accent);
+        var skip = AdWidgets.Button(_engine, t, SkipButton, Say("standIn.skipNoReward"), new Vector2(-180, -190), new Vector2(300, 70), AdWidgets.Quiet);
+        var finish = AdWidgets.Button(_engine, t, FinishButton, Say("standIn.claim"), new Vector2(180, -190), new Vector2(300, 70), AdWidgets.Accent);
         finish.Interactable = false;
         var close = CloseCorner(t, new Vector2(820, 540));
         skip.OnClick = () => Close(card, onSkip);
@@ -108,7 +110,7 @@ public sealed class DesktopAdOverlay
         card.AddComponent(new RealTimeCountdown
         {
             Remaining = RewardedSeconds,
-            OnSecond = s => status.Content = s > 0 ? $"还剩 {s} 秒 · 看完可获得奖励" : "已看完 · 可以领取奖励",
+            OnSecond = s => status.Content = s > 0 ? Strings.Format("standIn.remaining", s) : Strings.Get("standIn.watched"),
             OnProgress = p => fillRect.AnchorMax = new Vector2(p, 1),
             OnDone = () => finish.Interactable = true,
         });
@@ -117,10 +119,10 @@ public sealed class DesktopAdOverlay
     /// <summary>A full-screen interstitial that can be closed after a short real-time wait; a click on the advertisement is reported when asked for.</summary>
     public void ShowInterstitial(string source, Action onClose, Action? onAdClick = null)
     {
-        var (card, t) = Modal(InterstitialCard, new Vector2(860, 520), "插屏广告", source, onClose);
+        var (card, t) = Modal(InterstitialCard, new Vector2(860, 520), Say("standIn.interstitial"), source, onClose);
         var area = AdWidgets.Box(_engine, t, AdArea, new Vector2(0, -8), new Vector2(760, 240), ScreenColor, 14);
-        AdWidgets.Label(_engine, area.Transform, "Text", "这里是一则全屏广告", new Vector2(0, 18), new Vector2(700, 50), 34, AdWidgets.Ink).RaycastTarget = false;
-        var hint = onAdClick is null ? "（模拟画面）" : "点击此处模拟点击广告";
+        AdWidgets.Label(_engine, area.Transform, "Text", Say("standIn.fullScreenAd"), new Vector2(0, 18), new Vector2(700, 50), 34, AdWidgets.Ink).RaycastTarget = false;
+        var hint = Say(onAdClick is null ? "standIn.simulated" : "standIn.clickAd");
         AdWidgets.Label(_engine, area.Transform, "Hint", hint, new Vector2(0, -34), new Vector2(700, 34), 22, AdWidgets.SoftInk).RaycastTarget = false;
         if (onAdClick is null) area.GetComponent<Image>()!.RaycastTarget = false;
         else area.AddComponent(new Button()).OnClick = onAdClick;
@@ -132,7 +134,7 @@ public sealed class DesktopAdOverlay
         card.AddComponent(new RealTimeCountdown
         {
             Remaining = InterstitialSeconds,
-            OnSecond = s => label.Content = s > 0 ? $"{s} 秒后可关闭" : "关闭 ×",
+            OnSecond = s => label.Content = s > 0 ? Strings.Format("standIn.closeIn", s) : Strings.Get("standIn.closeNow"),
             OnDone = () => close.Interactable = true,
         });
     }
@@ -150,10 +152,10 @@ public sealed class DesktopAdOverlay
         var group = card.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
         card.AddComponent(new NativeCardPlacement { canvas = Root.GameObject.GetComponent<Canvas>(), size = NativeCardSize, group = group });
         var t = card.Transform;
-        Tag(t, new Vector2(-190, 34), "原生广告");
+        Tag(t, new Vector2(-190, 34), Say("standIn.native"));
         AdWidgets.Label(_engine, t, "Disclaimer", Disclaimer, new Vector2(70, 34), new Vector2(320, 32), 20, AdWidgets.SoftInk).Alignment = TextAnchor.MiddleLeft;
-        AdWidgets.Label(_engine, t, "Text", "一张图文广告卡片会出现在这里", new Vector2(-10, -20), new Vector2(500, 40), 26, AdWidgets.Ink);
-        AdWidgets.Label(_engine, t, "Source", "来源：" + source, new Vector2(0, -52), new Vector2(500, 24), 16, AdWidgets.SoftInk);
+        AdWidgets.Label(_engine, t, "Text", Say("standIn.nativeText"), new Vector2(-10, -20), new Vector2(500, 40), 26, AdWidgets.Ink);
+        AdWidgets.Label(_engine, t, "Source", Strings.Format("standIn.from", source), new Vector2(0, -52), new Vector2(500, 24), 16, AdWidgets.SoftInk);
         CloseCorner(t, NativeCardSize).OnClick = HideNative;
     }
 
@@ -163,14 +165,14 @@ public sealed class DesktopAdOverlay
     /// A banner strip at the bottom edge: the full width, or the given width centred. The host's full-width strip keeps
     /// the edge; the service's banner sits on top of it while both show.
     /// </summary>
-    public void ShowBanner(string name, string text, float width = 0f, Action? onClick = null)
+    public void ShowBanner(string name, Words text, float width = 0f, Action? onClick = null)
     {
         if (IsShowing(name)) return;
         var anchorMin = width > 0 ? new Vector2(0.5f, 0) : Vector2.Zero;
         var anchorMax = width > 0 ? new Vector2(0.5f, 0) : new Vector2(1, 0);
         var strip = UIObjects.Create(_engine, name, Root, anchorMin, anchorMax, Vector2.Zero, new Vector2(width, BannerHeight), new Vector2(0.5f, 0));
         strip.AddComponent(new Image { Color = StripColor, CornerRadius = width > 0 ? 10 : 0 });
-        Tag(strip.Transform, new Vector2(0, 0), "横幅广告", anchor: new Vector2(0, 0.5f), offsetX: 90);
+        Tag(strip.Transform, new Vector2(0, 0), Say("standIn.banner"), anchor: new Vector2(0, 0.5f), offsetX: 90);
         var label = AdWidgets.Label(_engine, strip.Transform, "Text", text, Vector2.Zero, Vector2.Zero, 24, AdWidgets.Ink);
         var rect = label.GameObject.Rect();
         rect.Stretch();
@@ -200,8 +202,8 @@ public sealed class DesktopAdOverlay
         var card = AdWidgets.Cover(_engine, Root, SplashCard, ScreenColor);
         var t = card.Transform;
         Tag(t, new Vector2(0, 120), Caption);
-        AdWidgets.Label(_engine, t, "Title", "开屏广告", new Vector2(0, 40), new Vector2(800, 80), 60, AdWidgets.Ink);
-        AdWidgets.Label(_engine, t, "Disclaimer", Disclaimer + " · 来源：" + source, new Vector2(0, -30), new Vector2(900, 36), 24, AdWidgets.SoftInk);
+        AdWidgets.Label(_engine, t, "Title", Say("standIn.splash"), new Vector2(0, 40), new Vector2(800, 80), 60, AdWidgets.Ink);
+        AdWidgets.Label(_engine, t, "Disclaimer", Strings.Get("standIn.disclaimer") + " · " + Strings.Format("standIn.from", source), new Vector2(0, -30), new Vector2(900, 36), 24, AdWidgets.SoftInk);
         var skip = AdWidgets.Button(_engine, t, SkipButton, "", new Vector2(-110, -60), new Vector2(180, 56), AdWidgets.Quiet, 24, new Vector2(1, 1));
         var label = skip.GetComponentInChildren<Text>()!;
         skip.OnClick = () => Remove(SplashCard);
@@ -209,7 +211,7 @@ public sealed class DesktopAdOverlay
         card.AddComponent(new RealTimeCountdown
         {
             Remaining = SplashSeconds,
-            OnSecond = s => label.Content = $"跳过 {s}",
+            OnSecond = s => label.Content = Strings.Format("standIn.skipIn", s),
             OnDone = () => Remove(SplashCard),
         });
     }
@@ -221,13 +223,13 @@ public sealed class DesktopAdOverlay
         var page = AdWidgets.Cover(_engine, Root, PrivacyPage, Dim);
         var t = page.Transform;
         AdWidgets.Plate(_engine, t, "Card", Vector2.Zero, new Vector2(860, 560), CardColor, 24);
-        AdWidgets.Label(_engine, t, "Title", "隐私政策", new Vector2(0, 220), new Vector2(760, 56), 40, AdWidgets.Accent);
+        AdWidgets.Label(_engine, t, "Title", Say("standIn.privacyTitle"), new Vector2(0, 220), new Vector2(760, 56), 40, AdWidgets.Accent);
         var body = AdWidgets.Label(_engine, t, "Text",
-            "这是桌面版的模拟页面。在手机上，这里由渠道宿主打开正式的隐私政策。\n桌面版不联网，不收集任何个人信息；进度只保存在本机的数据文件夹里。",
+            Say("standIn.privacyText"),
             new Vector2(0, 40), new Vector2(740, 260), 28, AdWidgets.Ink);
         body.LineSpacing = 1.3f;
         body.Alignment = TextAnchor.UpperLeft;
-        var close = AdWidgets.Button(_engine, t, CloseButton, "关闭", new Vector2(0, -205), new Vector2(260, 64), AdWidgets.Accent);
+        var close = AdWidgets.Button(_engine, t, CloseButton, Say("common.close"), new Vector2(0, -205), new Vector2(260, 64), AdWidgets.Accent);
         close.OnClick = () => Remove(PrivacyPage);
         Keys(page, close, close);
     }
@@ -248,7 +250,7 @@ public sealed class DesktopAdOverlay
     /// A full-screen card: a dim cover that takes every click, the card, its caption, title and source line. A card of
     /// the same kind still open is dismissed first, with its close report, so no report is ever lost.
     /// </summary>
-    private (GameObject Card, Transform Body) Modal(string name, Vector2 size, string title, string source, Action onDismiss)
+    private (GameObject Card, Transform Body) Modal(string name, Vector2 size, Words title, string source, Action onDismiss)
     {
         if (Find(name) is { } open && _dismiss.TryGetValue(name, out var dismiss)) Close(open, dismiss);
         Remove(name);
@@ -261,7 +263,7 @@ public sealed class DesktopAdOverlay
         var disclaimer = AdWidgets.Label(_engine, t, "Disclaimer", Disclaimer, new Vector2(-size.X * 0.5f + 420, top - 40), new Vector2(420, 36), 22, AdWidgets.SoftInk);
         disclaimer.Alignment = TextAnchor.MiddleLeft;
         AdWidgets.Label(_engine, t, "Title", title, new Vector2(0, top - 96), new Vector2(size.X - 80, 56), 40, AdWidgets.Accent);
-        AdWidgets.Label(_engine, t, "Source", "来源：" + source, new Vector2(0, -top + 26), new Vector2(size.X - 80, 26), 18, AdWidgets.SoftInk);
+        AdWidgets.Label(_engine, t, "Source", Strings.Format("standIn.from", source), new Vector2(0, -top + 26), new Vector2(size.X - 80, 26), 18, AdWidgets.SoftInk);
         return (card, t);
     }
 
@@ -270,7 +272,7 @@ public sealed class DesktopAdOverlay
         card.AddComponent(new FocusScope { FirstFocus = [first], CancelButton = back });
 
     /// <summary>The yellow tag that says what the card is.</summary>
-    private void Tag(Transform parent, Vector2 position, string text, Vector2? anchor = null, float offsetX = 0f)
+    private void Tag(Transform parent, Vector2 position, Words text, Vector2? anchor = null, float offsetX = 0f)
     {
         var tag = AdWidgets.Plate(_engine, parent, "Tag", position + new Vector2(offsetX, 0), new Vector2(136, 40), TagColor, 20, anchor);
         AdWidgets.Label(_engine, tag.Transform, "Text", text, Vector2.Zero, new Vector2(136, 40), 22, TagInk);

@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Game.Platform.Desktop;
 
@@ -10,7 +11,7 @@ namespace Zorvak.Game.Platform.Desktop;
 /// </summary>
 public sealed class DesktopAdService : IAdService
 {
-    public const string Source = "广告服务";
+    private static string Source => Strings.Get("standIn.source.service");
     public const int RewardAmount = 1;
     public const string RewardName = "reward";
 
@@ -111,7 +112,7 @@ public sealed class DesktopAdService : IAdService
         if (!Initialized || !_kinds.HasFlag(AdKinds.BannerView)) return false;
         var listener = BannerListener;
         listener?.onBannerLoaded(false);
-        _overlay?.ShowBanner(DesktopAdOverlay.ServiceBanner, $"模拟横幅广告 · {Source}（{placement}）", 640, () => BannerListener?.onBannerClicked());
+        _overlay?.ShowBanner(DesktopAdOverlay.ServiceBanner, Words.Compose(() => Strings.Format("standIn.bannerText", Strings.Format("standIn.source.call", Source, placement))), 640, () => BannerListener?.onBannerClicked());
         listener?.onBannerShown();
         return true;
     }
@@ -195,12 +196,12 @@ public sealed class DesktopAdService : IAdService
         Raise(kind, AdEvent.Shown, ref finished);
         if (kind == AdKind.Interstitial)
         {
-            _overlay!.ShowInterstitial($"{Source}（插屏）",
+            _overlay!.ShowInterstitial(Strings.Format("standIn.source.interstitial", Source),
                 onClose: () => Close(kind, finished: false),
                 onAdClick: () => InterstitialListener?.onInterstitialClicked());
             return;
         }
-        _overlay!.ShowRewarded($"{Source}（激励视频）",
+        _overlay!.ShowRewarded(Strings.Format("standIn.source.rewarded", Source),
             onFinish: () =>
             {
                 RewardedVideoListener?.onRewardedVideoFinished(RewardAmount, RewardName);

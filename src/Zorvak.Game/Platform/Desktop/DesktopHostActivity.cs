@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Game.Platform.Desktop;
 
@@ -15,7 +16,8 @@ public sealed class DesktopHostActivity : IHostActivity
     public const string PlatformNameField = "platformName";
     public const string ReportOperation = "ReceiveRewardFromAndroid";
     public const string AdTagOperation = "SetAdTagToTrue";
-    public const string Source = "渠道宿主";
+    /// <summary>What the stand-in's advertisements say they come from: the host and the call that asked for them.</summary>
+    private static string Source(string call) => Strings.Format("standIn.source.call", Strings.Get("standIn.source.host"), call);
 
     private readonly GameEngine _engine;
     private readonly string _bridgeName;
@@ -36,13 +38,13 @@ public sealed class DesktopHostActivity : IHostActivity
         Channel = channel;
         _methods = new(StringComparer.Ordinal)
         {
-            ["ADShowKaiPing"] = (0, _ => _overlay?.ShowSplash(Source + "（ADShowKaiPing）")),
+            ["ADShowKaiPing"] = (0, _ => _overlay?.ShowSplash(Source("ADShowKaiPing"))),
             ["ADShowBanner"] = (0, _ => ShowBanner()),
             ["ADShowReward"] = (1, ShowReward),
-            ["ADShowNative"] = (0, _ => _overlay?.ShowNative(Source + "（ADShowNative）")),
+            ["ADShowNative"] = (0, _ => _overlay?.ShowNative(Source("ADShowNative"))),
             ["ADShowNative_IntervalTime"] = (0, _ => { }),
             ["ADShowNative_IntervalNumber"] = (0, _ => { }),
-            ["ADShowChaPing"] = (0, _ => _overlay?.ShowInterstitial(Source + "（ADShowChaPing）", () => { })),
+            ["ADShowChaPing"] = (0, _ => _overlay?.ShowInterstitial(Source("ADShowChaPing"), () => { })),
             ["ADShowQuit"] = (0, _ => { }),
             ["MoreExciting"] = (0, _ => { }),
             ["ADShowMobileType"] = (0, _ => { }),
@@ -103,7 +105,7 @@ public sealed class DesktopHostActivity : IHostActivity
         entry.Run(argument);
     }
 
-    private void ShowBanner() => _overlay?.ShowBanner(DesktopAdOverlay.HostBanner, "模拟横幅广告 · " + Source);
+    private void ShowBanner() => _overlay?.ShowBanner(DesktopAdOverlay.HostBanner, Words.Compose(() => Strings.Format("standIn.bannerText", Strings.Get("standIn.source.host"))));
 
     private void ShowReward(string? award)
     {
@@ -117,7 +119,7 @@ public sealed class DesktopHostActivity : IHostActivity
             Report(HostOutcome.Success);
             return;
         }
-        _overlay.ShowRewarded(Source + "（ADShowReward: " + award + "）",
+        _overlay.ShowRewarded(Source("ADShowReward: " + award),
             onFinish: () => Report(HostOutcome.Success),
             onSkip: () => Report(HostOutcome.Fail),
             onClose: () => Report(HostOutcome.Report(HostOutcome.Closed)));

@@ -3,35 +3,21 @@ using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Game.UI.Ingame;
 
 /// <summary>
 /// The task panel: one counter per task of the level (its category's picture and destroyed over required, green once
 /// met, blinking when its category has just gained a kill) and one line at a time stating a task in words; the
-/// line's animation advances it. It only listens to the statistics and never changes game state.
+/// line's animation advances it. It only listens to the statistics and never changes game state; a change of language
+/// words the lines again.
 /// </summary>
 public sealed class UILevelTaskText : Behaviour
 {
-    public const string Headline = "击打和粉碎!";
-    public const string TaskPrefix = "摧毁 ";
     public const string ShowState = "TextTaskNew_Show";
     public const string BlinkState = "Blink";
     public static readonly Color MetColor = new(0f, 1f, 0f, 1f);
-
-    /// <summary>The word shown for each category, by the name of its value.</summary>
-    [SharedContent]
-    public static readonly IReadOnlyDictionary<string, string> CategoryWords = new Dictionary<string, string>
-    {
-        ["None"] = "无",
-        ["Buildings"] = "建筑物",
-        ["Cars"] = "汽车",
-        ["Helicopters"] = "直升机",
-        ["Boats"] = "船",
-        ["Trucks"] = "卡车",
-        ["Cranes"] = "起重机",
-        ["Oiltanks"] = "油罐",
-    };
 
     public Text? txt;
     public BuildingsCounterWidget[] counters = [];
@@ -42,6 +28,7 @@ public sealed class UILevelTaskText : Behaviour
     private int currentTaskShow;
     private bool[] counted = [];
     private OnLevelStatsChanged? listener;
+    private int _language = -1;
 
     internal int CurrentTaskShow => currentTaskShow;
 
@@ -81,14 +68,28 @@ public sealed class UILevelTaskText : Behaviour
         UpdateValue(levels.Stats, LevelTaskType.None);
 
         taskStringArray = new string[tasks.Length];
-        for (var i = 0; i < tasks.Length; i++) taskStringArray[i] = TaskLine(tasks[i]);
-        if (tasksText is not null) tasksText.Content = taskStringArray.Length > 0 ? taskStringArray[0] : "";
-        if (txt is not null) txt.Content = Headline;
+        Word(tasks);
     }
 
-    /// <summary>"摧毁 10 建筑物": the count and the category's word.</summary>
-    public static string TaskLine(LevelTask task) =>
-        TaskPrefix + task.count.ToString(CultureInfo.InvariantCulture) + " " + CategoryWords[task.type.ToString()];
+    protected override void LateUpdate()
+    {
+        if (_language != Strings.Version && _language >= 0) Word(LevelManager.Instance.GetCurrentLevel().tasks);
+    }
+
+    /// <summary>The headline and the lines in the language of now, the line shown kept in its place.</summary>
+    private void Word(LevelTask[] tasks)
+    {
+        _language = Strings.Version;
+        for (var i = 0; i < tasks.Length && i < taskStringArray.Length; i++) taskStringArray[i] = TaskLine(tasks[i]);
+        if (tasksText is not null) tasksText.Content = currentTaskShow < taskStringArray.Length ? taskStringArray[currentTaskShow] : "";
+        if (txt is not null) txt.Content = Strings.Get("hud.headline");
+    }
+
+    /// <summary>"Destroy 10 buildings": the count and the category's word.</summary>
+    public static string TaskLine(LevelTask task) => Strings.Format("task.line", CountOf(task));
+
+    /// <summary>"10 buildings", "1 car": the count with the category's word in the form the count takes.</summary>
+    public static string CountOf(LevelTask task) => Strings.Count("task.count." + task.type, task.count);
 
     public void UpdateValue(int[] stats, LevelTaskType lastUpdatedStat)
     {

@@ -1,37 +1,43 @@
 using System.Text;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Settings;
 
 namespace Zorvak.Game.UI.Menu;
 
 /// <summary>
-/// A hint naming the controls of actions as they are bound now ("回车 开始挑战    Esc 关闭"), and the pad's buttons
-/// while the pad was used last. It looks again whenever a binding or the device in use changes. As a keycap it
-/// names one action and widens its cap (and its row) to the name.
+/// A hint naming the controls of actions as they are bound now ("Enter Start    Esc Close"), and the pad's buttons
+/// while the pad was used last, in the player's language. It looks again whenever a binding, the device in use or the
+/// language changes. As a keycap it names one action and sizes its cap (and its row) to the name and the caption.
 /// </summary>
 public sealed class UIKeyHint : Behaviour
 {
     public const string Separator = "    ";
 
-    /// <summary>One piece of the hint: an action's control and what it does; a piece without an action is plain text, one without a caption is followed by " / ".</summary>
+    /// <summary>
+    /// One piece of the hint: an action's control and what it does (the key of a text of the string table); a piece
+    /// without an action is that text alone, one without a caption is followed by " / ".
+    /// </summary>
     public readonly record struct Part(string? Action, string Caption);
 
     public Text? text;
     public Part[] parts = [];
 
-    /// <summary>For a keycap: the cap, and the row holding it and its caption, resized to the name.</summary>
+    /// <summary>For a keycap: the cap, the caption beside it, and the row holding both, resized to the name and the caption.</summary>
     public RectTransform? cap;
     public RectTransform? row;
-    public float captionWidth;
+    public Text? caption;
 
     private int _version = -1;
+    private int _language = -1;
+    private IFontMetrics? _fonts;
     private BindingDevice _device;
 
     protected override void LateUpdate()
     {
         var input = Engine.Input;
-        if (_version == input.BindingsVersion && _device == Device(input)) return;
+        if (_version == input.BindingsVersion && _device == Device(input) && _language == Strings.Version && ReferenceEquals(_fonts, Engine.Interface.Fonts)) return;
         Refresh();
     }
 
@@ -40,13 +46,25 @@ public sealed class UIKeyHint : Behaviour
         var input = Engine.Input;
         _version = input.BindingsVersion;
         _device = Device(input);
+        _language = Strings.Version;
+        _fonts = Engine.Interface.Fonts;
         if (!text.IsAlive()) return;
         var content = Compose(input, _device);
         if (text.Content != content) text.Content = content;
         if (!cap.IsAlive()) return;
+        var fonts = _fonts;
         var fontSize = text.FontSize;
-        var width = CapWidth(content, fontSize);
+        var width = MathF.Max(fontSize * 1.4f, Text.MeasureWidth(fonts, content, fontSize) + fontSize * 0.8f);
         cap.SizeDelta = cap.SizeDelta with { X = width };
+        var captionWidth = 0f;
+        if (caption.IsAlive())
+        {
+            var words = parts.Length > 0 ? Strings.Get(parts[0].Caption) : "";
+            if (caption.Content != words) caption.Content = words;
+            captionWidth = Text.MeasureWidth(fonts, words, caption.FontSize) + 4;
+            var place = caption.GameObject.Rect();
+            place.SizeDelta = place.SizeDelta with { X = captionWidth };
+        }
         if (row.IsAlive()) row.SizeDelta = row.SizeDelta with { X = width + fontSize * 0.4f + captionWidth };
     }
 
@@ -58,7 +76,7 @@ public sealed class UIKeyHint : Behaviour
             var part = parts[i];
             if (part.Action is null)
             {
-                sb.Append(part.Caption);
+                sb.Append(Strings.Get(part.Caption));
             }
             else
             {
@@ -68,7 +86,7 @@ public sealed class UIKeyHint : Behaviour
                     sb.Append(" / ");
                     continue;
                 }
-                if (cap is null) sb.Append(' ').Append(part.Caption);
+                if (cap is null) sb.Append(' ').Append(Strings.Get(part.Caption));
             }
             if (i < parts.Length - 1) sb.Append(Separator);
         }
@@ -77,16 +95,4 @@ public sealed class UIKeyHint : Behaviour
 
     // Keyboard and mouse are one set of controls to the player; only the pad names its own.
     internal static BindingDevice Device(InputSystem input) => input.LastDevice == BindingDevice.Gamepad ? BindingDevice.Gamepad : BindingDevice.Key;
-
-    /// <summary>A keycap's width for a name: a full-width character counts one em, any other about 0.62.</summary>
-    public static float CapWidth(string name, int fontSize) =>
-        MathF.Max(fontSize * 1.4f, TextWidth(name, fontSize, narrow: 0.62f) + fontSize * 0.8f);
-
-    /// <summary>A rough width of a line: a full-width character counts one em, any other <paramref name="narrow"/> em.</summary>
-    public static float TextWidth(string line, int fontSize, float narrow = 0.55f)
-    {
-        var ems = 0f;
-        foreach (var c in line) ems += c < 0x2E80 ? narrow : 1f;
-        return ems * fontSize;
-    }
 }

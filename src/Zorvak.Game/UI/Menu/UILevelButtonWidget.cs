@@ -3,14 +3,13 @@ using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Ads;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Game.UI.Menu;
 
 /// <summary>A level's button on the map: its caption, its padlock, and the play or unlock window it opens.</summary>
 public sealed class UILevelButtonWidget : Behaviour
 {
-    public const string CaptionPrefix = "关卡 ";
-
     /// <summary>The level's number as shown, from 1; its catalogue index is one less.</summary>
     public int levelId;
 
@@ -21,7 +20,7 @@ public sealed class UILevelButtonWidget : Behaviour
 
     public int Index => levelId - 1;
 
-    protected override void Start() => textId.Content = CaptionPrefix + levelId.ToString(CultureInfo.InvariantCulture);
+    protected override void Start() => Words.Compose(() => Strings.Format("level.caption", levelId)).On(textId);
 
     /// <summary>Opens the play window for an unlocked level and the unlock window for a locked one; a level with no saved entry opens nothing.</summary>
     public void OnClick()

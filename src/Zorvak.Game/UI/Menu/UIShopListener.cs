@@ -2,6 +2,7 @@ using System.Globalization;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 using Zorvak.Game.UI.Ingame;
 
 namespace Zorvak.Game.UI.Menu;
@@ -17,9 +18,7 @@ public sealed class UIShopListener : Behaviour
 
     public void RewardGranted(int coins, int rage)
     {
-        var message = UIShopScreen.AddedPrefix + coins.ToString(CultureInfo.InvariantCulture) + (rage > 0
-            ? UIShopScreen.BundleJoin + rage.ToString(CultureInfo.InvariantCulture) + UIShopScreen.RageSuffix
-            : UIShopScreen.RadiationSuffix);
+        var message = rage > 0 ? Strings.Format("shop.added.bundle", coins, rage) : Strings.Format("shop.added.rads", coins);
         if (windowInfo.IsAlive()) windowInfo.ShowInfo(message);
         var data = PersistentDataManager.Instance;
         if (gameCashText.IsAlive()) gameCashText.Content = data.coinCount.ToString(CultureInfo.InvariantCulture);

@@ -1,8 +1,8 @@
-using System.Globalization;
 using Zorvak.Engine;
 using Zorvak.Game.Ads;
 using Zorvak.Game.Core;
 using Zorvak.Game.UI.Ingame;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Game.UI.Menu;
 
@@ -15,11 +15,6 @@ public delegate void OnShopOperation();
 /// </summary>
 public class UIShopScreen : UIBaseWindow
 {
-    public const string AddedPrefix = "增加 +";
-    public const string RageSuffix = " 怒气";
-    public const string RadiationSuffix = " 辐射点";
-    public const string BundleJoin = " 辐射点 和 +";
-    public const string RewardDialogText = "观看视频获得奖励";
     public const string RewardLog = "激励";
 
     public UIWindowNoCoins? windowNoCoins;
@@ -60,7 +55,7 @@ public class UIShopScreen : UIBaseWindow
         data.coinCount -= coinCost;
         data.rageCount += rageCount;
         data.Save();
-        if (windowInfo.IsAlive()) windowInfo.ShowInfo(AddedPrefix + rageCount.ToString(CultureInfo.InvariantCulture) + RageSuffix);
+        if (windowInfo.IsAlive()) windowInfo.ShowInfo(Strings.Format("shop.added.rage", rageCount));
         UpdateUI();
     }
 
@@ -85,7 +80,7 @@ public class UIShopScreen : UIBaseWindow
     private void OfferReward(int coins, int rage)
     {
         Engine.Log.Info(RewardLog);
-        AdEmpty.Reach(nameof(UIShopScreen))?.ShowRewardPanel(RewardDialogText, () => Grant(coins, rage));
+        AdEmpty.Reach(nameof(UIShopScreen))?.ShowRewardPanel(Strings.Get("shop.rewardDialog"), () => Grant(coins, rage));
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Core;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
+using Zorvak.Game.Languages;
 
 namespace Zorvak.Game.UI.Menu;
 
@@ -18,17 +19,9 @@ namespace Zorvak.Game.UI.Menu;
 public sealed class UIWindowSettings : UIBaseWindow
 {
     public const string ObjectName = "WindowSettings";
-    public const string WaitingText = "按下新的按键…";
-    public const string HintText = "点击一个按键位置，然后按下新的按键";
-    public const string PadHintText = "选中一个按键位置按 {0}，然后按下新的按钮";
-    public const string PadWaitingText = "按下新的按钮…";
-    public const string KeyCancelText = "（Esc 取消）";
-    public const string PadCancelText = "（手柄 Back 取消）";
 
     /// <summary>The pad's counterpart of Esc while a slot waits: it cancels, so it is never bound.</summary>
     public const GamepadButton PadCancel = GamepadButton.Select;
-    public const string On = "开";
-    public const string Off = "关";
 
     /// <summary>Control slots shown per action.</summary>
     public const int Slots = 3;
@@ -41,6 +34,9 @@ public sealed class UIWindowSettings : UIBaseWindow
     public Button[] modeButtons = [];
     public Button? vsyncButton;
     public Button? motionButton;
+
+    /// <summary>One per language of <see cref="Language.All"/>, in that order.</summary>
+    public Button[] languageButtons = [];
     public Button[][] slotButtons = [];
     public Text? hint;
     public GameObject? generalPanel;
@@ -59,6 +55,7 @@ public sealed class UIWindowSettings : UIBaseWindow
     private int _waitingSince;
     private string? _refusal;
     private BindingDevice _hintDevice;
+    private int _language;
 
     /// <summary>The action and slot a click is waiting to bind, if any.</summary>
     public (int Action, int Slot)? Waiting => _waiting;
@@ -92,7 +89,8 @@ public sealed class UIWindowSettings : UIBaseWindow
     protected override void Update()
     {
         var input = Engine.Input;
-        if (UIKeyHint.Device(input) != _hintDevice) RefreshHint();
+        if (_language != Strings.Version) Refresh();
+        else if (UIKeyHint.Device(input) != _hintDevice) RefreshHint();
         if (_waiting is not { } slot) return;
         // The click that began the wait is not the new control.
         if (Engine.Time.FrameCount == _waitingSince) return;
@@ -169,6 +167,14 @@ public sealed class UIWindowSettings : UIBaseWindow
         Refresh();
     }
 
+    /// <summary>Every text, this window's too, is in <paramref name="language"/> at once.</summary>
+    public void OnLanguageClick(string language)
+    {
+        OnClick();
+        SettingsManager.Instance.SetLanguage(language);
+        Refresh();
+    }
+
     public void OnSlotClick(int action, int slot)
     {
         OnClick();
@@ -201,6 +207,7 @@ public sealed class UIWindowSettings : UIBaseWindow
     /// <summary>Shows every control as the settings stand.</summary>
     public void Refresh()
     {
+        _language = Strings.Version;
         var settings = SettingsManager.Instance;
         musicSlider?.SetValueWithoutNotify(settings.MusicVolume);
         effectsSlider?.SetValueWithoutNotify(settings.EffectsVolume);
@@ -209,6 +216,7 @@ public sealed class UIWindowSettings : UIBaseWindow
         Paint(vsyncButton, settings.VSync);
         Paint(motionButton, settings.ReducedMotion);
         for (var i = 0; i < modeButtons.Length; i++) Paint(modeButtons[i], (int)settings.WindowMode == i, caption: null);
+        for (var i = 0; i < languageButtons.Length && i < Language.All.Count; i++) Paint(languageButtons[i], Strings.Language == Language.All[i], caption: null);
         Paint(generalTab, generalPanel is { ActiveSelf: true }, caption: null);
         Paint(controlsTab, controlsPanel is { ActiveSelf: true }, caption: null);
         RefreshSlots();
@@ -230,7 +238,7 @@ public sealed class UIWindowSettings : UIBaseWindow
             for (var s = 0; s < slotButtons[a].Length; s++)
             {
                 var waiting = _waiting == (a, s);
-                var caption = waiting ? WaitingText : s < bindings.Count ? BindingNames.Of(bindings[s]) : "—";
+                var caption = waiting ? Strings.Get("settings.waiting") : s < bindings.Count ? BindingNames.Of(bindings[s]) : "—";
                 Paint(slotButtons[a][s], waiting, caption);
             }
         }
@@ -243,12 +251,12 @@ public sealed class UIWindowSettings : UIBaseWindow
         var input = Engine.Input;
         _hintDevice = UIKeyHint.Device(input);
         var pad = _hintDevice == BindingDevice.Gamepad;
-        var cancel = pad ? PadCancelText : KeyCancelText;
+        var cancel = Strings.Get(pad ? "settings.padCancel" : "settings.keyCancel");
         string text;
         if (_refusal is not null) text = _refusal + cancel;
-        else if (_waiting is not null) text = (pad ? PadWaitingText : WaitingText) + cancel;
-        else if (pad) text = string.Format(CultureInfo.InvariantCulture, PadHintText, BindingNames.ForHint(input.FindAction(GameActions.Confirm), BindingDevice.Gamepad)) + cancel;
-        else text = HintText + cancel;
+        else if (_waiting is not null) text = Strings.Get(pad ? "settings.padWaiting" : "settings.waiting") + cancel;
+        else if (pad) text = Strings.Format("settings.padHint", BindingNames.ForHint(input.FindAction(GameActions.Confirm), BindingDevice.Gamepad)) + cancel;
+        else text = Strings.Get("settings.hint") + cancel;
         SetText(hint, text);
     }
 
@@ -258,7 +266,7 @@ public sealed class UIWindowSettings : UIBaseWindow
         controlsPanel?.SetActive(!general);
     }
 
-    private void Paint(Button? button, bool on) => Paint(button, on, on ? On : Off);
+    private void Paint(Button? button, bool on) => Paint(button, on, Strings.Get(on ? "common.on" : "common.off"));
 
     private void Paint(Button? button, bool chosen, string? caption)
     {
