@@ -55,7 +55,8 @@ public sealed class CameraOccluderFade : Behaviour
         var layers = MarkDrawnBetween(eye, monster, frame);
         // n layers of opacity o let through (1 − o)^n.
         _opacity = MathF.Min(SeeThroughOpacity, 1f - MathF.Pow(Keep, 1f / MathF.Max(layers, 1)));
-        Fade(frame, MathF.Min(Engine.Time.UnscaledDeltaTime, 0.1f));
+        // Game time, so a wall fading back in holds still behind a window with the rest of the frozen scene.
+        Fade(frame, Engine.Time.DeltaTime);
         Engine.Rendering.Sight = new SightLine(eye, CameraFollow.Pivot(monster), ClearRadius, Keep, monster);
     }
 
