@@ -145,12 +145,22 @@ public sealed partial class AdEmpty
 
     public void Loading(GameObject? panel) => StartCoroutine(DelayShow(panel));
 
-    /// <summary>Shows the panel for <see cref="LoadingSeconds"/> of real time, also while the game is paused.</summary>
+    /// <summary>
+    /// Shows the panel for <see cref="LoadingSeconds"/> of real time, also while the game is paused: it covers the
+    /// advertisement asked for with it. Without advertising there is nothing to cover, so it shows only until the scene
+    /// being loaded has replaced the one it was shown over (and at most as long).
+    /// </summary>
     public IEnumerator DelayShow(GameObject? panel)
     {
         if (!panel.IsAlive()) yield break;
         panel.SetActive(true);
-        yield return LoadingWait;
+        if (ZorvakGame.Platform is { AdsEnabled: true }) yield return LoadingWait;
+        else
+        {
+            var over = Engine.Scenes.ActiveScene;
+            var until = Engine.Time.RealtimeSinceStartup + LoadingSeconds;
+            while (Engine.Scenes.ActiveScene == over && Engine.Time.RealtimeSinceStartup < until) yield return null;
+        }
         if (panel.IsAlive()) panel.SetActive(false);
     }
 

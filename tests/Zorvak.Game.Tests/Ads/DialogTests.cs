@@ -138,7 +138,7 @@ public sealed class DialogTests
     [Fact]
     public void DelayShow_HidesItsPanel_FourRealSecondsLater_WhileTheGameIsPaused()
     {
-        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().WithAds().Start();
         var bridge = stage.Bridge;
         var panel = bridge.Loading1!;
         stage.Engine.Time.TimeScale = 0;
@@ -156,7 +156,7 @@ public sealed class DialogTests
     [Fact]
     public void LoadingPanel_StaysUp_AcrossTheSceneChangeToTheMap()
     {
-        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().WithAds().Start();
         var bridge = stage.Bridge;
 
         bridge.Loading(bridge.Loading2);

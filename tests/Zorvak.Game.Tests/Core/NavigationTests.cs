@@ -101,7 +101,7 @@ public sealed class NavigationTests
     [Fact]
     public void LoadMenu_ShowsTheLoadingPanel_AsksForANativeAd_AndGoesStraightToTheMap()
     {
-        using var stage = TestStage.EmptyLot().WithAdBridge().Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().WithAds().Start();
         stage.Forget();
 
         stage.Levels.LoadMenu();
@@ -110,8 +110,24 @@ public sealed class NavigationTests
         Assert.Equal(["ADShowNative"], stage.HostCalls);
         stage.Step();
         Assert.Equal(LevelManager.MenuSceneName, stage.SceneName);
-        // The panel hides itself after four seconds of real time.
-        stage.Run(AdEmpty.LoadingSeconds + 0.1f);
+        // The panel covers the advertisement for four seconds of real time.
+        stage.Run(AdEmpty.LoadingSeconds - 0.1f);
+        Assert.True(stage.Bridge.Loading1!.ActiveSelf);
+        stage.Run(0.2f);
+        Assert.False(stage.Bridge.Loading1!.ActiveSelf);
+    }
+
+    [Fact]
+    public void LoadMenu_WithAdvertisingOff_ShowsTheLoadingPanelOnlyUntilTheMapIsThere()
+    {
+        using var stage = TestStage.Level("Level1").WithStateFile(Saved(unlocked: 2)).Start();
+
+        stage.Levels.LoadMenu();
+        Assert.True(stage.Bridge.Loading1!.ActiveSelf);
+        stage.Step();
+        Assert.Equal(LevelManager.MenuSceneName, stage.SceneName);
+        stage.Step();
+
         Assert.False(stage.Bridge.Loading1!.ActiveSelf);
     }
 

@@ -176,7 +176,7 @@ public sealed class MapNavigationTests
     [Fact]
     public void Keys_WaitWhileTheLoadingPanelCoversTheMap()
     {
-        using var stage = TestStage.Level("Level1").WithStateFile(NavigationTests.Saved(unlocked: 2)).Start();
+        using var stage = TestStage.Level("Level1").WithStateFile(NavigationTests.Saved(unlocked: 2)).WithAds().Start();
         stage.Levels.LoadMenu();
         stage.Step();
 
