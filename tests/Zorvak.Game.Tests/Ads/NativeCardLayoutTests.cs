@@ -1,7 +1,9 @@
+using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
+using Zorvak.Game.Monster;
 using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.Tests.UI;
 
@@ -52,6 +54,56 @@ public sealed class NativeCardLayoutTests
             Assert.True(covered.Count == 0, $"{frame + 1} frames after {where} at {width}×{height} the card {cardRect} covers {string.Join(", ", covered)}");
         }
         Assert.True(shown, $"the card never showed after {where}");
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void NativeCard_LeftUpAfterThePause_KeepsOffTheMonsterAndTheStreetAhead(int width, int height)
+    {
+        using var stage = TestStage.Level("Level1").WithAds().WithScreen(width, height).Start();
+        stage.Step();
+        stage.Tap(Key.Escape);
+        stage.Step(2);
+        stage.Tap(Key.Escape);
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+        // The card is placed from the last layout pass, so it follows the closed window one frame later.
+        stage.Step(2);
+
+        var camera = stage.Engine.Rendering.MainCamera!;
+        var monster = stage.Monster.Transform;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            stage.Step();
+            var ui = stage.Engine.Interface;
+            ui.PrepareFrame();
+            var card = ui.FindObject(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.NativeCard) ?? throw new InvalidOperationException("the card went away");
+            var cardRect = card.Rect().ScreenRect;
+            var watched = new List<(string, Vector3)>
+            {
+                ("the screen's middle", new Vector3(width * 0.5f, height * 0.5f, 1f)),
+                ("the monster's chest", camera.WorldToScreenPoint(CameraFollow.Pivot(monster))),
+                ("the monster's head", camera.WorldToScreenPoint(monster.Position + Vector3.UnitY * 7f)),
+            };
+            // Where it can walk next: ahead and turning either way.
+            foreach (var degrees in new[] { -40f, -20f, 0f, 20f, 40f })
+            {
+                var heading = Vector3.Transform(monster.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
+                foreach (var distance in new[] { 8f, 16f }) watched.Add(($"the street {distance} ahead at {degrees}°", camera.WorldToScreenPoint(monster.Position + heading * distance)));
+            }
+            foreach (var (what, at) in watched)
+            {
+                Assert.True(at.Z > 0, $"{what} is behind the camera");
+                var near = new Rect(at.X - 40, at.Y - 40, 80, 80);
+                Assert.False(Overlaps(near, cardRect), $"at {width}×{height}, frame {frame}, the card {cardRect} covers {what} at {at}");
+            }
+            card.SetActive(false);
+            ui.PrepareFrame();
+            var covered = Reachable(stage.Engine).Where(c => Overlaps(c.Rect, cardRect)).Select(c => c.Name).ToList();
+            card.SetActive(true);
+            Assert.True(covered.Count == 0, $"at {width}×{height} the card {cardRect} covers {string.Join(", ", covered)}");
+        }
     }
 
     private static void Open(TestStage stage, string where)

@@ -10,7 +10,9 @@ namespace Zorvak.Game.Platform.Desktop;
 /// other advertisements' strips included. The card stays where it is while that spot is free; otherwise it moves to the first free
 /// spot along the screen's edges, at its full size or, where nothing else fits, smaller; with no free spot at all it
 /// takes the one that covers least. Texts and panels in reach count too, far less than controls: the card keeps off the
-/// window's face where it can, and off its buttons always.
+/// window's face where it can, and off its buttons always. While nothing covers the middle of the screen the game is
+/// being played there, so that middle (the monster and the street ahead) counts too, between the two: the card then
+/// finds its place on an edge.
 /// </summary>
 public sealed class NativeCardPlacement : Behaviour
 {
@@ -19,6 +21,10 @@ public sealed class NativeCardPlacement : Behaviour
 
     private const float CompactScale = 0.75f;
     private const float ControlWeight = 1000f;
+    private const float PlayfieldWeight = 100f;
+
+    /// <summary>The part of the screen the player watches while playing, as fractions of its width and height from the bottom left.</summary>
+    public static readonly Rect PlayfieldFraction = new(0.2f, 0.25f, 0.6f, 0.6f);
 
     // Anchor and pivot of each spot, in the order they are tried: the foot and head of the screen first, then corners, then sides.
     [SharedContent]
@@ -33,6 +39,7 @@ public sealed class NativeCardPlacement : Behaviour
     private readonly List<Rect> _controls = new();
     private readonly List<Rect> _panels = new();
     private readonly List<int> _blockers = new();
+    private Rect? _playfield;
     private int _spot = -1;
     private int _placements;
 
@@ -106,6 +113,7 @@ public sealed class NativeCardPlacement : Behaviour
         var cost = 0f;
         foreach (var r in _controls) cost += ControlWeight * Area(RectLayout.Intersect(card, r));
         foreach (var r in _panels) cost += Area(RectLayout.Intersect(card, r));
+        if (_playfield is { } field) cost += PlayfieldWeight * Area(RectLayout.Intersect(card, field));
         return cost;
     }
 
@@ -122,6 +130,7 @@ public sealed class NativeCardPlacement : Behaviour
             if (Blocks(items[i]) && !items[i].Graphic.Transform.IsChildOf(Transform)) _blockers.Add(i);
         }
         var screenArea = (float)Engine.Screen.Width * Engine.Screen.Height;
+        _playfield = PlayfieldOpen(items) ? Playfield(Engine.Screen.Width, Engine.Screen.Height) : null;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -135,6 +144,22 @@ public sealed class NativeCardPlacement : Behaviour
             // Backdrops and scroll surfaces fill the screen: only smaller pieces are worth keeping clear.
             else if (Area(r) < screenArea * 0.5f) _panels.Add(r);
         }
+    }
+
+    /// <summary>The playfield in pixels (origin bottom left) on a screen of the given size.</summary>
+    public static Rect Playfield(float width, float height) =>
+        new(PlayfieldFraction.X * width, PlayfieldFraction.Y * height, PlayfieldFraction.Width * width, PlayfieldFraction.Height * height);
+
+    /// <summary>Whether the pointer at the screen's middle reaches the scene: nothing but the card lies over it there.</summary>
+    private bool PlayfieldOpen(IReadOnlyList<UIDrawItem> items)
+    {
+        var centre = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.5f);
+        foreach (var b in _blockers)
+        {
+            var item = items[b];
+            if (item.Rect.ScreenRect.Contains(centre) && (!item.Clipped || item.Clip.Contains(centre))) return false;
+        }
+        return true;
     }
 
     private static bool Blocks(in UIDrawItem item) => item.BlocksRaycasts && item.Graphic.RaycastTarget && item.Graphic.IsActiveAndEnabled;
