@@ -4,6 +4,7 @@ using Zorvak.Engine.Raylib.Audio;
 using Zorvak.Engine.Raylib.Hosting;
 using Zorvak.Engine.Raylib.Interface;
 using Zorvak.Game.Content.Pictures;
+using Zorvak.Game.Settings;
 
 namespace Zorvak;
 
@@ -17,13 +18,13 @@ internal static class WindowRun
 
     /// <param name="opened">Called once the window is open and owns the engine's input, before the scene is built.</param>
     /// <param name="driveFrame">Runs each frame in place of the window's clock and devices (a replay); false ends the run.</param>
-    /// <param name="size">The window's size in pixels; the default size when null.</param>
+    /// <param name="size">The window's size in pixels; when null, placed as <see cref="RaylibWindow.Placed"/> does.</param>
     public static int Run(GameEngine engine, LaunchOptions options, string scene, Action? opened = null, Func<bool>? driveFrame = null, (int Width, int Height)? size = null)
     {
         var fonts = ReadFonts(options, engine.Log);
         RaylibLog.RouteTo(engine.Log);
-        var hostOptions = HostOptions(options, driveFrame, size);
-        if (TryOpenWindow(hostOptions, out var problem) is not { } window) return NoWindow(problem);
+        var hostOptions = HostOptions(options, driveFrame);
+        if (TryOpenWindow(options, hostOptions.Title, size, out var problem) is not { } window) return NoWindow(problem);
         return Play(engine, new RaylibHost(engine, hostOptions, window), fonts, () =>
         {
             opened?.Invoke();
@@ -40,8 +41,8 @@ internal static class WindowRun
     public static int Run(LaunchOptions options, Task<(WindowGame? Game, int Code)> starting, Action? shown = null)
     {
         RaylibLog.Hold();
-        var hostOptions = HostOptions(options, null, null);
-        var window = TryOpenWindow(hostOptions, out var problem);
+        var hostOptions = HostOptions(options, null);
+        var window = TryOpenWindow(options, hostOptions.Title, null, out var problem);
         // From here on only this thread touches the engine.
         var (game, code) = starting.GetAwaiter().GetResult();
         if (game is not null) RaylibLog.RouteTo(game.Engine.Log);
@@ -70,25 +71,22 @@ internal static class WindowRun
     public static Task<InterfaceFonts> ReadFonts(LaunchOptions options, Log log) =>
         Task.Run(() => RaylibInterfaceRenderer.LoadFonts(options.FontPath, log));
 
-    private static RaylibHostOptions HostOptions(LaunchOptions options, Func<bool>? driveFrame, (int Width, int Height)? size)
+    private static RaylibHostOptions HostOptions(LaunchOptions options, Func<bool>? driveFrame) => new()
     {
-        var defaults = new RaylibHostOptions();
-        return new RaylibHostOptions
-        {
-            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
-            Frames = options.Frames ?? LaunchOptions.DefaultScreenshotFrames,
-            Width = size?.Width ?? defaults.Width,
-            Height = size?.Height ?? defaults.Height,
-            DriveFrame = driveFrame,
-        };
-    }
+        ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+        Frames = options.Frames ?? LaunchOptions.DefaultScreenshotFrames,
+        DriveFrame = driveFrame,
+    };
 
-    private static RaylibWindow? TryOpenWindow(RaylibHostOptions options, out string? problem)
+    /// <summary>At <paramref name="size"/>, or where the player left the window last time, or fitted to the screen.</summary>
+    private static RaylibWindow? TryOpenWindow(LaunchOptions options, string title, (int Width, int Height)? size, out string? problem)
     {
         problem = null;
         try
         {
-            var window = new RaylibWindow(options.Title, options.Width, options.Height);
+            var window = size is { } s
+                ? new RaylibWindow(title, s.Width, s.Height)
+                : RaylibWindow.Placed(title, SettingsFile.ReadWindow(new DataFolder(options.DataDirectory ?? DataFolder.DefaultPath())));
             window.SetIcon(GameIcon.Rgba(WindowIconSize), WindowIconSize);
             return window;
         }

@@ -108,6 +108,7 @@ public sealed class RaylibHost : IDisposable
         _engine.Screen.Width = w;
         _engine.Screen.Height = h;
         _engine.Screen.HasFocus = _window.Focused;
+        _engine.Screen.Geometry = _window.Geometry;
         _engine.Input.ScreenHeight = h;
     }
 

@@ -18,24 +18,92 @@ public sealed unsafe class RaylibWindow : IDisposable
     private int _windowedWidth;
     private int _windowedHeight;
 
+    private string[] _monitorNames = [];
+    private WindowGeometry? _geometry;
+
+    /// <summary>A window of exactly this size, where the window system puts it.</summary>
     /// <param name="vsync">Off only for measuring: frames then run as fast as they can be drawn.</param>
     /// <exception cref="DisplayUnavailableException">There is no display, or no window with OpenGL can be made on it.</exception>
     public RaylibWindow(string title, int width, int height, bool vsync = true)
+        : this(title, vsync, (width, height), null)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"RaylibWindow: size {width}x{height}");
+    }
+
+    /// <summary>
+    /// A window placed by <see cref="WindowPlacement"/>: where the player left it, or fitted to the monitor under the
+    /// pointer. It opens hidden and shows once it stands there, so it never flashes at another size.
+    /// </summary>
+    /// <exception cref="DisplayUnavailableException">There is no display, or no window with OpenGL can be made on it.</exception>
+    public static RaylibWindow Placed(string title, WindowGeometry? saved, bool vsync = true) => new(title, vsync, null, saved);
+
+    private RaylibWindow(string title, bool vsync, (int Width, int Height)? size, WindowGeometry? saved)
+    {
+        var (width, height) = size ?? (WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(size), $"RaylibWindow: size {width}x{height}");
         if (DisplayCheck.Problem(out var hold) is { } problem) throw new DisplayUnavailableException(problem);
         using (hold)
         {
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0) | (size is null ? ConfigFlags.HiddenWindow : 0));
             Rl.InitWindow(width, height, title);
         }
         if (!Rl.IsWindowReady()) throw new DisplayUnavailableException("cannot open a window: raylib could not make one");
         _open = true;
         _vsync = vsync;
-        _windowedWidth = width;
-        _windowedHeight = height;
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(320, 180);
+        Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (size is null) PlaceAndShow(saved);
+        _windowedWidth = Width;
+        _windowedHeight = Height;
+    }
+
+    private void PlaceAndShow(WindowGeometry? saved)
+    {
+        var (workArea, pointer) = X11Desktop.Query();
+        var monitors = Monitors(workArea);
+        var place = WindowPlacement.Place(monitors, pointer, saved).Bounds;
+        Rl.SetWindowSize(place.Width, place.Height);
+        Rl.SetWindowPosition(place.X, place.Y);
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The monitors, primary first; each one's work area is its share of the desktop's, or all of it without one.</summary>
+    private MonitorArea[] Monitors(PixelRect? desktopWorkArea)
+    {
+        var monitors = new MonitorArea[Rl.GetMonitorCount()];
+        _monitorNames = new string[monitors.Length];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var at = Rl.GetMonitorPosition(i);
+            var bounds = new PixelRect((int)at.X, (int)at.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i));
+            var work = desktopWorkArea is { } area ? bounds.Intersect(area) : bounds;
+            _monitorNames[i] = MonitorName(i);
+            monitors[i] = new MonitorArea(_monitorNames[i], bounds, work.Width > 0 && work.Height > 0 ? work : bounds);
+        }
+        return monitors;
+    }
+
+    private static unsafe string MonitorName(int monitor) =>
+        System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)Rl.GetMonitorName(monitor)) ?? "monitor " + monitor;
+
+    /// <summary>
+    /// Where the window stands on its monitor while it is a window (not while fullscreen), to be kept for the next run;
+    /// null until known. Read it once a frame: it looks again each time.
+    /// </summary>
+    public WindowGeometry? Geometry
+    {
+        get
+        {
+            if (_mode != WindowMode.Windowed || Rl.IsWindowMinimized()) return _geometry;
+            var count = Rl.GetMonitorCount();
+            if (count == 0) return _geometry;
+            // A monitor plugged in or out renumbers them.
+            if (count != _monitorNames.Length) Monitors(null);
+            var monitor = Math.Clamp(Rl.GetCurrentMonitor(), 0, count - 1);
+            var at = Rl.GetWindowPosition();
+            var origin = Rl.GetMonitorPosition(monitor);
+            _geometry = new WindowGeometry(_monitorNames[monitor], (int)(at.X - origin.X), (int)(at.Y - origin.Y), Width, Height);
+            return _geometry;
+        }
     }
 
     public int Width => Rl.GetScreenWidth();

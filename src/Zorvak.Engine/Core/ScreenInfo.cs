@@ -31,6 +31,9 @@ public sealed class ScreenInfo
     /// <summary>Whether the window has the keyboard focus; the host updates it every frame.</summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>Where the window stands on its monitor while windowed, as the host last saw it; null without a window.</summary>
+    public WindowGeometry? Geometry { get; set; }
+
     /// <summary>In pixels, origin bottom-left, x right, y up.</summary>
     public Rect SafeArea
     {

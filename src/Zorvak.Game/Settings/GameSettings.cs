@@ -2,7 +2,7 @@ using Zorvak.Engine;
 
 namespace Zorvak.Game.Settings;
 
-/// <summary>What a player sets: the two volumes, the window, vsync, reduced motion, the language and the controls of every action.</summary>
+/// <summary>What a player sets: the two volumes, the window and where it stood, vsync, reduced motion, the language and the controls of every action.</summary>
 public sealed class GameSettings
 {
     public const float DefaultVolume = 1f;
@@ -11,6 +11,9 @@ public sealed class GameSettings
     public float effectsVolume = DefaultVolume;
     public WindowMode windowMode = WindowMode.Windowed;
     public bool vsync = true;
+
+    /// <summary>Where the player left the window last; none until a window was shown.</summary>
+    public WindowGeometry? window;
 
     /// <summary>No camera shake and no flashes: the world stays still while it breaks.</summary>
     public bool reduceMotion;

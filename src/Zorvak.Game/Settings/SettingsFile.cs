@@ -66,6 +66,16 @@ public static class SettingsFile
             w.WriteNumber("musicVolume", Math.Round(settings.musicVolume, 3));
             w.WriteNumber("effectsVolume", Math.Round(settings.effectsVolume, 3));
             w.WriteString("windowMode", settings.windowMode.ToString());
+            if (settings.window is { } window)
+            {
+                w.WriteStartObject("window");
+                w.WriteString("monitor", window.Monitor);
+                w.WriteNumber("x", window.X);
+                w.WriteNumber("y", window.Y);
+                w.WriteNumber("width", window.Width);
+                w.WriteNumber("height", window.Height);
+                w.WriteEndObject();
+            }
             w.WriteBoolean("vsync", settings.vsync);
             w.WriteBoolean("reduceMotion", settings.reduceMotion);
             if (settings.language is { } language) w.WriteString("language", language);
@@ -92,6 +102,11 @@ public static class SettingsFile
                 settings.windowMode = m;
             else Bad(log, "windowMode", mode, "one of " + string.Join(", ", Enum.GetNames<WindowMode>()), settings.windowMode.ToString());
         }
+        if (root.TryGetProperty("window", out var window))
+        {
+            settings.window = Window(window);
+            if (settings.window is null) Bad(log, "window", window, "a monitor's name with x, y, width and height", "a window fitted to the screen");
+        }
         settings.vsync = Flag(root, "vsync", settings.vsync, log);
         settings.reduceMotion = Flag(root, "reduceMotion", settings.reduceMotion, log);
         if (root.TryGetProperty("language", out var language))
@@ -116,6 +131,38 @@ public static class SettingsFile
             if (list is not null) settings.bindings[entry.Name] = list;
         }
     }
+
+    /// <summary>
+    /// Only where the player left the window, for opening it before the rest of the settings is read: quietly none when
+    /// the file is missing or damaged, which the full read then says.
+    /// </summary>
+    public static WindowGeometry? ReadWindow(DataFolder data)
+    {
+        try
+        {
+            if (!data.Exists(FileName)) return null;
+            using var doc = JsonDocument.Parse(data.ReadAllBytes(FileName));
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("window", out var window) ? Window(window) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static WindowGeometry? Window(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object
+            || !value.TryGetProperty("monitor", out var monitor) || monitor.ValueKind != JsonValueKind.String
+            || Whole(value, "x") is not { } x || Whole(value, "y") is not { } y
+            || Whole(value, "width") is not { } width || Whole(value, "height") is not { } height
+            || width < WindowPlacement.MinWidth || height < WindowPlacement.MinHeight)
+            return null;
+        return new WindowGeometry(monitor.GetString()!, x, y, width, height);
+    }
+
+    private static int? Whole(JsonElement parent, string name) =>
+        parent.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) && Math.Abs(n) <= 100_000 ? n : null;
 
     private static List<InputBinding>? Controls(JsonProperty entry, Log log)
     {

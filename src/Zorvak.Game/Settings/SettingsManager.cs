@@ -9,7 +9,7 @@ namespace Zorvak.Game.Settings;
 /// <summary>
 /// The player's settings for the run, on the root object: read from their own file when the root object comes up,
 /// applied to the engine (bus volumes, window mode, vsync, the actions' controls) and written back a moment after a
-/// change, and at a clean exit. The fullscreen action switches between the window and the last fullscreen mode.
+/// change, and at a clean exit. Where the window stands is kept as the host reports it, for the next run to open there. The fullscreen action switches between the window and the last fullscreen mode.
 /// </summary>
 public sealed class SettingsManager : Behaviour
 {
@@ -68,6 +68,12 @@ public sealed class SettingsManager : Behaviour
         if (_fullscreen is { WasPressed: true }) ToggleFullscreen();
         // The window's fonts come after the first scene is built: look again once they are there.
         if (!ReferenceEquals(_checkedFonts, Engine.Interface.Fonts)) ApplyLanguage();
+        if (Engine.Screen.Geometry is { } window && window != _settings.window)
+        {
+            // Not applied: the window is already there. Kept for the next run.
+            _settings.window = window;
+            _dirtySince = Engine.Time.RealtimeSinceStartup;
+        }
         if (_dirtySince >= 0 && Engine.Time.RealtimeSinceStartup - _dirtySince >= SaveDelay) Save();
     }
 

@@ -174,6 +174,48 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void WindowGeometry_TheHostReports_IsWrittenAfterTheDelay_AndReadBackBeforeTheWindowOpens()
+    {
+        using var game = StartWith(null);
+        var where = new WindowGeometry("HDMI-1", 120, 80, 1600, 900);
+
+        game.Engine.Screen.Geometry = where;
+        game.Host.Step();
+        Assert.True(SettingsManager.Instance.HasUnsavedChanges);
+        RunPastTheSaveDelay(game);
+
+        Assert.Equal(where, SettingsFile.ReadWindow(game.Engine.Data));
+        using var again = StartWith(File.ReadAllText(SettingsPath(game)));
+        Assert.Empty(again.Warnings);
+        RunPastTheSaveDelay(again);
+        Assert.False(SettingsManager.Instance.HasUnsavedChanges);
+    }
+
+    [Theory]
+    [InlineData("""{"window": {"monitor": "A", "x": 0, "y": 0, "width": 100, "height": 720}}""")]
+    [InlineData("""{"window": {"monitor": "A", "x": 0.5, "y": 0, "width": 1280, "height": 720}}""")]
+    [InlineData("""{"window": {"x": 0, "y": 0, "width": 1280, "height": 720}}""")]
+    [InlineData("""{"window": "centre"}""")]
+    public void WindowGeometry_ThatIsNoWindow_IsWarnedAbout_AndTheWindowIsFittedToTheScreen(string content)
+    {
+        using var game = StartWith(content);
+
+        Assert.Contains(game.Warnings, w => w.Contains("'window'", StringComparison.Ordinal));
+        Assert.Null(SettingsFile.ReadWindow(game.Engine.Data));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{not json")]
+    [InlineData("[1, 2]")]
+    public void ReadWindow_WithoutAUsableFile_IsQuietlyNone(string? content)
+    {
+        using var game = StartWith(content);
+
+        Assert.Null(SettingsFile.ReadWindow(game.Engine.Data));
+    }
+
+    [Fact]
     public void FullscreenAction_SwitchesBetweenTheWindowAndTheLastFullscreenMode()
     {
         using var game = StartWith(null);
