@@ -9,7 +9,7 @@ internal static class ExecutableRun
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    private const string DefaultScreen = "-screen 0 1280x720x24";
+    private const string DefaultScreen = "-screen 0 1920x1080x24";
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Zorvak.dll");
 
