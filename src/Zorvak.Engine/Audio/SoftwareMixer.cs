@@ -3,12 +3,25 @@ namespace Zorvak.Engine.Audio;
 /// <summary>
 /// Mixes voices of PCM clips into interleaved stereo floats at one output rate: volume, pitch (by resampling) and gapless
 /// looping per voice, any number of overlapping voices up to <see cref="MaxVoices"/> (the oldest one-shot gives way),
-/// and one volume per bus over the voices routed to it.
+/// and one volume per bus over the voices routed to it; then a limiter rounds the sum off softly below full scale, so
+/// a crowd of loud sounds at once gets quieter for a moment instead of clipping.
 /// Backends feed the device from <see cref="Mix"/>; nothing allocates once it runs.
 /// </summary>
 public sealed class SoftwareMixer
 {
     public const int MaxVoices = 48;
+
+    /// <summary>Where the limiter's soft knee begins (about −3 dBFS); quieter mixes pass untouched.</summary>
+    public const float LimiterThreshold = 0.7f;
+
+    /// <summary>The level the limiter's curve approaches, reaching it only under a crowd of loud sounds (about −0.5 dBFS).</summary>
+    public const float LimiterCeiling = 0.944f;
+
+    /// <summary>Seconds the limiter takes to let go of most of its gain reduction after a peak.</summary>
+    public const float LimiterRelease = 0.15f;
+
+    private readonly float _releasePerFrame;
+    private float _envelope;
 
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly float[] _busVolumes = CreateBusVolumes();
@@ -30,7 +43,11 @@ public sealed class SoftwareMixer
     {
         if (outputRate <= 0) throw new ArgumentOutOfRangeException(nameof(outputRate), $"SoftwareMixer needs a positive output rate, got {outputRate}");
         OutputRate = outputRate;
+        _releasePerFrame = MathF.Exp(-1f / (LimiterRelease * outputRate));
     }
+
+    /// <summary>On unless a measurement wants the raw sum; off, what goes past full scale is cut hard.</summary>
+    public bool Limiting { get; set; } = true;
 
     public int OutputRate { get; }
 
@@ -104,7 +121,29 @@ public sealed class SoftwareMixer
             if (_voices[s].Clip is null) continue;
             MixVoice(ref _voices[s], mix, frames);
         }
+        if (Limiting) Limit(mix);
         for (var i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
+    }
+
+    /// <summary>
+    /// Follows the louder channel's peak (at once on the way up, over <see cref="LimiterRelease"/> on the way down) and
+    /// scales both so that the followed level maps onto a soft curve that leaves <see cref="LimiterThreshold"/> and
+    /// approaches <see cref="LimiterCeiling"/>; since the level is never below the sample, no sample goes past it.
+    /// </summary>
+    private void Limit(Span<float> mix)
+    {
+        const float room = LimiterCeiling - LimiterThreshold;
+        var envelope = _envelope;
+        for (var i = 0; i < mix.Length; i += 2)
+        {
+            var peak = MathF.Max(MathF.Abs(mix[i]), MathF.Abs(mix[i + 1]));
+            envelope = MathF.Max(peak, envelope * _releasePerFrame);
+            if (envelope <= LimiterThreshold) continue;
+            var gain = (LimiterThreshold + room * MathF.Tanh((envelope - LimiterThreshold) / room)) / envelope;
+            mix[i] *= gain;
+            mix[i + 1] *= gain;
+        }
+        _envelope = envelope;
     }
 
     private void MixVoice(ref Voice v, Span<float> mix, int frames)
@@ -116,10 +155,31 @@ public sealed class SoftwareMixer
             clip.MakeInBackground();
             return;
         }
-        var samples = clip.Samples;
+        var gain = v.Volume * _busVolumes[v.Bus] * MasterVolume;
+        if (clip.Pcm16Samples is { } pcm) MixSamples<short, Pcm16Reader>(ref v, pcm, clip, mix, frames, gain);
+        else MixSamples<float, FloatReader>(ref v, clip.Samples, clip, mix, frames, gain);
+    }
+
+    private interface ISampleReader<T>
+    {
+        static abstract float At(T[] samples, int index);
+    }
+
+    private struct FloatReader : ISampleReader<float>
+    {
+        public static float At(float[] samples, int index) => samples[index];
+    }
+
+    private struct Pcm16Reader : ISampleReader<short>
+    {
+        public static float At(short[] samples, int index) => samples[index] * (1f / short.MaxValue);
+    }
+
+    private static void MixSamples<T, TReader>(ref Voice v, T[] samples, AudioClip clip, Span<float> mix, int frames, float gain)
+        where TReader : struct, ISampleReader<T>
+    {
         var length = clip.Frames;
         var stereo = clip.Channels == 2;
-        var gain = v.Volume * _busVolumes[v.Bus] * MasterVolume;
         var pos = v.Position;
         for (var f = 0; f < frames; f++)
         {
@@ -138,12 +198,15 @@ public sealed class SoftwareMixer
             float l, r;
             if (stereo)
             {
-                l = samples[2 * i] + (samples[2 * next] - samples[2 * i]) * frac;
-                r = samples[2 * i + 1] + (samples[2 * next + 1] - samples[2 * i + 1]) * frac;
+                var l0 = TReader.At(samples, 2 * i);
+                var r0 = TReader.At(samples, 2 * i + 1);
+                l = l0 + (TReader.At(samples, 2 * next) - l0) * frac;
+                r = r0 + (TReader.At(samples, 2 * next + 1) - r0) * frac;
             }
             else
             {
-                l = r = samples[i] + (samples[next] - samples[i]) * frac;
+                var m0 = TReader.At(samples, i);
+                l = r = m0 + (TReader.At(samples, next) - m0) * frac;
             }
             mix[2 * f] += l * gain;
             mix[2 * f + 1] += r * gain;

@@ -71,6 +71,65 @@ public class AudioPlaybackTests
         Assert.False(mixer.IsPlaying(b));
     }
 
+    [Theory]
+    [InlineData(4, 0.3f)]
+    [InlineData(12, 0.5f)]
+    [InlineData(48, 1f)]
+    public void Mixer_ManyLoudVoicesAtOnce_AreLimitedSoftly_UpToTheCeiling_NeverClipped(int voices, float volume)
+    {
+        var mixer = new SoftwareMixer(1000);
+        for (var i = 0; i < voices; i++) mixer.Start(Constant("crash" + i, 0.9f, 500), volume, 1f, loop: false);
+        var buffer = new float[2 * 500];
+
+        mixer.Mix(buffer, 500);
+
+        Assert.All(buffer, s => Assert.InRange(s, SoftwareMixer.LimiterThreshold, SoftwareMixer.LimiterCeiling + 1e-6f));
+    }
+
+    [Fact]
+    public void Mixer_AQuietMix_PassesTheLimiterUntouched_AndAPeakIsLetGoOfGradually()
+    {
+        var mixer = new SoftwareMixer(1000);
+        var buffer = new float[2 * 400];
+        mixer.Start(Constant("quiet", 0.6f, 400), 1f, 1f, loop: false);
+        mixer.Mix(buffer, 400);
+        Assert.All(buffer, s => Assert.Equal(0.6f, s, 5));
+
+        mixer.Start(Constant("bang", 1.5f, 10), 1f, 1f, loop: false);
+        mixer.Start(Constant("quiet", 0.6f, 400), 1f, 1f, loop: false);
+        mixer.Mix(buffer, 400);
+
+        Assert.True(buffer[0] < SoftwareMixer.LimiterCeiling);
+        // After the bang the quiet sound comes back up over the release, not at once.
+        Assert.True(buffer[2 * 12] < 0.55f, $"right after the peak: {buffer[2 * 12]}");
+        Assert.True(buffer[2 * 399] > buffer[2 * 100] && buffer[2 * 100] > buffer[2 * 12]);
+        Assert.Equal(0.6f, buffer[2 * 399], 1);
+    }
+
+    [Fact]
+    public void Mixer_PlaysA16BitStereoClip_AsTheSameSoundInFloats()
+    {
+        short[] pcm = [16384, -16384, 8192, 32767, -32767, 0];
+        var clip = AudioClip.Pcm16("music", 3, () => pcm, 1000, channels: 2);
+        var floats = new AudioClip("floats", [.. pcm.Select(s => s / (float)short.MaxValue)], 1000, channels: 2);
+        var mixer = new SoftwareMixer(1000) { Limiting = false };
+        var a = new float[6];
+        var b = new float[6];
+
+        Assert.False(clip.IsReady);
+        clip.Make();
+        mixer.Start(clip, 0.5f, 1f, loop: false);
+        mixer.Mix(a, 3);
+        mixer.Start(floats, 0.5f, 1f, loop: false);
+        mixer.Mix(b, 3);
+
+        for (var i = 0; i < a.Length; i++) Assert.Equal(b[i], a[i], 5);
+        Assert.Equal(0.25f, a[0], 3);
+        Assert.Equal(-0.25f, a[1], 3);
+        Assert.True(clip.Is16Bit);
+        Assert.Throws<InvalidOperationException>(() => clip.Samples);
+    }
+
     [Fact]
     public void Mixer_LeavesAVoiceSilentWhileItsClipIsMadeElsewhere_ThenPlaysItFromItsStart()
     {
