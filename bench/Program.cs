@@ -18,6 +18,7 @@ internal static class Program
         ("autoplay", "every level played by itself under autoplay from a new player's save, for three seeds: won or lost, seconds left, task progress", AutoplayBench.Run),
         ("soak", "every level one after the other, playing itself for 30 minutes of game time: exceptions, leaks, non-finite bodies, speed", SoakBench.Run),
         ("shop", "the first level's in-level shop open on each tab: managed bytes per frame against the level paused without it", ShopBench.Run),
+        ("sound", "the footsteps' level against the crashes', a minute of a rampage's sounds through the mixer (clipped samples, peak; with and without its limiter), the music's making time and size", SoundBench.Run),
         ("screens", "the map idle and the first level under its pause, settings, win and lose windows: managed bytes per frame", ScreensBench.Run),
     };
 

@@ -38,7 +38,7 @@ public static class ZorvakGame
     public static IReadOnlyList<Action> Preparation { get; } =
     [
         // First what the next scene, a level or the map, wants at once: the effects and the icons. The music plays
-        // once it is made, so it comes after them: its four parts alongside each other, then their mix.
+        // once it is made, so it comes after them: its sections alongside each other, then their mix.
         .. Sounds(entry => entry.Length is null),
         Game.Content.Pictures.MenuIcons.Prepare,
         .. Game.Sounds.Synthesis.MusicTrack.Parts,
@@ -51,7 +51,7 @@ public static class ZorvakGame
         for (var i = 0; i < entries.Count; i++)
         {
             var index = i;
-            if (which(entries[i])) yield return () => Game.Content.SoundLibrary.Samples(index);
+            if (which(entries[i])) yield return () => Game.Content.SoundLibrary.Make(index);
         }
     }
 

@@ -9,8 +9,17 @@ public sealed record SoundEntry(string Name, float Volume, float VolumeFluctuati
 {
     internal Func<float[]> Synthesize { get; init; } = () => [];
 
-    /// <summary>The length in samples, when it is known before the sound is made: the sound can then start before it is made.</summary>
+    /// <summary>
+    /// For a long sound (the music): how its interleaved 16-bit samples are made, in place of <see cref="Synthesize"/>.
+    /// Its <see cref="Length"/> must be given.
+    /// </summary>
+    internal Func<short[]>? Synthesize16 { get; init; }
+
+    /// <summary>The length in frames, when it is known before the sound is made: the sound can then start before it is made.</summary>
     internal int? Length { get; init; }
+
+    /// <summary>1 (mono) or 2 (interleaved stereo).</summary>
+    public int Channels { get; init; } = 1;
 }
 
 /// <summary>
@@ -23,18 +32,19 @@ public static class SoundLibrary
     public const int SampleRate = Synth.Rate;
 
     private static readonly Lazy<float[]>[] Cache;
+    private static readonly Lazy<short[]>?[] Cache16;
 
     public static IReadOnlyList<SoundEntry> Entries { get; } =
     [
-        new(SoundNames.Music, 0.35f, 0f, 1f, 0f) { Synthesize = MusicTrack.Render, Length = MusicTrack.Length },
+        new(SoundNames.Music, 0.35f, 0f, 1f, 0f) { Synthesize16 = MusicTrack.Render, Length = MusicTrack.Length, Channels = MusicTrack.Channels },
         new(SoundNames.Click, 0.6f, 0.05f, 1f, 0.05f) { Synthesize = Chimes.Click },
         new(SoundNames.CoinCollected, 0.5f, 0.1f, 1f, 0.08f) { Synthesize = Chimes.CoinCollected },
         new(SoundNames.RageCollected, 0.7f, 0.05f, 1f, 0.03f) { Synthesize = Chimes.RageCollected },
-        new(SoundNames.BuildingCrashPrefix + "0", 0.8f, 0.2f, 1f, 0.12f) { Synthesize = () => Impacts.BuildingCrash(101, dark: false) },
+        new(SoundNames.BuildingCrashPrefix + "0", 1f, 0.2f, 1f, 0.12f) { Synthesize = () => Impacts.BuildingCrash(101, dark: false) },
         new(SoundNames.BuildingCrashPrefix + "1", 0.8f, 0.2f, 0.95f, 0.12f) { Synthesize = () => Impacts.BuildingCrash(202, dark: true) },
         new(SoundNames.ZorvakRage, 1.2f, 0.1f, 1f, 0.06f) { Synthesize = Creature.Roar },
-        new(SoundNames.ZorvakFootstepPrefix + "1", 0.9f, 0.15f, 1f, 0.08f) { Synthesize = () => Impacts.Footstep(303, 1f, heelToe: false) },
-        new(SoundNames.ZorvakFootstepPrefix + "2", 0.9f, 0.15f, 1f, 0.08f) { Synthesize = () => Impacts.Footstep(404, 0.88f, heelToe: true) },
+        new(SoundNames.ZorvakFootstepPrefix + "1", 0.28f, 0.05f, 1f, 0.08f) { Synthesize = () => Impacts.Footstep(303, 1f, heelToe: false) },
+        new(SoundNames.ZorvakFootstepPrefix + "2", 0.34f, 0.05f, 1f, 0.08f) { Synthesize = () => Impacts.Footstep(404, 0.88f, heelToe: true) },
         new(SoundNames.ZorvakBreath, 0.9f, 0.1f, 1f, 0.08f) { Synthesize = Creature.FireBreath },
         new(SoundNames.ClockTick, 0.7f, 0f, 1f, 0f) { Synthesize = Chimes.ClockTick },
         new(SoundNames.BuildingCollapse, 1.1f, 0.15f, 1f, 0.1f) { Synthesize = Impacts.BuildingCollapse },
@@ -46,15 +56,29 @@ public static class SoundLibrary
     static SoundLibrary()
     {
         Cache = new Lazy<float[]>[Entries.Count];
+        Cache16 = new Lazy<short[]>?[Entries.Count];
         for (var i = 0; i < Cache.Length; i++)
         {
             var entry = Entries[i];
             Cache[i] = new Lazy<float[]>(entry.Synthesize);
+            if (entry.Synthesize16 is { } make) Cache16[i] = new Lazy<short[]>(make);
         }
     }
 
-    /// <summary>The mono samples of entry <paramref name="index"/> at <see cref="SampleRate"/>; shared, do not change them.</summary>
-    public static float[] Samples(int index) => Cache[index].Value;
+    /// <summary>The float samples of entry <paramref name="index"/> at <see cref="SampleRate"/>; shared, do not change them.</summary>
+    public static float[] Samples(int index) =>
+        Cache16[index] is null ? Cache[index].Value : throw new InvalidOperationException($"Sound '{Entries[index].Name}' is made of 16-bit samples; read {nameof(Samples16)}");
+
+    /// <summary>The 16-bit samples of an entry made of them (the music); shared, do not change them.</summary>
+    public static short[] Samples16(int index) =>
+        Cache16[index]?.Value ?? throw new InvalidOperationException($"Sound '{Entries[index].Name}' is made of float samples; read {nameof(Samples)}");
+
+    /// <summary>Makes entry <paramref name="index"/>'s samples now, whichever kind they are, unless they are made already.</summary>
+    public static void Make(int index)
+    {
+        if (Cache16[index] is { } pcm) _ = pcm.Value;
+        else _ = Cache[index].Value;
+    }
 
     /// <summary>
     /// Clips for an engine, one per entry, in library order; each is synthesized when it first plays, unless made before
@@ -66,9 +90,10 @@ public static class SoundLibrary
         for (var i = 0; i < clips.Length; i++)
         {
             var index = i;
-            clips[i] = Entries[i].Length is { } length
-                ? new AudioClip(Entries[i].Name, length, () => Samples(index), SampleRate)
-                : new AudioClip(Entries[i].Name, () => Samples(index), SampleRate);
+            var e = Entries[i];
+            clips[i] = e.Length is not { } length ? new AudioClip(e.Name, () => Samples(index), SampleRate, e.Channels)
+                : e.Synthesize16 is not null ? AudioClip.Pcm16(e.Name, length, () => Samples16(index), SampleRate, e.Channels)
+                : new AudioClip(e.Name, length, () => Samples(index), SampleRate, e.Channels);
         }
         return clips;
     }

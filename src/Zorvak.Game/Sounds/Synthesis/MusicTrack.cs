@@ -3,24 +3,40 @@ using static Zorvak.Game.Sounds.Synthesis.Synth;
 namespace Zorvak.Game.Sounds.Synthesis;
 
 /// <summary>
-/// The background music: 16 bars at 120 beats a minute (32 s) in A minor, Am–F–C–G, with drums, bass, pads and
-/// a lead melody. Everything that rings past the last bar wraps to the start, so the track loops without a seam.
+/// The background music: 92 bars at 120 beats a minute (184 s) in A minor, in stereo, in seven sections: an intro
+/// over pads and a plucked arpeggio, the main theme, its variation an octave up over busier drums, a bridge that leaves
+/// for D minor and turns back on E, a breakdown that builds, the theme again in two voices, and an outro that thins
+/// out into the intro. Drums, bass, pads, arpeggio and lead each keep their own place between the speakers. What
+/// rings past the last bar wraps to the start, so the track loops without a seam.
 /// </summary>
 [SharedContent]
 internal static class MusicTrack
 {
     private const float Beat = 0.5f;
     private const float Eighth = Beat / 2;
-    private const int Bars = 16;
+    private const float Sixteenth = Beat / 4;
     private const float Bar = 4 * Beat;
 
     private const int Rest = -1;
     private const int Hold = -2;
 
-    private static readonly int[] ChordRoots = [45, 41, 48, 43];
-    private static readonly int[][] Chords = [[57, 60, 64], [53, 57, 60], [55, 60, 64], [55, 59, 62]];
+    /// <summary>Longest any one note of the track rings, in seconds, echoes apart.</summary>
+    private const float LongestNote = 4f;
 
-    private static readonly int[][] Melody =
+    private readonly record struct Chord(int Bass, int[] Pad);
+
+    private static readonly Chord Am = new(45, [57, 60, 64]);
+    private static readonly Chord F = new(41, [53, 57, 60]);
+    private static readonly Chord C = new(48, [55, 60, 64]);
+    private static readonly Chord G = new(43, [55, 59, 62]);
+    private static readonly Chord Dm = new(38, [57, 62, 65]);
+    private static readonly Chord Bb = new(46, [58, 62, 65]);
+    private static readonly Chord E = new(40, [56, 59, 64]);
+
+    private static readonly Chord[] Round = [Am, F, C, G];
+    private static readonly Chord[] Away = [Dm, Am, Bb, F, Dm, Am, E, E];
+
+    private static readonly int[][] Theme =
     [
         [69, Hold, 72, Hold, 76, 74, 72, Hold], [72, Hold, 69, Hold, 65, Hold, 69, 72],
         [76, Hold, 79, Hold, 76, 74, 72, 74], [74, Hold, 71, Hold, 67, Hold, Rest, Rest],
@@ -32,225 +48,467 @@ internal static class MusicTrack
         [72, Hold, 76, Hold, 79, Hold, 76, 74], [71, Hold, 74, Hold, 69, Hold, Rest, Rest],
     ];
 
-    private static readonly bool[] Kick = [true, false, false, true, true, false, false, false];
-    private static readonly bool[] Snare = [false, false, true, false, false, false, true, false];
-    private static readonly int[] BassOctaves = [0, 0, 12, 0, 0, 12, 0, 12];
+    /// <summary>The theme's answer: the same harmony, higher, with the long notes broken into runs.</summary>
+    private static readonly int[][] Variation =
+    [
+        [81, Hold, Hold, 79, 76, Hold, 72, 76], [77, Hold, 76, 72, 69, Hold, 72, Hold],
+        [79, Hold, Hold, 76, 79, 81, 79, 76], [74, Hold, 71, 74, 79, Hold, Rest, Rest],
+        [81, Hold, Hold, 79, 76, Hold, 84, Hold], [81, Hold, 77, Hold, 72, Hold, 77, Hold],
+        [79, Hold, 76, Hold, 84, Hold, 83, 79], [79, Hold, Hold, Hold, 74, Hold, Rest, Rest],
+        [76, 77, 76, 72, 69, Hold, 72, Hold], [72, 74, 72, 69, 65, Hold, 69, Hold],
+        [67, 69, 72, Hold, 76, Hold, 79, Hold], [79, Hold, 77, Hold, 74, Hold, 71, Hold],
+        [72, Hold, 76, Hold, 81, Hold, 79, 76], [77, Hold, 81, Hold, 84, Hold, 81, 77],
+        [79, Hold, 76, Hold, 72, Hold, 76, 79], [74, Hold, Hold, Hold, 71, Hold, Rest, Rest],
+    ];
 
-    private static readonly Stem DrumStem = new(Drums);
-    private static readonly Stem BassStem = new(Bass);
-    private static readonly Stem PadStem = new(Pads);
-    private static readonly Stem LeadStem = new(Lead);
+    /// <summary>Long notes over the bridge's chords, twice; the second time ends higher, on the leading note's chord.</summary>
+    private static readonly int[][] Bridge =
+    [
+        [74, Hold, Hold, Hold, 77, Hold, 76, 74], [72, Hold, Hold, Hold, 69, Hold, 72, Hold],
+        [74, Hold, 77, Hold, 81, Hold, 79, 77], [77, Hold, Hold, Hold, 76, Hold, 72, Hold],
+        [74, Hold, Hold, 77, 81, Hold, 79, Hold], [76, Hold, Hold, Hold, 72, Hold, 69, Hold],
+        [71, Hold, 68, Hold, 71, Hold, 74, Hold], [76, Hold, Hold, Hold, Hold, Hold, Rest, Rest],
+        [74, Hold, Hold, Hold, 77, Hold, 76, 74], [72, Hold, Hold, Hold, 69, Hold, 72, Hold],
+        [74, Hold, 77, Hold, 81, Hold, 79, 77], [77, Hold, Hold, Hold, 76, Hold, 72, Hold],
+        [74, Hold, Hold, 77, 81, Hold, 79, Hold], [76, Hold, Hold, Hold, 72, Hold, 69, Hold],
+        [80, Hold, 76, Hold, 74, Hold, 71, Hold], [76, Hold, Hold, Hold, 80, Hold, 83, Hold],
+    ];
 
-    /// <summary>The four parts, each of which may be made ahead on a thread of its own; <see cref="Render"/> mixes them.</summary>
-    public static IReadOnlyList<Action> Parts { get; } = [DrumStem.Make, BassStem.Make, PadStem.Make, LeadStem.Make];
-
-    /// <summary>The track's length in samples, known before it is made.</summary>
-    public static int Length => Samples(Bars * Bar);
-
-    public static float[] Render()
+    private enum Beats
     {
-        var drums = DrumStem.Take();
-        var bass = BassStem.Take();
-        var pads = PadStem.Take();
-        var lead = LeadStem.Take();
-        var length = drums.Length;
-        var mix = new float[length];
-        for (var i = 0; i < length; i++) mix[i] = 0.9f * drums[i] + 0.55f * bass[i] + 0.22f * pads[i] + 0.42f * lead[i];
-        for (var i = 0; i < length; i++) mix[i] = MathF.Tanh(mix[i] * 1.2f);
-        return Finish(mix, 0.8f, fadeIn: 0.002f, fadeOut: 0.004f);
+        /// <summary>Hats, then a kick on one and three; a snare pick-up into what follows.</summary>
+        Pulse,
+
+        /// <summary>Kick, snare on two and four, eighth hats.</summary>
+        Groove,
+
+        /// <summary>The groove with a syncopated kick, ghost snares and sixteenth hats.</summary>
+        Busy,
+
+        /// <summary>Snare on three only, open hats on the beats.</summary>
+        HalfTime,
+
+        /// <summary>Soft hats, then four on the floor, then a snare roll.</summary>
+        Build,
+
+        /// <summary>The groove thinning out to hats alone.</summary>
+        Fade,
     }
 
-    private static float[] Drums()
+    private enum BassLine
     {
-        var drums = new float[Samples(Bars * Bar)];
-        var noise = new Noise(909);
-        for (var bar = 0; bar < Bars; bar++)
+        Whole,
+        Eighths,
+        Quarters,
+    }
+
+    /// <summary>One section: its chords (cycled bar by bar), its melody and how the band plays under it.</summary>
+    private sealed record Section(
+        string Name,
+        int Bars,
+        Chord[] Chords,
+        Beats Beats,
+        BassLine Bass,
+        int[][]? Melody = null,
+        bool Harmony = false,
+        bool Arpeggio = false,
+        float Pads = 1f,
+        float Lead = 1f,
+        bool CrashIn = false)
+    {
+        public int FirstBar { get; init; }
+    }
+
+    private static readonly Section[] Sections = Arrange(
+    [
+        new("intro", 8, Round, Beats.Pulse, BassLine.Whole, Arpeggio: true, Pads: 1.3f),
+        new("theme", 16, Round, Beats.Groove, BassLine.Eighths, Theme, CrashIn: true),
+        new("variation", 16, Round, Beats.Busy, BassLine.Eighths, Variation, Arpeggio: true, Lead: 0.85f, CrashIn: true),
+        new("bridge", 16, Away, Beats.HalfTime, BassLine.Quarters, Bridge, Harmony: true, Pads: 1.4f, Lead: 0.9f, CrashIn: true),
+        new("breakdown", 8, Round, Beats.Build, BassLine.Whole, Arpeggio: true, Pads: 1.2f),
+        new("reprise", 16, Round, Beats.Busy, BassLine.Eighths, Theme, Harmony: true, Arpeggio: true, CrashIn: true),
+        new("outro", 12, Round, Beats.Fade, BassLine.Whole, Theme[..4], Pads: 1.2f, Lead: 0.7f),
+    ]);
+
+    private static readonly int TotalBars = Sections.Sum(s => s.Bars);
+
+    /// <summary>The track's length in stereo frames, known before it is made.</summary>
+    public static int Length => Samples(TotalBars * Bar);
+
+    public const int Channels = 2;
+
+    /// <summary>The sections' names and first bars, for tools that look at the track.</summary>
+    public static IEnumerable<(string Name, float Start, float End)> Layout => Sections.Select(s => (s.Name, s.FirstBar * Bar, (s.FirstBar + s.Bars) * Bar));
+
+    private static readonly Score Work = new();
+
+    /// <summary>One step per section, each of which may be made ahead on a thread of its own; <see cref="Render"/> finishes the track.</summary>
+    public static IReadOnlyList<Action> Parts { get; } = [.. Sections.Select((_, i) => (Action)(() => Work.Make(i)))];
+
+    /// <summary>The whole track as interleaved 16-bit stereo, sections not made yet made now.</summary>
+    public static short[] Render() => Work.Finish();
+
+    private static Section[] Arrange(Section[] sections)
+    {
+        var bar = 0;
+        for (var i = 0; i < sections.Length; i++)
         {
-            var barStart = bar * Bar;
-            for (var slot = 0; slot < 8; slot++)
-            {
-                var t = barStart + slot * Eighth;
-                if (Kick[slot]) KickDrum(drums, t);
-                if (Snare[slot] || (bar == Bars - 1 && slot >= 5)) SnareDrum(drums, t, ref noise, slot >= 5 && bar == Bars - 1 ? 0.6f : 1f);
-                HiHat(drums, t, ref noise, slot % 2 == 1 ? 0.5f : 0.3f, slot == 7 && bar != Bars - 1 ? 0.09f : 0.025f);
-            }
-            if (bar == 8) Crash(drums, barStart, ref noise);
+            sections[i] = sections[i] with { FirstBar = bar };
+            bar += sections[i].Bars;
         }
-        return drums;
-    }
-
-    private static float[] Bass()
-    {
-        var bass = new float[Samples(Bars * Bar)];
-        for (var bar = 0; bar < Bars; bar++)
-        {
-            for (var slot = 0; slot < 8; slot++)
-                BassNote(bass, bar * Bar + slot * Eighth, MidiToHz(ChordRoots[bar % 4] + BassOctaves[slot]), bar == Bars - 1 && slot == 7 ? Eighth * 0.5f : Eighth * 0.8f);
-        }
-        return bass;
-    }
-
-    private static float[] Pads()
-    {
-        var pads = new float[Samples(Bars * Bar)];
-        for (var bar = 0; bar < Bars; bar++)
-        {
-            foreach (var note in Chords[bar % 4]) PadNote(pads, bar * Bar, MidiToHz(note), Bar - 0.25f);
-        }
-        return pads;
-    }
-
-    private static float[] Lead()
-    {
-        var lead = new float[Samples(Bars * Bar)];
-        for (var bar = 0; bar < Bars; bar++) LeadBar(lead, bar * Bar, Melody[bar]);
-        Echo(lead, Samples(3 * Eighth), 0.32f, 0.3f);
-        return lead;
+        return sections;
     }
 
     /// <summary>
-    /// One part of the track, made once by whichever thread comes first and handed over to the mix, which keeps no copy:
-    /// the parts are only needed until the track is mixed.
+    /// The track while it is made: one float stereo buffer, each section writing its own stretch of it, and what rings
+    /// past a section's end kept aside until every section is there. Made once, then let go.
     /// </summary>
-    private sealed class Stem(Func<float[]> make)
+    private sealed class Score
     {
         private readonly object _gate = new();
-        private float[]? _samples;
-        private bool _taken;
+        private readonly object[] _sectionGates = [.. Sections.Select(_ => new object())];
+        private float[]? _mix;
+        private float[]?[] _tails = new float[]?[Sections.Length];
+        private bool _finished;
 
-        public void Make()
+        public void Make(int section)
         {
-            lock (_gate)
+            lock (_sectionGates[section])
             {
-                if (!_taken) _samples ??= make();
+                if (_finished || _tails[section] is not null) return;
+                var mix = Mix();
+                if (mix is null) return;
+                var s = Sections[section];
+                var canvas = new Canvas(mix, Samples(s.FirstBar * Bar), Samples((s.FirstBar + s.Bars) * Bar), Samples(LongestNote + 2f));
+                Play(s, canvas);
+                _tails[section] = canvas.Tail;
             }
         }
 
-        public float[] Take()
+        public short[] Finish()
         {
+            for (var i = 0; i < Sections.Length; i++) Make(i);
             lock (_gate)
             {
-                var samples = _samples ?? make();
-                _samples = null;
-                _taken = true;
-                return samples;
+                var mix = _mix ?? throw new InvalidOperationException("the music was already made");
+                for (var i = 0; i < Sections.Length; i++)
+                {
+                    var end = 2 * Samples((Sections[i].FirstBar + Sections[i].Bars) * Bar);
+                    var tail = _tails[i]!;
+                    for (var j = 0; j < tail.Length; j++) mix[(end + j) % mix.Length] += tail[j];
+                }
+                _mix = null;
+                _tails = new float[]?[Sections.Length];
+                _finished = true;
+                return Master(mix);
+            }
+        }
+
+        private float[]? Mix()
+        {
+            lock (_gate) return _finished ? null : _mix ??= new float[2 * Length];
+        }
+    }
+
+    /// <summary>
+    /// Where one section draws: its stretch of the track, with the samples past the stretch's end in a tail of its own,
+    /// so sections made side by side never write to the same place.
+    /// </summary>
+    private sealed class Canvas(float[] mix, int start, int end, int tailFrames)
+    {
+        public float[] Tail { get; } = new float[2 * tailFrames];
+        public int Start => start;
+
+        /// <summary>Scratch for one note before it is placed, so notes allocate nothing.</summary>
+        public float[] Note { get; } = new float[Samples(LongestNote)];
+
+        /// <summary>Adds the first <paramref name="count"/> samples of <see cref="Note"/> at a time, placed between the speakers (−1 left, 1 right).</summary>
+        public void Place(int count, float time, float gain, float pan)
+        {
+            var angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+            var left = gain * MathF.Cos(angle) * MathF.Sqrt(2f);
+            var right = gain * MathF.Sin(angle) * MathF.Sqrt(2f);
+            var first = Samples(time);
+            for (var i = 0; i < count; i++)
+            {
+                var frame = first + i;
+                var v = Note[i];
+                if (frame < end)
+                {
+                    mix[2 * frame] += v * left;
+                    mix[2 * frame + 1] += v * right;
+                }
+                else if (frame - end < Tail.Length / 2)
+                {
+                    Tail[2 * (frame - end)] += v * left;
+                    Tail[2 * (frame - end) + 1] += v * right;
+                }
             }
         }
     }
 
-    /// <summary>Adds a note into a looping buffer: samples past the end continue at the start.</summary>
-    private static void AddWrapped(float[] target, int index, float value) => target[index % target.Length] += value;
-
-    private static void KickDrum(float[] s, float start)
+    /// <summary>Takes the low rumble out, rounds the loudest peaks off softly and scales the track to its level.</summary>
+    private static short[] Master(float[] mix)
     {
-        var first = Samples(start);
+        var leftFilter = Biquad.HighPass(25f, 0.707f);
+        var rightFilter = Biquad.HighPass(25f, 0.707f);
+        // Two rounds of the filters over the loop, so they start the second round as they left the first.
+        for (var round = 0; round < 2; round++)
+        {
+            var last = round == 1;
+            for (var i = 0; i < mix.Length; i += 2)
+            {
+                var l = leftFilter.Process(mix[i]);
+                var r = rightFilter.Process(mix[i + 1]);
+                if (!last) continue;
+                mix[i] = l;
+                mix[i + 1] = r;
+            }
+        }
+        var peak = 0f;
+        for (var i = 0; i < mix.Length; i++)
+        {
+            mix[i] = MathF.Tanh(mix[i] * 0.9f);
+            peak = MathF.Max(peak, MathF.Abs(mix[i]));
+        }
+        var scale = peak > 0 ? 0.8f / peak * short.MaxValue : 0f;
+        var pcm = new short[mix.Length];
+        for (var i = 0; i < mix.Length; i++) pcm[i] = (short)MathF.Round(mix[i] * scale);
+        return pcm;
+    }
+
+    private static void Play(Section s, Canvas c)
+    {
+        var noise = new Noise((uint)(1000 + s.FirstBar));
+        for (var bar = 0; bar < s.Bars; bar++)
+        {
+            var t = (s.FirstBar + bar) * Bar;
+            var chord = s.Chords[bar % s.Chords.Length];
+            var last = bar == s.Bars - 1;
+            Drums(s, bar, t, c, ref noise);
+            Bass(s.Bass, chord, t, last, c);
+            foreach (var note in chord.Pad) Pad(c, t, MidiToHz(note), Bar - 0.2f, s.Pads * (s.Beats == Beats.Fade && bar >= s.Bars - 2 ? 0.6f : 1f));
+            if (s.Arpeggio) Arpeggio(c, t, chord, s.Beats == Beats.Build ? 0.7f + 0.3f * bar / s.Bars : 1f);
+            if (s.Melody is { } melody && bar < melody.Length)
+            {
+                LeadBar(c, t, melody[bar], s.Lead, harmony: false);
+                if (s.Harmony && (s.Beats != Beats.HalfTime || bar >= 8)) LeadBar(c, t, melody[bar], s.Lead, harmony: true);
+            }
+        }
+        if (s.Name == "intro") Riser(c, (s.FirstBar + s.Bars - 2) * Bar, 2 * Bar, ref noise);
+    }
+
+    private static void Drums(Section s, int bar, float t, Canvas c, ref Noise noise)
+    {
+        var last = bar == s.Bars - 1;
+        if (bar == 0 && s.CrashIn) Crash(c, t, ref noise);
+        for (var slot = 0; slot < 8; slot++)
+        {
+            var at = t + slot * Eighth;
+            var (kick, snare, hat) = s.Beats switch
+            {
+                Beats.Pulse => (bar >= 4 && slot is 0 or 4, last && slot >= 5 ? 0.45f + 0.15f * (slot - 5) : 0f, slot % 2 == 1 ? 0.35f : 0.2f),
+                Beats.Groove => (slot is 0 or 3 or 4, slot is 2 or 6 ? 1f : last && slot >= 5 ? 0.6f : 0f, slot % 2 == 1 ? 0.5f : 0.3f),
+                Beats.Busy => (slot is 0 or 3 or 4 or 7 && !(last && slot == 7), slot is 2 or 6 ? 1f : slot == 7 ? 0.25f : last && slot == 5 ? 0.6f : 0f, slot % 2 == 1 ? 0.5f : 0.35f),
+                Beats.HalfTime => (slot is 0 or 5, slot == 4 ? 1f : last && slot >= 6 ? 0.5f : 0f, slot % 2 == 0 ? 0.4f : 0f),
+                Beats.Build => (bar >= 4 && slot % 2 == 0, 0f, bar < 4 ? (slot % 2 == 1 ? 0.3f : 0.15f) : slot % 2 == 1 ? 0.45f : 0.25f),
+                _ => (bar < s.Bars - 4 && slot is 0 or 4, bar < s.Bars - 4 && slot is 2 or 6 ? 0.8f : 0f, (slot % 2 == 1 ? 0.4f : 0.25f) * (bar < s.Bars - 4 ? 1f : 1f - 0.2f * (bar - (s.Bars - 4)))),
+            };
+            if (kick) Kick(c, at, 1f);
+            if (snare > 0) Snare(c, at, ref noise, snare);
+            if (hat > 0) HiHat(c, at, ref noise, hat, s.Beats == Beats.HalfTime ? 0.09f : slot == 7 && !last ? 0.09f : 0.025f);
+            if (s.Beats == Beats.Busy && hat > 0) HiHat(c, at + Sixteenth, ref noise, 0.18f, 0.02f);
+        }
+        // The breakdown ends in a roll of sixteenth snares that swells into the reprise.
+        if (s.Beats == Beats.Build && last)
+        {
+            for (var i = 0; i < 16; i++) Snare(c, t + i * Sixteenth, ref noise, 0.25f + 0.05f * i);
+        }
+    }
+
+    private static void Bass(BassLine line, Chord chord, float t, bool lastBar, Canvas c)
+    {
+        var root = MidiToHz(chord.Bass);
+        switch (line)
+        {
+            case BassLine.Whole:
+                BassNote(c, t, root, Bar - 0.1f, 450f, 0.8f);
+                break;
+            case BassLine.Quarters:
+                for (var beat = 0; beat < 4; beat++)
+                    BassNote(c, t + beat * Beat, beat == 2 ? root * 1.5f : root, Beat * 0.85f, 700f, 0.9f);
+                break;
+            default:
+                int[] octaves = [0, 0, 12, 0, 0, 12, 0, 12];
+                for (var slot = 0; slot < 8; slot++)
+                    BassNote(c, t + slot * Eighth, MidiToHz(chord.Bass + octaves[slot]), lastBar && slot == 7 ? Eighth * 0.5f : Eighth * 0.8f, 900f, 1f);
+                break;
+        }
+    }
+
+    private static void Kick(Canvas c, float start, float gain)
+    {
+        var n = Samples(0.35f);
         var phase = 0f;
-        for (var i = 0; i < Samples(0.35f); i++)
+        for (var i = 0; i < n; i++)
         {
             var t = Time(i);
             phase += Tau * Glide(t, 130f, 45f, 0.03f) / Rate;
-            AddWrapped(s, first + i, MathF.Sin(phase) * AttackDecay(t, 0.001f, 0.16f));
+            c.Note[i] = MathF.Sin(phase) * AttackDecay(t, 0.001f, 0.16f);
         }
+        c.Place(n, start, 0.85f * gain, 0f);
     }
 
-    private static void SnareDrum(float[] s, float start, ref Noise noise, float gain)
+    private static void Snare(Canvas c, float start, ref Noise noise, float gain)
     {
-        var first = Samples(start);
+        var n = Samples(0.3f);
         var bp = Biquad.BandPass(1900f, 0.8f);
-        for (var i = 0; i < Samples(0.3f); i++)
+        for (var i = 0; i < n; i++)
         {
             var t = Time(i);
-            var v = 0.9f * bp.Process(noise.Next()) * AttackDecay(t, 0.001f, 0.09f) + 0.4f * MathF.Sin(Tau * 190f * t) * AttackDecay(t, 0.001f, 0.05f);
-            AddWrapped(s, first + i, gain * v);
+            c.Note[i] = 0.9f * bp.Process(noise.Next()) * AttackDecay(t, 0.001f, 0.09f) + 0.4f * MathF.Sin(Tau * 190f * t) * AttackDecay(t, 0.001f, 0.05f);
         }
+        c.Place(n, start, 0.8f * gain, 0.15f);
     }
 
-    private static void HiHat(float[] s, float start, ref Noise noise, float gain, float tau)
+    private static void HiHat(Canvas c, float start, ref Noise noise, float gain, float tau)
     {
-        var first = Samples(start);
+        var n = Samples(tau * 8f);
         var hp = Biquad.HighPass(7500f, 0.7f);
-        for (var i = 0; i < Samples(tau * 8f); i++)
-        {
-            var t = Time(i);
-            AddWrapped(s, first + i, gain * hp.Process(noise.Next()) * AttackDecay(t, 0.0005f, tau));
-        }
+        for (var i = 0; i < n; i++) c.Note[i] = hp.Process(noise.Next()) * AttackDecay(Time(i), 0.0005f, tau);
+        c.Place(n, start, 0.8f * gain, 0.55f);
     }
 
-    private static void Crash(float[] s, float start, ref Noise noise)
+    private static void Crash(Canvas c, float start, ref Noise noise)
     {
-        var first = Samples(start);
+        var n = Samples(1.8f);
         var hp = Biquad.HighPass(4000f, 0.7f);
-        for (var i = 0; i < Samples(1.8f); i++)
-        {
-            var t = Time(i);
-            AddWrapped(s, first + i, 0.35f * hp.Process(noise.Next()) * AttackDecay(t, 0.002f, 0.5f));
-        }
+        for (var i = 0; i < n; i++) c.Note[i] = hp.Process(noise.Next()) * AttackDecay(Time(i), 0.002f, 0.5f);
+        c.Place(n, start, 0.3f, -0.5f);
     }
 
-    private static void BassNote(float[] s, float start, float hz, float gate)
+    /// <summary>Noise rising in pitch and loudness into the theme.</summary>
+    private static void Riser(Canvas c, float start, float length, ref Noise noise)
     {
-        var first = Samples(start);
+        var n = Samples(length);
+        var bp = Biquad.BandPass(400f, 2f);
+        for (var i = 0; i < n; i++)
+        {
+            var x = (float)i / n;
+            if (i % 64 == 0) bp.SetBandPass(400f * MathF.Pow(12f, x), 2f);
+            c.Note[i] = bp.Process(noise.Next()) * x * x;
+        }
+        c.Place(n, start, 0.5f, 0f);
+    }
+
+    private static void BassNote(Canvas c, float start, float hz, float gate, float brightness, float gain)
+    {
+        var n = Samples(gate + 0.06f);
         var osc = new Oscillator();
-        var lp = Biquad.LowPass(800f, 1.2f);
-        for (var i = 0; i < Samples(gate + 0.06f); i++)
+        var lp = Biquad.LowPass(brightness, 1.2f);
+        for (var i = 0; i < n; i++)
         {
             var t = Time(i);
-            lp.SetLowPass(Glide(t, 900f, 220f, 0.06f), 1.2f);
+            lp.SetLowPass(Glide(t, brightness, 220f, 0.06f), 1.2f);
             var env = MathF.Min(1f, t / 0.004f) * (t < gate ? 1f : Smooth(1f - (t - gate) / 0.06f));
-            AddWrapped(s, first + i, env * lp.Process(osc.Saw(hz)));
+            c.Note[i] = env * lp.Process(osc.Saw(hz));
+        }
+        c.Place(n, start, 0.5f * gain, 0f);
+    }
+
+    /// <summary>Two slightly detuned triangles, one to each side, so the chord stands wide.</summary>
+    private static void Pad(Canvas c, float start, float hz, float gate, float gain)
+    {
+        var n = Samples(gate + 0.3f);
+        for (var side = 0; side < 2; side++)
+        {
+            var a = new Oscillator();
+            var b = new Oscillator();
+            var detune = side == 0 ? 0.997f : 1.004f;
+            for (var i = 0; i < n; i++)
+            {
+                var t = Time(i);
+                var env = Smooth(t / 0.25f) * (t < gate ? 1f : Smooth(1f - (t - gate) / 0.3f));
+                c.Note[i] = 0.5f * env * (a.Triangle(hz * detune) + b.Triangle(hz * detune * 2.002f) * 0.25f);
+            }
+            c.Place(n, start, 0.1f * gain, side == 0 ? -0.9f : 0.9f);
         }
     }
 
-    private static void PadNote(float[] s, float start, float hz, float gate)
+    /// <summary>The chord picked in sixteenths an octave up, a plucked sound that echoes across to the other side.</summary>
+    private static void Arpeggio(Canvas c, float barStart, Chord chord, float gain)
     {
-        var first = Samples(start);
-        var a = new Oscillator();
-        var b = new Oscillator();
-        for (var i = 0; i < Samples(gate + 0.2f); i++)
+        int[] order = [0, 1, 2, 3, 2, 1, 2, 3, 0, 1, 2, 3, 2, 1, 0, 1];
+        for (var i = 0; i < order.Length; i++)
+        {
+            var note = order[i] < 3 ? chord.Pad[order[i]] + 12 : chord.Pad[0] + 24;
+            var n = Pluck(c, MidiToHz(note));
+            var at = barStart + i * Sixteenth;
+            var accent = i % 4 == 0 ? 1f : 0.7f;
+            c.Place(n, at, 0.09f * gain * accent, 0.6f);
+            c.Place(n, at + 3 * Sixteenth, 0.035f * gain * accent, -0.7f);
+        }
+    }
+
+    private static int Pluck(Canvas c, float hz)
+    {
+        var n = Samples(0.3f);
+        var osc = new Oscillator();
+        var lp = Biquad.LowPass(3000f, 0.9f);
+        for (var i = 0; i < n; i++)
         {
             var t = Time(i);
-            var env = Smooth(t / 0.12f) * (t < gate ? 1f : Smooth(1f - (t - gate) / 0.2f));
-            AddWrapped(s, first + i, 0.5f * env * (a.Triangle(hz) + b.Triangle(hz * 1.004f)));
+            if (i % 32 == 0) lp.SetLowPass(Glide(t, 4200f, 900f, 0.08f), 0.9f);
+            c.Note[i] = lp.Process(osc.Pulse(hz, 0.25f)) * AttackDecay(t, 0.002f, 0.09f);
         }
+        return n;
     }
 
-    private static void LeadBar(float[] s, float barStart, int[] slots)
+    private static void LeadBar(Canvas c, float barStart, int[] slots, float gain, bool harmony)
     {
         for (var slot = 0; slot < slots.Length; slot++)
         {
             if (slots[slot] < 0) continue;
             var length = 1;
             while (slot + length < slots.Length && slots[slot + length] == Hold) length++;
-            LeadNote(s, barStart + slot * Eighth, MidiToHz(slots[slot]), length * Eighth - 0.03f);
+            var note = harmony ? ThirdBelow(slots[slot]) : slots[slot];
+            var n = LeadNote(c, MidiToHz(note), length * Eighth - 0.03f, harmony);
+            var at = barStart + slot * Eighth;
+            var pan = harmony ? 0.45f : -0.2f;
+            var level = (harmony ? 0.13f : 0.2f) * gain;
+            // A ping-pong echo three eighths behind, once to the other side and once back.
+            c.Place(n, at, level, pan);
+            c.Place(n, at + 3 * Eighth, level * 0.3f, pan > 0 ? -0.7f : 0.7f);
+            c.Place(n, at + 6 * Eighth, level * 0.1f, pan);
         }
     }
 
-    private static void LeadNote(float[] s, float start, float hz, float gate)
+    private static int LeadNote(Canvas c, float hz, float gate, bool soft)
     {
-        var first = Samples(start);
+        const float release = 0.08f;
+        var n = Math.Min(c.Note.Length, Samples(gate + release));
         var osc = new Oscillator();
         var detuned = new Oscillator();
-        var lp = Biquad.LowPass(3200f, 0.8f);
-        const float release = 0.08f;
-        for (var i = 0; i < Samples(gate + release); i++)
+        var lp = Biquad.LowPass(soft ? 2200f : 3200f, 0.8f);
+        for (var i = 0; i < n; i++)
         {
             var t = Time(i);
             var vibrato = 1f + 0.004f * MathF.Sin(Tau * 5.5f * t) * Smooth((t - 0.12f) / 0.15f);
             var env = MathF.Min(1f, t / 0.006f) * (0.65f + 0.35f * Decay(t, 0.08f)) * (t < gate ? 1f : Smooth(1f - (t - gate) / release));
-            var v = osc.Pulse(hz * vibrato, 0.3f) * 0.6f + detuned.Saw(hz * vibrato * 1.003f) * 0.4f;
-            AddWrapped(s, first + i, env * lp.Process(v));
+            var v = osc.Pulse(hz * vibrato, soft ? 0.45f : 0.3f) * 0.6f + detuned.Saw(hz * vibrato * 1.003f) * 0.4f;
+            c.Note[i] = env * lp.Process(v);
         }
+        return n;
     }
 
-    /// <summary>A feedback echo run twice around the loop, so the echoes of the last bar carry into the first.</summary>
-    private static void Echo(float[] s, int delay, float feedback, float wet)
+    /// <summary>The note a third below in A minor: two steps of the scale down.</summary>
+    private static int ThirdBelow(int note)
     {
-        var n = s.Length;
-        var line = new float[n];
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var i = 0; i < n; i++) line[i] = s[i] + feedback * line[(i - delay + n) % n];
-        }
-        for (var i = 0; i < n; i++) s[i] += wet * (line[(i - delay + n) % n]);
+        int[] scale = [9, 11, 0, 2, 4, 5, 7];
+        var degree = Array.IndexOf(scale, note % 12);
+        if (degree < 0) return note - 3;
+        var below = scale[(degree + 5) % 7];
+        var step = (note % 12 - below + 12) % 12;
+        return note - step;
     }
 }
