@@ -21,7 +21,7 @@ internal static class StartupBench
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
         {
-            Console.Error.WriteLine("startup: there is no display; run it as: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- startup");
+            Console.Error.WriteLine("startup: there is no display; run it as: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run -c Release --project bench -- startup");
             Environment.Exit(1);
         }
         var game = GameExecutable();
