@@ -219,20 +219,35 @@ internal static class MusicTrack
         public float[] Tail { get; } = new float[2 * tailFrames];
         public int Start => start;
 
-        /// <summary>Scratch for one note before it is placed, so notes allocate nothing.</summary>
+        /// <summary>Scratch for a note with noise in it, which sounds a little different every time, before it is placed.</summary>
         public float[] Note { get; } = new float[Samples(LongestNote)];
 
-        /// <summary>Adds the first <paramref name="count"/> samples of <see cref="Note"/> at a time, placed between the speakers (−1 left, 1 right).</summary>
-        public void Place(int count, float time, float gain, float pan)
+        private readonly Dictionary<(int Kind, float Hz, float Gate, float Colour), float[]> _tones = new();
+
+        /// <summary>
+        /// A note without noise, which sounds the same every time it is played: made the first time, then placed again
+        /// (the section's chords come round every four bars).
+        /// </summary>
+        public float[] Tone((int Kind, float Hz, float Gate, float Colour) key, int length, Action<float[]> make)
+        {
+            if (_tones.TryGetValue(key, out var made)) return made;
+            made = new float[length];
+            make(made);
+            _tones[key] = made;
+            return made;
+        }
+
+        /// <summary>Adds a note at a time, placed between the speakers (−1 left, 1 right).</summary>
+        public void Place(ReadOnlySpan<float> note, float time, float gain, float pan)
         {
             var angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
             var left = gain * MathF.Cos(angle) * MathF.Sqrt(2f);
             var right = gain * MathF.Sin(angle) * MathF.Sqrt(2f);
             var first = Samples(time);
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < note.Length; i++)
             {
                 var frame = first + i;
-                var v = Note[i];
+                var v = note[i];
                 if (frame < end)
                 {
                     mix[2 * frame] += v * left;
@@ -348,15 +363,17 @@ internal static class MusicTrack
 
     private static void Kick(Canvas c, float start, float gain)
     {
-        var n = Samples(0.35f);
-        var phase = 0f;
-        for (var i = 0; i < n; i++)
+        var kick = c.Tone((0, 0f, 0f, 0f), Samples(0.35f), s =>
         {
-            var t = Time(i);
-            phase += Tau * Glide(t, 130f, 45f, 0.03f) / Rate;
-            c.Note[i] = MathF.Sin(phase) * AttackDecay(t, 0.001f, 0.16f);
-        }
-        c.Place(n, start, 0.85f * gain, 0f);
+            var phase = 0f;
+            for (var i = 0; i < s.Length; i++)
+            {
+                var t = Time(i);
+                phase += Tau * Glide(t, 130f, 45f, 0.03f) / Rate;
+                s[i] = MathF.Sin(phase) * AttackDecay(t, 0.001f, 0.16f);
+            }
+        });
+        c.Place(kick, start, 0.85f * gain, 0f);
     }
 
     private static void Snare(Canvas c, float start, ref Noise noise, float gain)
@@ -368,7 +385,7 @@ internal static class MusicTrack
             var t = Time(i);
             c.Note[i] = 0.9f * bp.Process(noise.Next()) * AttackDecay(t, 0.001f, 0.09f) + 0.4f * MathF.Sin(Tau * 190f * t) * AttackDecay(t, 0.001f, 0.05f);
         }
-        c.Place(n, start, 0.8f * gain, 0.15f);
+        c.Place(c.Note.AsSpan(0, n), start, 0.8f * gain, 0.15f);
     }
 
     private static void HiHat(Canvas c, float start, ref Noise noise, float gain, float tau)
@@ -376,7 +393,7 @@ internal static class MusicTrack
         var n = Samples(tau * 8f);
         var hp = Biquad.HighPass(7500f, 0.7f);
         for (var i = 0; i < n; i++) c.Note[i] = hp.Process(noise.Next()) * AttackDecay(Time(i), 0.0005f, tau);
-        c.Place(n, start, 0.8f * gain, 0.55f);
+        c.Place(c.Note.AsSpan(0, n), start, 0.8f * gain, 0.55f);
     }
 
     private static void Crash(Canvas c, float start, ref Noise noise)
@@ -384,7 +401,7 @@ internal static class MusicTrack
         var n = Samples(1.8f);
         var hp = Biquad.HighPass(4000f, 0.7f);
         for (var i = 0; i < n; i++) c.Note[i] = hp.Process(noise.Next()) * AttackDecay(Time(i), 0.002f, 0.5f);
-        c.Place(n, start, 0.3f, -0.5f);
+        c.Place(c.Note.AsSpan(0, n), start, 0.3f, -0.5f);
     }
 
     /// <summary>Noise rising in pitch and loudness into the theme.</summary>
@@ -398,40 +415,44 @@ internal static class MusicTrack
             if (i % 64 == 0) bp.SetBandPass(400f * MathF.Pow(12f, x), 2f);
             c.Note[i] = bp.Process(noise.Next()) * x * x;
         }
-        c.Place(n, start, 0.5f, 0f);
+        c.Place(c.Note.AsSpan(0, n), start, 0.5f, 0f);
     }
 
     private static void BassNote(Canvas c, float start, float hz, float gate, float brightness, float gain)
     {
-        var n = Samples(gate + 0.06f);
-        var osc = new Oscillator();
-        var lp = Biquad.LowPass(brightness, 1.2f);
-        for (var i = 0; i < n; i++)
+        var note = c.Tone((1, hz, gate, brightness), Samples(gate + 0.06f), s =>
         {
-            var t = Time(i);
-            lp.SetLowPass(Glide(t, brightness, 220f, 0.06f), 1.2f);
-            var env = MathF.Min(1f, t / 0.004f) * (t < gate ? 1f : Smooth(1f - (t - gate) / 0.06f));
-            c.Note[i] = env * lp.Process(osc.Saw(hz));
-        }
-        c.Place(n, start, 0.5f * gain, 0f);
+            var osc = new Oscillator();
+            var lp = Biquad.LowPass(brightness, 1.2f);
+            for (var i = 0; i < s.Length; i++)
+            {
+                var t = Time(i);
+                lp.SetLowPass(Glide(t, brightness, 220f, 0.06f), 1.2f);
+                var env = MathF.Min(1f, t / 0.004f) * (t < gate ? 1f : Smooth(1f - (t - gate) / 0.06f));
+                s[i] = env * lp.Process(osc.Saw(hz));
+            }
+        });
+        c.Place(note, start, 0.5f * gain, 0f);
     }
 
     /// <summary>Two slightly detuned triangles, one to each side, so the chord stands wide.</summary>
     private static void Pad(Canvas c, float start, float hz, float gate, float gain)
     {
-        var n = Samples(gate + 0.3f);
         for (var side = 0; side < 2; side++)
         {
-            var a = new Oscillator();
-            var b = new Oscillator();
             var detune = side == 0 ? 0.997f : 1.004f;
-            for (var i = 0; i < n; i++)
+            var note = c.Tone((2, hz, gate, detune), Samples(gate + 0.3f), s =>
             {
-                var t = Time(i);
-                var env = Smooth(t / 0.25f) * (t < gate ? 1f : Smooth(1f - (t - gate) / 0.3f));
-                c.Note[i] = 0.5f * env * (a.Triangle(hz * detune) + b.Triangle(hz * detune * 2.002f) * 0.25f);
-            }
-            c.Place(n, start, 0.1f * gain, side == 0 ? -0.9f : 0.9f);
+                var a = new Oscillator();
+                var b = new Oscillator();
+                for (var i = 0; i < s.Length; i++)
+                {
+                    var t = Time(i);
+                    var env = Smooth(t / 0.25f) * (t < gate ? 1f : Smooth(1f - (t - gate) / 0.3f));
+                    s[i] = 0.5f * env * (a.Triangle(hz * detune) + b.Triangle(hz * detune * 2.002f) * 0.25f);
+                }
+            });
+            c.Place(note, start, 0.1f * gain, side == 0 ? -0.9f : 0.9f);
         }
     }
 
@@ -442,27 +463,25 @@ internal static class MusicTrack
         for (var i = 0; i < order.Length; i++)
         {
             var note = order[i] < 3 ? chord.Pad[order[i]] + 12 : chord.Pad[0] + 24;
-            var n = Pluck(c, MidiToHz(note));
+            var pluck = Pluck(c, MidiToHz(note));
             var at = barStart + i * Sixteenth;
             var accent = i % 4 == 0 ? 1f : 0.7f;
-            c.Place(n, at, 0.09f * gain * accent, 0.6f);
-            c.Place(n, at + 3 * Sixteenth, 0.035f * gain * accent, -0.7f);
+            c.Place(pluck, at, 0.09f * gain * accent, 0.6f);
+            c.Place(pluck, at + 3 * Sixteenth, 0.035f * gain * accent, -0.7f);
         }
     }
 
-    private static int Pluck(Canvas c, float hz)
+    private static float[] Pluck(Canvas c, float hz) => c.Tone((3, hz, 0f, 0f), Samples(0.3f), s =>
     {
-        var n = Samples(0.3f);
         var osc = new Oscillator();
         var lp = Biquad.LowPass(3000f, 0.9f);
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < s.Length; i++)
         {
             var t = Time(i);
             if (i % 32 == 0) lp.SetLowPass(Glide(t, 4200f, 900f, 0.08f), 0.9f);
-            c.Note[i] = lp.Process(osc.Pulse(hz, 0.25f)) * AttackDecay(t, 0.002f, 0.09f);
+            s[i] = lp.Process(osc.Pulse(hz, 0.25f)) * AttackDecay(t, 0.002f, 0.09f);
         }
-        return n;
-    }
+    });
 
     private static void LeadBar(Canvas c, float barStart, int[] slots, float gain, bool harmony)
     {
@@ -472,33 +491,34 @@ internal static class MusicTrack
             var length = 1;
             while (slot + length < slots.Length && slots[slot + length] == Hold) length++;
             var note = harmony ? ThirdBelow(slots[slot]) : slots[slot];
-            var n = LeadNote(c, MidiToHz(note), length * Eighth - 0.03f, harmony);
+            var lead = LeadNote(c, MidiToHz(note), length * Eighth - 0.03f, harmony);
             var at = barStart + slot * Eighth;
             var pan = harmony ? 0.45f : -0.2f;
             var level = (harmony ? 0.13f : 0.2f) * gain;
             // A ping-pong echo three eighths behind, once to the other side and once back.
-            c.Place(n, at, level, pan);
-            c.Place(n, at + 3 * Eighth, level * 0.3f, pan > 0 ? -0.7f : 0.7f);
-            c.Place(n, at + 6 * Eighth, level * 0.1f, pan);
+            c.Place(lead, at, level, pan);
+            c.Place(lead, at + 3 * Eighth, level * 0.3f, pan > 0 ? -0.7f : 0.7f);
+            c.Place(lead, at + 6 * Eighth, level * 0.1f, pan);
         }
     }
 
-    private static int LeadNote(Canvas c, float hz, float gate, bool soft)
+    private static float[] LeadNote(Canvas c, float hz, float gate, bool soft)
     {
         const float release = 0.08f;
-        var n = Math.Min(c.Note.Length, Samples(gate + release));
-        var osc = new Oscillator();
-        var detuned = new Oscillator();
-        var lp = Biquad.LowPass(soft ? 2200f : 3200f, 0.8f);
-        for (var i = 0; i < n; i++)
+        return c.Tone((soft ? 5 : 4, hz, gate, 0f), Math.Min(c.Note.Length, Samples(gate + release)), s =>
         {
-            var t = Time(i);
-            var vibrato = 1f + 0.004f * MathF.Sin(Tau * 5.5f * t) * Smooth((t - 0.12f) / 0.15f);
-            var env = MathF.Min(1f, t / 0.006f) * (0.65f + 0.35f * Decay(t, 0.08f)) * (t < gate ? 1f : Smooth(1f - (t - gate) / release));
-            var v = osc.Pulse(hz * vibrato, soft ? 0.45f : 0.3f) * 0.6f + detuned.Saw(hz * vibrato * 1.003f) * 0.4f;
-            c.Note[i] = env * lp.Process(v);
-        }
-        return n;
+            var osc = new Oscillator();
+            var detuned = new Oscillator();
+            var lp = Biquad.LowPass(soft ? 2200f : 3200f, 0.8f);
+            for (var i = 0; i < s.Length; i++)
+            {
+                var t = Time(i);
+                var vibrato = 1f + 0.004f * MathF.Sin(Tau * 5.5f * t) * Smooth((t - 0.12f) / 0.15f);
+                var env = MathF.Min(1f, t / 0.006f) * (0.65f + 0.35f * Decay(t, 0.08f)) * (t < gate ? 1f : Smooth(1f - (t - gate) / release));
+                var v = osc.Pulse(hz * vibrato, soft ? 0.45f : 0.3f) * 0.6f + detuned.Saw(hz * vibrato * 1.003f) * 0.4f;
+                s[i] = env * lp.Process(v);
+            }
+        });
     }
 
     /// <summary>The note a third below in A minor: two steps of the scale down.</summary>
