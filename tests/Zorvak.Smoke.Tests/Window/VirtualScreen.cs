@@ -27,8 +27,8 @@ internal sealed class VirtualScreen : IDisposable
     /// <summary>Starts Xvfb on a free display number; two tests that pick the same one at once make the later try another.</summary>
     public static VirtualScreen Start(int width, int height)
     {
-        var xvfb = Find("Xvfb") ?? throw new InvalidOperationException("Xvfb is missing: install the Debian package xvfb to run the window tests");
-        Assert.True(Find("xdotool") is not null, "xdotool is missing: install the Debian package xdotool to run the window tests");
+        var xvfb = ExecutableRun.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is missing: install the Debian package xvfb to run the window tests");
+        Assert.True(ExecutableRun.FindOnPath("xdotool") is not null, "xdotool is missing: install the Debian package xdotool to run the window tests");
         var first = 150 + Random.Shared.Next(400);
         for (var n = first; n < first + 40; n++)
         {
@@ -76,7 +76,7 @@ internal sealed class VirtualScreen : IDisposable
     /// <summary>The game's process on this screen, printing to a list of lines.</summary>
     public RunningGame StartGame(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet")
+        var start = new ProcessStartInfo(ExecutableRun.DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -94,9 +94,6 @@ internal sealed class VirtualScreen : IDisposable
         _server.WaitForExit(5000);
         _server.Dispose();
     }
-
-    private static string? Find(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
 
 /// <summary>The game running on a <see cref="VirtualScreen"/>: its lines as they come, and its end.</summary>

@@ -33,9 +33,7 @@ public sealed class WindowFitTests : IDisposable
     {
         using var screen = VirtualScreen.Start(screenWidth, screenHeight);
         var data = Path.Combine(_folder, "data");
-        var window = Rectangle.Empty;
-
-        using (var game = OnTheMap(screen, data, out window))
+        using (var game = OnTheMap(screen, data, out var window))
         {
             var map = Centres(window, [MapScreen.SoundName, MapScreen.SettingsName, MapScreen.QuitName], settingsOpen: false);
             Click(screen, window, map[MapScreen.SoundName]);
@@ -53,7 +51,7 @@ public sealed class WindowFitTests : IDisposable
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n{game.Output}");
         }
 
-        using (var game = OnTheMap(screen, data, out window))
+        using (var game = OnTheMap(screen, data, out var window))
         {
             var enter = Centres(window, [MapScreen.EnterName], settingsOpen: false)[MapScreen.EnterName];
             Click(screen, window, enter);
@@ -63,10 +61,7 @@ public sealed class WindowFitTests : IDisposable
         }
     }
 
-    private readonly record struct Rectangle(int X, int Y, int Width, int Height)
-    {
-        public static readonly Rectangle Empty = new(0, 0, 0, 0);
-    }
+    private readonly record struct Rectangle(int X, int Y, int Width, int Height);
 
     /// <summary>The game started on the map of a save with one level open; its window, checked to be whole on the screen.</summary>
     private static RunningGame OnTheMap(VirtualScreen screen, string data, out Rectangle window)
