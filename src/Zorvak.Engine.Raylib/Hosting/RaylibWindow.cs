@@ -82,7 +82,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         return monitors;
     }
 
-    private static unsafe string MonitorName(int monitor) =>
+    private static string MonitorName(int monitor) =>
         System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)Rl.GetMonitorName(monitor)) ?? "monitor " + monitor;
 
     /// <summary>

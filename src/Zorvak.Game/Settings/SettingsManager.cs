@@ -9,7 +9,8 @@ namespace Zorvak.Game.Settings;
 /// <summary>
 /// The player's settings for the run, on the root object: read from their own file when the root object comes up,
 /// applied to the engine (bus volumes, window mode, vsync, the actions' controls) and written back a moment after a
-/// change, and at a clean exit. Where the window stands is kept as the host reports it, for the next run to open there. The fullscreen action switches between the window and the last fullscreen mode.
+/// change, and at a clean exit. Where the window stands is kept as the host reports it, for the next run to open
+/// there. The fullscreen action switches between the window and the last fullscreen mode.
 /// </summary>
 public sealed class SettingsManager : Behaviour
 {
