@@ -85,7 +85,7 @@ public sealed class SoundLibraryTests
         foreach (var channel in new[] { left, right })
         {
             Assert.InRange(channel.Max(MathF.Abs), 0.5f, 0.95f);
-            Assert.InRange(channel.Average(s => (double)s), -3e-3, 3e-3);
+            Assert.InRange(channel.Average(s => (double)s), -1e-3, 1e-3);
             Assert.True(MathF.Abs(channel[^1] - channel[0]) < 0.05f, $"the loop jumps from {channel[^1]} to {channel[0]}");
         }
         // Both sides carry the same song, each with its own share of it.

@@ -262,12 +262,14 @@ internal static class MusicTrack
         }
     }
 
-    /// <summary>Takes the low rumble out, rounds the loudest peaks off softly and scales the track to its level.</summary>
+    /// <summary>Rounds the loudest peaks off softly, takes the low rumble out (and with it the offset the rounding leaves) and scales the track to its level.</summary>
     private static short[] Master(float[] mix)
     {
+        for (var i = 0; i < mix.Length; i++) mix[i] = MathF.Tanh(mix[i] * 0.9f);
         var leftFilter = Biquad.HighPass(25f, 0.707f);
         var rightFilter = Biquad.HighPass(25f, 0.707f);
         // Two rounds of the filters over the loop, so they start the second round as they left the first.
+        var peak = 0f;
         for (var round = 0; round < 2; round++)
         {
             var last = round == 1;
@@ -278,13 +280,8 @@ internal static class MusicTrack
                 if (!last) continue;
                 mix[i] = l;
                 mix[i + 1] = r;
+                peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
             }
-        }
-        var peak = 0f;
-        for (var i = 0; i < mix.Length; i++)
-        {
-            mix[i] = MathF.Tanh(mix[i] * 0.9f);
-            peak = MathF.Max(peak, MathF.Abs(mix[i]));
         }
         var scale = peak > 0 ? 0.8f / peak * short.MaxValue : 0f;
         var pcm = new short[mix.Length];
