@@ -36,13 +36,15 @@ internal static class SoundBench
 
         var (played, clips) = Rampage();
         Measure.Print("sound_rampage_sounds", played.Count);
-        var (clipped, peak, rms) = Mix(played, clips, limiting: true);
+        var (clipped, peak, rms, _) = Mix(played, clips, limiting: true);
         Measure.Print("sound_rampage_clipped_samples", clipped);
         Measure.Print("sound_rampage_peak_dbfs", Db(peak));
         Measure.Print("sound_rampage_rms_dbfs", Db(rms));
-        (clipped, peak, _) = Mix(played, clips, limiting: false);
+        (clipped, peak, _, var over) = Mix(played, clips, limiting: false);
         Measure.Print("sound_rampage_unlimited_clipped_samples", clipped);
         Measure.Print("sound_rampage_unlimited_peak_dbfs", Db(peak));
+        // How much of the time the limiter has something to do.
+        Measure.Print("sound_rampage_over_threshold_share", over);
     }
 
     private static int Index(string name)
@@ -90,13 +92,17 @@ internal static class SoundBench
         return ([.. host.Engine.Audio.Played], clips);
     }
 
-    /// <summary>The sounds mixed at the times they started, as the game's device would hear them: samples at full scale, the peak and the RMS.</summary>
-    private static (int Clipped, double Peak, double Rms) Mix(List<PlayedSound> played, Dictionary<string, AudioClip> clips, bool limiting)
+    /// <summary>
+    /// The sounds mixed at the times they started, as the game's device would hear them: samples at full scale, the peak,
+    /// the RMS and the share of samples above the limiter's threshold.
+    /// </summary>
+    private static (int Clipped, double Peak, double Rms, double OverThreshold) Mix(List<PlayedSound> played, Dictionary<string, AudioClip> clips, bool limiting)
     {
         var mixer = new SoftwareMixer(SoundLibrary.SampleRate) { Limiting = limiting };
         var buffer = new float[2 * Block];
         var next = 0;
         var clipped = 0;
+        var over = 0;
         var peak = 0f;
         double power = 0;
         var end = (int)(RampageSeconds * mixer.OutputRate);
@@ -117,8 +123,9 @@ internal static class SoundBench
                 peak = MathF.Max(peak, a);
                 power += s * (double)s;
                 if (a >= 1f) clipped++;
+                if (a > SoftwareMixer.LimiterThreshold) over++;
             }
         }
-        return (clipped, peak, Math.Sqrt(power / (2.0 * end)));
+        return (clipped, peak, Math.Sqrt(power / (2.0 * end)), over / (2.0 * end));
     }
 }
