@@ -13,6 +13,9 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal int liveIndex = -1;
+    internal int fixedIndex = -1;
+    internal int updateIndex = -1;
+    internal int lateIndex = -1;
 
     /// <summary>Once, when the object is first active in a running scene (even if this behaviour is disabled).</summary>
     protected virtual void Awake() { }

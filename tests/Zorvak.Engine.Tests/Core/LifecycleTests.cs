@@ -216,4 +216,54 @@ public class QuitTests
         Assert.Equal(new[] { "a.OnApplicationQuit", "late.OnApplicationQuit" }, journal);
         Assert.True(host.Engine.HasQuit);
     }
+
+    [Fact]
+    public void FrameHooks_ReachOnlyTheirOverriders_InRegistrationOrder_AcrossDisablingAndInheritance()
+    {
+        var journal = new List<string>();
+        OnlyLate? late = null;
+        using var host = Helper.Host(Helper.Scene("A", e =>
+        {
+            new GameObject(e, "fixed").AddComponent(new OnlyFixed { Journal = journal });
+            new GameObject(e, "probe").AddComponent(new Probe { Journal = journal });
+            late = new GameObject(e, "late").AddComponent(new OnlyLate { Journal = journal });
+            new GameObject(e, "inherited").AddComponent(new InheritsFixed { Journal = journal });
+            new GameObject(e, "none").AddComponent(new NoHooks());
+        }));
+        host.LoadScene("A");
+        host.Step();
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "fixed.FixedUpdate", "probe.FixedUpdate", "inherited.FixedUpdate",
+            "probe.Update",
+            "probe.LateUpdate", "late.LateUpdate",
+        }, journal);
+
+        // Out and back in: it goes to the end of each of its hooks' lists, as a newcomer does.
+        late!.Enabled = false;
+        host.Step();
+        late.Enabled = true;
+        host.Step();
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "fixed.FixedUpdate", "probe.FixedUpdate", "inherited.FixedUpdate", "probe.Update", "probe.LateUpdate", "late.LateUpdate" }, journal);
+    }
+
+    private class OnlyFixed : Behaviour
+    {
+        public List<string> Journal { get; set; } = new();
+        protected override void FixedUpdate() => Journal.Add($"{Name}.FixedUpdate");
+    }
+
+    private sealed class InheritsFixed : OnlyFixed;
+
+    private sealed class OnlyLate : Behaviour
+    {
+        public List<string> Journal { get; set; } = new();
+        protected override void LateUpdate() => Journal.Add($"{Name}.LateUpdate");
+    }
+
+    private sealed class NoHooks : Behaviour;
 }
