@@ -24,6 +24,10 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _version;
 
+    // The physics world that simulates something on this transform hears when its pose may have changed.
+    internal Physics.PhysicsWorld? movedSink;
+    internal bool movedQueued;
+
     public Transform? Parent => _parent;
     public Transform Root => _parent is null ? this : _parent.Root;
     public int ChildCount => _children.Count;
@@ -264,6 +268,7 @@ public class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        movedSink?.OnMoved(this);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

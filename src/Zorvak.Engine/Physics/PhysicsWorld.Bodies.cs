@@ -57,6 +57,8 @@ public sealed partial class PhysicsWorld
         if (sim is null) return;
         var kindBefore = sim.Kind;
         ApplySettings(sim);
+        ListHolding(sim);
+        if (sim.Kind == BodyKind.Dynamic && kindBefore != BodyKind.Dynamic) _awake.Add(sim);
         // A new motion type or mass starts the body's contacts afresh; the next step confirms the ones that still touch.
         if (massChanged || kindBefore != sim.Kind) MarkRebuild(sim);
     }
@@ -69,6 +71,7 @@ public sealed partial class PhysicsWorld
         Register(sim);
         body.Damping = (0f, AngularDamping);
         ApplySettings(sim);
+        ListHolding(sim);
         PlaceAtTransform(sim);
         if (sim.Kind == BodyKind.Dynamic)
         {
@@ -77,6 +80,8 @@ public sealed partial class PhysicsWorld
         }
         rb.pendingVelocity = Vector3.Zero;
         rb.pendingAngularVelocity = Vector3.Zero;
+        // A new body's pose is written back at least once, awake or not, as every body's always was.
+        _awake.Add(sim);
         MarkRebuild(sim);
         return sim;
     }
@@ -95,6 +100,7 @@ public sealed partial class PhysicsWorld
     {
         sim.Index = _bodies.Count;
         _bodies.Add(sim);
+        Watch(sim.Transform);
         var body = sim.Body;
         // Jitter raises each event on both bodies; answering on the first body only handles every pair once.
         body.BeginCollide += arbiter =>
@@ -200,6 +206,7 @@ public sealed partial class PhysicsWorld
         c.sim = sim;
         c.state = ColliderState.Attached;
         c.poseVersion = -1;
+        Watch(c.Transform);
         sim.Colliders.Add(c);
         if (c.Transform != sim.Transform) sim.HasChildColliders = true;
         SetTriggerMembership(c);

@@ -9,12 +9,33 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _rehome = new();
     private readonly List<SimBody> _poisoned = new();
 
-    /// <summary>Carries transform changes made by the game into the simulation.</summary>
+    private static readonly Comparison<SimBody> ByIndex = (a, b) => a.Index.CompareTo(b.Index);
+
+    private readonly List<Transform> _moved = new();
+    private readonly List<SimBody> _syncing = new();
+    private readonly List<SimBody> _holding = new();
+    private readonly List<SimBody> _awake = new();
+    private int _syncStamp;
+
+    /// <summary>A transform that carries a body or a collider may have moved; the next step looks at it.</summary>
+    internal void OnMoved(Transform t)
+    {
+        if (t.movedQueued) return;
+        t.movedQueued = true;
+        _moved.Add(t);
+    }
+
+    private void Watch(Transform t) => t.movedSink = this;
+
+    /// <summary>
+    /// Carries transform changes made by the game into the simulation. Only bodies whose transform, or the transform of
+    /// one of their colliders, changed since the last step are looked at, in the order of the world's body list.
+    /// </summary>
     private void SyncIn(float step)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        CollectMoved();
+        foreach (var sim in _syncing)
         {
-            var sim = _bodies[i];
             var version = sim.Transform.Version;
             if (version != sim.SyncedVersion)
             {
@@ -26,6 +47,46 @@ public sealed partial class PhysicsWorld
         if (_rehome.Count == 0) return;
         foreach (var c in _rehome) Requeue(c);
         _rehome.Clear();
+    }
+
+    /// <summary>The bodies in play that the moved transforms carry or hold colliders of, into <see cref="_syncing"/>, in body order.</summary>
+    private void CollectMoved()
+    {
+        _syncing.Clear();
+        if (_moved.Count == 0) return;
+        _syncStamp++;
+        foreach (var t in _moved)
+        {
+            t.movedQueued = false;
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var sim = components[i] switch
+                {
+                    Collider c => c.sim,
+                    Rigidbody rb => rb.sim,
+                    _ => null,
+                };
+                if (sim is null || sim.Index < 0 || sim.SyncStamp == _syncStamp) continue;
+                sim.SyncStamp = _syncStamp;
+                _syncing.Add(sim);
+            }
+        }
+        _moved.Clear();
+        _syncing.Sort(ByIndex);
+    }
+
+    /// <summary>The old scene's transforms let go; the kept objects' moves still count.</summary>
+    private void ForgetMovedOfGone()
+    {
+        var w = 0;
+        for (var r = 0; r < _moved.Count; r++)
+        {
+            var t = _moved[r];
+            if (t.IsAlive()) _moved[w++] = t;
+            else t.movedQueued = false;
+        }
+        _moved.RemoveRange(w, _moved.Count - w);
     }
 
     private void Follow(SimBody sim, float step)
@@ -78,21 +139,42 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReadyBodies()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        // Only what the solver moves, or what the game moved, can have lost its finite pose or speed.
+        foreach (var body in _world!.RigidBodies.Active)
         {
-            var sim = _bodies[i];
-            var body = sim.Body;
-            if (!IsFinite(body))
+            if (body.Tag is SimBody sim && !IsFinite(body)) _poisoned.Add(sim);
+        }
+        foreach (var sim in _syncing)
+        {
+            if (sim.Index >= 0 && !IsFinite(sim.Body)) _poisoned.Add(sim);
+        }
+        var w = 0;
+        for (var r = 0; r < _holding.Count; r++)
+        {
+            var sim = _holding[r];
+            if (sim.Index < 0 || !sim.Holds)
             {
-                _poisoned.Add(sim);
+                sim.Listed = false;
                 continue;
             }
-            if (!sim.Holds) continue;
+            _holding[w++] = sim;
+            var body = sim.Body;
+            if (!IsFinite(body)) continue;
             sim.HeldPosition = body.Position;
             ref var data = ref body.Data;
             data.InverseMassVector = Vector3.Max(data.InverseMassVector, new Vector3(LockedInverseMass / body.Mass));
         }
+        _holding.RemoveRange(w, _holding.Count - w);
+        _syncing.Clear();
         TakeOutPoisoned();
+    }
+
+    /// <summary>Keeps a body with frozen positions in the list <see cref="ReadyBodies"/> readies each step.</summary>
+    private void ListHolding(SimBody sim)
+    {
+        if (!sim.Holds || sim.Listed) return;
+        sim.Listed = true;
+        _holding.Add(sim);
     }
 
     /// <summary>Takes back the sliver of motion the solver allowed a body along its frozen axes (see <see cref="LockedInverseMass"/>).</summary>
@@ -154,30 +236,43 @@ public sealed partial class PhysicsWorld
         _ => v,
     };
 
-    /// <summary>Writes the poses of moving dynamic bodies to their transforms.</summary>
+    /// <summary>
+    /// Writes the poses of moving dynamic bodies to their transforms: those the solver keeps awake, and once more those
+    /// it put to rest in this step.
+    /// </summary>
     private void WriteBack()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        foreach (var sim in _awake)
         {
-            var sim = _bodies[i];
-            if (sim.Kind != BodyKind.Dynamic) continue;
-            var body = sim.Body;
-            var active = body.IsActive;
-            if (!active && !sim.WasActive) continue;
-            sim.WasActive = active;
-            if (sim.Holds) Hold(sim);
-            if (!IsFinite(body))
-            {
-                _poisoned.Add(sim);
-                continue;
-            }
-            Quaternion rotation = body.Orientation;
-            var position = (Vector3)body.Position - Vector3.Transform(sim.CenterOfMass, rotation);
-            var t = sim.Transform;
-            t.SetPositionAndRotation(position, rotation);
-            sim.SyncedVersion = t.Version;
+            if (sim.Index < 0 || sim.Kind != BodyKind.Dynamic || !sim.WasActive || sim.Body.IsActive) continue;
+            sim.WasActive = false;
+            Write(sim);
+        }
+        _awake.Clear();
+        foreach (var body in _world!.RigidBodies.Active)
+        {
+            if (body.Tag is not SimBody { Kind: BodyKind.Dynamic } sim) continue;
+            sim.WasActive = true;
+            _awake.Add(sim);
+            Write(sim);
         }
         TakeOutPoisoned();
+    }
+
+    private void Write(SimBody sim)
+    {
+        var body = sim.Body;
+        if (sim.Holds) Hold(sim);
+        if (!IsFinite(body))
+        {
+            _poisoned.Add(sim);
+            return;
+        }
+        Quaternion rotation = body.Orientation;
+        var position = (Vector3)body.Position - Vector3.Transform(sim.CenterOfMass, rotation);
+        var t = sim.Transform;
+        t.SetPositionAndRotation(position, rotation);
+        sim.SyncedVersion = t.Version;
     }
 
     /// <summary>
@@ -189,6 +284,7 @@ public sealed partial class PhysicsWorld
     private void TakeOutPoisoned()
     {
         if (_poisoned.Count == 0) return;
+        _poisoned.Sort(ByIndex);
         foreach (var sim in _poisoned)
         {
             if (sim.Index < 0) continue;

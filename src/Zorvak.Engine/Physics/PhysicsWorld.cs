@@ -135,6 +135,9 @@ public sealed partial class PhysicsWorld
         _pendingColliders.RemoveAll(c => c.state != ColliderState.Pending);
         _pendingBodies.RemoveAll(b => !b.pending);
         _rebuild.RemoveAll(static s => s.Index < 0);
+        _awake.RemoveAll(static s => s.Index < 0);
+        _holding.RemoveAll(static s => s.Index < 0);
+        ForgetMovedOfGone();
     }
 
     /// <summary>Brings new and changed colliders and bodies into the simulation. Cheap when nothing waits.</summary>

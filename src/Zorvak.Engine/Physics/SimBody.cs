@@ -18,6 +18,7 @@ internal sealed class SimBody
         Body = body;
         Transform = transform;
         Rigidbody = rigidbody;
+        body.Tag = this;
     }
 
     public RigidBody Body { get; }
@@ -39,6 +40,12 @@ internal sealed class SimBody
     public bool HasChildColliders;
     public int SyncedVersion = -1;
     public bool WasActive = true;
+
+    /// <summary>The step in which the body was last taken up for syncing, so a body is taken up once per step.</summary>
+    public int SyncStamp;
+
+    /// <summary>In the world's list of bodies with frozen positions.</summary>
+    public bool Listed;
 
     /// <summary>1 along the world axes the body may move along, 0 along its frozen positions.</summary>
     public Vector3 Free = Vector3.One;
