@@ -3,9 +3,9 @@ using System.Numerics;
 
 namespace Zorvak.Engine.Physics;
 
-/// <summary>What a solid contact callback is told about the other side of the contact.</summary>
+/// <summary>What a solid contact callback is told about the other side of the contact: a value, so telling allocates nothing.</summary>
 [SuppressMessage("Naming", "CA1724", Justification = "The name of the contact callbacks' argument; Jitter's namespace stays inside the physics layer.")]
-public sealed class Collision
+public readonly struct Collision
 {
     internal Collision(Collider other, Vector3 point, Vector3 normal)
     {

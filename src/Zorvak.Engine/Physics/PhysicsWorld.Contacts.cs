@@ -324,8 +324,8 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     collision ??= MakeCollision(pair, self, other);
-                    if (enter) behaviour.OnCollisionEnter(collision);
-                    else behaviour.OnCollisionExit(collision);
+                    if (enter) behaviour.OnCollisionEnter(collision.Value);
+                    else behaviour.OnCollisionExit(collision.Value);
                 }
             }
             catch (Exception e)
