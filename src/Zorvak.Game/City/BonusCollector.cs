@@ -26,8 +26,8 @@ public class BonusCollector : Behaviour
 
     protected override void Awake()
     {
-        Player = Engine.FindWithTag(PlayerColliderScript.MonsterTag);
-        m_PlayerColliderScript = Player?.GetComponent<PlayerColliderScript>();
+        m_PlayerColliderScript = PlayerColliderScript.Find(Engine);
+        Player = m_PlayerColliderScript?.GameObject ?? Engine.FindWithTag(PlayerColliderScript.MonsterTag);
         startTime = Engine.Time.Time;
     }
 

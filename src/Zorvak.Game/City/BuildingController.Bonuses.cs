@@ -18,7 +18,8 @@ public sealed partial class BuildingController
     public void SpawnBonuses()
     {
         var position = Transform.Position;
-        var monster = Engine.FindWithTag(PlayerColliderScript.MonsterTag);
+        var player = PlayerColliderScript.Find(Engine);
+        var monster = player?.GameObject ?? Engine.FindWithTag(PlayerColliderScript.MonsterTag);
         var monsterHeight = monster.IsAlive() ? monster.Transform.Position.Y : position.Y;
         var spawn = position;
         if (GetComponent<BoxCollider>() is { } box)
@@ -27,7 +28,7 @@ public sealed partial class BuildingController
             spawn = new Vector3(centre.X, monsterHeight, centre.Z);
         }
 
-        var player = Engine.FindFirstObjectByType<PlayerColliderScript>();
+        player ??= Engine.FindFirstObjectByType<PlayerColliderScript>();
         if (player is null)
         {
             Engine.Log.Warning("No PlayerColliderScript in the scene: building " + Name + " drops no pickups");

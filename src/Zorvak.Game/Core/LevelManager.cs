@@ -31,6 +31,12 @@ public sealed partial class LevelManager : Behaviour
 
     public static LevelManager Instance => SharedInstance.Get(_instance);
 
+    /// <summary>The manager if there is one, without the complaint <see cref="Instance"/> makes when there is none.</summary>
+    internal static LevelManager? Current => _instance.IsAlive() ? _instance : null;
+
+    /// <summary>The level's monster as last found (see <see cref="Monster.PlayerColliderScript.Find"/>).</summary>
+    internal Monster.PlayerColliderScript? monster;
+
     /// <summary>Index into <see cref="levels"/> of the level being played or last played; 0 at the start of a run.</summary>
     public int currentLevel { get; internal set; }
 

@@ -38,8 +38,23 @@ public sealed partial class PlayerColliderScript : Behaviour
     public Template? fireBreathBonusPrefab;
     public GameObject? fireBreath;
 
-    /// <summary>The scene's monster: the script on the first object tagged "Zorvak", or null when there is none.</summary>
-    public static PlayerColliderScript? Find(GameEngine engine) => engine.FindWithTag(MonsterTag)?.GetComponent<PlayerColliderScript>();
+    /// <summary>
+    /// The scene's monster: the script on the first object tagged "Zorvak", or null when there is none. The level
+    /// manager remembers the answer while that monster stays in play, so the many askers of a rampage (every destroyed
+    /// building and every pickup it drops) search the scene once per level instead of once each.
+    /// </summary>
+    public static PlayerColliderScript? Find(GameEngine engine)
+    {
+        var manager = LevelManager.Current;
+        if (manager?.monster is { } known && known.IsAlive() && known.Engine == engine && known.GameObject.ActiveInHierarchy
+            && known.GameObject.CompareTag(MonsterTag))
+        {
+            return known;
+        }
+        var found = engine.FindWithTag(MonsterTag)?.GetComponent<PlayerColliderScript>();
+        if (manager is not null) manager.monster = found;
+        return found;
+    }
     private SoundManager? soundManager;
     private Animator? m_Animator;
     private bool m_IsAttacking;
@@ -50,6 +65,12 @@ public sealed partial class PlayerColliderScript : Behaviour
     internal int Score => m_Score;
     internal bool IsAttacking => m_IsAttacking;
     internal IReadOnlyList<BuildingController> CollidedWith => m_collidedWith;
+
+    // Remembered by the level manager, which outlives the level: let go of it with the level.
+    protected override void OnDestroy()
+    {
+        if (LevelManager.Current is { } manager && ReferenceEquals(manager.monster, this)) manager.monster = null;
+    }
 
     protected override void Start()
     {

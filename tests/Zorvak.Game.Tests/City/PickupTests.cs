@@ -62,6 +62,41 @@ public sealed class PickupTests
     }
 
     [Fact]
+    public void SpawnBonuses_AimAtTheMonsterInPlayNow_AfterOneWasPutAwayOrReplaced()
+    {
+        using var city = TestStage.EmptyLot().WithGround().Start();
+        var first = Monster(city, new Vector3(0, 1.5f, -30));
+        city.Levels.rageBonusSpawnProbability = 0f;
+        city.Levels.firebreathBonusSpawnProbability = 0f;
+        BonusCollector Drop(float x)
+        {
+            city.PlaceBuilding(BuildingKinds.Cottage, new Vector3(x, 0, 20)).HandleUpdate(1f, Vector3.UnitZ);
+            return city.Engine.FindObjectsByType<BonusCollector>().Last();
+        }
+        BonusCollector Latest() => city.Engine.FindObjectsByType<BonusCollector>().Last();
+
+        Drop(0f);
+        city.Step(240);
+        Assert.True(Latest().Transform.Position.Z < 19f, "the pickup did not fly toward the first monster");
+
+        // Put away: a building destroyed now drops nothing, as with no monster at all.
+        first.GameObject.SetActive(false);
+        var count = city.Engine.FindObjectsByType<BonusCollector>().Count;
+        city.PlaceBuilding(BuildingKinds.Cottage, new Vector3(20f, 0, 20)).HandleUpdate(1f, Vector3.UnitZ);
+        Assert.Equal(count, city.Engine.FindObjectsByType<BonusCollector>().Count);
+
+        // Another monster elsewhere: the next pickups go to it, at its height.
+        city.Engine.Destroy(first.GameObject);
+        city.Step();
+        var second = Monster(city, new Vector3(40, 2.5f, 60));
+        var pickup = Drop(40f);
+        Assert.Equal(second.Transform.Position.Y, pickup.Transform.Position.Y);
+        city.Step(240);
+        Assert.True(pickup.Transform.Position.Z > 21f, $"the pickup did not fly toward the second monster: {pickup.Transform.Position}");
+        Assert.True(second.IsAlive());
+    }
+
+    [Fact]
     public void Pickup_RestsTwoSecondsThenFliesAtThreeUnitsPerSecond_AndStopsOnTheMonster()
     {
         using var city = TestStage.EmptyLot().WithGround().Start();
