@@ -31,8 +31,10 @@ public static class ZorvakGame
     public static IReadOnlyList<Action> FirstScreenPreparation { get; } = [.. Game.Content.Pictures.LoadingPictures.Painting];
 
     /// <summary>
-    /// The rest of what takes long to make and belongs to no engine: the synthesized sounds and the map's icons, which
-    /// nothing needs before the first screen is shown. Steps as in <see cref="FirstScreenPreparation"/>.
+    /// The rest of what takes long to make and belongs to no engine: the synthesized sounds, the map's icons, the
+    /// pickups' meshes and a first run of the physics' contact code, which nothing needs before the first screen is
+    /// shown and which would otherwise cost a level's first broken building a spike. Steps as in
+    /// <see cref="FirstScreenPreparation"/>.
     /// </summary>
     [SharedContent]
     public static IReadOnlyList<Action> Preparation { get; } =
@@ -41,6 +43,8 @@ public static class ZorvakGame
         // once it is made, so it comes after them: its sections alongside each other, then their mix.
         .. Sounds(entry => entry.Length is null),
         Game.Content.Pictures.MenuIcons.Prepare,
+        Engine.Physics.PhysicsWorld.Prepare,
+        Game.Content.City.PickupTemplates.Prepare,
         .. Game.Sounds.Synthesis.MusicTrack.Parts,
         .. Sounds(entry => entry.Length is not null),
     ];

@@ -54,6 +54,14 @@ public static class PickupTemplates
         return b.ToMesh("pickup_flame");
     });
 
+    /// <summary>Makes the three meshes now rather than when the first building drops its pickups.</summary>
+    public static void Prepare()
+    {
+        _ = RadiationMesh.Value;
+        _ = RageMesh.Value;
+        _ = FlameMesh.Value;
+    }
+
     public static Template Radiation { get; } = new("RadiationBonus", root => Build<BonusCollector>(root, RadiationMesh.Value, new Color(0.4f, 1f, 0.3f)));
 
     public static Template Rage { get; } = new("RageBonus", root => Build<RageBonusCollector>(root, RageMesh.Value, new Color(1f, 0.25f, 0.2f)));
