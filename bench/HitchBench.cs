@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zorvak.Engine.Hosting;
+using Zorvak.Game;
 
 namespace Zorvak.Bench;
 
@@ -7,8 +8,9 @@ namespace Zorvak.Bench;
 /// Whether any single frame of a rampage stands out, headless (simulation and game logic, nothing drawn): the
 /// rampage through downtown (<see cref="Rampage"/>) with a fixed seed, 40 s timed after 5 s of warm-up. The same run
 /// three times in one process (the same game each time), each frame's time the least of the three, so the machine's
-/// noise is filtered out and what stays is what the frame costs; the first run, with everything still cold, is
-/// reported on its own. Also the managed bytes allocated per timed frame.
+/// noise is filtered out and what stays is what the frame costs. The first run, with everything still cold, keeps the
+/// game's pace (a frame each sixtieth of a second of wall time, as a player sees them) and is also reported on its own:
+/// that is what the first breaks cost a player. Also the managed bytes allocated per timed frame.
 /// </summary>
 internal static class HitchBench
 {
@@ -19,6 +21,8 @@ internal static class HitchBench
 
     public static void Run()
     {
+        // The game makes these on other threads as it starts, long before a level's first building breaks.
+        foreach (var step in ZorvakGame.FirstScreenPreparation.Concat(ZorvakGame.Preparation)) step();
         var frames = (int)(TimedSeconds / FrameTime);
         var best = new double[frames];
         Array.Fill(best, double.MaxValue);
@@ -28,7 +32,7 @@ internal static class HitchBench
         for (var run = 0; run < Runs; run++)
         {
             var times = new double[frames];
-            bytes = Math.Min(bytes, Play(times, out destroyed));
+            bytes = Math.Min(bytes, Play(times, paced: run == 0, out destroyed));
             for (var i = 0; i < frames; i++) best[i] = Math.Min(best[i], times[i]);
             first ??= times;
         }
@@ -46,14 +50,26 @@ internal static class HitchBench
     }
 
     /// <summary>One rampage in a fresh game: each timed frame's seconds into <paramref name="times"/>; returns the bytes those frames allocated.</summary>
-    private static long Play(double[] times, out int destroyed)
+    private static long Play(double[] times, bool paced, out int destroyed)
     {
+        var clock = Stopwatch.StartNew();
+        var frame = 0;
+        void Pace()
+        {
+            if (!paced) return;
+            frame++;
+            while (clock.Elapsed.TotalSeconds < frame * FrameTime) Thread.Sleep(1);
+        }
         using var host = LevelBench.NewHost();
         Rampage.PlayFree();
         host.LoadScene(Rampage.Level);
         host.Step();
         var rampage = new Rampage(host.Engine);
-        for (var i = 0; i < (int)(WarmUpSeconds / FrameTime); i++) Frame(host, rampage, i);
+        for (var i = 0; i < (int)(WarmUpSeconds / FrameTime); i++)
+        {
+            Frame(host, rampage, i);
+            Pace();
+        }
         long bytes = 0;
         for (var i = 0; i < times.Length; i++)
         {
@@ -64,6 +80,7 @@ internal static class HitchBench
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Pace();
         }
         destroyed = rampage.Destroyed;
         return bytes;
