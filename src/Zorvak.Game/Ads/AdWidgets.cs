@@ -44,14 +44,14 @@ internal static class AdWidgets
     public static Text Label(GameEngine engine, Transform parent, string name, Words content, Vector2 position, Vector2 size, int fontSize, Color color, Vector2? anchor = null)
     {
         var go = Box(engine, parent, name, position, size, anchor: anchor);
-        return content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color }));
+        return content.On(Content.Interface.InterfaceKit.Fitted(go.AddComponent(new Text { FontSize = fontSize, Color = color })));
     }
 
     /// <summary>A rounded button with a centred label child named "Label".</summary>
     public static Button Button(GameEngine engine, Transform parent, string name, Words label, Vector2 position, Vector2 size, Color color, int fontSize = 28, Vector2? anchor = null)
     {
         var go = Box(engine, parent, name, position, size, color, MathF.Min(size.Y * 0.5f, 18f), anchor);
-        var text = label.On(Cover(engine, go.Transform, "Label").AddComponent(new Text { FontSize = fontSize, Color = Color.White }));
+        var text = label.On(Content.Interface.InterfaceKit.Fitted(Cover(engine, go.Transform, "Label").AddComponent(new Text { FontSize = fontSize, Color = Color.White })));
         text.RaycastTarget = false;
         return go.AddComponent(new Button());
     }

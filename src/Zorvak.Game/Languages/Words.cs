@@ -37,9 +37,14 @@ public readonly struct Words
     {
         ArgumentNullException.ThrowIfNull(text);
         text.Content = Now;
-        if (_key is null && _compose is null) return text;
-        var binding = text.GameObject.GetComponent<UIString>() ?? text.GameObject.AddComponent(new UIString());
-        binding.Bind(text, _key, _compose);
+        var binding = text.GameObject.GetComponent<UIString>();
+        // A string as it is lets go of words the text was given before.
+        if (_key is null && _compose is null)
+        {
+            binding?.Bind(text, null, null);
+            return text;
+        }
+        (binding ?? text.GameObject.AddComponent(new UIString())).Bind(text, _key, _compose);
         return text;
     }
 }

@@ -203,7 +203,9 @@ public sealed class SettingsManager : Behaviour
             _warnedFont = true;
             language = Languages.Language.English;
         }
+        if (language == Strings.Language) return;
         Strings.Use(language);
+        Engine.Log.Info("Language: " + language);
     }
 
     public const string NoChineseFontMessage = "no Chinese font found: install fonts-noto-cjk, or play in English with --language en";

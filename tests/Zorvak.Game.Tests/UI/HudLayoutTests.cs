@@ -9,15 +9,22 @@ public sealed class HudLayoutTests
     private static readonly string[] Groups =
         ["TaskPanel", "Timer", "Currency", "PauseButton", "GameScoreText", "RageButton", "FireBreathButton", "LeftButton", "RightButton"];
 
-    [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    [InlineData(800, 600)]
-    public void Hud_StaysInsideTheWindow_WithoutOverlaps_AtEveryAspect(int width, int height)
+    /// <summary>Every window size in both languages: English runs longer.</summary>
+    public static TheoryData<int, int, string> Sizes()
     {
-        using var stage = TestStage.Level("Level12").Load();
+        var data = new TheoryData<int, int, string>();
+        foreach (var language in Zorvak.Game.Languages.Language.All)
+        {
+            foreach (var (w, h) in new[] { (1024, 768), (1280, 720), (1920, 1080), (2560, 1080), (800, 600) }) data.Add(w, h, language);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Hud_StaysInsideTheWindow_WithoutOverlaps_AtEveryAspect(int width, int height, string language)
+    {
+        using var stage = TestStage.Level("Level12").WithLanguage(language).Load();
         stage.Engine.Screen.Width = width;
         stage.Engine.Screen.Height = height;
         stage.Step();

@@ -8,14 +8,10 @@ public sealed class MapLayoutTests
     private static readonly string[] TopBar = ["CoinsPill", "RagePill", "Title", "SoundButton", "SettingsButton", "QuitButton"];
 
     [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    public void TopBar_StaysInsideTheWindow_WithoutOverlaps_AtEveryAspect(int width, int height)
+    [MemberData(nameof(HudLayoutTests.Sizes), MemberType = typeof(HudLayoutTests))]
+    public void TopBar_StaysInsideTheWindow_WithoutOverlaps_AtEveryAspect(int width, int height, string language)
     {
-        using var stage = MapStageExtensions.OnMap(more: b => b.WithScreen(width, height));
+        using var stage = MapStageExtensions.OnMap(more: b => b.WithScreen(width, height).WithLanguage(language));
         stage.Engine.Interface.PrepareFrame();
         var screen = new Rect(0, 0, width, height);
 

@@ -15,6 +15,20 @@ public static class InterfaceKit
     /// <summary>Font sizes up to this one are small print: key hints, notes, counters.</summary>
     public const int SmallText = 24;
 
+    /// <summary>A text too long for its place is set smaller, down to this share of its size; below that it would not read.</summary>
+    public const float LeastTextScale = 0.6f;
+
+    /// <summary>The smallest size any text shrinks to.</summary>
+    public const int LeastFontSize = 14;
+
+    /// <summary>Lets <paramref name="text"/> shrink to fit its place by the interface's rule (see <see cref="LeastTextScale"/>).</summary>
+    public static Text Fitted(Text text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.MinFontSize = Math.Min(text.FontSize, Math.Max(LeastFontSize, (int)MathF.Round(text.FontSize * LeastTextScale)));
+        return text;
+    }
+
     public static readonly Color PanelColor = new(0.06f, 0.08f, 0.15f, 0.8f);
     public static readonly Color WindowColor = new(0.1f, 0.13f, 0.23f, 0.97f);
     public static readonly Color BackdropColor = new(0.01f, 0.02f, 0.05f, 0.6f);
@@ -93,7 +107,7 @@ public static class InterfaceKit
         Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = Element(engine, name, parent, anchor, position, size);
-        return content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false }));
+        return content.On(Fitted(go.AddComponent(new Text { FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false })));
     }
 
     /// <summary>A text straight over the city, with a dark rim so it reads whatever lies behind it.</summary>
@@ -112,7 +126,7 @@ public static class InterfaceKit
 
     private static Text Outlined(GameObject go, Words content, int fontSize, Color color, TextAnchor alignment)
     {
-        var text = content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false }));
+        var text = content.On(Fitted(go.AddComponent(new Text { FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false })));
         // A thin rim for small text: at two pixels the rims of neighbouring strokes run together and smudge the glyph.
         var rim = fontSize <= SmallText ? 1f : 1.5f;
         go.AddComponent(new Outline { EffectColor = OutlineColor, EffectDistance = new Vector2(rim, -rim) });

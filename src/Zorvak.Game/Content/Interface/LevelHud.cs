@@ -72,13 +72,14 @@ public static class LevelHud
         var shown = catalogue.Levels[levelIndex].tasks.Length;
         var rows = (shown + CounterColumns - 1) / CounterColumns;
         var columns = Math.Min(shown, CounterColumns);
-        var go = Element(engine, TaskPanelName, root, TopLeft, new Vector2(Margin, -Margin), new Vector2(Math.Max(250, 24 + columns * 108), 94 + rows * 52 + (rows > 0 ? 8 : 0)));
+        var width = Math.Max(250, 24 + columns * 108);
+        var go = Element(engine, TaskPanelName, root, TopLeft, new Vector2(Margin, -Margin), new Vector2(width, 94 + rows * 52 + (rows > 0 ? 8 : 0)));
         RimmedPanel(engine, go, PanelColor, 18);
         var panel = go.AddComponent<UILevelTaskText>();
         var t = go.Transform;
-        panel.txt = Label(engine, "Headline", t, "", 32, Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(16, -10), new Vector2(310, 40));
+        panel.txt = Label(engine, "Headline", t, "", 32, Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(16, -10), new Vector2(width - 32, 40));
 
-        var line = Label(engine, "TasksText", t, "", 24, Color.White, TextAnchor.MiddleLeft, TopLeft, new Vector2(16, -52), new Vector2(310, 34));
+        var line = Label(engine, "TasksText", t, "", 24, Color.White, TextAnchor.MiddleLeft, TopLeft, new Vector2(16, -52), new Vector2(width - 32, 34));
         line.GameObject.AddComponent<CanvasGroup>();
         HudMotions.Animate(line.GameObject, HudMotions.TaskLine);
         line.GameObject.AddComponent(new UITextTaskTrigger { levelTaskUI = panel });

@@ -34,14 +34,14 @@ internal static class MenuWidgets
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var go = UIObjects.Create(e, name, parent, anchor, anchor, position, size);
-        return content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false }));
+        return content.On(InterfaceKit.Fitted(go.AddComponent(new Text { FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false })));
     }
 
     /// <summary>A label over the whole of its parent.</summary>
     public static Text Caption(GameEngine e, Transform parent, Words content, int fontSize, Color color, string name = "Label")
     {
         var go = Fill(e, name, parent);
-        return content.On(go.AddComponent(new Text { FontSize = fontSize, Color = color, Wrap = false }));
+        return content.On(InterfaceKit.Fitted(go.AddComponent(new Text { FontSize = fontSize, Color = color, Wrap = false })));
     }
 
     /// <summary>A shaded rounded button with a centred caption.</summary>

@@ -187,10 +187,13 @@ public static class ShopLayout
     private static Transform OfferCard(GameEngine e, Transform parent, string name, Vector2 position, Vector2 size, Words caption, Words tag, Vector2? anchor = null)
     {
         var card = Shaded(e, parent, name, anchor ?? Centre, position, size, MenuLook.OfferTop, MenuLook.OfferBottom, 22);
-        Label(e, card.Transform, "Caption", caption, 24, MenuLook.SoftText, Top, new Vector2(0, -26), new Vector2(size.X - 20, 34));
+        // With a tag in the top right corner the caption keeps to the room left of it.
+        var tagWidth = tag.IsEmpty ? 0f : 96f;
+        var clearance = tag.IsEmpty ? 0f : tagWidth + 8;
+        Label(e, card.Transform, "Caption", caption, 24, MenuLook.SoftText, Top, new Vector2(-clearance * 0.5f, -26), new Vector2(size.X - 20 - clearance, 34));
         if (!tag.IsEmpty)
         {
-            var ribbon = Shaded(e, card.Transform, "Tag", TopRight, new Vector2(-8, -8), new Vector2(96, 34), MenuLook.SpendTop, MenuLook.SpendBottom, 12);
+            var ribbon = Shaded(e, card.Transform, "Tag", TopRight, new Vector2(-8, -8), new Vector2(tagWidth, 34), MenuLook.SpendTop, MenuLook.SpendBottom, 12);
             ribbon.Rect().Pivot = new Vector2(1, 1);
             Caption(e, ribbon.Transform, tag, 20, MenuLook.Text);
         }
