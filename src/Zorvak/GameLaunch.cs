@@ -68,6 +68,28 @@ public sealed class GameLaunch
     }
 
     /// <summary>
+    /// Checks a scene name against the build before any engine is made (from the catalogue alone): null when a run can
+    /// start there, otherwise the exit code, with the reason printed.
+    /// </summary>
+    public static int? CheckScene(string name)
+    {
+        LevelCatalogue catalogue;
+        try
+        {
+            catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultPath);
+        }
+        catch (CatalogueException e)
+        {
+            Console.Error.WriteLine("Zorvak: " + e.Message);
+            return 1;
+        }
+        string[] scenes = [.. ZorvakGame.OwnScenes, .. catalogue.Levels.Select(l => l.name), SandboxScene.Name];
+        if (scenes.Contains(name)) return null;
+        UnknownScene(name, scenes);
+        return 2;
+    }
+
+    /// <summary>
     /// The named scene, or the loading screen where a player starts (it goes on to the first level or to the map);
     /// null, with the reason printed, for an unknown name.
     /// </summary>
@@ -75,7 +97,10 @@ public sealed class GameLaunch
     {
         var scene = name ?? LevelLoader.SceneName;
         if (Engine.Scenes.IndexOf(scene) >= 0) return scene;
-        Console.Error.WriteLine($"Zorvak: --scene: no scene '{scene}'; there are: {string.Join(", ", Engine.Scenes.BuildList.Select(s => s.Name))}");
+        UnknownScene(scene, Engine.Scenes.BuildList.Select(s => s.Name));
         return null;
     }
+
+    private static void UnknownScene(string name, IEnumerable<string> scenes) =>
+        Console.Error.WriteLine($"Zorvak: --scene: no scene '{CommandLine.Echo.Cut(name)}'; there are: {string.Join(", ", scenes)}");
 }

@@ -40,7 +40,11 @@ internal static class Program
             PrepareAll();
             return ReplayRun.Run(options);
         }
+        // Every option is checked before anything is written: a refused one leaves no folder and no file behind.
+        if (options.Scene is { } wanted && GameLaunch.CheckScene(wanted) is { } refused) return refused;
         if (options.DataDirectory is { } dir && !CanWrite(dir)) return UsageError;
+        if (!TakeSaveLock(options.DataDirectory, out var taken)) return 1;
+        using var saveLock = taken;
 
         var seed = options.Seed ?? Environment.TickCount;
         if (options.RecordPath is null && !options.Headless) return Play(options, seed);
@@ -138,6 +142,19 @@ internal static class Program
         }
     }
 
+    /// <summary>
+    /// Holds the data folder for this run, so a second copy of the game cannot overwrite this one's progress with its
+    /// own when it quits; false, with the reason printed, when another running game has it. A folder that cannot be
+    /// written gets no lock (and no saves: the run warns about that itself).
+    /// </summary>
+    private static bool TakeSaveLock(string? dataDirectory, out DataFolderLock? taken)
+    {
+        var folder = new DataFolder(dataDirectory ?? DataFolder.DefaultPath());
+        if (DataFolderLock.TryTake(folder, out taken) != DataFolderLockResult.HeldElsewhere) return true;
+        Console.Error.WriteLine($"Zorvak: the game is already running with the data folder '{folder.Path}'; close it first, or pass --data-dir DIR to play with another save");
+        return false;
+    }
+
     /// <summary>Makes the folder if needed and proves that a file can be made in it, so a run whose saves would all fail stops at once.</summary>
     private static bool CanWrite(string dir)
     {
@@ -150,7 +167,7 @@ internal static class Program
         {
             error = e.Message;
         }
-        Console.Error.WriteLine($"Zorvak: --data-dir: '{dir}' is not a folder the game can write to: {error}");
+        Console.Error.WriteLine($"Zorvak: --data-dir: '{Echo.Cut(dir)}' is not a folder the game can write to: {error}");
         return false;
     }
 }

@@ -59,7 +59,25 @@ public sealed class DataFolder
         return Encoding.UTF8.GetString(bytes);
     }
 
-    public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data) => AtomicFile.Write(FullPath(fileName), data, BeforeStorageStep);
+    /// <summary>
+    /// Replaces the file atomically. A symbolic link is written through: the file it leads to is replaced in that
+    /// file's own folder, so the link goes on leading to the latest content.
+    /// </summary>
+    public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data) => AtomicFile.Write(WriteTarget(fileName), data, BeforeStorageStep);
+
+    /// <summary>Where a write of the file lands: the file itself, or the end of the chain of links it starts.</summary>
+    public string WriteTarget(string fileName)
+    {
+        var path = FullPath(fileName);
+        if (!IsLink(fileName)) return path;
+        return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+    }
+
+    /// <summary>Whether the entry is a folder (or a link to one).</summary>
+    public bool IsFolder(string fileName) => Directory.Exists(FullPath(fileName));
+
+    /// <summary>Whether the entry is a symbolic link, wherever it leads (also nowhere).</summary>
+    public bool IsLink(string fileName) => new FileInfo(FullPath(fileName)).LinkTarget is not null;
 
     /// <summary>UTF-8 without a byte-order mark, written atomically.</summary>
     public void WriteAllText(string fileName, string text) => WriteAllBytes(fileName, new UTF8Encoding(false).GetBytes(text));
@@ -71,8 +89,9 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// Renames the file to "NAME.REASON-STAMP" (a rename needs no read permission and works for any kind of entry)
-    /// and keeps only the newest <paramref name="keep"/> copies of that reason. Returns the copy's name.
+    /// Renames the file to "NAME.REASON-STAMP" (a rename needs no read permission and works for any kind of entry, a
+    /// folder too) and keeps only the newest <paramref name="keep"/> copies of that reason; set-aside folders are never
+    /// deleted. Returns the copy's name.
     /// </summary>
     public string SetAside(string fileName, string reason, int keep)
     {
@@ -85,7 +104,9 @@ public sealed class DataFolder
             ? stamp
             : stamp + "-" + (newest.Length == stamp.Length ? 2 : int.Parse(newest.AsSpan(stamp.Length + 1), CultureInfo.InvariantCulture) + 1).ToString("D3", CultureInfo.InvariantCulture);
         BeforeStorageStep?.Invoke(StorageStep.SetAside);
-        File.Move(source, FullPath(copy));
+        // Both rename the entry itself: a link, never what it leads to.
+        if (File.Exists(source)) File.Move(source, FullPath(copy));
+        else Directory.Move(source, FullPath(copy));
         var copies = AsideCopies(fileName, reason);
         for (var i = 0; i < copies.Count - keep; i++) AtomicFile.TryDelete(FullPath(copies[i]));
         return copy;

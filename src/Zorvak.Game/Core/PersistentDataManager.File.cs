@@ -12,6 +12,7 @@ public sealed partial class PersistentDataManager
 
     internal const string CorruptReason = "corrupt";
     internal const string UnreadableReason = "unreadable";
+    internal const string LinkReason = "link";
 
     // An unusable state file that could not be set aside: it stays where it is, but counts as no save.
     private bool unusableFileInPlace;
@@ -22,6 +23,12 @@ public sealed partial class PersistentDataManager
     /// </summary>
     public void Load()
     {
+        if (Engine.Data.IsFolder(StateFileName))
+        {
+            Engine.Log.Info("Persistent data missing");
+            SetAside(UnreadableReason, "it is a folder");
+            return;
+        }
         if (!Engine.Data.Exists(StateFileName)) return;
         byte[] bytes;
         try
@@ -54,14 +61,53 @@ public sealed partial class PersistentDataManager
     {
         if (SavesHeld) return;
         var bytes = PersistentStateJson.Write(Capture());
+        if (TryWrite(bytes, out var error)) return;
+        // What stands in the way is moved aside, and the save goes where the state file belongs.
+        if (Engine.Data.IsLink(StateFileName) ? SetAsideLink(error) : Engine.Data.IsFolder(StateFileName) && SetAside(UnreadableReason, "it is a folder"))
+        {
+            if (TryWrite(bytes, out error)) return;
+        }
+        Engine.Log.Warning($"Persistent data could not be saved to {fileName}: {error}");
+    }
+
+    private bool TryWrite(byte[] bytes, out string error)
+    {
         try
         {
             Engine.Data.WriteAllBytes(StateFileName, bytes);
             unusableFileInPlace = false;
+            error = "";
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Warning($"Persistent data could not be saved to {fileName}: {e.Message}");
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>A state file that is a link whose file cannot be replaced: the link is kept aside and the save takes its place.</summary>
+    private bool SetAsideLink(string error)
+    {
+        string target;
+        try
+        {
+            target = Engine.Data.WriteTarget(StateFileName);
+        }
+        catch (IOException e)
+        {
+            target = e.Message;
+        }
+        try
+        {
+            var copy = Engine.Data.SetAside(StateFileName, LinkReason, KeptCopies);
+            Engine.Log.Warning($"The state file is a link to {target}, which cannot be written ({error}); kept the link as {Engine.Data.FullPath(copy)} and saved in its place");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"The state file is a link to {target}, which cannot be written ({error}), and the link could not be set aside: {e.Message}");
+            return false;
         }
     }
 
@@ -83,17 +129,19 @@ public sealed partial class PersistentDataManager
     /// <summary>Whether a usable state file exists; one that could be neither read nor set aside does not count.</summary>
     public bool IsDataSaved() => !unusableFileInPlace && Engine.Data.Exists(StateFileName);
 
-    private void SetAside(string reason, string why)
+    private bool SetAside(string reason, string why)
     {
         try
         {
             var copy = Engine.Data.SetAside(StateFileName, reason, KeptCopies);
             Engine.Log.Info($"The state file could not be used ({why}); kept it as {Engine.Data.FullPath(copy)}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             unusableFileInPlace = true;
             Engine.Log.Warning($"The state file could not be used ({why}) nor set aside: {e.Message}");
+            return false;
         }
     }
 

@@ -128,7 +128,13 @@ public static class SettingsFile
                 continue;
             }
             var list = Controls(entry, log);
-            if (list is not null) settings.bindings[entry.Name] = list;
+            if (list is null) continue;
+            if (SettingsManager.UnusableControls(entry.Name, list) is { } why)
+            {
+                log.Warning($"Settings: 'bindings.{entry.Name}' {why}; {entry.Name} uses its default controls");
+                continue;
+            }
+            settings.bindings[entry.Name] = list;
         }
     }
 

@@ -161,6 +161,25 @@ public sealed class SettingsManager : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// The rule <see cref="Rebind"/> keeps, for controls read from the settings file: why they cannot stand, or null.
+    /// Steering needs a control; a menu action a key (or mouse button) and a pad button, and no control that moves
+    /// through the menus.
+    /// </summary>
+    internal static string? UnusableControls(string actionName, IReadOnlyList<InputBinding> controls)
+    {
+        var steers = actionName is GameActions.SteerLeft or GameActions.SteerRight;
+        if (!GameActions.MenuActions.Contains(actionName)) return steers && controls.Count == 0 ? "has no controls, and the monster could not be steered" : null;
+        if (controls.Count == 0) return "has no controls, and the menus could not be used";
+        foreach (var control in controls)
+        {
+            if (InterfaceFocus.MovesFocus(control)) return $"holds {control}, which moves through the menus";
+        }
+        if (!HasPad(controls)) return "has no gamepad button";
+        if (!HasKeyOrMouse(controls)) return "has no key";
+        return null;
+    }
+
     /// <summary>Whether the control moves through the menus and the action works in them: the two would fight.</summary>
     private static bool MovesMenus(InputAction action, InputBinding binding) =>
         InterfaceFocus.MovesFocus(binding) && GameActions.MenuActions.Contains(action.Name);

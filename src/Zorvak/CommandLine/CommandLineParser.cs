@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Zorvak.Game.Platform.Desktop;
 
@@ -55,7 +56,7 @@ public static class CommandLineParser
             var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
             var name = eq > 0 ? arg[..eq] : arg;
             var option = Array.Find(Options, o => o.Name == name);
-            if (option is null) return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            if (option is null) return Fail(arg.StartsWith('-') ? $"unknown option '{Echo.Cut(arg)}'" : $"unexpected argument '{Echo.Cut(arg)}'");
             if (!seen.Add(name)) return Fail($"{name} is given more than once");
             string value;
             if (option.Value is null)
@@ -96,10 +97,10 @@ public static class CommandLineParser
         if (o.Frames is not null && o.ScreenshotPath is null) return Fail("--frames is only used with --screenshot");
         if (o.ScreenshotPath is { } shot)
         {
-            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot: '{shot}' must end in .png");
-            var dir = Path.GetDirectoryName(Path.GetFullPath(shot));
-            if (dir is not null && !Directory.Exists(dir)) return Fail($"--screenshot: the folder '{dir}' does not exist");
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot: '{Echo.Cut(shot)}' must end in .png");
+            if (WritableFile.Problem(shot) is { } problem) return Fail("--screenshot: " + problem);
         }
+        if (o.RecordPath is { } record && WritableFile.Problem(record) is { } unwritable) return Fail("--record: " + unwritable);
         if (o.ReplayPath is not null)
         {
             // The recording holds the seed, the scene, the play options and the save it started from.
@@ -112,13 +113,24 @@ public static class CommandLineParser
         if (o.Duration is not null && o.ReplayPath is not null) return Fail("--duration cannot be used with --replay; the recording is as long as it is");
         if (o.Headless && o.ReplayPath is null && o.Duration is null) return Fail("--headless needs --duration SECONDS (or --replay FILE)");
         if (o.Headless && (o.ScreenshotPath is not null || o.RecordPath is not null)) return Fail("--headless draws nothing and takes no input: --screenshot and --record need a window");
-        if (o.FontPath is { } font && !File.Exists(Zorvak.Engine.UI.FontLocator.ParseFace(font).Path)) return Fail($"--font: no such file '{font}'");
+        if (o.FontPath is { } font && FontProblem(font) is { } fontProblem) return Fail("--font: " + fontProblem);
+        if (o.ReplayPath is { } replay && ReadableFile.Problem(replay) is { } unreadable) return Fail("--replay: " + unreadable);
         return new ParseResult(o, null);
+    }
+
+    /// <summary>Why the font cannot be used: no such file, or a face index after the colon that is not a number.</summary>
+    private static string? FontProblem(string font)
+    {
+        if (File.Exists(Zorvak.Engine.UI.FontLocator.ParseFace(font).Path)) return null;
+        var colon = font.LastIndexOf(':');
+        if (colon > 1 && File.Exists(font[..colon]))
+            return $"the face index '{Echo.Cut(font[(colon + 1)..])}' after the colon is not a number (PATH:INDEX, counted from 0)";
+        return $"no such file '{Echo.Cut(font)}'";
     }
 
     private static string? OneOf(string value, string[] allowed, Action<string> set)
     {
-        if (Array.IndexOf(allowed, value) < 0) return $"'{value}' is not one of {string.Join(", ", allowed)}";
+        if (Array.IndexOf(allowed, value) < 0) return $"'{Echo.Cut(value)}' is not one of {string.Join(", ", allowed)}";
         set(value);
         return null;
     }
@@ -142,15 +154,19 @@ public static class CommandLineParser
 
     private static string? ParseSeconds(string value, Action<double> set)
     {
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds)) return $"'{value}' is not a number of seconds";
-        if (seconds <= 0) return $"{value} is not a positive number of seconds";
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds)) return $"'{Echo.Cut(value)}' is not a number of seconds";
+        if (seconds <= 0) return $"{Echo.Cut(value)} is not a positive number of seconds";
         set(seconds);
         return null;
     }
 
     private static string? ParseInt(string value, int min, Action<int> set)
     {
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return $"'{value}' is not an integer";
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            if (!BigInteger.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)) return $"'{Echo.Cut(value)}' is not an integer";
+            return big > 0 ? $"{Echo.Cut(value)} is too large; the largest is {int.MaxValue}" : $"{Echo.Cut(value)} is too small; the smallest is {min}";
+        }
         if (n < min) return $"{n} is below the minimum of {min}";
         set(n);
         return null;

@@ -260,6 +260,95 @@ public sealed class PersistentStateTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StateFileThatIsAFolder_IsSetAsideWhole_AndTheSaveIsKept(bool atStart)
+    {
+        var stage = TestStage.EmptyLot().WithStateFile(Example);
+        if (atStart) stage = stage.BeforeLoad(host => MakeFolder(host.Engine.Data.FullPath(PersistentDataManager.StateFileName)));
+        using var game = stage.Start();
+        if (!atStart) MakeFolder(game.StateFile);
+        game.Data.coinCount = 777;
+
+        game.Data.Save();
+
+        Assert.Empty(game.Warnings);
+        Assert.StartsWith("{\"coinCount\":777,", game.ReadState());
+        var aside = Assert.Single(Copies(game, PersistentDataManager.UnreadableReason));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(game.DataFolder, aside, "inside.txt")));
+        if (atStart) Assert.Contains("Persistent data missing", game.Infos);
+    }
+
+    private static void MakeFolder(string path)
+    {
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+    }
+
+    [Fact]
+    public void StateFileThatIsALink_IsWrittenThrough_TheTargetReplacedInItsOwnFolder()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("zorvak-link-target-").FullName;
+        try
+        {
+            var target = Path.Combine(elsewhere, "synced.json");
+            File.WriteAllText(target, Example);
+            using var game = TestStage.EmptyLot().BeforeLoad(host => File.CreateSymbolicLink(host.Engine.Data.FullPath(PersistentDataManager.StateFileName), target)).Start();
+            Assert.Equal(120, game.Data.coinCount);
+            game.Data.coinCount = 900;
+
+            game.Data.Save();
+            game.Data.Save();
+
+            Assert.Equal(target, new FileInfo(game.StateFile).LinkTarget);
+            Assert.StartsWith("{\"coinCount\":900,", File.ReadAllText(target));
+            Assert.Equal(["synced.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
+            Assert.Equal([PersistentDataManager.StateFileName], Directory.GetFileSystemEntries(game.DataFolder).Select(Path.GetFileName));
+            Assert.Empty(game.Warnings);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void StateFileThatIsALink_WhoseFolderRefusesTheWrite_IsKeptAside_AndTheSaveTakesItsPlace_WarningOnce()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("zorvak-link-target-").FullName;
+        try
+        {
+            var target = Path.Combine(elsewhere, "synced.json");
+            File.WriteAllText(target, Example);
+            using var game = TestStage.EmptyLot().BeforeLoad(host => File.CreateSymbolicLink(host.Engine.Data.FullPath(PersistentDataManager.StateFileName), target)).Start();
+            var refusals = 0;
+            game.Host.BeforeStorageStep = step =>
+            {
+                // The first write is the one through the link: its folder is read-only.
+                if (step == StorageStep.CreateTemporary && refusals++ == 0) throw new UnauthorizedAccessException("read-only file system");
+            };
+            game.Data.coinCount = 900;
+
+            game.Data.Save();
+            game.Data.Save();
+
+            Assert.Null(new FileInfo(game.StateFile).LinkTarget);
+            Assert.StartsWith("{\"coinCount\":900,", game.ReadState());
+            var aside = Assert.Single(Copies(game, PersistentDataManager.LinkReason));
+            Assert.Equal(target, new FileInfo(Path.Combine(game.DataFolder, aside)).LinkTarget);
+            Assert.Equal(Example, File.ReadAllText(target));
+            var warning = Assert.Single(game.Warnings);
+            Assert.Contains("read-only file system", warning);
+            Assert.Contains(target, warning);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(63)]
     [InlineData(64)]
     [InlineData(1000)]

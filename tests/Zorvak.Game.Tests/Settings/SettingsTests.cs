@@ -124,6 +124,26 @@ public sealed class SettingsTests
         Assert.False(SettingsManager.Instance.HasUnsavedChanges);
     }
 
+    [Theory]
+    [InlineData(GameActions.Confirm, "[]", "has no controls")]
+    [InlineData(GameActions.Back, "[]", "has no controls")]
+    [InlineData(GameActions.Pause, "[]", "has no controls")]
+    [InlineData(GameActions.SteerLeft, "[]", "has no controls")]
+    [InlineData(GameActions.SteerRight, "[\"Key:Nope\"]", "has no controls")]
+    [InlineData(GameActions.Confirm, "[\"Key:Enter\"]", "has no gamepad button")]
+    [InlineData(GameActions.Back, "[\"Gamepad:East\"]", "has no key")]
+    [InlineData(GameActions.Pause, "[\"Key:Up\",\"Key:P\",\"Gamepad:Start\"]", "holds Key:Up, which moves through the menus")]
+    public void ControlsTheRebindScreenWouldRefuse_InTheFile_AreWarnedAbout_AndTheActionKeepsItsDefaults(string action, string controls, string why)
+    {
+        using var game = StartWith($$$"""{"bindings":{"Rage":["Key:Q"],"{{{action}}}":{{{controls}}}}}""");
+
+        Assert.Equal(Action(game, action).DefaultBindings, Action(game, action).Bindings);
+        Assert.Equal([InputBinding.Of(Key.Q)], Action(game, GameActions.Rage).Bindings);
+        var warning = Assert.Single(game.Warnings, w => !w.Contains("is not a control", StringComparison.Ordinal));
+        Assert.Equal($"Settings: 'bindings.{action}' {why}", warning[..$"Settings: 'bindings.{action}' {why}".Length]);
+        Assert.EndsWith($"; {action} uses its default controls", warning);
+    }
+
     [Fact]
     public void ResetBindings_BringsEveryActionBack_AndPersists()
     {

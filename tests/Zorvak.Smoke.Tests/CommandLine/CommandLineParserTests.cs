@@ -37,11 +37,26 @@ public class CommandLineParserTests
         {
             Assert.Null(CommandLineParser.Parse(new[] { "--font", font + ":2" }).Error);
             Assert.Contains("no such file", CommandLineParser.Parse(new[] { "--font", font + ".missing:2" }).Error);
+            Assert.Equal($"--font: the face index 'abc' after the colon is not a number (PATH:INDEX, counted from 0)", CommandLineParser.Parse(new[] { "--font", font + ":abc" }).Error);
         }
         finally
         {
             File.Delete(font);
         }
+    }
+
+    [Theory]
+    [InlineData("--channel")]
+    [InlineData("--seed")]
+    [InlineData("--nonsense")]
+    public void Parse_AVeryLongValue_IsCutWhereTheMessageRepeatsIt(string option)
+    {
+        var value = new string('9', 50_000);
+
+        var error = CommandLineParser.Parse(option == "--nonsense" ? [option + value] : [option, value]).Error!;
+
+        Assert.True(error.Length < 200, error);
+        Assert.Contains($"… ({value.Length + (option == "--nonsense" ? option.Length : 0)} characters)", error);
     }
 
     [Theory]
@@ -71,6 +86,13 @@ public class CommandLineParserTests
     [InlineData("--headless --duration ten", "'ten' is not a number of seconds")]
     [InlineData("--headless --duration 5 --replay r.zvr", "--duration cannot be used with --replay")]
     [InlineData("--headless --duration 5 --record r.zvr", "--screenshot and --record need a window")]
+    [InlineData("--screenshot a.png --frames 99999999999", "--frames: 99999999999 is too large; the largest is 2147483647")]
+    [InlineData("--seed -99999999999", "--seed: -99999999999 is too small; the smallest is -2147483648")]
+    [InlineData("--replay /no/such/bug.zvr", "--replay: '/no/such/bug.zvr' does not exist")]
+    [InlineData("--replay /tmp", "--replay: '/tmp' is a folder, not a file")]
+    [InlineData("--record /tmp", "--record: '/tmp' is a folder; give the name of a file in it")]
+    [InlineData("--record /no/such/folder/r.zvr", "--record: the folder '/no/such/folder' does not exist")]
+    [InlineData("--screenshot /proc/s.png", "--screenshot: nothing can be written in the folder '/proc'")]
     public void Parse_BadInput_NamesTheProblem(string line, string expected)
     {
         var r = CommandLineParser.Parse(line.Split(' '));

@@ -41,7 +41,7 @@ internal static class ExecutableRun
         }
         return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? RunOnVirtualDisplayAsync(timeout, DefaultScreen, args, ExecutablePath, OnLine)
-            : RunAsync(Start(DotnetHost()), timeout, args, ExecutablePath, OnLine);
+            : RunAsync(Start(GameHost()), timeout, args, ExecutablePath, OnLine);
     }
 
     /// <summary>The game's process: the .NET host running the executable with exactly these arguments, not a launcher around it.</summary>
@@ -76,16 +76,16 @@ internal static class ExecutableRun
     public static Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, params string[] args) =>
         RunOnVirtualDisplayAsync(timeout, serverArgs, args, ExecutablePath);
 
-    private static async Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable, Action<string>? onLine = null)
+    private static async Task<Result> RunOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable, Action<string>? onLine = null, string[]? host = null)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var result = await RunOnceOnVirtualDisplayAsync(timeout, serverArgs, args, executable, onLine);
+            var result = await RunOnceOnVirtualDisplayAsync(timeout, serverArgs, args, executable, onLine, host ?? GameHost());
             if (attempt == 3 || !result.Stderr.Contains("Failed to open display", StringComparison.Ordinal)) return result;
         }
     }
 
-    private static async Task<Result> RunOnceOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable, Action<string>? onLine)
+    private static async Task<Result> RunOnceOnVirtualDisplayAsync(TimeSpan timeout, string serverArgs, string[] args, string executable, Action<string>? onLine, string[] host)
     {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new InvalidOperationException("xvfb-run is missing: install the Debian packages xvfb and xauth to run the window tests");
@@ -93,9 +93,7 @@ internal static class ExecutableRun
         // when runs overlap, and then xvfb-run exits 5 whatever the game did.
         var authority = Path.Combine(Path.GetTempPath(), "zorvak-xauth-" + Guid.NewGuid().ToString("N"));
         var start = Start(xvfb);
-        // The game gets default signal handling whatever the suite inherited: a suite started under nohup, or as a
-        // background job of a shell without job control, ignores SIGINT, and so would the game.
-        foreach (var a in new[] { "-a", "-f", authority, "-s", serverArgs, "env", "--default-signal=INT", DotnetHost() }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-f", authority, "-s", serverArgs }.Concat(host)) start.ArgumentList.Add(a);
         try
         {
             return await RunAsync(start, timeout, args, executable, onLine);
@@ -120,6 +118,14 @@ internal static class ExecutableRun
 
     private static ProcessStartInfo Start(string fileName) =>
         new(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+
+    /// <summary>A program and the first of its arguments, the rest to follow.</summary>
+    private static ProcessStartInfo Start(string[] command)
+    {
+        var start = Start(command[0]);
+        foreach (var a in command.AsSpan(1)) start.ArgumentList.Add(a);
+        return start;
+    }
 
     /// <param name="onLine">Hears each line of the standard output as it comes.</param>
     private static async Task<Result> RunAsync(ProcessStartInfo start, TimeSpan timeout, string[] args, string executable, Action<string>? onLine = null)
@@ -154,6 +160,13 @@ internal static class ExecutableRun
         }
         return all.ToString();
     }
+
+    /// <summary>
+    /// The .NET host behind <c>env</c>, which gives the game default signal handling whatever the suite inherited: a
+    /// suite started under nohup, or as a background job of a shell without job control, ignores SIGINT, and so
+    /// would the game.
+    /// </summary>
+    private static string[] GameHost() => ["env", "--default-signal=INT,TERM", DotnetHost()];
 
     /// <summary>The .NET host this test process runs in, which runs the game too.</summary>
     public static string DotnetHost() => Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zorvak.Smoke.Tests.CommandLine;
 
 namespace Zorvak.Smoke.Tests.Window;
 
@@ -29,4 +30,23 @@ public sealed class SignalSaveTests : IDisposable
         Assert.Equal(6, saved.RootElement.GetProperty("timesLaunched").GetInt32());
         Assert.Equal(40, saved.RootElement.GetProperty("coinCount").GetInt32());
     }
+
+    [Fact]
+    public async Task Game_StartedWithCtrlCIgnored_KeepsIgnoringIt_AsABackgroundJobShould()
+    {
+        using var game = await RunningGame.StartAsync(Path.Combine(_folder, "data"), shell: "trap '' INT");
+
+        game.Signal("INT");
+
+        // SigIgn and SigCgt in the process's status: bit 2 is SIGINT, ignored and not caught.
+        var status = File.ReadAllLines($"/proc/{game.Pid}/status");
+        Assert.Equal(1, Mask(status, "SigIgn:") >> 1 & 1);
+        Assert.Equal(0, Mask(status, "SigCgt:") >> 1 & 1);
+        game.Signal("TERM");
+        var (code, stderr) = await game.EndedAsync();
+        Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
+    }
+
+    private static long Mask(string[] status, string name) =>
+        Convert.ToInt64(status.Single(l => l.StartsWith(name, StringComparison.Ordinal))[name.Length..].Trim(), 16);
 }
