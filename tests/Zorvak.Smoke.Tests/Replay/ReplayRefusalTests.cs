@@ -29,7 +29,7 @@ public sealed class ReplayRefusalTests : IDisposable
         { "cut", "the recording is damaged" },
         { "changed", "the recording is damaged" },
         { "text", "it is not a Zorvak recording" },
-        { "missing", "cannot read" },
+        { "missing", "does not exist" },
     };
 
     [Theory]
