@@ -114,7 +114,6 @@ public static class CommandLineParser
         if (o.Headless && o.ReplayPath is null && o.Duration is null) return Fail("--headless needs --duration SECONDS (or --replay FILE)");
         if (o.Headless && (o.ScreenshotPath is not null || o.RecordPath is not null)) return Fail("--headless draws nothing and takes no input: --screenshot and --record need a window");
         if (o.FontPath is { } font && FontProblem(font) is { } fontProblem) return Fail("--font: " + fontProblem);
-        if (o.ReplayPath is { } replay && ReadableFile.Problem(replay) is { } unreadable) return Fail("--replay: " + unreadable);
         return new ParseResult(o, null);
     }
 

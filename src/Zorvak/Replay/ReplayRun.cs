@@ -41,6 +41,11 @@ public static class ReplayRun
     /// <summary>Reads and checks a recording; null, with the reason printed, for one this version cannot replay.</summary>
     public static Recording? Load(string path)
     {
+        if (ReadableFile.Problem(path) is { } problem)
+        {
+            Console.Error.WriteLine("Zorvak: --replay: " + problem);
+            return null;
+        }
         try
         {
             var full = Path.GetFullPath(path);

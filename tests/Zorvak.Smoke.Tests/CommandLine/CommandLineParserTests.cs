@@ -88,8 +88,6 @@ public class CommandLineParserTests
     [InlineData("--headless --duration 5 --record r.zvr", "--screenshot and --record need a window")]
     [InlineData("--screenshot a.png --frames 99999999999", "--frames: 99999999999 is too large; the largest is 2147483647")]
     [InlineData("--seed -99999999999", "--seed: -99999999999 is too small; the smallest is -2147483648")]
-    [InlineData("--replay /no/such/bug.zvr", "--replay: '/no/such/bug.zvr' does not exist")]
-    [InlineData("--replay /tmp", "--replay: '/tmp' is a folder, not a file")]
     [InlineData("--record /tmp", "--record: '/tmp' is a folder; give the name of a file in it")]
     [InlineData("--record /no/such/folder/r.zvr", "--record: the folder '/no/such/folder' does not exist")]
     [InlineData("--screenshot /proc/s.png", "--screenshot: nothing can be written in the folder '/proc'")]

@@ -30,6 +30,7 @@ public sealed class ReplayRefusalTests : IDisposable
         { "changed", "the recording is damaged" },
         { "text", "it is not a Zorvak recording" },
         { "missing", "does not exist" },
+        { "folder", "is a folder, not a file" },
     };
 
     [Theory]
@@ -49,6 +50,9 @@ public sealed class ReplayRefusalTests : IDisposable
             case "changed":
                 good[^40] ^= 1;
                 File.WriteAllBytes(file, good);
+                break;
+            case "folder":
+                Directory.CreateDirectory(file);
                 break;
             case "text":
                 File.WriteAllText(file, "replay me");
