@@ -124,12 +124,13 @@ public sealed class DataFolder
     /// Deletes temporary files that a write killed half-way left behind: those of this process (it writes nothing at
     /// start) and of processes that are gone. Another running process's may be a write in flight and stay. Returns how many went.
     /// </summary>
-    public int RemoveStaleTemporaryFiles()
+    /// <param name="of">Only those of writes to this file (in a folder that is not the game's own); all when null.</param>
+    public int RemoveStaleTemporaryFiles(string? of = null)
     {
         var removed = 0;
         try
         {
-            foreach (var path in Directory.EnumerateFiles(Path, ".*"))
+            foreach (var path in Directory.EnumerateFiles(Path, of is null ? ".*" : "." + of + ".*"))
             {
                 if (AtomicFile.WriterOf(System.IO.Path.GetFileName(path)) is not { } pid) continue;
                 if (pid != Environment.ProcessId && IsRunning(pid)) continue;

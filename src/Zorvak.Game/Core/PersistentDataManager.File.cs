@@ -1,3 +1,4 @@
+using Zorvak.Engine;
 using Zorvak.Game.Ads;
 
 namespace Zorvak.Game.Core;
@@ -145,10 +146,25 @@ public sealed partial class PersistentDataManager
         }
     }
 
-    /// <summary>Removes what saves killed half-way left behind; none of this process's can be in flight yet.</summary>
+    /// <summary>
+    /// Removes what saves killed half-way left behind, also beside the file a linked state file leads to; none of
+    /// this process's can be in flight yet.
+    /// </summary>
     private void RemoveStaleTemporaryFiles()
     {
         var removed = Engine.Data.RemoveStaleTemporaryFiles();
+        if (Engine.Data.IsLink(StateFileName))
+        {
+            try
+            {
+                var target = Engine.Data.WriteTarget(StateFileName);
+                removed += new DataFolder(Path.GetDirectoryName(target)!).RemoveStaleTemporaryFiles(Path.GetFileName(target));
+            }
+            catch (IOException)
+            {
+                // A chain of links that loops leads nowhere to clean; the load says what is wrong with it.
+            }
+        }
         if (removed > 0) Engine.Log.Info($"Removed {removed} temporary files left by interrupted saves");
     }
 

@@ -294,6 +294,8 @@ public sealed class PersistentStateTests
         {
             var target = Path.Combine(elsewhere, "synced.json");
             File.WriteAllText(target, Example);
+            // What a save killed half-way through the link left there; the next start removes it.
+            File.WriteAllText(Path.Combine(elsewhere, $".synced.json.{NonRegularFiles.DeadProcessId()}.0badf00d.tmp"), "{");
             using var game = TestStage.EmptyLot().BeforeLoad(host => File.CreateSymbolicLink(host.Engine.Data.FullPath(PersistentDataManager.StateFileName), target)).Start();
             Assert.Equal(120, game.Data.coinCount);
             game.Data.coinCount = 900;
