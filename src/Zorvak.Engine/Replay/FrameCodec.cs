@@ -7,7 +7,6 @@ namespace Zorvak.Engine.Replay;
 internal static class FrameCodec
 {
     public const byte Repeat = 0;
-    public const byte End = 0xFF;
 
     private const byte DeltaChanged = 1 << 0;
     private const byte ScreenChanged = 1 << 1;
@@ -16,7 +15,7 @@ internal static class FrameCodec
     private const byte PressesChanged = 1 << 4;
     private const byte PointerChanged = 1 << 5;
     private const byte PadChanged = 1 << 6;
-    private const byte AllFlags = (1 << 7) - 1;
+    private const byte BuildStepsChanged = 1 << 7;
 
     private static readonly int KeyCount = (int)Key.Count;
     private static readonly int MouseCount = (int)MouseButton.Count;
@@ -30,6 +29,7 @@ internal static class FrameCodec
         if (!Same(before.RealDelta, now.RealDelta)) flags |= DeltaChanged;
         if (before.ScreenWidth != now.ScreenWidth || before.ScreenHeight != now.ScreenHeight) flags |= ScreenChanged;
         if (before.HasFocus != now.HasFocus) flags |= FocusToggled;
+        if (before.BuildSteps != now.BuildSteps) flags |= BuildStepsChanged;
         var a = before.Input;
         var b = now.Input;
         for (var i = 0; i < ButtonCount; i++)
@@ -53,6 +53,7 @@ internal static class FrameCodec
             w.Write7BitEncodedInt(now.ScreenWidth);
             w.Write7BitEncodedInt(now.ScreenHeight);
         }
+        if ((flags & BuildStepsChanged) != 0) w.Write7BitEncodedInt(now.BuildSteps);
         var a = before.Input;
         var b = now.Input;
         if ((flags & ButtonsToggled) != 0)
@@ -100,13 +101,18 @@ internal static class FrameCodec
     /// <summary>Applies the changes that follow <paramref name="flags"/> onto <paramref name="frame"/>, which holds the frame before.</summary>
     public static void Read(BinaryReader r, byte flags, RecordedFrame frame)
     {
-        if (flags == Repeat || (flags & ~AllFlags) != 0) throw Damaged($"a frame starts with the unknown mark {flags}");
+        if (flags == Repeat) throw Damaged("a run of equal frames stands where a frame should");
         if ((flags & DeltaChanged) != 0) frame.RealDelta = r.ReadSingle();
         if ((flags & ScreenChanged) != 0)
         {
             frame.ScreenWidth = r.Read7BitEncodedInt();
             frame.ScreenHeight = r.Read7BitEncodedInt();
             if (frame.ScreenWidth < 0 || frame.ScreenHeight < 0) throw Damaged("a frame has a negative window size");
+        }
+        if ((flags & BuildStepsChanged) != 0)
+        {
+            frame.BuildSteps = r.Read7BitEncodedInt();
+            if (frame.BuildSteps < 0) throw Damaged("a frame ran a negative number of build steps");
         }
         if ((flags & FocusToggled) != 0) frame.HasFocus = !frame.HasFocus;
         var input = frame.Input;

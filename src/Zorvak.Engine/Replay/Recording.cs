@@ -34,6 +34,10 @@ public sealed class RecordedFrame
     public int ScreenWidth;
     public int ScreenHeight;
     public bool HasFocus;
+
+    /// <summary>Build steps of a background load the frame ran (a window lets several share a frame, by time).</summary>
+    public int BuildSteps;
+
     public readonly InputSnapshot Input = new();
 
     public void CopyTo(RecordedFrame other)
@@ -42,6 +46,7 @@ public sealed class RecordedFrame
         other.ScreenWidth = ScreenWidth;
         other.ScreenHeight = ScreenHeight;
         other.HasFocus = HasFocus;
+        other.BuildSteps = BuildSteps;
         Input.CopyTo(other.Input);
     }
 }

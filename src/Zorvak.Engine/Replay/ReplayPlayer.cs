@@ -39,6 +39,7 @@ public sealed class ReplayPlayer : IInputDevice
         if (!_frames.Next(_frame)) return false;
         Apply(_frame.ScreenWidth, _frame.ScreenHeight, _frame.HasFocus);
         _engine.Input.Device = this;
+        _engine.Scenes.FixedBuildSteps = _frame.BuildSteps;
         _engine.RunFrame(_frame.RealDelta);
         FramesPlayed++;
         return true;

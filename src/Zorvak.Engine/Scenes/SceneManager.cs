@@ -36,6 +36,12 @@ public sealed class SceneManager
     /// </summary>
     public TimeSpan BackgroundBuildBudget { get; set; }
 
+    /// <summary>The build steps of a background load the last frame ran: what a recording keeps, since a budget of time is not the same twice.</summary>
+    public int BuildStepsLastFrame { get; private set; }
+
+    /// <summary>When set, each frame runs exactly this many build steps (a replay, as its recording says), whatever the budget.</summary>
+    public int? FixedBuildSteps { get; set; }
+
     public Scene ActiveScene => _active;
     public Scene PersistentScene => _persistent;
     public IReadOnlyList<SceneDefinition> BuildList => _buildList;
@@ -115,6 +121,7 @@ public sealed class SceneManager
 
     internal void EndOfFrame()
     {
+        BuildStepsLastFrame = 0;
         if (_requested is not null)
         {
             var name = _requested;
@@ -133,12 +140,27 @@ public sealed class SceneManager
             return;
         }
         _building = load.Scene;
-        bool more;
+        var more = true;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            do more = load.Steps.MoveNext();
-            while (more && System.Diagnostics.Stopwatch.GetElapsedTime(started) < BackgroundBuildBudget);
+            if (FixedBuildSteps is { } fixedSteps)
+            {
+                for (var i = 0; i < fixedSteps && more; i++)
+                {
+                    more = load.Steps.MoveNext();
+                    BuildStepsLastFrame++;
+                }
+            }
+            else
+            {
+                do
+                {
+                    more = load.Steps.MoveNext();
+                    BuildStepsLastFrame++;
+                }
+                while (more && System.Diagnostics.Stopwatch.GetElapsedTime(started) < BackgroundBuildBudget);
+            }
         }
         finally
         {

@@ -10,6 +10,7 @@ namespace Zorvak.Replay;
 public sealed class RecordingSession : IDisposable
 {
     private readonly RecordingWriter _writer;
+    private RecordingInput? _input;
 
     private RecordingSession(RecordingWriter writer) => _writer = writer;
 
@@ -45,16 +46,21 @@ public sealed class RecordingSession : IDisposable
     /// <summary>Puts the recorder in front of the engine's input, from the next frame on.</summary>
     public void Attach(GameEngine engine)
     {
-        RecordingInput.Attach(engine, _writer);
+        _input = RecordingInput.Attach(engine, _writer);
     }
 
     /// <summary>Ends the file; it replays from here on.</summary>
-    public void Finish() => _writer.Finish();
+    public void Finish()
+    {
+        _input?.Complete();
+        _writer.Finish();
+    }
 
     public void Dispose()
     {
         try
         {
+            _input?.Complete();
             _writer.Dispose();
         }
         catch (IOException e)

@@ -21,6 +21,8 @@ public static class ReplayRun
         var path = options.ReplayPath!;
         var recording = Load(path);
         if (recording is null) return UsageError;
+        if (recording.EndsEarly)
+            Console.Error.WriteLine($"Zorvak: --replay: the recording ends early at frame {recording.FrameCount} (the recorded run stopped before it could end the file); it plays up to there");
         string? hash;
         if (options.Headless)
         {

@@ -51,6 +51,7 @@ public class RecordingFileTests
                 if (kind == 3 || random.Next(3) == 0) current.RealDelta = (float)random.NextDouble() * 0.2f;
                 if (kind == 3 || random.Next(5) == 0) (current.ScreenWidth, current.ScreenHeight) = (random.Next(1, 4000), random.Next(1, 3000));
                 if (kind == 3 || random.Next(5) == 0) current.HasFocus = !current.HasFocus;
+                if (kind == 3 || random.Next(5) == 0) current.BuildSteps = random.Next(0, 300);
                 foreach (var field in SnapshotFields())
                 {
                     if (kind == 3 || random.Next(4) == 0) Randomise(field, current.Input, random);
@@ -95,6 +96,7 @@ public class RecordingFileTests
     {
         Assert.True(BitConverter.SingleToInt32Bits(expected.RealDelta) == BitConverter.SingleToInt32Bits(actual.RealDelta), $"frame {frame}: frame time");
         Assert.True((expected.ScreenWidth, expected.ScreenHeight, expected.HasFocus) == (actual.ScreenWidth, actual.ScreenHeight, actual.HasFocus), $"frame {frame}: window");
+        Assert.True(expected.BuildSteps == actual.BuildSteps, $"frame {frame}: build steps");
         foreach (var field in SnapshotFields())
         {
             var a = field.GetValue(expected.Input);
@@ -132,6 +134,7 @@ public class RecordingFileTests
         Assert.Equal("{\"coinCount\":5}"u8.ToArray(), header.Files[0].Content);
     }
 
+    /// <summary>A chunk a second costs its checksum and a few bytes of framing: about 13 bytes a second of nothing.</summary>
     [Fact]
     public void AnIdleMinute_TakesAFewBytes()
     {
@@ -139,7 +142,7 @@ public class RecordingFileTests
 
         var bytes = Write(idle, new RecordingHeader { GameVersion = Version });
 
-        Assert.True(bytes.Length < 100, $"{bytes.Length} bytes for a minute without input");
+        Assert.True(bytes.Length < 1024, $"{bytes.Length} bytes for a minute without input");
         Assert.Equal(3600, Recording.Read(bytes, Version).FrameCount);
     }
 
@@ -170,38 +173,144 @@ public class RecordingFileTests
         Assert.Contains("not a Zorvak recording", Assert.Throws<RecordingException>(() => Recording.Read("{\"coinCount\":1}"u8.ToArray(), Version)).Message);
 
     [Fact]
-    public void EveryCutAndEveryChangedByte_IsRefused_AndNothingElseIsThrown()
+    public void EveryChangedByte_IsRefused_AndNothingElseIsThrown()
     {
         var bytes = Write(Frames(40, 2));
 
-        for (var length = 0; length < bytes.Length; length++) Assert.Throws<RecordingException>(() => Recording.Read(bytes[..length], Version));
-        for (var i = 0; i < bytes.Length; i++)
+        foreach (var flip in new byte[] { 0x24, 0x01 })
         {
-            var damaged = (byte[])bytes.Clone();
-            damaged[i] ^= 0x24;
-            Assert.Throws<RecordingException>(() => Recording.Read(damaged, Version));
+            for (var i = 0; i < bytes.Length; i++)
+            {
+                var damaged = (byte[])bytes.Clone();
+                damaged[i] ^= flip;
+                Assert.Throws<RecordingException>(() => Recording.Read(damaged, Version));
+            }
         }
         Assert.Throws<RecordingException>(() => Recording.Read([.. bytes, 0], Version));
+    }
+
+    /// <summary>A run killed while recording leaves a file cut anywhere: it plays up to its last whole chunk, unless even the header is cut.</summary>
+    [Fact]
+    public void EveryCut_ReadsUpToItsLastWholeChunk_AndOnlyACutHeaderIsRefused()
+    {
+        var frames = Frames(400, 3);
+        var bytes = Write(frames);
+        var whole = Recording.Read(bytes, Version);
+        Assert.False(whole.EndsEarly);
+
+        var headerRead = false;
+        var before = 0;
+        for (var length = 0; length < bytes.Length; length++)
+        {
+            Recording cut;
+            try
+            {
+                cut = Recording.Read(bytes[..length], Version);
+            }
+            catch (RecordingException e)
+            {
+                Assert.False(headerRead, $"cut at {length}, after the header: {e.Message}");
+                continue;
+            }
+            headerRead = true;
+            Assert.True(cut.EndsEarly);
+            Assert.InRange(cut.FrameCount, before, frames.Count);
+            before = cut.FrameCount;
+        }
+        Assert.True(before > frames.Count / 2, $"{before} of {frames.Count} frames in the longest cut");
+        var read = ReadAll(Recording.Read(bytes[..^1], Version));
+        for (var i = 0; i < read.Count; i++) AssertSame(frames[i], read[i], i);
+    }
+
+    [Fact]
+    public void ARunThatIsKilled_LeavesEveryFullSecondOnFile_HandedToTheSystem()
+    {
+        using var file = new CountingStream();
+        var writer = new RecordingWriter(file, Header(), ownsOutput: false);
+        var frame = new RecordedFrame { RealDelta = 1f / 60f, ScreenWidth = 1280, ScreenHeight = 720, HasFocus = true };
+
+        for (var i = 0; i < 150; i++)
+        {
+            frame.Input.PointerPosition = new Vector2(i, 0);
+            writer.Write(frame);
+        }
+
+        Assert.Equal(3, file.Flushes);
+        var recording = Recording.Read(file.ToArray(), Version);
+        Assert.True(recording.EndsEarly);
+        Assert.Equal(120, recording.FrameCount);
+    }
+
+    private sealed class CountingStream : MemoryStream
+    {
+        public int Flushes { get; private set; }
+
+        public override void Flush()
+        {
+            Flushes++;
+            base.Flush();
+        }
+    }
+
+    [Fact]
+    public void ACopyWithItsEndWritten_IsComplete_AndTheRecordingGoesOn()
+    {
+        var frames = Frames(100, 4);
+        using var file = new MemoryStream();
+        using var writer = new RecordingWriter(file, Header(), ownsOutput: false);
+        foreach (var f in frames.Take(70)) writer.Write(f);
+
+        writer.Flush();
+        var copy = new MemoryStream();
+        copy.Write(file.ToArray());
+        writer.WriteEnd(copy);
+        foreach (var f in frames.Skip(70)) writer.Write(f);
+        writer.Finish();
+
+        var early = Recording.Read(copy.ToArray(), Version);
+        Assert.Equal((70, false), (early.FrameCount, early.EndsEarly));
+        var all = Recording.Read(file.ToArray(), Version);
+        Assert.Equal((100, false), (all.FrameCount, all.EndsEarly));
+        var read = ReadAll(all);
+        for (var i = 0; i < read.Count; i++) AssertSame(frames[i], read[i], i);
     }
 
     /// <summary>Checksums that match, over contents that are nonsense: the reader still answers with a refusal only.</summary>
     [Fact]
     public void NonsenseWithAMatchingChecksum_IsRefused()
     {
-        var start = Write([], Header())[..(4 + 2 + 1 + Version.Length)];
+        var start = Write([], Header());
+        // Magic, format, and the whole header chunk: where the frames begin.
+        var headerEnd = start.Length - (1 + 1 + 1 + sizeof(int) + 8);
+        var chain = start.AsSpan(headerEnd - 8, 8).ToArray();
         var random = new Random(5);
         for (var i = 0; i < 2000; i++)
         {
-            var tail = new byte[random.Next(0, 200)];
-            random.NextBytes(tail);
-            byte[] body = [.. start, .. tail];
+            var payload = new byte[random.Next(0, 200)];
+            random.NextBytes(payload);
+            var kind = (byte)(random.Next(3) == 0 ? random.Next(256) : 2);
+            byte[] file = [.. start.AsSpan(0, headerEnd), .. Chunk(chain, kind, payload)];
             try
             {
-                Recording.Read([.. body, .. System.Security.Cryptography.SHA256.HashData(body)], Version);
+                Recording.Read(file, Version);
             }
             catch (RecordingException)
             {
             }
         }
+    }
+
+    /// <summary>A chunk as the writer frames it, with the checksum chained on from <paramref name="previous"/>.</summary>
+    private static byte[] Chunk(byte[] previous, byte kind, byte[] payload)
+    {
+        using var chunk = new MemoryStream();
+        using var w = new BinaryWriter(chunk);
+        w.Write(kind);
+        w.Write7BitEncodedInt(payload.Length);
+        w.Write7BitEncodedInt(payload.Length);
+        w.Write(payload);
+        w.Write(System.Security.Cryptography.SHA256.HashData([.. previous, kind, .. payload]).AsSpan(0, 8));
+        w.Flush();
+        return chunk.ToArray();
     }
 }

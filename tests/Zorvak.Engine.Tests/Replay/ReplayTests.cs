@@ -80,8 +80,9 @@ public class ReplayTests
         using var file = new MemoryStream();
         using (var writer = new RecordingWriter(file, new RecordingHeader { GameVersion = Version, Seed = 12345 }, ownsOutput: false))
         {
-            RecordingInput.Attach(host.Engine, writer);
+            var recorder = RecordingInput.Attach(host.Engine, writer);
             Play(host);
+            recorder.Complete();
         }
         return (witness.Lines, file.ToArray());
     }

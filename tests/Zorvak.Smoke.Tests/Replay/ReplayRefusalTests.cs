@@ -26,7 +26,7 @@ public sealed class ReplayRefusalTests : IDisposable
     public static TheoryData<string, string> Files => new()
     {
         { "other-version", "was recorded by Zorvak 0.0.1+elsewhere, and this is Zorvak " + GameVersion.Current },
-        { "cut", "the recording is damaged" },
+        { "cut in its header", "the recording is damaged (it ends before its header does)" },
         { "changed", "the recording is damaged" },
         { "text", "it is not a Zorvak recording" },
         { "missing", "does not exist" },
@@ -44,8 +44,8 @@ public sealed class ReplayRefusalTests : IDisposable
             case "other-version":
                 File.WriteAllBytes(file, Recording("0.0.1+elsewhere"));
                 break;
-            case "cut":
-                File.WriteAllBytes(file, good[..(good.Length - 5)]);
+            case "cut in its header":
+                File.WriteAllBytes(file, good[..12]);
                 break;
             case "changed":
                 good[^40] ^= 1;
