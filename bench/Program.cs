@@ -19,6 +19,7 @@ internal static class Program
         ("soak", "every level one after the other, playing itself for 30 minutes of game time: exceptions, leaks, non-finite bodies, speed", SoakBench.Run),
         ("shop", "the first level's in-level shop open on each tab: managed bytes per frame against the level paused without it", ShopBench.Run),
         ("sound", "the footsteps' level against the crashes', a minute of a rampage's sounds through the mixer (clipped samples, peak; with and without its limiter), the music's making time and size", SoundBench.Run),
+        ("blackbox", "five minutes of the last level in the black box, with a busy player and with none: bytes on file, and managed bytes per recorded frame", BlackBoxBench.Run),
         ("screens", "the map idle and the first level under its pause, settings, win and lose windows: managed bytes per frame", ScreensBench.Run),
     };
 

@@ -1,6 +1,7 @@
 using Zorvak.CommandLine;
 using Zorvak.Engine;
 using Zorvak.Game.Content.Levels;
+using Zorvak.Replay;
 
 namespace Zorvak;
 
@@ -12,10 +13,11 @@ internal static class HeadlessRun
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(GameLaunch launch, LaunchOptions options, string scene)
+    public static int Run(GameLaunch launch, LaunchOptions options, string scene, CrashGuard guard)
     {
         var engine = launch.Engine;
         engine.Input.Device = new VirtualInput();
+        guard.Attach();
         // Nothing is drawn (there is no renderer), so nothing is worth merging into static batches.
         engine.Rendering.StaticBatching = false;
         var recorder = new LevelRecorder(engine, launch.Content.Catalogue);
@@ -25,10 +27,20 @@ internal static class HeadlessRun
         engine.Scenes.SwitchNow(scene);
         // Simulated seconds count frames, not game time: an end window stops game time, and the run still ends.
         var frames = (long)Math.Ceiling(options.Duration!.Value / FrameTime);
-        for (long frame = 0; frame < frames && !engine.QuitRequested; frame++)
+        try
         {
-            engine.RunFrame(FrameTime);
-            recorder.Observe();
+            for (long frame = 0; frame < frames && !engine.QuitRequested; frame++)
+            {
+                engine.RunFrame(FrameTime);
+                recorder.Observe();
+                guard.AfterFrame();
+            }
+        }
+        catch (Exception e)
+        {
+            var code = guard.Crashed(e);
+            engine.Dispose();
+            return code;
         }
         recorder.Finish();
         engine.Quit();

@@ -56,9 +56,14 @@ internal static class Program
         WarnIfUnwritable(engine, options);
         var scene = launch.StartScene(options.Scene);
         if (scene is null) return UsageError;
-        if (options.RecordPath is { } record) return Record(launch, options, seed, scene, record);
-        return HeadlessRun.Run(launch, options, scene);
+        using var guard = Guard(launch, seed, scene, options.Play);
+        if (options.RecordPath is { } record) return Record(launch, options, seed, scene, record, guard);
+        return HeadlessRun.Run(launch, options, scene, guard);
     }
+
+    /// <summary>The run's black box, started from the state the run starts in (before its first scene is built), and its watch for failures.</summary>
+    private static CrashGuard Guard(GameLaunch launch, int seed, string scene, PlayOptions play) =>
+        new(launch.Engine, BlackBox.Start(launch.Engine, StartingState.Capture(launch, seed, scene, play, LevelCatalogue.DefaultPath)));
 
     /// <summary>
     /// Plays in a window. The window opens on this thread at once, while the engine is made, the game wired in and its
@@ -76,8 +81,9 @@ internal static class Program
             if (GameLaunch.Wire(engine, options.Play) is not { } launch) return (null, 1);
             ChooseLanguage(launch, options);
             if (launch.StartScene(options.Scene) is not { } scene) return (null, UsageError);
+            var guard = Guard(launch, seed, scene, options.Play);
             engine.Scenes.SwitchNow(scene);
-            return (new WindowGame(engine, fonts), 0);
+            return (new WindowGame(engine, fonts, guard), 0);
         });
         return WindowRun.Run(options, starting, shown: () => Prepare(ZorvakGame.Preparation));
     }
@@ -95,14 +101,14 @@ internal static class Program
     }
 
     /// <summary>Plays in a window as usual and records the run; the file is complete however the run ends.</summary>
-    private static int Record(GameLaunch launch, LaunchOptions options, int seed, string scene, string path)
+    private static int Record(GameLaunch launch, LaunchOptions options, int seed, string scene, string path, CrashGuard guard)
     {
         var header = StartingState.Capture(launch, seed, scene, options.Play, LevelCatalogue.DefaultPath);
         using var session = RecordingSession.Create(path, header);
         if (session is null) return UsageError;
         try
         {
-            var code = WindowRun.Run(launch.Engine, options, scene, opened: () => session.Attach(launch.Engine));
+            var code = WindowRun.Run(launch.Engine, options, scene, opened: () => session.Attach(launch.Engine), guard: guard);
             session.Finish();
             Console.Out.WriteLine($"Recorded {session.FrameCount} frames to {path}");
             return code;

@@ -5,11 +5,12 @@ using Zorvak.Engine.Raylib.Hosting;
 using Zorvak.Engine.Raylib.Interface;
 using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Settings;
+using Zorvak.Replay;
 
 namespace Zorvak;
 
 /// <summary>A game made on another thread while its window opens: the engine with its first scene built, and its fonts being read.</summary>
-internal sealed record WindowGame(GameEngine Engine, Task<InterfaceFonts> Fonts);
+internal sealed record WindowGame(GameEngine Engine, Task<InterfaceFonts> Fonts, CrashGuard Guard);
 
 /// <summary>Runs a launched game in a window, with sound and the interface's font, until the window closes or the game quits.</summary>
 internal static class WindowRun
@@ -19,15 +20,17 @@ internal static class WindowRun
     /// <param name="opened">Called once the window is open and owns the engine's input, before the scene is built.</param>
     /// <param name="driveFrame">Runs each frame in place of the window's clock and devices (a replay); false ends the run.</param>
     /// <param name="size">The window's size in pixels; when null, placed as <see cref="RaylibWindow.Placed"/> does.</param>
-    public static int Run(GameEngine engine, LaunchOptions options, string scene, Action? opened = null, Func<bool>? driveFrame = null, (int Width, int Height)? size = null)
+    /// <param name="guard">Records the run and reports its failures; none for a replay.</param>
+    public static int Run(GameEngine engine, LaunchOptions options, string scene, Action? opened = null, Func<bool>? driveFrame = null, (int Width, int Height)? size = null, CrashGuard? guard = null)
     {
         var fonts = ReadFonts(options, engine.Log);
         RaylibLog.RouteTo(engine.Log);
         var hostOptions = HostOptions(options, driveFrame);
         if (TryOpenWindow(options, hostOptions.Title, size, out var problem) is not { } window) return NoWindow(problem);
-        return Play(engine, new RaylibHost(engine, hostOptions, window), fonts, () =>
+        return Play(engine, new RaylibHost(engine, hostOptions, window), fonts, guard, () =>
         {
             opened?.Invoke();
+            guard?.Attach();
             engine.Scenes.SwitchNow(scene);
         });
     }
@@ -52,6 +55,7 @@ internal static class WindowRun
             window.Dispose();
             return code;
         }
+        using var guard = game.Guard;
         var engine = game.Engine;
         engine.Scenes.BackgroundBuildBudget = TimeSpan.FromMilliseconds(10);
         var host = new RaylibHost(engine, hostOptions, window);
@@ -64,7 +68,7 @@ internal static class WindowRun
             }
             host.FramePresented += First;
         }
-        return Play(engine, host, game.Fonts, null);
+        return Play(engine, host, game.Fonts, guard, guard.Attach);
     }
 
     /// <summary>Finds and reads the interface's fonts on another thread: they need no window, so they can be read while it opens.</summary>
@@ -103,7 +107,7 @@ internal static class WindowRun
         return 1;
     }
 
-    private static int Play(GameEngine engine, RaylibHost made, Task<InterfaceFonts> fonts, Action? begin)
+    private static int Play(GameEngine engine, RaylibHost made, Task<InterfaceFonts> fonts, CrashGuard? guard, Action? begin)
     {
         using var host = made;
         using var signals = QuitOnSignal.Attach(engine);
@@ -113,7 +117,23 @@ internal static class WindowRun
         host.Renderer.OverlayPass = overlay.Draw;
         ConsoleLog.AttachFrames(host);
         begin?.Invoke();
-        var code = host.Run();
+        int code;
+        if (guard is null)
+        {
+            code = host.Run();
+        }
+        else
+        {
+            host.FramePresented += guard.AfterFrame;
+            try
+            {
+                code = host.Run();
+            }
+            catch (Exception e)
+            {
+                code = guard.Crashed(e);
+            }
+        }
         engine.Audio.Output = null;
         return code;
     }

@@ -290,9 +290,9 @@ public sealed partial class PhysicsWorld
             if (sim.Index < 0) continue;
             var body = sim.Body;
             var go = sim.Transform.GameObject;
-            _engine.Log.Error(
-                $"Physics: '{go.Name}' is taken out of the simulation: its pose or speed is not finite (position {(Vector3)body.Position}, velocity {(Vector3)body.Velocity}, transform at {sim.Transform.Position})",
-                go);
+            var message = $"Physics: '{go.Name}' is taken out of the simulation: its pose or speed is not finite (position {(Vector3)body.Position}, velocity {(Vector3)body.Velocity}, transform at {sim.Transform.Position})";
+            _engine.Log.Error(message, go);
+            BodyTakenOut?.Invoke(message);
             if (sim.Rigidbody is { } rb) rb.sim = null;
             foreach (var c in sim.Colliders)
             {

@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Which layers of colliders collide with which (all with all unless told otherwise).</summary>
     public CollisionLayers Layers { get; } = new();
 
+    /// <summary>Raised, with the logged error, when a body whose pose or speed is not finite is taken out of the simulation.</summary>
+    public event Action<string>? BodyTakenOut;
+
     public Vector3 Gravity
     {
         get => _gravity;

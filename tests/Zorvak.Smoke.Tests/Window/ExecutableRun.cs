@@ -16,6 +16,15 @@ internal static class ExecutableRun
     /// <summary>In a window: on the current display, or on a virtual one when there is none.</summary>
     public static Task<Result> RunAsync(TimeSpan timeout, params string[] args) => RunCopyAsync(timeout, AppContext.BaseDirectory, args);
 
+    /// <summary>In a window, as <see cref="RunAsync(TimeSpan, string[])"/>, with <paramref name="environment"/> added to the game's.</summary>
+    public static Task<Result> RunAsync(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        string[] host = ["env", .. environment.Select(e => e.Key + "=" + e.Value), DotnetHost()];
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? RunOnVirtualDisplayAsync(timeout, DefaultScreen, args, ExecutablePath, null, host)
+            : RunAsync(Start(host), timeout, args, ExecutablePath);
+    }
+
     /// <summary>As <see cref="RunAsync(TimeSpan, string[])"/>, the copy of the game in <paramref name="folder"/>.</summary>
     public static Task<Result> RunCopyAsync(TimeSpan timeout, string folder, params string[] args)
     {

@@ -1,0 +1,122 @@
+using System.Text.RegularExpressions;
+using Zorvak.Replay;
+using Zorvak.Smoke.Tests.CommandLine;
+using Zorvak.Smoke.Tests.Window;
+
+namespace Zorvak.Smoke.Tests.Replay;
+
+/// <summary>
+/// A run that fails leaves a crash report in its data folder: what failed and where, the version, the last log lines
+/// and the recording of the run up to the failure, which replays to the same frame and state hash.
+/// </summary>
+public sealed partial class CrashReportTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("zorvak-crash-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string DataWithASave()
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "state.json"), """{"coinCount":40,"rageCount":1,"firebreathCount":3,"timesLaunched":5,"soundMuted":true,"levelData":[{"unlocked":true}]}""");
+        return data;
+    }
+
+    private static string Hash(ExecutableRun.Result run)
+    {
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+        var line = Assert.Single(run.Stdout.Split('\n'), l => l.StartsWith(ReplayRun.HashPrefix, StringComparison.Ordinal));
+        return line[ReplayRun.HashPrefix.Length..].Trim();
+    }
+
+    [Fact]
+    public async Task PlantedException_InAWindow_SavesFirst_LeavesAReport_WhoseRecordingReplaysToTheSameFrameAndHash()
+    {
+        var data = DataWithASave();
+
+        // From the loading screen, which builds the first level in the background, several quick steps a frame.
+        var run = await ExecutableRun.RunAsync(Timeout, new Dictionary<string, string> { [CrashGuard.PlantedFailureVariable] = "exception:600" },
+            "--autoplay", "--seed", "5", "--verbose", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+        var said = Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("Zorvak: the game failed", StringComparison.Ordinal));
+        var where = ReportLine().Match(said);
+        Assert.True(where.Success, said);
+        var (text, recording) = (where.Groups["text"].Value, where.Groups["recording"].Value);
+        Assert.Equal(data, Path.GetDirectoryName(text));
+        var report = File.ReadAllText(text);
+        Assert.Contains("version: ", report);
+        Assert.Contains("frame: 600\n", report);
+        Assert.Contains("\nscene: Level1\n", run.Stdout);
+        Assert.Contains(nameof(PlantedFailureException), report);
+        Assert.Contains(" at Zorvak.", report);
+        var tail = report[(report.IndexOf("last 200 log lines:\n", StringComparison.Ordinal) + 20)..].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.InRange(tail.Length, 10, 200);
+        Assert.Contains("\"timesLaunched\":6", File.ReadAllText(Path.Combine(data, "state.json")));
+        var hash = HashLine().Match(report).Groups[1].Value;
+
+        var headless = ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", recording, "--headless");
+        var window = ExecutableRun.RunAsync(Timeout, "--replay", recording);
+        Assert.Equal(hash, Hash(await headless));
+        Assert.Equal(hash, Hash(await window));
+    }
+
+    [Fact]
+    public async Task BodyThatGoesNonFinite_LeavesAReport_AndTheRunGoesOn()
+    {
+        var data = DataWithASave();
+        var run = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(NoDisplay) { [CrashGuard.PlantedFailureVariable] = "nonfinite:120" },
+            "--headless", "--scene", "Level1", "--duration", "5", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+        var said = Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("Zorvak: a body left the simulation", StringComparison.Ordinal));
+        var report = File.ReadAllText(ReportLine().Match(said).Groups["text"].Value);
+        Assert.Contains("is taken out of the simulation", report);
+        // The body is taken out in the first physics step after it was made not finite.
+        Assert.Matches(new Regex(@"\nframe: 12[12]\n"), report);
+        Assert.StartsWith("level: Level1 ", run.Stdout);
+    }
+
+    [Fact]
+    public async Task KilledRun_LeavesABlackBox_ThatReplaysUpToItsLastWholeChunk()
+    {
+        var data = DataWithASave();
+        var box = Path.Combine(data, BlackBox.FileName);
+        using (var game = await RunningGame.StartAsync(data))
+        {
+            // The header comes at once; each recorded second adds a chunk.
+            var header = new FileInfo(box).Length;
+            while (new FileInfo(box).Length <= header + 100) await Task.Delay(20);
+            game.Signal("KILL");
+            await game.EndedAsync();
+        }
+
+        var replay = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", box, "--headless");
+
+        Hash(replay);
+        Assert.Matches(new Regex(@"^Zorvak: --replay: the recording ends early at frame [1-9]\d* "), replay.Stderr);
+    }
+
+    [Fact]
+    public async Task KilledRecording_IsNotEmpty_AndReplaysUpToItsLastWholeChunk()
+    {
+        var data = DataWithASave();
+        var file = Path.Combine(_folder, "bug.zvr");
+
+        await ExecutableRun.RunAndSignalAsync(Timeout, "drawn: Level1", "KILL", "--record", file, "--scene", "Level1", "--verbose", "--data-dir", data);
+        var replay = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", file, "--headless");
+
+        Hash(replay);
+        Assert.Matches(new Regex(@"^Zorvak: --replay: the recording ends early at frame \d+ "), replay.Stderr);
+    }
+
+    [GeneratedRegex(@"the crash report is (?<text>\S+\.txt), and --replay (?<recording>\S+\.zvr) plays")]
+    private static partial Regex ReportLine();
+
+    [GeneratedRegex(@"state hash: ([0-9a-f]{16})")]
+    private static partial Regex HashLine();
+}
