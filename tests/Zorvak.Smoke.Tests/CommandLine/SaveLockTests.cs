@@ -15,7 +15,7 @@ public sealed class SaveLockTests : IDisposable
     public async Task SecondCopy_OnTheSameFolder_SaysSoInOneLine_AndExits1_OthersAreNotBlocked_AndAKilledGameLeavesNoLock()
     {
         var data = Path.Combine(_folder, "data");
-        using (var first = await RunningGame.StartAsync(data))
+        using (var first = await BackgroundGame.StartAsync(data))
         {
             var second = await ExecutableRun.RunBareAsync(TimeSpan.FromMinutes(2), NoDisplay, "--headless", "--duration", "1", "--data-dir", data);
             Assert.Equal(1, second.ExitCode);

@@ -86,7 +86,7 @@ public sealed partial class CrashReportTests : IDisposable
     {
         var data = DataWithASave();
         var box = Path.Combine(data, BlackBox.FileName);
-        using (var game = await RunningGame.StartAsync(data))
+        using (var game = await BackgroundGame.StartAsync(data))
         {
             // The header comes at once; each recorded second adds a chunk.
             var header = new FileInfo(box).Length;

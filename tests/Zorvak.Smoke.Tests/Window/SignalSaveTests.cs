@@ -34,7 +34,7 @@ public sealed class SignalSaveTests : IDisposable
     [Fact]
     public async Task Game_StartedWithCtrlCIgnored_KeepsIgnoringIt_AsABackgroundJobShould()
     {
-        using var game = await RunningGame.StartAsync(Path.Combine(_folder, "data"), shell: "trap '' INT");
+        using var game = await BackgroundGame.StartAsync(Path.Combine(_folder, "data"), shell: "trap '' INT");
 
         game.Signal("INT");
 

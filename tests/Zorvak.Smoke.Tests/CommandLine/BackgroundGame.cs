@@ -6,7 +6,7 @@ using Zorvak.Smoke.Tests.Window;
 namespace Zorvak.Smoke.Tests.CommandLine;
 
 /// <summary>The executable playing headless in the background for as long as a test needs it, on a data folder of the test's.</summary>
-internal sealed class RunningGame : IDisposable
+internal sealed class BackgroundGame : IDisposable
 {
     private readonly Process _process;
     private readonly Task<string> _stdout;
@@ -14,7 +14,7 @@ internal sealed class RunningGame : IDisposable
 
     private readonly TaskCompletionSource _playing = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private RunningGame(Process process)
+    private BackgroundGame(Process process)
     {
         _process = process;
         _stdout = ReadAsync(process.StandardOutput);
@@ -41,7 +41,7 @@ internal sealed class RunningGame : IDisposable
     /// plays its first scene.
     /// <paramref name="shell"/>, when given, is a shell command run before the game replaces the shell (a trap).
     /// </summary>
-    public static async Task<RunningGame> StartAsync(string dataFolder, string? shell = null)
+    public static async Task<BackgroundGame> StartAsync(string dataFolder, string? shell = null)
     {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         string[] game = [dotnet, ExecutableRun.ExecutablePath, "--headless", "--duration", "1000000", "--verbose", "--data-dir", dataFolder];
@@ -53,7 +53,7 @@ internal sealed class RunningGame : IDisposable
         }
         foreach (var a in game.AsSpan(1)) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
-        var running = new RunningGame(Process.Start(start)!);
+        var running = new BackgroundGame(Process.Start(start)!);
         await running._playing.Task.WaitAsync(TimeSpan.FromMinutes(2));
         if (running._process.HasExited || !IsLockedByAnother(dataFolder)) Assert.Fail($"the game does not play, or not with the lock: {await running._stderr}");
         return running;
