@@ -28,6 +28,7 @@ public sealed class HitFeedback : Behaviour
     /// <summary>The struck thing's box in its own frame: half width, height and half depth.</summary>
     public Vector3 halfExtents = new(2f, 4f, 2f);
 
+    private BuildingCracks? _cracks;
     private float _lastFlash = float.NegativeInfinity;
     private float _burnUntil;
 
@@ -37,7 +38,8 @@ public sealed class HitFeedback : Behaviour
     /// <summary>A blow of <paramref name="hitAmount"/> points from direction <paramref name="gVector"/>; <paramref name="collapsed"/> when it ended the building.</summary>
     public void OnBuildingHit(float hitAmount, Vector3 gVector, bool collapsed)
     {
-        var at = HitPoint(gVector);
+        var at = HitPoint(gVector, out var outward, out var faceHalfWidth);
+        if (!collapsed) (_cracks ??= GetComponent<BuildingCracks>())?.OnBlow(at, outward, faceHalfWidth, hitAmount);
         Burst(dust, at, collapsed ? 18 : 8);
         Burst(chips, at, collapsed ? 20 : 10);
         Flash(at);
@@ -48,7 +50,7 @@ public sealed class HitFeedback : Behaviour
     /// <summary>The vehicle or utility is wrecked: sparks fly, and the camera gives a small jolt nearby.</summary>
     public void OnWrecked(Vector3 gVector)
     {
-        var at = HitPoint(gVector);
+        var at = HitPoint(gVector, out _, out _);
         Burst(sparks, at, 26);
         Burst(chips, at, 8);
         Shake(at, 0.06f, 0.08f);
@@ -70,8 +72,11 @@ public sealed class HitFeedback : Behaviour
         Enabled = false;
     }
 
-    /// <summary>On the face toward the camera (or where the blow came from), at about the monster's chest height.</summary>
-    private Vector3 HitPoint(Vector3 gVector)
+    /// <summary>
+    /// On the face toward the camera (or where the blow came from), at about the monster's chest height; with that
+    /// face's outward direction and half its width.
+    /// </summary>
+    private Vector3 HitPoint(Vector3 gVector, out Vector3 outward, out float faceHalfWidth)
     {
         var t = Transform;
         var centre = t.Position + Vector3.UnitY * MathF.Min(halfExtents.Y * 0.55f, 4.5f);
@@ -81,11 +86,16 @@ public sealed class HitFeedback : Behaviour
             from = cam.Transform.Position - centre;
             from.Y = 0;
         }
+        outward = t.Forward;
+        faceHalfWidth = halfExtents.X;
         if (from.LengthSquared() < 1e-6f) return centre;
         var local = t.InverseTransformDirection(Vector3.Normalize(from));
         // Out to the side of the box the direction leaves through.
         var sx = MathF.Abs(local.X) > 1e-4f ? halfExtents.X / MathF.Abs(local.X) : float.MaxValue;
         var sz = MathF.Abs(local.Z) > 1e-4f ? halfExtents.Z / MathF.Abs(local.Z) : float.MaxValue;
+        var side = sx < sz ? new Vector3(MathF.Sign(local.X), 0, 0) : new Vector3(0, 0, MathF.Sign(local.Z));
+        outward = t.TransformDirection(side);
+        faceHalfWidth = sx < sz ? halfExtents.Z : halfExtents.X;
         return centre + t.TransformDirection(local * MathF.Min(sx, sz));
     }
 

@@ -60,6 +60,9 @@ public static class BuildingTemplates
         }
 
         Effects.AddFeedback(root, new Vector3(kind.Width * 0.5f, kind.Height, kind.Depth * 0.5f), kind.Walls[variant], vehicle: false);
+        var cracks = root.AddComponent<BuildingCracks>();
+        cracks.shapes = CrackShapes.All;
+        cracks.material = CityMaterials.Painted;
 
         var lights = new GameObject(root.Engine, "Lights", root.Transform);
         lights.AddComponent<MeshFilter>().SharedMesh = look.Lights;
