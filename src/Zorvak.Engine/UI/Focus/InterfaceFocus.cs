@@ -6,8 +6,8 @@ namespace Zorvak.Engine.UI;
 /// The keyboard's and the gamepad's focus on the interface: one control of the top-most <see cref="FocusScope"/>. The
 /// arrow keys, the d-pad and the left stick move it to the nearest control in that direction (or to a control's
 /// explicit neighbour), the submit action presses it and the cancel actions press the scope's cancel button. A
-/// highlight ring shows it while the keys or the pad are in use; a mouse move hides it, and the pointer resting on a
-/// control of the scope takes the focus there. Each scope keeps its focus while another covers it, so the focus
+/// highlight ring shows it while the keys or the pad are in use; a mouse move hides it, and the pointer moved onto a
+/// control of the scope (not dragged there) takes the focus there. Each scope keeps its focus while another covers it, so the focus
 /// comes back when the cover closes; a scope that is hidden forgets it.
 /// </summary>
 public sealed class InterfaceFocus
@@ -151,8 +151,9 @@ public sealed class InterfaceFocus
         var moved = input.PointerMovedThisFrame;
         if (!moved && !input.PointerPressedThisFrame) return;
         HighlightShown = false;
-        // A pointer that stays still while controls move under it chooses nothing.
-        if (moved && _interface.Hovered is { } over && over.CanFocus && Scope is { } scope && over.focusScope == scope) SelectInScope(scope, over);
+        // A pointer that stays still while controls move under it chooses nothing, and neither does a drag.
+        var dragging = (input.PointerDown && !input.PointerPressedThisFrame) || input.PointerReleasedThisFrame;
+        if (moved && !dragging && _interface.Hovered is { } over && over.CanFocus && Scope is { } scope && over.focusScope == scope) SelectInScope(scope, over);
     }
 
     /// <summary>A direction pressed in this frame, or held long enough to repeat.</summary>

@@ -100,16 +100,19 @@ public static class MapScreen
         navigator.view = scroll;
         var picture = Fill(e, "CityPlan", content.Transform);
         picture.AddComponent(new Image { Sprite = MapPicture.For(plan), RaycastTarget = false });
-        foreach (var (kind, from, to) in plan.Quarters()) DistrictSign(e, content.Transform, MapPlan.NameOf(kind), (from + to) * 0.5f);
+        var signs = new List<CanvasGroup>();
+        foreach (var (kind, from, to) in plan.Quarters()) signs.Add(DistrictSign(e, content.Transform, MapPlan.NameOf(kind), (from + to) * 0.5f));
+        view.AddComponent(new UIMapSigns { signs = signs.ToArray() });
         return content.Transform;
     }
 
-    private static void DistrictSign(GameEngine e, Transform content, string key, float x)
+    private static CanvasGroup DistrictSign(GameEngine e, Transform content, string key, float x)
     {
         var sign = UIObjects.Create(e, "District " + key[(key.LastIndexOf('.') + 1)..], content, Vector2.Zero, Vector2.Zero, new Vector2(x, 596), new Vector2(0, 46));
         sign.AddComponent(new Image { Color = MenuLook.Well with { A = 0.82f }, CornerRadius = 23, RaycastTarget = false });
         var caption = Caption(e, sign.Transform, Say(key), 28, MenuLook.Text);
         sign.AddComponent(new UIFitWidth { text = caption, padding = 56 });
+        return sign.AddComponent<CanvasGroup>();
     }
 
     private sealed record Bar(Button AddCoins, Button AddRage, Button Reset);
@@ -150,6 +153,8 @@ public static class MapScreen
         // Under the bar's left end: at the foot it ran under the level panel in a 4:3 window.
         var reset = Button(e, root, ResetName, TopLeft, new Vector2(92, -116), new Vector2(152, 40), MenuLook.MutedTop, MenuLook.MutedBottom, Say("map.reset"), 20, Click);
         reset.GameObject.Rect().Pivot = new Vector2(0.5f, 0.5f);
+        // The district names scroll under it: they step aside.
+        if (root.GetComponentInChildren<UIMapSigns>() is { } signs) signs.keepClear = [reset.GameObject.Rect()];
         return new Bar(addCoins, addRage, reset);
     }
 

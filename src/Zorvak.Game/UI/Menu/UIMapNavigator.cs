@@ -83,6 +83,8 @@ public sealed class UIMapNavigator : Behaviour
             FollowFocus();
             ReadWheel();
         }
+        // A window just closed, whichever control opened it: the keys go on from the chosen level, as the hint says.
+        else if (!blocked) Select(selected, scroll: false);
         blockedLastFrame = Blocked;
         Glide();
         Refresh();
