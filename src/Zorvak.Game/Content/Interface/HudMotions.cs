@@ -18,8 +18,26 @@ public static class HudMotions
     private static readonly Lazy<AnimatorController> TimerController = new(() =>
         InterfaceMotions.Controller("Timer", Rest, new MotionState(UITimerController.HurryState, 1f, true, InterfaceMotions.Pulse(1.14f))));
 
+    /// <summary>
+    /// How far a task chip swells when its count rises: no further than the gap to the chips beside it, frozen at its
+    /// peak or not (the end windows stop the game mid-pulse). A flash of its plate carries the rest.
+    /// </summary>
+    public const float CounterPeak = 1.1f;
+
     private static readonly Lazy<AnimatorController> CounterController = new(() =>
-        InterfaceMotions.Controller("TaskCounter", Rest, new MotionState(UILevelTaskText.BlinkState, 0.45f, false, InterfaceMotions.Pulse(1.3f))));
+    {
+        var swell = InterfaceMotions.Pulse(CounterPeak);
+        var flash = InterfaceMotions.ColorBlink(CounterPlate, CounterFlash);
+        return InterfaceMotions.Controller("TaskCounter", Rest, new MotionState(UILevelTaskText.BlinkState, 0.45f, false, (animator, t, weight) =>
+        {
+            swell(animator, t, weight);
+            flash(animator, t, weight);
+        }));
+    });
+
+    /// <summary>A task chip's plate, and its colour at the height of a count's flash.</summary>
+    public static readonly Color CounterPlate = new(1, 1, 1, 0.1f);
+    public static readonly Color CounterFlash = new(1f, 0.82f, 0.3f, 0.55f);
 
     private static readonly Lazy<AnimatorController> SteeringController = new(() =>
         InterfaceMotions.Controller("SteeringButton", Rest, new MotionState(UIIngameController.ButtonsHideState, 1.2f, false, InterfaceMotions.Fade(1f, 0.2f))));

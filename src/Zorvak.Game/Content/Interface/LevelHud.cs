@@ -98,8 +98,13 @@ public static class LevelHud
 
     private static BuildingsCounterWidget Counter(GameEngine engine, Transform parent, int index, Vector2 position)
     {
-        var go = Element(engine, "Counter" + index, parent, TopLeft, position, new Vector2(102, 46));
-        Panel(go, new Color(1, 1, 1, 0.1f), 12);
+        var size = new Vector2(102, 46);
+        var go = Element(engine, "Counter" + index, parent, TopLeft, position, size);
+        // Swelling from its middle, so a pulse reaches no further one way than the other.
+        var rect = go.Rect();
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position + new Vector2(size.X * 0.5f, -size.Y * 0.5f);
+        Panel(go, HudMotions.CounterPlate, 12);
         var widget = go.AddComponent<BuildingsCounterWidget>();
         widget.imgTask = Picture(engine, "Picture", go.Transform, null, Left, new Vector2(4, 0), new Vector2(40, 40), Color.White);
         widget.raizedCounter = Label(engine, "Count", go.Transform, "", 24, Color.White, TextAnchor.MiddleCenter, Right, new Vector2(-2, 0), new Vector2(58, 40));
