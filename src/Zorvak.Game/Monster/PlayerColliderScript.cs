@@ -94,6 +94,10 @@ public sealed partial class PlayerColliderScript : Behaviour
             Transform.Position = spawnPoint.Transform.Position + new Vector3(Engine.Random.Range(-5, 5), 0, 0);
         }
         fireBreath?.SetActive(false);
+        // Right on the first drawn frame, and again once everything else has started.
+        UpdateCoins();
+        UpdateRageButton();
+        UpdateFirebreathButton();
         StartCoroutine(RefreshHudSoon());
     }
 

@@ -147,6 +147,30 @@ public sealed class LoadingScreenTests
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
     }
 
+    private static CanvasGroup Tip(TestStage stage) =>
+        stage.Engine.FindObjectsByType<CanvasGroup>().Single(g => g.Name == Zorvak.Game.Content.Loading.LoadingScreen.TipName);
+
+    [Fact]
+    public void Tip_NeverFlashesByOnAQuickLoad_AndShowsOnALongOne()
+    {
+        using var quick = OnLoadingScreen();
+        var seen = 0f;
+        while (quick.SceneName == LevelLoader.SceneName)
+        {
+            seen = MathF.Max(seen, Tip(quick).Alpha);
+            quick.Step();
+        }
+        Assert.Equal("Level1", quick.SceneName);
+        Assert.Equal(0f, seen);
+
+        // A load that waits (here on a level that is not there) shows the tip after a moment, to stay.
+        using var slow = OnLoadingScreen(levelToLoad: "NoSuchLevel");
+        slow.Run(0.5f);
+        Assert.Equal(0f, Tip(slow).Alpha);
+        slow.Run(1f);
+        Assert.Equal(1f, Tip(slow).Alpha);
+    }
+
     [Fact]
     public void UnknownLevelName_LogsTheEnginesErrorOnce_AndStaysOnTheLoadingScreen()
     {

@@ -62,7 +62,7 @@ public static class HudMotions
     {
         var controller = new AnimatorController("TaskLine");
         var layer = controller.AddLayer("Base");
-        var show = layer.AddState(UILevelTaskText.ShowState, TaskLineSeconds, loop: false, InterfaceMotions.Fade(0f, 1f, until: 0.12f));
+        var show = layer.AddState(UILevelTaskText.ShowState, TaskLineSeconds, loop: false, InterfaceMotions.Fade(0f, 1f, until: UILevelTaskText.LineFadeIn));
         show.AddEvent(0.97f, a => a.GetComponent<UITextTaskTrigger>()?.OnTriggerOn());
         return controller;
     }

@@ -6,6 +6,7 @@ using Zorvak.Game.Content.Pictures;
 using Zorvak.Game.Core;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Languages;
+using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
 using static Zorvak.Game.Content.Menu.MenuWidgets;
 using static Zorvak.Game.Languages.Words;
@@ -53,6 +54,8 @@ public static class LoadingScreen
 
         var tip = Label(engine, root, TipName, Tips.Pick(engine), 24, MenuLook.SoftText, Bottom, new Vector2(0, 150), new Vector2(1100, 36));
         tip.GameObject.AddComponent(new Outline { EffectColor = new Color(0f, 0f, 0f, 0.7f), EffectDistance = new Vector2(1.5f, -1.5f) });
+        // A first start is through in a fraction of a second, too quick to read a line: the tip waits for a longer load.
+        tip.GameObject.AddComponent(new UIRevealAfter { group = tip.GameObject.AddComponent<CanvasGroup>() });
 
         var frame = Box(engine, root, "BarFrame", Bottom, new Vector2(0, 92), new Vector2(BarWidth + 24, 44), MenuLook.Frame, 22);
         Box(engine, frame.Transform, "Well", Centre, Vector2.Zero, new Vector2(BarWidth + 16, 36), MenuLook.Well with { A = 0.95f }, 18);

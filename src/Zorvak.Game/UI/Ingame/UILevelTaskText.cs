@@ -17,6 +17,9 @@ public sealed class UILevelTaskText : Behaviour
 {
     public const string ShowState = "TextTaskNew_Show";
     public const string BlinkState = "Blink";
+
+    /// <summary>The part of a task line's time it takes to fade in; the level's first line is there at once.</summary>
+    public const float LineFadeIn = 0.12f;
     public static readonly Color MetColor = new(0f, 1f, 0f, 1f);
 
     public Text? txt;
@@ -69,6 +72,7 @@ public sealed class UILevelTaskText : Behaviour
 
         taskStringArray = new string[tasks.Length];
         Word(tasks);
+        tasksText?.GetComponent<Animator>()?.Play(ShowState, -1, LineFadeIn);
     }
 
     protected override void LateUpdate()
