@@ -7,7 +7,7 @@ namespace Zorvak.Game.Tests.UI;
 public sealed class HudLayoutTests
 {
     private static readonly string[] Groups =
-        ["TaskPanel", "Timer", "Currency", "PauseButton", "GameScoreText", "RageButton", "FireBreathButton", "LeftButton", "RightButton"];
+        ["TaskPanel", "Timer", "Currency", "PauseButton", "Score", "RageButton", "FireBreathButton", "LeftButton", "RightButton", "KeyRage", "KeyFireBreath"];
 
     /// <summary>Every window size in both languages: English runs longer.</summary>
     public static TheoryData<int, int, string> Sizes()

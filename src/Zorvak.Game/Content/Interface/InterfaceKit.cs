@@ -148,7 +148,13 @@ public static class InterfaceKit
         var letter = Fill(engine, "Key", cap.Transform).AddComponent(new Text { FontSize = fontSize, Color = new Color(0.1f, 0.12f, 0.2f), Wrap = false });
         letter.Alignment = TextAnchor.MiddleCenter;
         var label = UIObjects.Create(engine, "Caption", go.Transform, Right, Right, Vector2.Zero, new Vector2(0, height), Right);
-        var caption = Outlined(label, "", fontSize, Muted, TextAnchor.MiddleLeft);
+        var caption = Outlined(label, "", fontSize, Color.White, TextAnchor.MiddleLeft);
+        // Behind the row and a little larger, following its width as the key's name changes: readable over any scene.
+        var plate = UIObjects.Create(engine, "Plate", go.Transform);
+        plate.Rect().Stretch();
+        plate.Rect().SizeDelta = new Vector2(fontSize * 0.8f, fontSize * 0.4f);
+        RimmedPanel(engine, plate, PanelColor, height * 0.5f + fontSize * 0.2f);
+        plate.Transform.SetAsFirstSibling();
         go.AddComponent(new UIKeyHint { text = letter, parts = [new(action, captionKey)], cap = cap.Rect(), row = go.Rect(), caption = caption }).Refresh();
         return go;
     }

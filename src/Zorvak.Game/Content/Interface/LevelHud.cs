@@ -23,6 +23,7 @@ public static class LevelHud
     public const string FireBreathButtonName = "FireBreathButton";
     public const string CoinsTextName = "TextRadiationCounter";
     public const string ScoreTextName = "GameScoreText";
+    public const string ScorePanelName = "Score";
     public const string FpsCounterName = "FramerateCounter";
     public const string TimerName = "Timer";
     public const string TimerTextName = "TimerText";
@@ -135,8 +136,11 @@ public static class LevelHud
         Picture(engine, "Icon", currency.Transform, HudPictures.Radiation, Left, new Vector2(10, 0), new Vector2(40, 40), RadiationColor);
         hud.coinsText = Label(engine, CoinsTextName, currency.Transform, "0", 32, RadiationColor, TextAnchor.MiddleLeft, Left, new Vector2(60, 0), new Vector2(108, 50));
 
-        hud.scoreText = OverSceneLabel(engine, ScoreTextName, root, Words.Compose(() => Strings.Format("hud.score", 0)), 32, Color.White, TextAnchor.MiddleRight,
-            TopRight, new Vector2(-Margin - 82, -Margin - 66), new Vector2(260, 40));
+        // On a panel like the counter's above it, so it reads over any sky.
+        var score = Element(engine, ScorePanelName, root, TopRight, new Vector2(-Margin - 76, -Margin - 66), new Vector2(200, 46));
+        RimmedPanel(engine, score, PanelColor, 23);
+        hud.scoreText = Label(engine, ScoreTextName, score.Transform, Words.Compose(() => Strings.Format("hud.score", 0)), 28, Color.White, TextAnchor.MiddleRight,
+            Right, new Vector2(-16, 0), new Vector2(176, 40));
         return pause;
     }
 
@@ -160,7 +164,7 @@ public static class LevelHud
         var badge = Element(engine, "Badge", face.Transform, TopRight, new Vector2(6, 6), new Vector2(50, 50));
         badge.AddComponent(new Image { Color = new Color(0.08f, 0.1f, 0.18f, 0.95f), CornerRadius = 25, RaycastTarget = false });
         Label(engine, PlayerColliderScript.CountLabel, face.Transform, "", 24, Color.White, TextAnchor.MiddleCenter, TopRight, new Vector2(6, 6), new Vector2(50, 50));
-        KeyHint(engine, go.Transform, action, captionKey, 20, Bottom, new Vector2(0, -34));
+        KeyHint(engine, go.Transform, action, captionKey, 22, Bottom, new Vector2(0, -32));
         return button;
     }
 
