@@ -43,6 +43,23 @@ public sealed class DressingTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Billboard_ShowsItsPicture_FromEitherSideOfTheStreet(float side)
+    {
+        using var stage = TestStage.EmptyLot().With("Board", DressingTemplates.Billboard, Vector3.Zero).Start();
+        var board = stage.Engine.Find("Board")!;
+        var screen = board.Transform.Find("Screen")!.GetComponent<MeshRenderer>()!;
+        var frame = board.GetComponent<MeshRenderer>()!;
+        var eye = new Vector3(0.5f, 7.6f, 6f * side);
+        var toward = new Vector3(0, 0, -side);
+
+        Assert.True(screen.Raycast(eye, toward, 12f, out var picture), "the picture faces away from the street");
+        Assert.True(frame.Raycast(eye, toward, 12f, out var panel));
+        Assert.True(picture < panel, $"the picture ({picture}) lies behind the panel ({panel})");
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void LevelController_AtNight_SetsHalfLightAndTheNightColours_EvenWithoutModifyScene(bool modifyScene)

@@ -33,8 +33,9 @@ public static class DressingTemplates
     {
         var b = new MeshBuilder();
         // Both faces, so the picture shows from either side of the street.
-        b.AddQuad(new Vector3(-3.5f, 6f, 0.01f), new Vector3(-3.5f, 9.2f, 0.01f), new Vector3(3.5f, 9.2f, 0.01f), new Vector3(3.5f, 6f, 0.01f), Color.White, Vector2.Zero, new Vector2(2f, 1f));
-        b.AddQuad(new Vector3(3.5f, 6f, -0.25f), new Vector3(3.5f, 9.2f, -0.25f), new Vector3(-3.5f, 9.2f, -0.25f), new Vector3(-3.5f, 6f, -0.25f), Color.White, Vector2.Zero, new Vector2(2f, 1f));
+        // Each faces away from the panel it lies on (seen from its front, corners run clockwise from bottom left).
+        b.AddQuad(new Vector3(3.5f, 6f, 0.01f), new Vector3(3.5f, 9.2f, 0.01f), new Vector3(-3.5f, 9.2f, 0.01f), new Vector3(-3.5f, 6f, 0.01f), Color.White, Vector2.Zero, new Vector2(2f, 1f));
+        b.AddQuad(new Vector3(-3.5f, 6f, -0.25f), new Vector3(-3.5f, 9.2f, -0.25f), new Vector3(3.5f, 9.2f, -0.25f), new Vector3(3.5f, 6f, -0.25f), Color.White, Vector2.Zero, new Vector2(2f, 1f));
         return b.ToMesh("billboard_screen");
     });
 
