@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zorvak.Engine.Physics;
 using Zorvak.Engine.Rendering;
 using Zorvak.Game.City;
@@ -137,5 +138,25 @@ public sealed class LevelSceneTests
         var windows = building.buildingParts[0].buildingMesh!.GetComponent<MeshRenderer>()!.SharedMaterials[1]!;
         Assert.Equal(night, windows.GetFloat(BuildingController.EmissionStrength) > 0f);
         Assert.Equal(night, stage.Engine.Find("StreetLights") is not null);
+    }
+
+    [Fact]
+    public void NightLevel_LampPools_FadeOutWarm_WithNoRim()
+    {
+        using var stage = Start("Level3");
+
+        var pools = stage.Engine.Find("LightPools")!.GetComponent<MeshRenderer>()!;
+        Assert.True(pools.IsSeeThrough, "the pools are drawn solid, so their edge shows as a rim");
+        var mesh = pools.Mesh!;
+        var colors = mesh.ColorSpan.ToArray();
+        var positions = mesh.VertexSpan.ToArray();
+        Assert.All(colors, c => Assert.True(c.R >= c.G && c.G >= c.B, $"{c} is not a warm light"));
+        // Every pool: bright in its middle, nothing at its edge, and less and less on the way out.
+        var strongest = colors.Max(c => c.A);
+        Assert.InRange(strongest, 0.3f, 0.9f);
+        Assert.Contains(colors, c => c.A == 0f);
+        var centre = positions[0];
+        var byDistance = positions.Select((p, k) => (Distance: Vector3.Distance(p, centre), colors[k].A)).Where(x => x.Distance < 4.5f).OrderBy(x => x.Distance).ToList();
+        for (var k = 1; k < byDistance.Count; k++) Assert.True(byDistance[k].A <= byDistance[k - 1].A + 1e-6f, $"the light grows again {byDistance[k].Distance} from the lamp");
     }
 }

@@ -17,7 +17,10 @@ public static class CityGround
 
     private static readonly Color LampGrey = Solids.Rgb(0x4A4E57);
     private static readonly Color LampWarm = new(1f, 0.88f, 0.55f);
-    private static readonly Color PoolWarm = new(0.5f, 0.42f, 0.27f);
+    private static readonly Color PoolWarm = new(1f, 0.78f, 0.45f);
+
+    /// <summary>The pools' overall strength; below 1 they are drawn blended, their own fade doing the rest.</summary>
+    public const float PoolOpacity = 0.95f;
 
     /// <summary>Builds it all for <paramref name="city"/>, with streets and water reaching <paramref name="reach"/> blocks beyond the map; returns the object that holds it.</summary>
     public static Transform Build(GameEngine engine, CityLayout city, bool night, int reach)
@@ -125,7 +128,7 @@ public static class CityGround
             posts.At(at).AddBox(at + toRoad * 0.5f + new Vector3(0, 4f, 0), new Vector3(0.16f, 0.12f, 0.16f) + Abs(toRoad) * 0.95f, LampGrey);
             var head = at + toRoad * 0.9f + new Vector3(0, 3.9f, 0);
             heads.At(at).AddBox(head, new Vector3(0.5f, 0.16f, 0.5f), LampWarm);
-            pools.Add(new Vector3(head.X, 0.035f, head.Z), 3.4f);
+            pools.Add(new Vector3(head.X, 0.035f, head.Z), 4f);
         }
         for (var i = 0; i <= plan.Columns; i++)
         {
@@ -155,15 +158,21 @@ public static class CityGround
         heads.Place(engine, lit.Transform);
         var pool = engine.CreateObject("LightPools", lit.Transform);
         pool.AddComponent<MeshFilter>().SharedMesh = pools.ToMesh();
-        pool.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Glow;
+        // Blended, so the light fades into the street instead of ending at a rim.
+        var poolRenderer = pool.AddComponent<MeshRenderer>();
+        poolRenderer.SharedMaterial = CityMaterials.Glow;
+        poolRenderer.Opacity = PoolOpacity;
         lit.SetActive(night);
     }
 
-    // Warm discs under the lamps, bright in the middle and fading to the night's dark at the rim.
+    // Warm light on the ground under the lamps, strongest in the middle and fading out to nothing: drawn blended over
+    // the street, so there is no rim to see.
     private sealed class Pools
     {
-        private const int Sides = 12;
-        private static readonly Color Rim = new(0.06f, 0.07f, 0.11f);
+        private const int Sides = 16;
+        private static readonly Color Centre = PoolWarm with { A = 0.45f };
+        private static readonly Color Halfway = PoolWarm with { A = 0.2f };
+        private static readonly Color Edge = PoolWarm with { A = 0f };
 
         private readonly List<Vector3> _positions = new();
         private readonly List<Color> _colors = new();
@@ -173,15 +182,23 @@ public static class CityGround
         {
             var start = _positions.Count;
             _positions.Add(centre);
-            _colors.Add(PoolWarm);
+            _colors.Add(Centre);
             for (var s = 0; s < Sides; s++)
             {
                 var a = MathF.Tau * s / Sides;
-                _positions.Add(centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * radius);
-                _colors.Add(Rim);
-                _triangles.Add(start);
-                _triangles.Add(start + 1 + s);
-                _triangles.Add(start + 1 + (s + 1) % Sides);
+                var direction = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                _positions.Add(centre + direction * radius * 0.45f);
+                _colors.Add(Halfway);
+                _positions.Add(centre + direction * radius);
+                _colors.Add(Edge);
+            }
+            for (var s = 0; s < Sides; s++)
+            {
+                var inner = start + 1 + 2 * s;
+                var nextInner = start + 1 + 2 * ((s + 1) % Sides);
+                _triangles.AddRange([start, inner, nextInner]);
+                _triangles.AddRange([inner, inner + 1, nextInner + 1]);
+                _triangles.AddRange([inner, nextInner + 1, nextInner]);
             }
         }
 
