@@ -20,7 +20,8 @@ public static class LaserTemplates
 
     private static readonly Color Core = new(1f, 0.92f, 0.95f);
     private static readonly Color Beam = new(1f, 0.18f, 0.42f);
-    private static readonly Color Housing = Solids.Rgb(0xD9DEE8);
+    private static readonly Color Housing = Solids.Rgb(0x5E6673);
+    private static readonly Color HousingTop = Solids.Rgb(0x7C8591);
     private static readonly Color DarkMetal = Solids.Rgb(0x30343C);
 
     // A thick bolt with a white-hot core, reaching ahead of the barrel, so it reads as it flies away from the camera.
@@ -32,27 +33,30 @@ public static class LaserTemplates
         return b.ToMesh("laser_bolt");
     });
 
-    // A light housing on a dark plate: it stands out on a green or grey body, by day and by night.
+    // A gunmetal pod on a saddle that wraps the shoulder, its barrel forward: it reads as armour strapped to the body,
+    // with light only where a weapon has it.
     private static readonly Lazy<Mesh> TurretMesh = new(() =>
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0, -0.05f, 0), new Vector3(0.95f, 0.2f, 0.95f), DarkMetal);
-        b.AddBox(new Vector3(0, 0.25f, -0.05f), new Vector3(0.8f, 0.5f, 1f), Housing);
+        b.AddBox(new Vector3(0, -0.08f, 0), new Vector3(1.05f, 0.18f, 1.05f), DarkMetal);
+        b.AddBox(new Vector3(-0.5f, -0.3f, 0), new Vector3(0.1f, 0.5f, 0.8f), DarkMetal);
+        b.AddBox(new Vector3(0.5f, -0.3f, 0), new Vector3(0.1f, 0.5f, 0.8f), DarkMetal);
+        b.AddBox(new Vector3(0, 0.24f, -0.05f), new Vector3(0.78f, 0.46f, 0.96f), Housing);
+        b.AddBox(new Vector3(0, 0.49f, -0.1f), new Vector3(0.6f, 0.06f, 0.7f), HousingTop);
         b.AddBox(new Vector3(0, 0.3f, 0.85f), new Vector3(0.24f, 0.24f, 1f), DarkMetal);
-        b.AddBox(new Vector3(0, 0.56f, -0.2f), new Vector3(0.3f, 0.12f, 0.5f), DarkMetal);
         return b.ToMesh("laser_turret");
     });
 
-    // The glowing parts: the muzzle and a ring on the barrel, stripes along the sides and the power cell at the back,
-    // which is what the follow camera, behind the monster, sees.
+    // The glowing parts: the muzzle and a ring on the barrel, thin lines along the sides and a slit at the back, which
+    // is what the follow camera, behind the monster, sees.
     private static readonly Lazy<Mesh> MuzzleMesh = new(() =>
     {
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0, 0.3f, 1.37f), new Vector3(0.3f, 0.3f, 0.08f), Beam);
-        b.AddBox(new Vector3(0, 0.3f, 0.6f), new Vector3(0.3f, 0.3f, 0.08f), Beam);
-        b.AddBox(new Vector3(0, 0.27f, -0.56f), new Vector3(0.56f, 0.3f, 0.06f), Beam);
-        b.AddBox(new Vector3(-0.41f, 0.25f, -0.05f), new Vector3(0.04f, 0.1f, 0.9f), Beam);
-        b.AddBox(new Vector3(0.41f, 0.25f, -0.05f), new Vector3(0.04f, 0.1f, 0.9f), Beam);
+        b.AddBox(new Vector3(0, 0.3f, 0.6f), new Vector3(0.28f, 0.28f, 0.06f), Beam);
+        b.AddBox(new Vector3(0, 0.3f, -0.54f), new Vector3(0.44f, 0.06f, 0.04f), Beam);
+        b.AddBox(new Vector3(-0.4f, 0.3f, -0.05f), new Vector3(0.03f, 0.05f, 0.8f), Beam);
+        b.AddBox(new Vector3(0.4f, 0.3f, -0.05f), new Vector3(0.03f, 0.05f, 0.8f), Beam);
         return b.ToMesh("laser_muzzle");
     });
 
