@@ -51,6 +51,7 @@ public static class SoundLibrary
         new(SoundNames.MetalCrash, 0.8f, 0.15f, 1f, 0.12f) { Synthesize = Impacts.MetalCrash },
         new(SoundNames.Explosion, 1.2f, 0.15f, 1f, 0.1f) { Synthesize = Impacts.Explosion },
         new(SoundNames.WaterSplash, 0.8f, 0.15f, 1f, 0.1f) { Synthesize = Impacts.WaterSplash },
+        new(SoundNames.Denied, 0.55f, 0.03f, 1f, 0.02f) { Synthesize = Chimes.Denied },
     ];
 
     static SoundLibrary()

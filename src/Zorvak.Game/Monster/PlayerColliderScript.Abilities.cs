@@ -15,12 +15,16 @@ public sealed partial class PlayerColliderScript
     public const float FireGlowSeconds = 4.5f;
     public const float AbilityHitPoints = 10f;
 
+    /// <summary>The message key of a rage press with no stock and no shop to open.</summary>
+    public const string NoRageReason = "hud.denied.noRage";
+
     public void GoRage()
     {
         var data = PersistentDataManager.Instance;
         if (data.rageCount < 1)
         {
             if (uiController.IsAlive() && uiController.uiShop.IsAlive()) OpenRageShop(uiController.uiShop);
+            else uiController?.Refuse(NoRageReason);
             return;
         }
         soundManager?.Play(SoundNames.ZorvakRage);

@@ -12,6 +12,11 @@ namespace Zorvak.Game.Monster;
 /// </summary>
 public sealed class PlayerUserControl : Behaviour
 {
+    /// <summary>Message keys of the fire-breath presses that cannot fire, by their reason.</summary>
+    public const string FireDuringRageReason = "hud.denied.fireDuringRage";
+    public const string FireBurningReason = "hud.denied.fireBurning";
+    public const string NoFireBreathReason = "hud.denied.noFireBreath";
+
     public const string NoCameraWarning =
         "Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.";
 
@@ -56,7 +61,8 @@ public sealed class PlayerUserControl : Behaviour
         var input = Engine.Input;
         var h = input.GetAxis(GameActions.HorizontalAxis);
         var rageHeld = _rage.IsHeld;
-        if (_fireBreath.IsHeld) OnFireBreathButtonClick();
+        // Held, it fires as soon as it can; only a fresh press that cannot is told why.
+        if (_fireBreath.IsHeld) FireBreathPressed(tell: _fireBreath.WasPressed);
         if (input.TouchCount > 0)
         {
             var touch = input.GetTouch(0);
@@ -94,16 +100,24 @@ public sealed class PlayerUserControl : Behaviour
 
     public void OnRageButtonClick() => m_ColliderScript.GoRage();
 
-    public void OnFireBreathButtonClick()
+    public void OnFireBreathButtonClick() => FireBreathPressed(tell: true);
+
+    private void FireBreathPressed(bool tell)
     {
         var data = PersistentDataManager.Instance;
+        var hud = m_ColliderScript.uiController;
         if (data.firebreathCount <= 0)
         {
-            var offer = m_ColliderScript.uiController?.windowWatchAD;
+            var offer = hud?.windowWatchAD;
             if (offer.IsAlive()) offer.Show();
+            else if (tell) hud?.Refuse(NoFireBreathReason);
             return;
         }
-        if (m_ColliderScript.firebreathTime > 0 || m_ColliderScript.rageTime > 0) return;
+        if (m_ColliderScript.firebreathTime > 0 || m_ColliderScript.rageTime > 0)
+        {
+            if (tell) hud?.Refuse(m_ColliderScript.rageTime > 0 ? FireDuringRageReason : FireBurningReason);
+            return;
+        }
         m_Character.m_Speed = 0;
         m_Character.m_Animator?.SetFloat("FireBreathTime", 3);
         m_ColliderScript.FireBreath();

@@ -5,6 +5,9 @@ public static class SoundNames
 {
     public const string Music = "music";
     public const string Click = "Click";
+
+    /// <summary>A press the game turns down (see the HUD's one-line reason with it).</summary>
+    public const string Denied = "Denied";
     public const string CoinCollected = "CoinCollected";
     public const string RageCollected = "RageCollected";
 

@@ -2,7 +2,7 @@ using static Zorvak.Game.Sounds.Synthesis.Synth;
 
 namespace Zorvak.Game.Sounds.Synthesis;
 
-/// <summary>Short bright sounds: the button click, the clock tick and the two pickup sounds.</summary>
+/// <summary>Short interface sounds: the button click, the refusal, the clock tick and the two pickup sounds.</summary>
 internal static class Chimes
 {
     /// <summary>A crisp, dry click of about 40 ms.</summary>
@@ -20,6 +20,28 @@ internal static class Chimes
         }
         return Finish(s, 0.8f, fadeIn: 0.0005f, fadeOut: 0.01f);
     }
+
+    /// <summary>
+    /// "Not now": two soft, hollow low blips, the second lower, about a fifth of a second; a buzz would nag, a chime
+    /// would sound like success.
+    /// </summary>
+    public static float[] Denied()
+    {
+        var s = Buffer(0.2f);
+        var lp = Biquad.LowPass(1800f, 0.7f);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = Time(i);
+            var second = t - 0.085f;
+            var first = t < 0.085f ? Blip(t, 330f) : 0f;
+            s[i] = lp.Process(first + (second >= 0 ? Blip(second, 247f) : 0f));
+        }
+        return Finish(s, 0.6f, fadeIn: 0.001f, fadeOut: 0.02f);
+    }
+
+    // A rounded square-ish tone (a sine and its third) that dies away quickly.
+    private static float Blip(float t, float hz) =>
+        (MathF.Sin(Tau * hz * t) + 0.3f * MathF.Sin(Tau * 3f * hz * t)) * Decay(t, 0.03f) * MathF.Min(t / 0.003f, 1f);
 
     /// <summary>The dry "tick" of a clock: a small woody knock with a metallic edge.</summary>
     public static float[] ClockTick()

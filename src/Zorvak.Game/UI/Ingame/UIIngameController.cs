@@ -2,7 +2,9 @@ using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Monster;
+using Zorvak.Game.Sounds;
 using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.UI.Ingame;
@@ -27,13 +29,32 @@ public sealed class UIIngameController : Behaviour
     public GameObject? leftButton;
     public GameObject? rightButton;
 
+    /// <summary>How long one refusal keeps the same reason quiet.</summary>
+    public const float RefusalRepeatSeconds = 1.2f;
+
     private bool isButtonsPressed;
+    private string? lastRefusal;
+    private float lastRefusalAt = float.NegativeInfinity;
     private PlayerUserControl? playerControl;
 
     protected override void Start()
     {
         playerControl = Engine.FindWithTag(PlayerColliderScript.MonsterTag)?.GetComponent<PlayerUserControl>();
         fpsCounter?.SetActive(GameManager.gm is { cheatMode: true });
+    }
+
+    /// <summary>
+    /// A press the game turned down: a short "denied" sound and the reason on the message line. The same reason again
+    /// while its line still shows (a key held down) stays quiet.
+    /// </summary>
+    public void Refuse(string reasonKey)
+    {
+        var now = Engine.Time.UnscaledTime;
+        if (reasonKey == lastRefusal && now - lastRefusalAt < RefusalRepeatSeconds) return;
+        lastRefusal = reasonKey;
+        lastRefusalAt = now;
+        SoundManager.Instance.Play(SoundNames.Denied);
+        if (windowCollect.IsAlive()) windowCollect.ShowInfo(Strings.Get(reasonKey));
     }
 
     public void OnRageButtonClick() => playerControl?.OnRageButtonClick();
