@@ -48,7 +48,7 @@ public static class SandboxAds
         Action<AdEmpty>[] hostActions =
         [
             b => b.ShowRewardPanel("", () => rewards++),
-            b => b.ShowRewardPanel(Strings.Get("shop.rewardDialog"), () => rewards++),
+            b => b.ShowRewardPanel(Strings.Format("shop.rewardDialog.rads", 500), () => rewards++),
             b => b.ADShowChaPing(),
             b => b.ADShowNative(true),
             b => b.ADShowBanner(),

@@ -40,7 +40,15 @@ public sealed class ShopRewardTests
         }
         stage.Engine.Interface.Click(offer);
         Assert.True(AdEmpty.Instance!.RewardDialog.ActiveSelf);
-        Assert.Equal("观看视频获得奖励", AdEmpty.Instance.DialogText.Content);
+        // The offer says what it brings: the amount of radiation points, and the rage of the starter pack.
+        var (coins, rage) = offer switch
+        {
+            "BuyStarterPack" => (500, 5),
+            "Buy500Rads" => (500, 0),
+            "Buy2000Rads" => (2000, 0),
+            _ => (5000, 0),
+        };
+        Assert.Equal(rage > 0 ? $"观看视频获得 {coins} 辐射点和 {rage} 怒气" : $"观看视频获得 {coins} 辐射点", AdEmpty.Instance.DialogText.Content);
         stage.Engine.Interface.Click(AdEmpty.YesButton);
         stage.Step(3);
     }

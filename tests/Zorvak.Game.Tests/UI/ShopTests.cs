@@ -3,6 +3,7 @@ using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 
@@ -92,10 +93,10 @@ public sealed class ShopTests
     }
 
     [Theory]
-    [InlineData("Buy5Rage", 499)]
-    [InlineData("Buy20Rage", 1899)]
-    [InlineData("Buy50Rage", 0)]
-    public void RageOffer_ShortOfThePrice_ClosesTheShop_OpensNoCoins_AndChangesNothing(string offer, int coins)
+    [InlineData("Buy5Rage", 499, 1)]
+    [InlineData("Buy20Rage", 1899, 1)]
+    [InlineData("Buy50Rage", 0, 4000)]
+    public void RageOffer_ShortOfThePrice_StaysInTheShop_SaysWhatIsMissing_AndChangesNothing(string offer, int coins, int missing)
     {
         using var stage = Level(coins, rage: 0);
         var shop = Open(stage);
@@ -105,10 +106,14 @@ public sealed class ShopTests
         Assert.Equal(coins, stage.Data.coinCount);
         Assert.Equal(0, stage.Data.rageCount);
         Assert.False(stage.Engine.Data.Exists(PersistentDataManager.StateFileName));
-        Assert.False(shop.IsActive());
-        Assert.True(NoCoins(stage).IsActive());
+        Assert.True(shop.IsActive());
+        Assert.False(NoCoins(stage).IsActive());
         Assert.Equal(0f, stage.Engine.Time.TimeScale);
-        Assert.False(shop.windowInfo!.GameObject.ActiveSelf);
+        Assert.True(shop.windowInfo!.GameObject.ActiveSelf);
+        Assert.Equal(Strings.Count("shop.short", missing), shop.windowInfo.infoText!.Content);
+        Assert.Contains(missing.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.windowInfo.infoText.Content);
+        // Where radiation points are had for a video.
+        Assert.True(shop.tabSelector!.tabs[UIWindowNoCoins.CurrencyTab].IsOn);
     }
 
     [Fact]
@@ -141,12 +146,14 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void NoCoinsWindow_ShopButton_LandsOnTheCurrencyTab_AfterARageTabShortfall()
+    public void NoCoinsWindow_ShopButton_LandsOnTheCurrencyTab_FromAShopLeftOnTheRageTab()
     {
         using var stage = Level(10);
         var shop = Open(stage);
         Assert.True(shop.tabSelector!.tabs[0].IsOn);
-        Click(stage, "Buy5Rage");
+        shop.Hide();
+        NoCoins(stage).Show();
+        stage.Step();
 
         Click(stage, ShopLayout.NoCoinsShopName);
         stage.Step(2);
@@ -185,7 +192,8 @@ public sealed class ShopTests
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
 
         Open(stage);
-        Click(stage, "Buy5Rage");
+        NoCoins(stage).Show();
+        stage.Step();
         stage.Tap(Key.Enter);
 
         Assert.True(shop.IsActive());

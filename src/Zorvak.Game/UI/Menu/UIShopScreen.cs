@@ -11,7 +11,7 @@ public delegate void OnShopOperation();
 
 /// <summary>
 /// The shop window: rage stock for radiation points on its first tab, radiation points for watched advertisements on
-/// its second. Every purchase closes the window; a balance that does not cover the price opens the no-coins window.
+/// its second. Every purchase closes the window; a balance that does not cover the price is told inside it.
 /// </summary>
 public class UIShopScreen : UIBaseWindow
 {
@@ -43,15 +43,20 @@ public class UIShopScreen : UIBaseWindow
 
     public void Buy50Rage() => BuyRage(4000, 50);
 
+    /// <summary>
+    /// Buys rage stock. Short of the price, the shop stays open: it says how much is missing and turns to the tab where
+    /// radiation points are had for a video (the no-coins window would only send the player to the shop they are in).
+    /// </summary>
     public void BuyRage(int coinCost, int rageCount)
     {
-        Hide();
         var data = PersistentDataManager.Instance;
         if (data.coinCount < coinCost)
         {
-            if (windowNoCoins.IsAlive()) windowNoCoins.Show();
+            if (windowInfo.IsAlive()) windowInfo.ShowInfo(Strings.Count("shop.short", coinCost - data.coinCount));
+            if (tabSelector.IsAlive()) tabSelector.ChangeTab(UIWindowNoCoins.CurrencyTab);
             return;
         }
+        Hide();
         data.coinCount -= coinCost;
         data.rageCount += rageCount;
         data.Save();
@@ -80,7 +85,9 @@ public class UIShopScreen : UIBaseWindow
     private void OfferReward(int coins, int rage)
     {
         Engine.Log.Info(RewardLog);
-        AdEmpty.Reach(nameof(UIShopScreen))?.ShowRewardPanel(Strings.Get("shop.rewardDialog"), () => Grant(coins, rage));
+        // The offer names what the video brings.
+        var offer = rage > 0 ? Strings.Format("shop.rewardDialog.bundle", coins, rage) : Strings.Format("shop.rewardDialog.rads", coins);
+        AdEmpty.Reach(nameof(UIShopScreen))?.ShowRewardPanel(offer, () => Grant(coins, rage));
     }
 
     /// <summary>
