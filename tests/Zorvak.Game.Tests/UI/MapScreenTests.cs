@@ -277,15 +277,42 @@ public sealed class MapScreenTests
     }
 
     [Fact]
-    public void QuitButton_SavesAndClosesTheWindow()
+    public void QuitButton_AsksFirst_EscStays_EnterSavesAndCloses()
     {
         using var stage = OnMap();
         stage.Data.coinCount = 42;
+        UIBaseWindow Question() => stage.Engine.FindObjectsByType<UIBaseWindow>(includeInactive: true).Single(w => w.Name == MapWindows.QuitName);
 
         stage.ClickMap("TopBar/" + MapScreen.QuitName);
+        stage.Step();
+        Assert.True(Question().IsActive());
+        Assert.False(stage.Engine.QuitRequested);
+        stage.Tap(Key.Escape);
+        Assert.False(Question().IsActive());
+        Assert.False(stage.Engine.QuitRequested);
+        Assert.Equal(1f, stage.Engine.Time.TimeScale);
+
+        stage.ClickMap("TopBar/" + MapScreen.QuitName);
+        stage.Step();
+        stage.Tap(Key.Enter);
 
         Assert.True(stage.Engine.QuitRequested);
         Assert.Equal(42, SavedCoins(stage));
+    }
+
+    [Fact]
+    public void QuitQuestion_ItsButtons_QuitOrStay()
+    {
+        using var stage = OnMap();
+        stage.ClickMap("TopBar/" + MapScreen.QuitName);
+        stage.Step();
+        stage.ClickWindow(MapWindows.QuitName, MapWindows.StayName);
+        Assert.False(stage.Engine.QuitRequested);
+
+        stage.ClickMap("TopBar/" + MapScreen.QuitName);
+        stage.Step();
+        stage.ClickWindow(MapWindows.QuitName, MapWindows.ConfirmQuitName);
+        Assert.True(stage.Engine.QuitRequested);
     }
 
     [Fact]

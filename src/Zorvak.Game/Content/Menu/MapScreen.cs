@@ -75,9 +75,10 @@ public static class MapScreen
         bar.AddCoins.OnClick += () => OpenShop(shop.Shop, UIWindowNoCoins.CurrencyTab);
         bar.AddRage.OnClick += () => OpenShop(shop.Shop, 0);
         bar.Reset.OnClick += windows.Reset.Show;
+        bar.Quit.OnClick += windows.Quit.Show;
 
         MapStops.Build(engine, planView, plan, content.Catalogue.Levels, windows, navigator);
-        navigator.windows = [windows.Play, windows.Locked, windows.ComingSoon, windows.Reset, shop.Shop, shop.NoCoins];
+        navigator.windows = [windows.Play, windows.Locked, windows.ComingSoon, windows.Reset, windows.Quit, shop.Shop, shop.NoCoins];
     }
 
     private static void OpenShop(UIShopScreen shop, int tab)
@@ -115,7 +116,7 @@ public static class MapScreen
         return sign.AddComponent<CanvasGroup>();
     }
 
-    private sealed record Bar(Button AddCoins, Button AddRage, Button Reset);
+    private sealed record Bar(Button AddCoins, Button AddRage, Button Reset, Button Quit);
 
     /// <summary>The counters on the left, the title, and the sound, settings and quit buttons on the right; the reset at the foot.</summary>
     private static Bar TopBar(GameEngine e, Transform root, UIMapScreen map)
@@ -145,7 +146,6 @@ public static class MapScreen
         title.GameObject.AddComponent(new Outline { EffectColor = new Color(0.2f, 0.06f, 0f, 0.8f), EffectDistance = new Vector2(2, -2) });
 
         var quit = IconButton(e, strip.Transform, QuitName, new Vector2(-46, 0), MenuIcons.Leave, MenuLook.CloseTop, MenuLook.CloseBottom);
-        quit.OnClick += map.QuitGame;
         var settings = IconButton(e, strip.Transform, SettingsName, new Vector2(-126, 0), MenuIcons.Settings, MenuLook.MutedTop, MenuLook.MutedBottom);
         settings.OnClick += () => UIWindowSettings.Open(e);
         SoundToggle(e, strip.Transform);
@@ -155,7 +155,7 @@ public static class MapScreen
         reset.GameObject.Rect().Pivot = new Vector2(0.5f, 0.5f);
         // The district names scroll under it: they step aside.
         if (root.GetComponentInChildren<UIMapSigns>() is { } signs) signs.keepClear = [reset.GameObject.Rect()];
-        return new Bar(addCoins, addRage, reset);
+        return new Bar(addCoins, addRage, reset, quit);
     }
 
     /// <summary>A counter: a dark pill with room for an icon at its left, the number, and a round "+" at its right.</summary>

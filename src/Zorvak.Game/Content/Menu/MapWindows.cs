@@ -14,15 +14,18 @@ namespace Zorvak.Game.Content.Menu;
 
 /// <summary>
 /// The map's own windows, hidden until a stop opens them: the play window of an unlocked level (start timed, or free
-/// play behind a cover that sells it), the unlock window of a locked one, the coming-soon window and the reset
-/// question. Each fades in, clicks, and answers Enter and Esc.
+/// play behind a cover that sells it), the unlock window of a locked one, the coming-soon window, the reset
+/// question and the quit question. Each fades in, clicks, and answers Enter and Esc.
 /// </summary>
-internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBaseWindow ComingSoon, UIBaseWindow Reset)
+internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBaseWindow ComingSoon, UIBaseWindow Reset, UIBaseWindow Quit)
 {
     public const string PlayName = "WindowPlay";
     public const string LockedName = "WindowLocked";
     public const string ComingSoonName = "WindowComingSoon";
     public const string ResetName = "WindowReset";
+    public const string QuitName = "WindowQuit";
+    public const string ConfirmQuitName = "ConfirmQuitButton";
+    public const string StayName = "StayButton";
     public const string StartName = "StartButton";
     public const string FreePlayName = "FreePlayButton";
     public const string FreePlayLockerName = "FreePlayLocker";
@@ -33,7 +36,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
     public const string CancelName = "CancelButton";
 
     public static MapWindows Build(GameEngine e, Transform canvas, UIMapScreen map) =>
-        new(PlayWindow(e, canvas, map), LockedWindow(e, canvas, map), ComingSoonWindow(e, canvas), ResetWindow(e, canvas, map));
+        new(PlayWindow(e, canvas, map), LockedWindow(e, canvas, map), ComingSoonWindow(e, canvas), ResetWindow(e, canvas, map), QuitWindow(e, canvas, map));
 
     private static UIWindowPlay PlayWindow(GameEngine e, Transform canvas, UIMapScreen map)
     {
@@ -102,6 +105,19 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         var cancel = Button(e, card, CancelName, Bottom, new Vector2(140, 90), new Vector2(240, 76), MenuLook.MutedTop, MenuLook.MutedBottom, Say("common.cancel"), 32, window.Hide);
         // Enter keeps the progress: only a click resets it.
         Finish(e, card, go, window, cancel, cancel, new UIKeyHint.Part(GameActions.Back, "common.cancel"));
+        return window;
+    }
+
+    /// <summary>Asked before the game closes: Enter quits (saving, as the quit button did), Esc stays.</summary>
+    private static UIBaseWindow QuitWindow(GameEngine e, Transform canvas, UIMapScreen map)
+    {
+        var (go, card) = Window(e, canvas, QuitName, new Vector2(600, 340));
+        var window = go.AddComponent<UIBaseWindow>();
+        Heading(e, card, Say("quit.title"));
+        Label(e, card, "Body", Say("quit.body"), 26, MenuLook.SoftText, Top, new Vector2(0, -136), new Vector2(540, 40));
+        var quit = Button(e, card, ConfirmQuitName, Bottom, new Vector2(-130, 90), new Vector2(220, 76), MenuLook.CloseTop, MenuLook.CloseBottom, Say("quit.confirm"), 32, map.QuitGame);
+        var stay = Button(e, card, StayName, Bottom, new Vector2(130, 90), new Vector2(220, 76), MenuLook.MutedTop, MenuLook.MutedBottom, Say("quit.stay"), 32, window.Hide);
+        Finish(e, card, go, window, quit, stay, new(GameActions.Confirm, "quit.confirm"), new(GameActions.Back, "quit.stay"));
         return window;
     }
 
