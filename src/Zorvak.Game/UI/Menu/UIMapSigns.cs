@@ -23,11 +23,9 @@ public sealed class UIMapSigns : Behaviour
             var clear = true;
             foreach (var other in keepClear)
             {
-                if (other.GameObject.ActiveInHierarchy && Overlaps(rect, other.ScreenRect)) clear = false;
+                if (other.GameObject.ActiveInHierarchy && RectLayout.Intersect(rect, other.ScreenRect) is { Width: > 0, Height: > 0 }) clear = false;
             }
             sign.Alpha = Math.Clamp(sign.Alpha + (clear ? step : -step), 0f, 1f);
         }
     }
-
-    private static bool Overlaps(in Rect a, in Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
