@@ -36,9 +36,6 @@ public sealed class BuildingCracks : Behaviour
     private float _fullHitPoints;
     private int _count;
 
-    /// <summary>The cracks opened so far.</summary>
-    public int Count => _count;
-
     protected override void Awake() => _building = GetComponent<BuildingController>();
 
     /// <summary>

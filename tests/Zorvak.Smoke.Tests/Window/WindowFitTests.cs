@@ -25,6 +25,7 @@ public sealed class WindowFitTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private const string StartButton = "StartButton";
+    private const string ConfirmQuitButton = "ConfirmQuitButton";
 
     [Theory]
     [InlineData(1024, 768)]
@@ -47,7 +48,11 @@ public sealed class WindowFitTests : IDisposable
 
             Thread.Sleep(500);
             Click(screen, window, map[MapScreen.QuitName]);
-            game.WaitFor(() => game.HasExited, "quitting by the map's quit button", Patience);
+            // The quit button asks first; its answer quits.
+            var confirm = Centres(window, [ConfirmQuitButton], settingsOpen: false, afterClicking: MapScreen.QuitName)[ConfirmQuitButton];
+            Thread.Sleep(500);
+            Click(screen, window, confirm);
+            game.WaitFor(() => game.HasExited, "quitting by the map's quit button and its question", Patience);
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n{game.Output}");
         }
 

@@ -7,8 +7,8 @@ namespace Zorvak.Engine.UI;
 /// arrow keys, the d-pad and the left stick move it to the nearest control in that direction (or to a control's
 /// explicit neighbour), the submit action presses it and the cancel actions press the scope's cancel button. A
 /// highlight ring shows it while the keys or the pad are in use; a mouse move hides it, and the pointer moved onto a
-/// control of the scope (not dragged there) takes the focus there. Each scope keeps its focus while another covers it, so the focus
-/// comes back when the cover closes; a scope that is hidden forgets it.
+/// control of the scope (not dragged there) takes the focus there. Each scope keeps its focus while another covers it,
+/// so the focus comes back when the cover closes; a scope that is hidden forgets it.
 /// </summary>
 public sealed class InterfaceFocus
 {
