@@ -25,13 +25,30 @@ internal sealed unsafe class LitShader : IDisposable
         varying vec2 fragUv;
         varying vec3 fragNormal;
         varying vec4 fragColor;
+        #ifdef POSED
+        attribute vec2 vertexTexCoord2;
+        uniform sampler2D texture1;
+        #endif
         void main()
         {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 local = vec4(vertexPosition, 1.0);
+            vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
+        #ifdef POSED
+            // Each vertex names its object's row of the pose texture: the three top rows of its model matrix. The
+            // normal goes through the inverse transpose of the linear part, its cofactors up to the sign of det.
+            int slot = int(vertexTexCoord2.x + 0.5);
+            vec4 a = texelFetch(texture1, ivec2(0, slot), 0);
+            vec4 b = texelFetch(texture1, ivec2(1, slot), 0);
+            vec4 c = texelFetch(texture1, ivec2(2, slot), 0);
+            local = vec4(dot(a, local), dot(b, local), dot(c, local), 1.0);
+            mat3 cofactors = mat3(cross(b.xyz, c.xyz), cross(c.xyz, a.xyz), cross(a.xyz, b.xyz));
+            normal = normalize(vertexNormal * cofactors) * sign(dot(a.xyz, cofactors[0]));
+        #endif
+            fragWorld = vec3(matModel * local);
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragNormal = normal;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * local;
         }
         """;
 
@@ -76,13 +93,18 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector3* _dirs;
     private readonly Vector3* _colors;
 
-    public LitShader()
+    /// <summary>
+    /// With <paramref name="posed"/>, each vertex is moved by its object's pose read from the texture on the second
+    /// material map (see <see cref="PosedChunk"/>); the pose texture needs desktop GL, where <see cref="CanPose"/> holds.
+    /// </summary>
+    public LitShader(bool posed = false)
     {
-        var desktop = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43 or GlVersion.OpenGl21;
-        var (vsHead, fsHead) = desktop
+        var (vsHead, fsHead) = CanPose
             ? ("#version 330\n#define attribute in\n#define varying out\n",
                "#version 330\n#define varying in\n#define texture2D texture\nout vec4 outColor;\n#define gl_FragColor outColor\n")
             : ("#version 100\n", "#version 100\nprecision mediump float;\n");
+        if (posed && !CanPose) throw new InvalidOperationException("LitShader: posed drawing needs desktop OpenGL");
+        if (posed) vsHead += "#define POSED\n";
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vsHead + VertexBody, fsHead + FragmentBody);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("LitShader: the 3D shader did not compile on this GPU (see the log above)");
         _baseColor = Location("baseColor");
@@ -99,6 +121,8 @@ internal sealed unsafe class LitShader : IDisposable
         _dirs = (Vector3*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(MaxLights * sizeof(Vector3)));
         _colors = (Vector3*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(MaxLights * sizeof(Vector3)));
     }
+
+    public static bool CanPose => Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43 or GlVersion.OpenGl21;
 
     public Shader Shader { get; }
 

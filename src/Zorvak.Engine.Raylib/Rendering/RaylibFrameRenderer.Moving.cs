@@ -8,16 +8,33 @@ namespace Zorvak.Engine.Raylib.Rendering;
 
 public sealed unsafe partial class RaylibFrameRenderer
 {
-    /// <summary>Moving meshes up to this size are copied into per-material chunks; bigger ones get a draw call each.</summary>
+    /// <summary>Moving meshes up to this size share per-material <see cref="PosedChunk"/>s; bigger ones get a draw call each.</summary>
     private const int ChunkedMeshVertices = 512;
 
-    private readonly Dictionary<EngineMaterial, VertexChunk> _openChunks = new();
-    private readonly Stack<VertexChunk> _chunkPool = new();
+    private readonly Dictionary<EngineMaterial, List<PosedChunk>> _posedChunks = new();
+    private readonly Stack<PosedChunk> _chunkPool = new();
+    private readonly List<PosedRenderer> _posed = new();
+    private readonly Stack<PosedRenderer> _posedPool = new();
+    private readonly Stack<PosedPart> _partPool = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = new();
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private int _frame;
+
+    /// <summary>A moving renderer whose sub-meshes lie in posed chunks, and what they were copied from.</summary>
+    private sealed class PosedRenderer
+    {
+        public MeshRenderer? Renderer;
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public int MaterialsVersion;
+        public int SeenFrame;
+        public readonly List<PosedPart> Parts = new(1);
+    }
 
     private void DrawMovingRenderers(RenderSystem rendering, in Frustum frustum, Vector3 eye)
     {
+        var frame = ++_frame;
+        var posing = Gpu.Posed is not null;
         var renderers = rendering.Renderers;
         _seeThrough.Clear();
         for (var i = 0; i < renderers.Count; i++)
@@ -28,21 +45,122 @@ public sealed unsafe partial class RaylibFrameRenderer
             if (mesh is null || mesh.VertexCount == 0 || r.MaterialCount == 0) continue;
             var pose = r.Transform.LocalToWorld;
             var bounds = mesh.Bounds.Transformed(pose);
-            if (!frustum.Intersects(bounds)) continue;
+            var visible = frustum.Intersects(bounds);
             if (r.IsSeeThrough)
             {
-                if (r.Opacity > 0f) _seeThrough.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+                if (visible && r.Opacity > 0f) _seeThrough.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
                 continue;
             }
-            if (mesh.VertexCount <= ChunkedMeshVertices) AddToChunks(r, mesh, pose);
-            else DrawAlone(r, mesh, pose);
+            if (posing && mesh.VertexCount <= ChunkedMeshVertices)
+            {
+                // Out of view it keeps its place (folded away) rather than joining only to leave again.
+                if (!visible && r.BackendHandle is not PosedRenderer) continue;
+                var entry = Posed(r, mesh);
+                entry.SeenFrame = frame;
+                if (!visible) continue;
+                foreach (var part in entry.Parts)
+                {
+                    part.Pose = pose;
+                    part.ShownFrame = frame;
+                }
+                continue;
+            }
+            if (visible) DrawAlone(r, mesh, pose);
         }
-        foreach (var (material, chunk) in _openChunks)
+        ForgetUnseen(frame);
+        foreach (var (material, chunks) in _posedChunks)
         {
-            Flush(material, chunk);
-            _chunkPool.Push(chunk);
+            foreach (var chunk in chunks)
+            {
+                BindSurface(material, posed: true);
+                if (chunk.Draw(Gpu.PosedMaterial!.Value, frame)) LastDrawCalls++;
+            }
         }
-        _openChunks.Clear();
+    }
+
+    /// <summary>The renderer's entry, its sub-meshes (re)copied into chunks when it is new or its mesh or materials changed.</summary>
+    private PosedRenderer Posed(MeshRenderer r, Mesh mesh)
+    {
+        if (r.BackendHandle is PosedRenderer entry)
+        {
+            if (entry.Mesh == mesh && entry.MeshVersion == mesh.Version && entry.MaterialsVersion == r.MaterialsVersion) return entry;
+            RemoveParts(entry);
+        }
+        else
+        {
+            entry = _posedPool.Count > 0 ? _posedPool.Pop() : new PosedRenderer();
+            entry.Renderer = r;
+            r.BackendHandle = entry;
+            _posed.Add(entry);
+        }
+        entry.Mesh = mesh;
+        entry.MeshVersion = mesh.Version;
+        entry.MaterialsVersion = r.MaterialsVersion;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            if (mesh.TriangleSpan(s).Length == 0 || r.MaterialFor(s) is not { } material) continue;
+            var part = _partPool.Count > 0 ? _partPool.Pop() : new PosedPart();
+            part.Mesh = mesh;
+            part.SubMesh = s;
+            part.ShownFrame = -1;
+            AddPart(material, part);
+            entry.Parts.Add(part);
+        }
+        return entry;
+    }
+
+    private void AddPart(EngineMaterial material, PosedPart part)
+    {
+        if (!_posedChunks.TryGetValue(material, out var chunks))
+        {
+            chunks = new List<PosedChunk>(1);
+            _posedChunks[material] = chunks;
+        }
+        foreach (var chunk in chunks)
+        {
+            if (chunk.TryAdd(part, part.Mesh!, part.SubMesh)) return;
+        }
+        var fresh = _chunkPool.Count > 0 ? _chunkPool.Pop() : new PosedChunk();
+        chunks.Add(fresh);
+        fresh.TryAdd(part, part.Mesh!, part.SubMesh);
+    }
+
+    /// <summary>Takes out the renderers not walked this frame: gone, static, see-through or without a mesh now.</summary>
+    private void ForgetUnseen(int frame)
+    {
+        for (var i = _posed.Count - 1; i >= 0; i--)
+        {
+            var entry = _posed[i];
+            if (entry.SeenFrame == frame) continue;
+            RemoveParts(entry);
+            if (entry.Renderer!.BackendHandle == entry) entry.Renderer.BackendHandle = null;
+            entry.Renderer = null;
+            entry.Mesh = null;
+            _posed[i] = _posed[^1];
+            _posed.RemoveAt(_posed.Count - 1);
+            _posedPool.Push(entry);
+        }
+        foreach (var (material, chunks) in _posedChunks)
+        {
+            for (var c = chunks.Count - 1; c >= 0; c--)
+            {
+                if (!chunks[c].IsEmpty) continue;
+                _chunkPool.Push(chunks[c]);
+                chunks.RemoveAt(c);
+            }
+            if (chunks.Count == 0) _posedChunks.Remove(material);
+        }
+    }
+
+    private void RemoveParts(PosedRenderer entry)
+    {
+        foreach (var part in entry.Parts)
+        {
+            part.Chunk?.Remove(part);
+            part.Mesh = null;
+            _partPool.Push(part);
+        }
+        entry.Parts.Clear();
     }
 
     /// <summary>The see-through renderers after everything solid, farthest first, blended and without writing depth.</summary>
@@ -70,52 +188,5 @@ public sealed unsafe partial class RaylibFrameRenderer
             Rl.DrawMesh(gpu.Parts[s], Gpu.Material, transform);
             LastDrawCalls++;
         }
-    }
-
-    private void AddToChunks(MeshRenderer r, Mesh mesh, in Matrix4x4 pose)
-    {
-        Matrix4x4.Invert(pose, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var positions = mesh.VertexSpan;
-        var normals = mesh.NormalSpan;
-        var uvs = mesh.UvSpan;
-        var colors = mesh.ColorSpan;
-        for (var s = 0; s < mesh.SubMeshCount; s++)
-        {
-            var tris = mesh.TriangleSpan(s);
-            if (tris.Length == 0 || r.MaterialFor(s) is not { } material) continue;
-            var chunk = ChunkFor(material, mesh.VertexCount, tris.Length);
-            var baseVertex = chunk.Vertices;
-            for (var v = 0; v < positions.Length; v++)
-            {
-                var n = normals.Length > 0 ? Vector3.TransformNormal(normals[v], normalMatrix) : Vector3.UnitY;
-                var len = n.Length();
-                var (cr, cg, cb, ca) = colors.Length > 0 ? colors[v].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
-                chunk.AddVertex(Vector3.Transform(positions[v], pose), len > 1e-10f ? n / len : Vector3.UnitY, uvs.Length > 0 ? uvs[v] : Vector2.Zero, cr, cg, cb, ca);
-            }
-            for (var t = 0; t < tris.Length; t++) chunk.AddIndex(baseVertex + tris[t]);
-        }
-    }
-
-    private VertexChunk ChunkFor(EngineMaterial material, int vertices, int indices)
-    {
-        if (_openChunks.TryGetValue(material, out var chunk))
-        {
-            if (chunk.HasRoom(vertices, indices)) return chunk;
-            Flush(material, chunk);
-            return chunk;
-        }
-        chunk = _chunkPool.Count > 0 ? _chunkPool.Pop() : new VertexChunk();
-        _openChunks[material] = chunk;
-        return chunk;
-    }
-
-    private void Flush(EngineMaterial material, VertexChunk chunk)
-    {
-        if (chunk.IsEmpty) return;
-        BindSurface(material);
-        chunk.Draw(Gpu.Material);
-        chunk.Clear();
-        LastDrawCalls++;
     }
 }

@@ -33,14 +33,27 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         public readonly GpuTextures Textures = new();
         public Raylib_cs.Material Material = Rl.LoadMaterialDefault();
 
-        public Gpu3D() => Material.Shader = Lit.Shader;
+        /// <summary>The shader and material of <see cref="PosedChunk"/>s, where the GPU can read their poses.</summary>
+        public readonly LitShader? Posed = LitShader.CanPose ? new LitShader(posed: true) : null;
+        public Raylib_cs.Material? PosedMaterial;
+
+        public Gpu3D()
+        {
+            Material.Shader = Lit.Shader;
+            if (Posed is null) return;
+            var posed = Rl.LoadMaterialDefault();
+            posed.Shader = Posed.Shader;
+            PosedMaterial = posed;
+        }
 
         public void Dispose()
         {
             Meshes.Dispose();
             Textures.Dispose();
             Rl.MemFree(Material.Maps);
+            if (PosedMaterial is { } posed) Rl.MemFree(posed.Maps);
             Lit.Dispose();
+            Posed?.Dispose();
         }
     }
 
@@ -101,6 +114,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         Rlgl.SetCullFace(0);
 
         Gpu.Lit.SetScene(rendering, camera.Transform.Position);
+        Gpu.Posed?.SetScene(rendering, camera.Transform.Position);
         DrawStaticBatches(rendering, frustum);
         DrawMovingRenderers(rendering, frustum, camera.Transform.Position);
         DrawSeeThrough();
@@ -130,13 +144,14 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         }
     }
 
-    private void BindSurface(EngineMaterial m, float opacity = 1f)
+    private void BindSurface(EngineMaterial m, float opacity = 1f, bool posed = false)
     {
-        Gpu.Material.Maps[0].Texture = m.MainTexture is { } t ? Gpu.Textures.Get(t) : Gpu.Textures.White;
+        var material = posed ? Gpu.PosedMaterial!.Value : Gpu.Material;
+        material.Maps[0].Texture = m.MainTexture is { } t ? Gpu.Textures.Get(t) : Gpu.Textures.White;
         var e = m.EmissionColor;
         var k = m.EmissionStrength;
         var c = m.Color;
-        Gpu.Lit.SetSurface(new EngineColor(c.R, c.G, c.B, c.A * opacity), new EngineColor(e.R * k, e.G * k, e.B * k), !m.Unlit, m.MainTextureScale, m.MainTextureOffset);
+        (posed ? Gpu.Posed! : Gpu.Lit).SetSurface(new EngineColor(c.R, c.G, c.B, c.A * opacity), new EngineColor(e.R * k, e.G * k, e.B * k), !m.Unlit, m.MainTextureScale, m.MainTextureOffset);
     }
 
     private void BindParticleSurface(Raylib_cs.Texture2D texture)
@@ -170,7 +185,10 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         if (_disposed) return;
         _disposed = true;
         foreach (var chunk in _chunkPool) chunk.Dispose();
-        foreach (var chunk in _openChunks.Values) chunk.Dispose();
+        foreach (var chunks in _posedChunks.Values)
+        {
+            foreach (var chunk in chunks) chunk.Dispose();
+        }
         _particleChunk?.Dispose();
         _gpu?.Dispose();
     }

@@ -4,8 +4,8 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Zorvak.Engine.Raylib.Rendering;
 
 /// <summary>
-/// A fixed-size vertex buffer on the GPU that is refilled and drawn once per use: moving debris and particles
-/// are transformed on the CPU into it so many small objects cost one draw call.
+/// A fixed-size vertex buffer on the GPU that is refilled and drawn once per use: particles are laid out on the CPU
+/// as camera-facing quads into it, so many of them cost one draw call.
 /// </summary>
 internal sealed unsafe class VertexChunk : IDisposable
 {

@@ -20,8 +20,8 @@ public sealed class MeshRenderer : Component
     private int _boundsMeshVersion = -1;
     private int _boundsPose = -1;
 
-    /// <summary>Rises when the material list changes; batching notices it.</summary>
-    internal int MaterialsVersion { get; private set; }
+    /// <summary>Rises when the material list changes; batching and backends notice it.</summary>
+    public int MaterialsVersion { get; private set; }
 
     public MeshFilter? Filter
     {
@@ -47,6 +47,9 @@ public sealed class MeshRenderer : Component
     public bool IsSeeThrough => _opacity < 1f;
 
     public int MaterialCount => _materials.Length;
+
+    /// <summary>Backends keep what they need to draw this renderer on its own here.</summary>
+    public object? BackendHandle { get; set; }
 
     /// <summary>True while its geometry is drawn as part of a <see cref="StaticBatch"/> rather than on its own.</summary>
     public bool IsStaticBatched => batch.Batched;
