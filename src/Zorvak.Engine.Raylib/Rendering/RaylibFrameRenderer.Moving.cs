@@ -35,12 +35,11 @@ public sealed unsafe partial class RaylibFrameRenderer
     {
         var frame = ++_frame;
         var posing = Gpu.Posed is not null;
-        var renderers = rendering.Renderers;
+        var renderers = rendering.LooseRenderers;
         _seeThrough.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.IsStaticBatched) continue;
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0 || r.MaterialCount == 0) continue;
             var pose = r.Transform.LocalToWorld;

@@ -30,6 +30,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
     {
         public readonly LitShader Lit = new();
         public readonly GpuMeshes Meshes = new();
+        public readonly GpuBatches Batches = new();
         public readonly GpuTextures Textures = new();
         public Raylib_cs.Material Material = Rl.LoadMaterialDefault();
 
@@ -49,6 +50,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         public void Dispose()
         {
             Meshes.Dispose();
+            Batches.Dispose();
             Textures.Dispose();
             Rl.MemFree(Material.Maps);
             if (PosedMaterial is { } posed) Rl.MemFree(posed.Maps);
@@ -90,6 +92,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         {
             _framesSinceSweep = 0;
             gpu.Meshes.Sweep();
+            gpu.Batches.Sweep();
             gpu.Textures.Sweep();
         }
     }
@@ -135,11 +138,10 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (!frustum.Intersects(batch.Mesh.Bounds)) continue;
-            var gpu = Gpu.Meshes.Get(batch.Mesh);
-            if (gpu.Parts.Length == 0 || gpu.Parts[0].TriangleCount == 0) continue;
+            if (batch.IndexCount == 0 || !frustum.Intersects(batch.Bounds)) continue;
+            var mesh = Gpu.Batches.Get(batch);
             BindSurface(batch.Material);
-            Rl.DrawMesh(gpu.Parts[0], Gpu.Material, Matrix4x4.Identity);
+            Rl.DrawMesh(mesh, Gpu.Material, Matrix4x4.Identity);
             LastDrawCalls++;
         }
     }

@@ -28,6 +28,9 @@ public class Transform : Component
     internal Physics.PhysicsWorld? movedSink;
     internal bool movedQueued;
 
+    /// <summary>Told when the world pose may have changed (this transform or an ancestor was moved).</summary>
+    internal Action? poseChanged;
+
     public Transform? Parent => _parent;
     public Transform Root => _parent is null ? this : _parent.Root;
     public int ChildCount => _children.Count;
@@ -269,6 +272,7 @@ public class Transform : Component
         if (_dirty) return;
         _dirty = true;
         movedSink?.OnMoved(this);
+        poseChanged?.Invoke();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -18,6 +18,8 @@ public sealed class Mesh
     private Color[] _colors = Array.Empty<Color>();
     private readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
     private Bounds _bounds;
+    private int _watchers;
+    private static int s_watchedChanges;
 
     public Mesh(string name = "mesh") => Name = name;
 
@@ -170,7 +172,20 @@ public sealed class Mesh
         return copy;
     }
 
-    private void Changed() => Version++;
+    private void Changed()
+    {
+        Version++;
+        if (Volatile.Read(ref _watchers) > 0) Interlocked.Increment(ref s_watchedChanges);
+    }
+
+    /// <summary>
+    /// Counts edits of meshes that batched renderers draw, across all engines (meshes are shared between them), so
+    /// batching looks for such renderers only after one: meshes are made, then kept.
+    /// </summary>
+    internal static int SettledChanges => Volatile.Read(ref s_watchedChanges);
+
+    /// <summary>One more (or one fewer) batched renderer draws this mesh.</summary>
+    internal void Watch(bool on) => Interlocked.Add(ref _watchers, on ? 1 : -1);
 
     private T[] CheckChannel<T>(T[] value, string channel)
     {

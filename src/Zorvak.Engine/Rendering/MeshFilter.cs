@@ -14,6 +14,7 @@ public sealed class MeshFilter : Component
         {
             _mesh = value;
             _owned = false;
+            Tell();
         }
     }
 
@@ -25,12 +26,20 @@ public sealed class MeshFilter : Component
             if (_mesh is null || _owned) return _mesh;
             _mesh = _mesh.Clone();
             _owned = true;
+            Tell();
             return _mesh;
         }
         set
         {
             _mesh = value;
             _owned = value is not null;
+            Tell();
         }
     }
+
+    internal override void OnLive() => Tell();
+    internal override void OnNotLive() => Tell();
+
+    /// <summary>The renderer on this object draws another mesh now.</summary>
+    private void Tell() => GetComponent<MeshRenderer>()?.NotifyChanged();
 }

@@ -19,6 +19,7 @@ public sealed class MeshRenderer : Component
     private Mesh? _boundsMesh;
     private int _boundsMeshVersion = -1;
     private int _boundsPose = -1;
+    private Action? _poseChanged;
 
     /// <summary>Rises when the material list changes; batching and backends notice it.</summary>
     public int MaterialsVersion { get; private set; }
@@ -41,7 +42,14 @@ public sealed class MeshRenderer : Component
     public float Opacity
     {
         get => _opacity;
-        set => _opacity = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var opacity = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (opacity == _opacity) return;
+            var seeThrough = IsSeeThrough;
+            _opacity = opacity;
+            if (IsSeeThrough != seeThrough) NotifyChanged();
+        }
     }
 
     public bool IsSeeThrough => _opacity < 1f;
@@ -65,6 +73,7 @@ public sealed class MeshRenderer : Component
                 _materials[0] = value;
                 _owned[0] = false;
                 MaterialsVersion++;
+                NotifyChanged();
             }
         }
     }
@@ -179,6 +188,7 @@ public sealed class MeshRenderer : Component
         _materials[index] = m;
         _owned[index] = true;
         MaterialsVersion++;
+        NotifyChanged();
         return m;
     }
 
@@ -188,10 +198,27 @@ public sealed class MeshRenderer : Component
         _materials = (Material?[])list.Clone();
         _owned = new bool[list.Length];
         MaterialsVersion++;
+        NotifyChanged();
     }
 
-    internal override void OnLive() => Engine.Rendering.Add(this);
-    internal override void OnNotLive() => Engine.Rendering.Remove(this);
+    /// <summary>Tells batching to look at this renderer again in the next frame (its pose, mesh, materials or opacity may have changed).</summary>
+    internal void NotifyChanged()
+    {
+        if (registryIndex >= 0) Engine.Rendering.Changed(this);
+    }
+
+    internal override void OnLive()
+    {
+        Engine.Rendering.Add(this);
+        _poseChanged ??= NotifyChanged;
+        Transform.poseChanged += _poseChanged;
+    }
+
+    internal override void OnNotLive()
+    {
+        Transform.poseChanged -= _poseChanged;
+        Engine.Rendering.Remove(this);
+    }
 
     /// <summary>What static batching remembers of a renderer between frames.</summary>
     internal sealed class BatchState
@@ -200,10 +227,36 @@ public sealed class MeshRenderer : Component
         public Mesh? Mesh;
         public int MeshVersion = -1;
         public int MaterialsVersion = -1;
-        public int StillFrames;
+
+        /// <summary>The batching frame of its last change; it joins once still for long enough after it.</summary>
+        public int ChangedFrame;
         public int Evictions;
         public bool Batched;
-        public List<StaticBatch>? Batches;
+
+        /// <summary>In the list of renderers to look at in the next frame.</summary>
+        public bool Queued;
+
+        /// <summary>In the list of renderers counting still frames before they join, at <see cref="WaitingIndex"/>.</summary>
+        public bool Waiting;
+        public int WaitingIndex;
+
+        /// <summary>Batched, or found not batchable: only a change of its own brings it back.</summary>
+        public bool Settled;
+
+        /// <summary>Its place in the list of renderers drawn on their own, or -1 while batched or not live.</summary>
+        public int LooseIndex = -1;
+
+        /// <summary>Its parts: the batch of each sub-mesh and its slot there.</summary>
+        public readonly List<(StaticBatch Batch, int Slot)> Batches = new(1);
         public Matrix4x4 LastPose;
+
+        /// <summary>A batch that packed its members moved this renderer's part to another slot.</summary>
+        public void Moved(StaticBatch batch, int from, int to)
+        {
+            for (var i = 0; i < Batches.Count; i++)
+            {
+                if (Batches[i].Batch == batch && Batches[i].Slot == from) Batches[i] = (batch, to);
+            }
+        }
     }
 }

@@ -103,13 +103,17 @@ public sealed partial class RenderSystem
     internal void Add(MeshRenderer r)
     {
         Register(_renderers, r, ref r.registryIndex);
-        r.batch.StillFrames = 0;
+        Register(_loose, r, ref r.batch.LooseIndex);
         r.batch.TransformVersion = -1;
+        Changed(r);
     }
 
     internal void Remove(MeshRenderer r)
     {
         Evict(r);
+        Settle(r.batch, false);
+        StopWaiting(r);
+        Unregister(_loose, ref r.batch.LooseIndex, (x, i) => x.batch.LooseIndex = i);
         Unregister(_renderers, ref r.registryIndex, (x, i) => x.registryIndex = i);
     }
 

@@ -8,7 +8,7 @@ public class StaticBatchingTests
 {
     private static readonly Material Brick = new("brick");
 
-    private static (HeadlessHost Host, List<MeshRenderer> Boxes) City(int count, Material? material = null)
+    private static (HeadlessHost Host, List<MeshRenderer> Boxes) City(int count, Material? material = null, float cellSize = 48f)
     {
         var boxes = new List<MeshRenderer>();
         var host = Helper.Host(Helper.Scene("City", e =>
@@ -26,8 +26,33 @@ public class StaticBatchingTests
         }));
         host.LoadScene("City");
         host.Engine.Rendering.StillFramesToBatch = 5;
+        host.Engine.Rendering.BatchCellSize = cellSize;
         return (host, boxes);
     }
+
+    /// <summary>The positions of the vertices the batch's triangles draw (folded triangles draw nothing).</summary>
+    private static List<Vector3> Drawn(StaticBatch batch)
+    {
+        var drawn = new List<Vector3>();
+        var indices = batch.Indices;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            if (indices[t] == indices[t + 1] && indices[t + 1] == indices[t + 2]) continue;
+            for (var k = 0; k < 3; k++) drawn.Add(batch.Positions[indices[t + k]]);
+        }
+        return drawn;
+    }
+
+    /// <summary>Whether any drawn vertex lies on the box (a unit cube round its position).</summary>
+    private static bool Draws(StaticBatch batch, MeshRenderer box)
+    {
+        var around = new Bounds(box.Transform.Position, new Vector3(0.51f));
+        return Drawn(batch).Exists(around.Contains);
+    }
+
+    /// <summary>The box whose vertices lie at <paramref name="vertex"/> of the batch (members lie in the order they joined).</summary>
+    private static MeshRenderer At(StaticBatch batch, List<MeshRenderer> boxes, int vertex) =>
+        boxes.Single(b => new Bounds(b.Transform.Position, new Vector3(0.51f)).Contains(batch.Positions[vertex]));
 
     [Fact]
     public void StillRenderers_AfterEnoughFrames_AreMergedIntoOneBatch()
@@ -43,8 +68,9 @@ public class StaticBatchingTests
         var batch = Assert.Single(host.Engine.Rendering.StaticBatches);
         Assert.Equal(10, batch.MemberCount);
         Assert.Same(Brick, batch.Material);
-        Assert.Equal(240, batch.Mesh.VertexCount);
-        Assert.Equal(new Vector3(9f, 0.5f, 0f), batch.Mesh.Bounds.Center);
+        Assert.Equal(240, batch.LiveVertexCount);
+        Assert.Equal(360, Drawn(batch).Count);
+        Assert.Equal(new Vector3(9f, 0.5f, 0f), batch.Bounds.Center);
         Assert.All(boxes, b => Assert.True(b.IsStaticBatched));
         Assert.Equal(new FrameDrawn(host.Engine.Time.FrameCount - 1, false, 10, 1, 0, 0, 0), host.Renderer.LastFrame);
     }
@@ -94,15 +120,15 @@ public class StaticBatchingTests
         using var _ = host;
         host.Step(8);
         var batch = Assert.Single(host.Engine.Rendering.StaticBatches);
-        var version = batch.Mesh.Version;
 
         boxes[1].Transform.Position += Vector3.UnitY;
         host.Step();
 
         Assert.False(boxes[1].IsStaticBatched);
         Assert.Equal(3, batch.MemberCount);
-        Assert.True(batch.Mesh.Version > version);
-        Assert.Equal(72, batch.Mesh.VertexCount);
+        Assert.Equal(72, batch.LiveVertexCount);
+        Assert.False(Draws(batch, boxes[1]));
+        Assert.All(new[] { boxes[0], boxes[2], boxes[3] }, b => Assert.True(Draws(batch, b)));
         Assert.Equal(1, host.Renderer.LastFrame.DynamicRenderers);
 
         // Having moved once, it waits twice the still frames before it rejoins.
@@ -179,5 +205,172 @@ public class StaticBatchingTests
 
         Assert.Empty(host.Engine.Rendering.StaticBatches);
         Assert.Equal(0, host.Renderer.LastFrame.Renderers);
+    }
+
+    [Fact]
+    public void HiddenMember_SendsOnlyItsFoldedIndices_AndItsReturnOnlyItsNewVertices()
+    {
+        var (host, boxes) = City(4);
+        using var _ = host;
+        host.Step(8);
+        var batch = Assert.Single(host.Engine.Rendering.StaticBatches);
+        Assert.Equal((0, 96), batch.TakeChangedVertices());
+        Assert.Equal((0, 144), batch.TakeChangedIndices());
+        var before = batch.Positions.ToArray();
+        var first = At(batch, boxes, 0);
+
+        first.Transform.Position += Vector3.UnitZ;
+        host.Step();
+
+        Assert.Equal((0, 0), batch.TakeChangedVertices());
+        Assert.Equal((0, 36), batch.TakeChangedIndices());
+        Assert.Equal(before, batch.Positions.ToArray());
+        Assert.Equal(96, batch.VertexCount);
+        Assert.False(Draws(batch, first));
+
+        host.Step(11);
+        Assert.True(first.IsStaticBatched);
+        Assert.Same(batch, Assert.Single(host.Engine.Rendering.StaticBatches));
+        Assert.Equal((96, 120), batch.TakeChangedVertices());
+        Assert.Equal((144, 180), batch.TakeChangedIndices());
+        Assert.All(boxes, b => Assert.True(Draws(batch, b)));
+        Assert.Equal(before, batch.Positions[..96].ToArray());
+    }
+
+    [Fact]
+    public void LastMemberLeaving_GivesItsRoomBackAtOnce()
+    {
+        var (host, boxes) = City(3);
+        using var _ = host;
+        host.Step(8);
+        var batch = Assert.Single(host.Engine.Rendering.StaticBatches);
+
+        At(batch, boxes, batch.VertexCount - 1).Transform.Position += Vector3.UnitY;
+        host.Step();
+
+        Assert.Equal(48, batch.VertexCount);
+        Assert.Equal(72, batch.IndexCount);
+    }
+
+    [Fact]
+    public void FullBatch_PacksTheRoomOfThoseThatLeft_ForANewcomer()
+    {
+        // A cube has 24 vertices: 2,730 of them fill a batch's 65,535.
+        const int Full = Mesh.MaxVertices / 24;
+        var (host, boxes) = City(Full + 1, cellSize: 1e6f);
+        using var _ = host;
+        var late = boxes[Full];
+        late.Enabled = false;
+        host.Step(8);
+        var batch = Assert.Single(host.Engine.Rendering.StaticBatches);
+        Assert.Equal(Full, batch.MemberCount);
+
+        var gone = At(batch, boxes, 0);
+        var second = At(batch, boxes, 24);
+        var middle = At(batch, boxes, 24 * 1000);
+        gone.Enabled = false;
+        late.Enabled = true;
+        host.Step(8);
+
+        Assert.True(late.IsStaticBatched);
+        Assert.Same(batch, Assert.Single(host.Engine.Rendering.StaticBatches));
+        Assert.Equal(Full * 24, batch.VertexCount);
+        Assert.True(Draws(batch, late));
+        Assert.False(Draws(batch, gone));
+        Assert.Same(second, At(batch, boxes, 0));
+        Assert.True(Draws(batch, middle));
+
+        // Slots moved in the packing still name their members: the next to leave folds its own triangles.
+        middle.Transform.Position += Vector3.UnitY;
+        host.Step();
+        Assert.False(Draws(batch, middle));
+        Assert.True(Draws(batch, second));
+        Assert.True(Draws(batch, late));
+    }
+
+    [Fact]
+    public void MemberLeavingAndRejoining_AllocatesNothing_OnceWarm()
+    {
+        var (host, boxes) = City(20);
+        using var _ = host;
+        host.Step(8);
+        var rendering = host.Engine.Rendering;
+        void Cycle()
+        {
+            boxes[3].Transform.Position += Vector3.UnitY;
+            rendering.Advance(0.02f);
+            while (!boxes[3].IsStaticBatched) rendering.Advance(0.02f);
+        }
+        for (var i = 0; i < 6; i++) Cycle();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void OnlyChangedAndWaitingRenderers_AreLookedAt()
+    {
+        var (host, boxes) = City(50);
+        using var _ = host;
+        host.Step(8);
+        var rendering = host.Engine.Rendering;
+        Assert.All(boxes, b => Assert.True(b.IsStaticBatched));
+        host.Step();
+        Assert.Equal(0, rendering.RenderersChecked);
+
+        boxes[7].Transform.Position += Vector3.UnitX;
+        boxes[9].Transform.Position = boxes[9].Transform.Position;
+        host.Step();
+        Assert.Equal(2, rendering.RenderersChecked);
+        Assert.False(boxes[7].IsStaticBatched);
+        Assert.True(boxes[9].IsStaticBatched);
+        host.Step();
+        Assert.Equal(1, rendering.RenderersChecked);
+
+        host.Step(12);
+        Assert.True(boxes[7].IsStaticBatched);
+        host.Step();
+        Assert.Equal(0, rendering.RenderersChecked);
+    }
+
+    [Fact]
+    public void ParentMoved_TakesItsChildrenOutOfTheirBatch()
+    {
+        var (host, boxes) = City(3);
+        using var _ = host;
+        var block = new GameObject(host.Engine, "block");
+        boxes[0].Transform.SetParent(block.Transform);
+        boxes[1].Transform.SetParent(block.Transform);
+        host.Step(12);
+        Assert.All(boxes, b => Assert.True(b.IsStaticBatched));
+
+        block.Transform.Position += Vector3.UnitZ;
+        host.Step();
+
+        Assert.False(boxes[0].IsStaticBatched);
+        Assert.False(boxes[1].IsStaticBatched);
+        Assert.True(boxes[2].IsStaticBatched);
+    }
+
+    [Fact]
+    public void SharedMeshEdited_TakesEveryRendererDrawingItOutOfItsBatch()
+    {
+        var (host, boxes) = City(3);
+        using var _ = host;
+        host.Step(8);
+        var other = new GameObject(host.Engine, "other");
+        other.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cube();
+        other.AddComponent<MeshRenderer>().SharedMaterial = Brick;
+        host.Step(8);
+        Assert.True(other.GetComponent<MeshRenderer>()!.IsStaticBatched);
+
+        var shared = boxes[0].Filter!.SharedMesh!;
+        shared.Colors = Enumerable.Repeat(Color.Green, shared.VertexCount).ToArray();
+        host.Step();
+
+        Assert.All(boxes, b => Assert.False(b.IsStaticBatched));
+        Assert.True(other.GetComponent<MeshRenderer>()!.IsStaticBatched);
     }
 }
