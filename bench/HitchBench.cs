@@ -47,6 +47,12 @@ internal static class HitchBench
         Measure.Print("hitch_first_run_max_ratio", firstSpread.Max / firstSpread.Median);
         Measure.Print("hitch_median_ms", median * 1000);
         Measure.Print("hitch_bytes_per_frame", bytes / (double)frames);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine("hitch: no display, so no window figures; run it under xvfb-run -a -s \"-screen 0 1280x720x24\" for those");
+            return;
+        }
+        WindowHitch.Run();
     }
 
     /// <summary>One rampage in a fresh game: each timed frame's seconds into <paramref name="times"/>; returns the bytes those frames allocated.</summary>

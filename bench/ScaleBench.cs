@@ -80,7 +80,7 @@ internal static class ScaleBench
         Measure.Print("scale_rest_ratio_4", rest[1] / rest[0]);
         Measure.Print("scale_rest_ratio_16", rest[2] / rest[0]);
         Measure.Print("scale_physics_overhead_16", overhead);
-        // scale_draw_calls_16 (drawn in a window from the same camera place) goes here.
+        if (ScaleDrawCalls.Measure(1, 16) is [var one, var sixteen]) Measure.Print("scale_draw_calls_16", sixteen / one);
         Measure.Print("scale_rampage_p99_ratio_4", p99[1] / p99[0]);
         Measure.Print("scale_rampage_p99_ratio_16", p99[2] / p99[0]);
     }

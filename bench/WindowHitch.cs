@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Zorvak.Engine;
+using Zorvak.Engine.Raylib.Hosting;
+using Zorvak.Engine.Raylib.Interface;
+using Zorvak.Engine.Raylib.Rendering;
+using Zorvak.Game;
+
+namespace Zorvak.Bench;
+
+/// <summary>
+/// The hitch bench's rampage in a window at 1280×720, vsync off, drawn as a player sees it (3D pass and interface):
+/// whole frames, simulation and drawing, timed after the same warm-up, three runs with each frame the least of the
+/// three; and the managed bytes of its timed frames.
+/// </summary>
+internal static class WindowHitch
+{
+    private const float FrameTime = 1f / 60f;
+    private const float WarmUpSeconds = 5f;
+    private const float TimedSeconds = 40f;
+    private const int Runs = 3;
+    private const int Seed = 12345;
+
+    public static void Run()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        GameStatics.Reset();
+        using var engine = new GameEngine(new EngineOptions { Seed = Seed, DataFolder = Path.Combine(Path.GetTempPath(), $"zorvak-bench-window-hitch-{Environment.ProcessId}") });
+        using var window = new RaylibWindow("Zorvak window hitch bench", 1280, 720, vsync: false);
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        engine.Screen.Width = window.Width;
+        engine.Screen.Height = window.Height;
+        using var renderer = new RaylibFrameRenderer();
+        engine.Renderer = renderer;
+        using var overlay = new RaylibInterfaceRenderer(engine, fontOverride: null);
+        renderer.OverlayPass = overlay.Draw;
+        ZorvakGame.Register(engine);
+
+        var frames = (int)(TimedSeconds / FrameTime);
+        var best = new double[frames];
+        Array.Fill(best, double.MaxValue);
+        var bytes = long.MaxValue;
+        var drawCalls = 0;
+        for (var run = 0; run < Runs; run++)
+        {
+            GameStatics.Reset();
+            engine.Random.Reseed(Seed);
+            Rampage.PlayFree();
+            engine.Scenes.SwitchNow(Rampage.Level);
+            engine.RunFrame(FrameTime);
+            var rampage = new Rampage(engine);
+            for (var i = 0; i < (int)(WarmUpSeconds / FrameTime); i++)
+            {
+                rampage.BeforeFrame();
+                engine.RunFrame(FrameTime);
+            }
+            long allocated = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                rampage.BeforeFrame();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                engine.RunFrame(FrameTime);
+                best[i] = Math.Min(best[i], Stopwatch.GetElapsedTime(start).TotalSeconds);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                drawCalls = Math.Max(drawCalls, renderer.LastDrawCalls);
+            }
+            bytes = Math.Min(bytes, allocated);
+            Console.Error.WriteLine($"window hitch: run {run + 1}, {rampage.Destroyed} buildings destroyed, {allocated / (double)frames:0} bytes per frame");
+        }
+        engine.Renderer = null;
+
+        var (median, p99, max, worst) = HitchBench.Spread(best);
+        Console.Error.WriteLine($"window hitch: median {median * 1000:0.000} ms, 99th percentile {p99 * 1000:0.000} ms, worst {max * 1000:0.000} ms "
+            + $"at {WarmUpSeconds + worst * FrameTime:0.00} s; at most {drawCalls} draw calls");
+        Measure.Print("window_hitch_p99_ratio", p99 / median);
+        Measure.Print("window_hitch_max_ratio", max / median);
+        Measure.Print("window_rampage_bytes_per_frame", bytes / (double)frames);
+    }
+}
