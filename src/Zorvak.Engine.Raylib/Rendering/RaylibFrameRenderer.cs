@@ -118,8 +118,9 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
 
         Gpu.Lit.SetScene(rendering, camera.Transform.Position);
         Gpu.Posed?.SetScene(rendering, camera.Transform.Position);
-        DrawStaticBatches(rendering, frustum);
-        DrawMovingRenderers(rendering, frustum, camera.Transform.Position);
+        var solid = frustum.Within(camera.Transform.Position, Reach(rendering, camera));
+        DrawStaticBatches(rendering, solid);
+        DrawMovingRenderers(rendering, solid, camera.Transform.Position);
         DrawSeeThrough();
         DrawParticles(rendering, camera, frustum);
 
@@ -130,6 +131,18 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// How far solid things can be seen: past the fog's end they take the fog colour, which is nothing to see when the
+    /// camera's background has that colour. Glowing particles, which add their colour, are not cut by it.
+    /// </summary>
+    private static float Reach(RenderSystem rendering, Camera camera)
+    {
+        var fog = rendering.FogColor.ToBytes();
+        var background = camera.BackgroundColor.ToBytes();
+        var hidden = rendering.Fog && fog.R == background.R && fog.G == background.G && fog.B == background.B;
+        return hidden ? rendering.FogEndDistance : float.PositiveInfinity;
     }
 
     private void DrawStaticBatches(RenderSystem rendering, in Frustum frustum)

@@ -49,6 +49,9 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
         return true;
     }
 
+    /// <summary>How far <paramref name="p"/> is from the nearest point of the box (0 inside it).</summary>
+    public float DistanceTo(Vector3 p) => Vector3.Max(Vector3.Abs(p - Center) - Extents, Vector3.Zero).Length();
+
     public Bounds Encapsulate(Bounds other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>The axis-aligned box around this box after a transform.</summary>

@@ -103,4 +103,23 @@ public class FrustumTests
 
         Assert.Equal(visible, frustum.Intersects(new Bounds(new System.Numerics.Vector3(x, y, z), new System.Numerics.Vector3(1f))));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 200f, true)]
+    [InlineData(0f, 0f, 240.5f, true)]
+    [InlineData(0f, 0f, 242f, false)]
+    [InlineData(150f, 0f, 190f, false)]
+    [InlineData(-20f, 0f, 60f, true)]
+    public void Within_CutsWhatLiesWhollyBeyondTheReach(float x, float y, float z, bool visible)
+    {
+        var engine = new GameEngine(new EngineOptions { DataFolder = Path.GetTempPath() });
+        var cam = new GameObject(engine, "cam").AddComponent<Camera>();
+        cam.FarClipPlane = 500f;
+        cam.FieldOfView = 120f;
+        var box = new Bounds(new System.Numerics.Vector3(x, y, z), new System.Numerics.Vector3(1f));
+        var frustum = new Frustum(cam.ViewProjection);
+
+        Assert.True(frustum.Intersects(box));
+        Assert.Equal(visible, frustum.Within(cam.Transform.Position, 240f).Intersects(box));
+    }
 }
