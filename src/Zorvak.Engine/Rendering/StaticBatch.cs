@@ -5,7 +5,8 @@ namespace Zorvak.Engine.Rendering;
 /// <summary>
 /// Geometry of renderers that stand still, merged in world space for one material in one patch of the world, so a
 /// backend draws many objects with one call. It changes in place: a member joins at the end, one that leaves has its
-/// triangles folded to a point where it lies, and the room of those that left is packed only when a newcomer needs it.
+/// triangles folded to a point where it lies, and the room of those that left is packed only when a newcomer needs it
+/// (rather than the arrays growing).
 /// What changed since the backend last looked is kept as ranges, so only those are sent again.
 /// </summary>
 public sealed class StaticBatch
@@ -19,7 +20,7 @@ public sealed class StaticBatch
     private Vector2[] _uvs = new Vector2[FirstCapacity];
     private Color[] _colors = new Color[FirstCapacity];
     private ushort[] _indices = new ushort[FirstCapacity * 2];
-    private int _vertexCount, _indexCount, _liveVertices;
+    private int _vertexCount, _indexCount, _liveVertices, _liveIndices;
     private int _changedVerticesFrom = int.MaxValue, _changedVerticesTo, _changedIndicesFrom = int.MaxValue, _changedIndicesTo;
     private Bounds _bounds;
 
@@ -86,7 +87,7 @@ public sealed class StaticBatch
         Material = material;
         Cell = cell;
         Array.Clear(_members, 0, _memberSlots);
-        _memberSlots = _vertexCount = _indexCount = _liveVertices = 0;
+        _memberSlots = _vertexCount = _indexCount = _liveVertices = _liveIndices = 0;
         MemberCount = 0;
         _bounds = default;
     }
@@ -110,8 +111,7 @@ public sealed class StaticBatch
             if (map[index] >= 0) continue;
             map[index] = used++;
         }
-        if (_vertexCount + used > Mesh.MaxVertices) Pack();
-        Reserve(_vertexCount + used, _indexCount + triangles.Length);
+        MakeRoom(used, triangles.Length);
 
         var firstVertex = _vertexCount;
         Matrix4x4.Invert(pose, out var inverse);
@@ -139,7 +139,6 @@ public sealed class StaticBatch
 
         var bounds = Bounds.FromMinMax(min, max);
         _bounds = MemberCount == 0 ? bounds : _bounds.Encapsulate(bounds);
-        if (_memberSlots == _members.Length) Array.Resize(ref _members, _members.Length * 2);
         var slot = _memberSlots++;
         _members[slot] = new Member
         {
@@ -151,6 +150,7 @@ public sealed class StaticBatch
         _vertexCount += used;
         _indexCount += triangles.Length;
         _liveVertices += used;
+        _liveIndices += triangles.Length;
         MemberCount++;
         return slot;
     }
@@ -163,6 +163,7 @@ public sealed class StaticBatch
         _indices.AsSpan(m.FirstIndex, m.IndexCount).Fill(folded);
         MarkIndices(m.FirstIndex, m.FirstIndex + m.IndexCount);
         _liveVertices -= m.VertexCount;
+        _liveIndices -= m.IndexCount;
         m.Renderer = null;
         MemberCount--;
         while (_memberSlots > 0 && _members[_memberSlots - 1].Renderer is null)
@@ -212,6 +213,20 @@ public sealed class StaticBatch
         _vertexCount = vertices;
         _indexCount = indices;
         _bounds = bounds;
+    }
+
+    /// <summary>
+    /// Room at the end for a member of this many vertices and indices: the arrays grow only when the room of members
+    /// that left would not do, so a batch whose members come and go settles at a size and then allocates nothing.
+    /// </summary>
+    private void MakeRoom(int vertices, int indices)
+    {
+        var fits = _vertexCount + vertices <= _positions.Length && _indexCount + indices <= _indices.Length && _memberSlots < _members.Length;
+        if (fits) return;
+        var packed = _liveVertices + vertices <= _positions.Length && _liveIndices + indices <= _indices.Length && MemberCount < _members.Length;
+        if (packed || _vertexCount + vertices > Mesh.MaxVertices) Pack();
+        if (_memberSlots == _members.Length) Array.Resize(ref _members, _members.Length * 2);
+        Reserve(_vertexCount + vertices, _indexCount + indices);
     }
 
     private void Reserve(int vertices, int indices)

@@ -295,18 +295,24 @@ public class StaticBatchingTests
         using var _ = host;
         host.Step(8);
         var rendering = host.Engine.Rendering;
+        var turn = 0;
         void Cycle()
         {
-            boxes[3].Transform.Position += Vector3.UnitY;
+            var box = boxes[turn++ * 7 % boxes.Count];
+            box.Transform.Position += Vector3.UnitY;
             rendering.Advance(0.02f);
-            while (!boxes[3].IsStaticBatched) rendering.Advance(0.02f);
+            while (!box.IsStaticBatched) rendering.Advance(0.02f);
         }
         for (var i = 0; i < 6; i++) Cycle();
 
+        // More comings and goings than the batch has spare room for: the room of those that left is used again.
+        var batch = Assert.Single(rendering.StaticBatches);
+        var capacity = batch.VertexCapacity;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle();
-        Cycle();
+        for (var i = 0; i < 40; i++) Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(capacity, batch.VertexCapacity);
+        Assert.All(boxes, b => Assert.True(Draws(batch, b)));
     }
 
     [Fact]
