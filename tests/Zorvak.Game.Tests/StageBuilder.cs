@@ -49,6 +49,7 @@ internal sealed class StageBuilder
     private byte[]? _stateFile;
     private string? _catalogue;
     private readonly List<(string Name, string Text)> _dataFiles = [];
+    private string? _configFolder;
     private readonly List<Action<HeadlessHost>> _beforeLoad = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
     private AdMode _ads = AdMode.Off;
@@ -167,6 +168,13 @@ internal sealed class StageBuilder
         return this;
     }
 
+    /// <summary>Keeps the settings in <paramref name="folder"/>, apart from the data folder, as a desktop without --data-dir does.</summary>
+    public StageBuilder WithConfigFolder(string folder)
+    {
+        _configFolder = folder;
+        return this;
+    }
+
     /// <summary>Runs on the new host before the scene loads: to shape the data folder beyond plain files, or to inject storage faults.</summary>
     public StageBuilder BeforeLoad(Action<HeadlessHost> prepare)
     {
@@ -216,6 +224,7 @@ internal sealed class StageBuilder
         {
             FrameTime = TestStage.Frame,
             Seed = _seed,
+            ConfigFolder = _configFolder,
             ResetStatics = GameStatics.Reset,
             Setup = e =>
             {

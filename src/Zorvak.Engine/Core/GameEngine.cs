@@ -16,7 +16,11 @@ public interface IFrameRenderer
 public sealed class EngineOptions
 {
     public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>The folder of saves; the user's data folder when null.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The folder of settings; when null, the data folder given above, or else the user's configuration folder.</summary>
+    public string? ConfigFolder { get; init; }
 }
 
 /// <summary>
@@ -37,6 +41,7 @@ public sealed partial class GameEngine : IDisposable
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
         Data = new DataFolder(options.DataFolder ?? DataFolder.DefaultPath());
+        Config = options.ConfigFolder is { } config ? new DataFolder(config) : options.DataFolder is null ? new DataFolder(UserFolders.Current.Config) : Data;
         Preferences = new PreferenceStore(Data, Log);
         Input = new InputSystem();
         Loop = new BehaviourLoop(Log);
@@ -55,6 +60,9 @@ public sealed partial class GameEngine : IDisposable
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public DataFolder Data { get; }
+
+    /// <summary>Where settings are kept: the user's configuration folder, or the data folder itself when one was given.</summary>
+    public DataFolder Config { get; }
     public PreferenceStore Preferences { get; }
     public InputSystem Input { get; }
     public SceneManager Scenes { get; }

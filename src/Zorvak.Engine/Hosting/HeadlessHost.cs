@@ -10,6 +10,9 @@ public sealed class HeadlessOptions
     /// <summary>The data folder; by default a fresh temporary folder removed when the host is disposed.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>The settings folder; by default the data folder.</summary>
+    public string? ConfigFolder { get; init; }
+
     /// <summary>Registers scenes and services on the new engine (the game's start-up wiring).</summary>
     public Action<GameEngine>? Setup { get; init; }
 
@@ -35,7 +38,7 @@ public sealed class HeadlessHost : IDisposable
             _ownedFolder = folder;
         }
         Directory.CreateDirectory(folder);
-        Engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = folder });
+        Engine = new GameEngine(new EngineOptions { Seed = options.Seed, DataFolder = folder, ConfigFolder = options.ConfigFolder });
         Engine.Log.AddCapture(line =>
         {
             lock (_log) _log.Add(line);

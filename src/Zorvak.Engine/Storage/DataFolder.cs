@@ -22,18 +22,8 @@ public sealed class DataFolder
     /// <summary>The wall clock that stamps set-aside copies; tests fix it.</summary>
     internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
-    /// <summary>$XDG_DATA_HOME/zorvak or ~/.local/share/zorvak on Linux, Application Support on macOS, %APPDATA% on Windows.</summary>
-    public static string DefaultPath(string appName = "zorvak")
-    {
-        if (OperatingSystem.IsWindows())
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Zorvak");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return System.IO.Path.Combine(home, "Library", "Application Support", "Zorvak");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : System.IO.Path.Combine(home, ".local", "share");
-        return System.IO.Path.Combine(baseDir, appName);
-    }
+    /// <summary>This user's data folder (<see cref="UserFolders"/>).</summary>
+    public static string DefaultPath() => UserFolders.Current.Data;
 
     public string FullPath(string fileName)
     {
@@ -81,6 +71,16 @@ public sealed class DataFolder
 
     /// <summary>UTF-8 without a byte-order mark, written atomically.</summary>
     public void WriteAllText(string fileName, string text) => WriteAllBytes(fileName, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>
+    /// Moves a file into another folder under the same name: written there atomically, then deleted here, so a
+    /// failure on the way leaves it where it was (and perhaps a copy there).
+    /// </summary>
+    public void MoveTo(string fileName, DataFolder target)
+    {
+        target.WriteAllBytes(fileName, ReadAllBytes(fileName));
+        Delete(fileName);
+    }
 
     public void Delete(string fileName)
     {

@@ -15,6 +15,26 @@ public static class SettingsFile
     public const string DamagedFileName = "settings.damaged.json";
     public const int Version = 1;
 
+    /// <summary>
+    /// The folder the settings are kept in: the configuration folder. A settings file that an earlier version left in
+    /// the data folder moves there the first time, with one info line; should the move fail, it is used where it is.
+    /// </summary>
+    public static DataFolder Locate(DataFolder data, DataFolder config, Log log)
+    {
+        if (data.Path == config.Path || !data.Exists(FileName) || config.Exists(FileName)) return config;
+        try
+        {
+            data.MoveTo(FileName, config);
+            log.Info($"Settings moved from '{data.FullPath(FileName)}' to the configuration folder: '{config.FullPath(FileName)}'");
+            return config;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file '{data.FullPath(FileName)}' could not be moved to '{config.Path}' ({e.Message}); it stays where it is");
+            return data;
+        }
+    }
+
     public static GameSettings Load(DataFolder data, Log log)
     {
         var settings = new GameSettings();

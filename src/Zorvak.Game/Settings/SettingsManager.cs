@@ -20,6 +20,7 @@ public sealed class SettingsManager : Behaviour
     private static SettingsManager? _instance;
 
     private GameSettings _settings = new();
+    private DataFolder? _folder;
     private WindowMode _fullscreenMode = WindowMode.BorderlessFullscreen;
     private InputAction? _fullscreen;
     private double _dirtySince = -1;
@@ -50,7 +51,8 @@ public sealed class SettingsManager : Behaviour
     protected override void Awake()
     {
         if (!SharedInstance.Claim(ref _instance, this)) return;
-        _settings = SettingsFile.Load(Engine.Data, Engine.Log);
+        _folder = SettingsFile.Locate(Engine.Data, Engine.Config, Engine.Log);
+        _settings = SettingsFile.Load(_folder, Engine.Log);
         if (_settings.windowMode != WindowMode.Windowed) _fullscreenMode = _settings.windowMode;
         _fullscreen = Engine.Input.FindAction(GameActions.Fullscreen);
         if (ZorvakGame.HasContent)
@@ -200,7 +202,7 @@ public sealed class SettingsManager : Behaviour
     public void Save()
     {
         _dirtySince = -1;
-        SettingsFile.Save(Engine.Data, _settings, Engine.Log);
+        SettingsFile.Save(_folder ?? Engine.Config, _settings, Engine.Log);
     }
 
     private void Change(Action change)

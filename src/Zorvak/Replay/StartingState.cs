@@ -27,9 +27,10 @@ public static class StartingState
     public static RecordingHeader Capture(GameLaunch launch, int seed, string scene, PlayOptions play, string cataloguePath)
     {
         var files = new List<RecordedFile>();
-        var data = launch.Engine.Data;
         foreach (var name in DataFiles)
         {
+            // A replay keeps everything in one folder; a run may keep its settings apart.
+            var data = name == SettingsFile.FileName ? launch.Engine.Config : launch.Engine.Data;
             // A file the game could not read either is left out: the replay then starts as if it were missing.
             if (TryRead(() => data.Exists(name) ? data.ReadAllBytes(name, Recording.MaxFileBytes) : null) is { } bytes)
                 files.Add(new RecordedFile(DataPrefix + name, bytes));
