@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zorvak.Engine;
@@ -219,6 +220,8 @@ internal sealed class BehaviourLoop
             | (Declares(t, "Update") ? Hooks.Update : Hooks.None)
             | (Declares(t, "LateUpdate") ? Hooks.LateUpdate : Hooks.None));
 
+        // The hooks are virtual methods the loop calls, so trimming keeps every override it would look for.
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Overrides of called virtual methods are never trimmed")]
         private static bool Declares(Type type, string hook) =>
             type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
     }

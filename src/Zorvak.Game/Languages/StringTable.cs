@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Zorvak.Engine;
 
 namespace Zorvak.Game.Languages;
@@ -42,11 +43,8 @@ public sealed class StringTable
 
     public static StringTable Parse(string language, string json)
     {
-        var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(json, new JsonSerializerOptions
-        {
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        }) ?? throw new InvalidDataException("the table is empty");
+        var texts = JsonSerializer.Deserialize(json, StringTableJsonContext.Default.DictionaryStringString)
+            ?? throw new InvalidDataException("the table is empty");
         return new StringTable(language, new Dictionary<string, string>(texts, StringComparer.Ordinal));
     }
 
@@ -73,3 +71,8 @@ public sealed class StringTable
         return most;
     }
 }
+
+/// <summary>Reads a table without reflection, so the trimmed release reads it too.</summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class StringTableJsonContext : JsonSerializerContext;
