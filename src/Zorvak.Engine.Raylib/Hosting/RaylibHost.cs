@@ -103,13 +103,14 @@ public sealed class RaylibHost : IDisposable
 
     private void UpdateScreen()
     {
-        var w = _window.Width;
-        var h = _window.Height;
+        // The game sees the window in framebuffer pixels, so text and pictures are drawn as sharp as the screen is.
+        var (w, h) = _window.PixelSize;
         _engine.Screen.Width = w;
         _engine.Screen.Height = h;
         _engine.Screen.HasFocus = _window.Focused;
         _engine.Screen.Geometry = _window.Geometry;
         _engine.Input.ScreenHeight = h;
+        _window.ReportPointerInPixels();
     }
 
     public void Dispose()

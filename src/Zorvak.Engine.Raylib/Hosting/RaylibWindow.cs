@@ -5,7 +5,8 @@ namespace Zorvak.Engine.Raylib.Hosting;
 
 /// <summary>
 /// The game window: resizable, vsync, windowed or fullscreen as the engine's screen asks. Esc is left to the game
-/// (raylib would close on it), and the close button ends the run.
+/// (raylib would close on it), and the close button ends the run. On a scaled screen its sizes are in the desktop's
+/// units, so it opens at the same apparent size, and its framebuffer has the screen's pixels, which the game draws in.
 /// </summary>
 public sealed unsafe class RaylibWindow : IDisposable
 {
@@ -43,7 +44,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         if (DisplayCheck.Problem(out var hold) is { } problem) throw new DisplayUnavailableException(problem);
         using (hold)
         {
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0) | (size is null ? ConfigFlags.HiddenWindow : 0));
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (vsync ? ConfigFlags.VSyncHint : 0) | (size is null ? ConfigFlags.HiddenWindow : 0));
             Rl.InitWindow(width, height, title);
         }
         if (!Rl.IsWindowReady()) throw new DisplayUnavailableException("cannot open a window: raylib could not make one");
@@ -59,8 +60,11 @@ public sealed unsafe class RaylibWindow : IDisposable
     private void PlaceAndShow(WindowGeometry? saved)
     {
         var (workArea, pointer) = X11Desktop.Query();
-        var monitors = Monitors(workArea);
-        var place = WindowPlacement.Place(monitors, pointer, saved).Bounds;
+        // The placement and the saved geometry are in the desktop's units; the window system counts pixels.
+        var scale = PixelsPerUnit;
+        var monitors = Array.ConvertAll(Monitors(workArea), m => m with { Bounds = Scaled(m.Bounds, 1 / scale), WorkArea = Scaled(m.WorkArea, 1 / scale) });
+        var inUnits = pointer is var (px, py) ? ((int)(px / scale), (int)(py / scale)) : ((int, int)?)null;
+        var place = Scaled(WindowPlacement.Place(monitors, inUnits, saved).Bounds, scale);
         Rl.SetWindowSize(place.Width, place.Height);
         Rl.SetWindowPosition(place.X, place.Y);
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -101,13 +105,50 @@ public sealed unsafe class RaylibWindow : IDisposable
             var monitor = Math.Clamp(Rl.GetCurrentMonitor(), 0, count - 1);
             var at = Rl.GetWindowPosition();
             var origin = Rl.GetMonitorPosition(monitor);
-            _geometry = new WindowGeometry(_monitorNames[monitor], (int)(at.X - origin.X), (int)(at.Y - origin.Y), Width, Height);
+            var scale = PixelsPerUnit;
+            _geometry = new WindowGeometry(_monitorNames[monitor], (int)MathF.Round((at.X - origin.X) / scale), (int)MathF.Round((at.Y - origin.Y) / scale), Width, Height);
             return _geometry;
         }
     }
 
-    public int Width => Rl.GetScreenWidth();
-    public int Height => Rl.GetScreenHeight();
+    /// <summary>The window's size in the desktop's units: half its pixels on a screen scaled 2×.</summary>
+    public int Width => OperatingSystem.IsMacOS() ? Rl.GetScreenWidth() : (int)MathF.Round(Rl.GetRenderWidth() / PixelsPerUnit);
+
+    public int Height => OperatingSystem.IsMacOS() ? Rl.GetScreenHeight() : (int)MathF.Round(Rl.GetRenderHeight() / PixelsPerUnit);
+
+    /// <summary>
+    /// The window's size in framebuffer pixels, which the game draws in. raylib reports it as the render size,
+    /// except on macOS, where that stays in points.
+    /// </summary>
+    public (int Width, int Height) PixelSize
+    {
+        get
+        {
+            if (!OperatingSystem.IsMacOS()) return (Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            var dpi = Rl.GetWindowScaleDPI();
+            return ((int)MathF.Round(Rl.GetRenderWidth() * dpi.X), (int)MathF.Round(Rl.GetRenderHeight() * dpi.Y));
+        }
+    }
+
+    /// <summary>
+    /// Makes raylib report the pointer in framebuffer pixels. The window system gives it in its own units (pixels, or
+    /// points on macOS); raylib's own scaling, set once when the window opens, is wrong after a resize.
+    /// </summary>
+    public void ReportPointerInPixels()
+    {
+        var k = OperatingSystem.IsMacOS() ? Rl.GetWindowScaleDPI().X : 1f;
+        Rl.SetMouseScale(k, k);
+    }
+
+    /// <summary>
+    /// Window-system pixels per desktop unit: the screen's scale on X11 and Windows, whose window systems place
+    /// windows in pixels; 1 on macOS, which places them in points.
+    /// </summary>
+    private static float PixelsPerUnit => OperatingSystem.IsMacOS() ? 1f : MathF.Max(1f, Rl.GetWindowScaleDPI().X);
+
+    private static PixelRect Scaled(PixelRect r, float k) =>
+        new((int)MathF.Round(r.X * k), (int)MathF.Round(r.Y * k), (int)MathF.Round(r.Width * k), (int)MathF.Round(r.Height * k));
+
     public bool CloseRequested => Rl.WindowShouldClose();
     public bool Focused => Rl.IsWindowFocused();
 
@@ -162,7 +203,7 @@ public sealed unsafe class RaylibWindow : IDisposable
                 break;
             case WindowMode.Fullscreen:
                 Rl.ToggleFullscreen();
-                Rl.SetWindowSize(_windowedWidth, _windowedHeight);
+                Rl.SetWindowSize((int)MathF.Round(_windowedWidth * PixelsPerUnit), (int)MathF.Round(_windowedHeight * PixelsPerUnit));
                 break;
             default:
                 _windowedWidth = Width;

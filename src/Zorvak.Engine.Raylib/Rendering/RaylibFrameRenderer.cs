@@ -77,6 +77,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Rl.BeginDrawing();
+        DrawInPixels(engine.Screen);
         var camera = engine.Rendering.MainCamera;
         Rl.ClearBackground(ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
         LastDrawCalls = 0;
@@ -95,6 +96,19 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
             gpu.Batches.Sweep();
             gpu.Textures.Sweep();
         }
+    }
+
+    /// <summary>
+    /// Draws the frame in the screen's framebuffer pixels, top-left at (0, 0). raylib would otherwise scale drawing
+    /// from the window's desktop units up to the pixels of a scaled screen, which blurs text.
+    /// </summary>
+    private static void DrawInPixels(ScreenInfo screen)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, screen.Width, screen.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private void Draw3D(RenderSystem rendering, Camera camera, ScreenInfo screen)
