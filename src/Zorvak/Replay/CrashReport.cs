@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Zorvak.Engine;
@@ -97,6 +98,7 @@ public static class CrashReport
     }
 
     /// <summary>Whether the code of the state that is saved is where it failed: saving it again could only spread the fault.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The frames are of methods that ran, which trimming keeps; a frame without one reads as not the state's")]
     private static bool StateFailed(Exception failure)
     {
         for (var e = failure; e is not null; e = e.InnerException)
