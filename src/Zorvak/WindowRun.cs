@@ -82,6 +82,13 @@ internal static class WindowRun
         DriveFrame = driveFrame,
     };
 
+    /// <summary>Where the settings are read from as the window opens: the game moves an old file only later.</summary>
+    private static DataFolder SettingsFolder(LaunchOptions options)
+    {
+        var folders = options.DataDirectory is { } dir ? new UserFolders(dir, dir) : UserFolders.Current;
+        return SettingsFile.Holder(new DataFolder(folders.Data), new DataFolder(folders.Config));
+    }
+
     /// <summary>At <paramref name="size"/>, or where the player left the window last time, or fitted to the screen.</summary>
     private static RaylibWindow? TryOpenWindow(LaunchOptions options, string title, (int Width, int Height)? size, out string? problem)
     {
@@ -90,7 +97,7 @@ internal static class WindowRun
         {
             var window = size is { } s
                 ? new RaylibWindow(title, s.Width, s.Height)
-                : RaylibWindow.Placed(title, SettingsFile.ReadWindow(new DataFolder(options.DataDirectory ?? DataFolder.DefaultPath())));
+                : RaylibWindow.Placed(title, SettingsFile.ReadWindow(SettingsFolder(options)));
             window.SetIcon(GameIcon.Rgba(WindowIconSize), WindowIconSize);
             return window;
         }

@@ -15,13 +15,17 @@ public static class SettingsFile
     public const string DamagedFileName = "settings.damaged.json";
     public const int Version = 1;
 
+    /// <summary>The folder whose settings file is the one to read now, before <see cref="Locate"/> has moved an old one.</summary>
+    public static DataFolder Holder(DataFolder data, DataFolder config) =>
+        data.Path == config.Path || config.Exists(FileName) || !data.Exists(FileName) ? config : data;
+
     /// <summary>
     /// The folder the settings are kept in: the configuration folder. A settings file that an earlier version left in
     /// the data folder moves there the first time, with one info line; should the move fail, it is used where it is.
     /// </summary>
     public static DataFolder Locate(DataFolder data, DataFolder config, Log log)
     {
-        if (data.Path == config.Path || !data.Exists(FileName) || config.Exists(FileName)) return config;
+        if (Holder(data, config) == config) return config;
         try
         {
             data.MoveTo(FileName, config);

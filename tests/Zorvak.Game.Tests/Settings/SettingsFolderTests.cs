@@ -80,4 +80,27 @@ public sealed class SettingsFolderTests : IDisposable
         Assert.Equal(Quiet, File.ReadAllText(InData(game)));
         Assert.DoesNotContain(game.Infos, l => l.StartsWith("Settings moved", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(true, false, "data")]
+    [InlineData(true, true, "config")]
+    [InlineData(false, true, "config")]
+    [InlineData(false, false, "config")]
+    public void Holder_BeforeTheMove_IsTheFolderWhoseFileCounts(bool inData, bool inConfig, string expected)
+    {
+        // The window opens before the settings are moved, and reads where they are then.
+        var data = new Engine.DataFolder(_config + "-data");
+        var config = new Engine.DataFolder(_config);
+        try
+        {
+            if (inData) data.WriteAllText(SettingsFile.FileName, Quiet);
+            if (inConfig) config.WriteAllText(SettingsFile.FileName, Loud);
+
+            Assert.Same(expected == "data" ? data : config, SettingsFile.Holder(data, config));
+        }
+        finally
+        {
+            if (Directory.Exists(data.Path)) Directory.Delete(data.Path, recursive: true);
+        }
+    }
 }
