@@ -73,6 +73,7 @@ public sealed class StringTable
 }
 
 /// <summary>Reads a table without reflection, so the trimmed release reads it too.</summary>
+[SharedContent]
 [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(Dictionary<string, string>))]
 internal sealed partial class StringTableJsonContext : JsonSerializerContext;
