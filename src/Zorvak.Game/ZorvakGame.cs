@@ -40,12 +40,11 @@ public static class ZorvakGame
     public static IReadOnlyList<Action> Preparation { get; } =
     [
         // First what the next scene, a level or the map, wants at once: the effects and the icons. The music plays
-        // once it is made, so it comes after them: its sections alongside each other, then their mix.
+        // once it is made, so it comes after them.
         .. Sounds(entry => entry.Length is null),
         Game.Content.Pictures.MenuIcons.Prepare,
         Engine.Physics.PhysicsWorld.Prepare,
         Game.Content.City.PickupTemplates.Prepare,
-        .. Game.Sounds.Synthesis.MusicTrack.Parts,
         .. Sounds(entry => entry.Length is not null),
     ];
 

@@ -140,13 +140,16 @@ internal static class MusicTrack
     /// <summary>The sections' names and first bars, for tools that look at the track.</summary>
     public static IEnumerable<(string Name, float Start, float End)> Layout => Sections.Select(s => (s.Name, s.FirstBar * Bar, (s.FirstBar + s.Bars) * Bar));
 
-    private static readonly Score Work = new();
-
-    /// <summary>One step per section, each of which may be made ahead on a thread of its own; <see cref="Render"/> finishes the track.</summary>
-    public static IReadOnlyList<Action> Parts { get; } = [.. Sections.Select((_, i) => (Action)(() => Work.Make(i)))];
-
-    /// <summary>The whole track as interleaved 16-bit stereo, sections not made yet made now.</summary>
-    public static short[] Render() => Work.Finish();
+    /// <summary>
+    /// The whole track as interleaved 16-bit stereo. Made on one thread, section after section: it is made while the
+    /// first scene builds, and more threads would take from that.
+    /// </summary>
+    public static short[] Render()
+    {
+        var mix = new float[2 * Length];
+        foreach (var section in Sections) Play(section, new Canvas(mix));
+        return Master(mix);
+    }
 
     private static Section[] Arrange(Section[] sections)
     {
@@ -159,66 +162,9 @@ internal static class MusicTrack
         return sections;
     }
 
-    /// <summary>
-    /// The track while it is made: one float stereo buffer, each section writing its own stretch of it, and what rings
-    /// past a section's end kept aside until every section is there. Made once, then let go.
-    /// </summary>
-    private sealed class Score
+    /// <summary>Where one section draws: the whole track, what rings past its end wrapping to the start.</summary>
+    private sealed class Canvas(float[] mix)
     {
-        private readonly object _gate = new();
-        private readonly object[] _sectionGates = [.. Sections.Select(_ => new object())];
-        private float[]? _mix;
-        private float[]?[] _tails = new float[]?[Sections.Length];
-        private bool _finished;
-
-        public void Make(int section)
-        {
-            lock (_sectionGates[section])
-            {
-                if (_finished || _tails[section] is not null) return;
-                var mix = Mix();
-                if (mix is null) return;
-                var s = Sections[section];
-                var canvas = new Canvas(mix, Samples(s.FirstBar * Bar), Samples((s.FirstBar + s.Bars) * Bar), Samples(LongestNote + 2f));
-                Play(s, canvas);
-                _tails[section] = canvas.Tail;
-            }
-        }
-
-        public short[] Finish()
-        {
-            for (var i = 0; i < Sections.Length; i++) Make(i);
-            lock (_gate)
-            {
-                var mix = _mix ?? throw new InvalidOperationException("the music was already made");
-                for (var i = 0; i < Sections.Length; i++)
-                {
-                    var end = 2 * Samples((Sections[i].FirstBar + Sections[i].Bars) * Bar);
-                    var tail = _tails[i]!;
-                    for (var j = 0; j < tail.Length; j++) mix[(end + j) % mix.Length] += tail[j];
-                }
-                _mix = null;
-                _tails = new float[]?[Sections.Length];
-                _finished = true;
-                return Master(mix);
-            }
-        }
-
-        private float[]? Mix()
-        {
-            lock (_gate) return _finished ? null : _mix ??= new float[2 * Length];
-        }
-    }
-
-    /// <summary>
-    /// Where one section draws: its stretch of the track, with the samples past the stretch's end in a tail of its own,
-    /// so sections made side by side never write to the same place.
-    /// </summary>
-    private sealed class Canvas(float[] mix, int start, int end, int tailFrames)
-    {
-        public float[] Tail { get; } = new float[2 * tailFrames];
-        public int Start => start;
-
         /// <summary>Scratch for a note with noise in it, which sounds a little different every time, before it is placed.</summary>
         public float[] Note { get; } = new float[Samples(LongestNote)];
 
@@ -243,21 +189,13 @@ internal static class MusicTrack
             var angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
             var left = gain * MathF.Cos(angle) * MathF.Sqrt(2f);
             var right = gain * MathF.Sin(angle) * MathF.Sqrt(2f);
+            var frames = mix.Length / 2;
             var first = Samples(time);
             for (var i = 0; i < note.Length; i++)
             {
-                var frame = first + i;
-                var v = note[i];
-                if (frame < end)
-                {
-                    mix[2 * frame] += v * left;
-                    mix[2 * frame + 1] += v * right;
-                }
-                else if (frame - end < Tail.Length / 2)
-                {
-                    Tail[2 * (frame - end)] += v * left;
-                    Tail[2 * (frame - end) + 1] += v * right;
-                }
+                var frame = (first + i) % frames;
+                mix[2 * frame] += note[i] * left;
+                mix[2 * frame + 1] += note[i] * right;
             }
         }
     }
