@@ -1,11 +1,25 @@
 namespace Zorvak.Smoke.Tests.Replay;
 
 /// <summary>
-/// Tests that run the game in this process share its statics (the shared managers, the content, the level to load),
-/// so they take turns instead of running side by side.
+/// Runs of the game in this process share its statics (the shared managers, the content, the level to load), so they
+/// take turns. A test holds the turn only while it plays here: the executables it starts meanwhile run side by side
+/// with other tests' runs in this process.
 /// </summary>
-[CollectionDefinition(Name)]
-public sealed class InProcessGame
+internal static class InProcessGame
 {
-    public const string Name = "In-process game";
+    private static readonly SemaphoreSlim Turn = new(1, 1);
+
+    /// <summary>Waits for the turn, then plays <paramref name="play"/> on a thread of its own, start to end.</summary>
+    public static async Task<T> PlayAsync<T>(Func<T> play)
+    {
+        await Turn.WaitAsync();
+        try
+        {
+            return await Task.Run(play);
+        }
+        finally
+        {
+            Turn.Release();
+        }
+    }
 }

@@ -8,7 +8,6 @@ namespace Zorvak.Smoke.Tests.Replay;
 /// fresh processes of the real executable, headless and in a window. Anything that differs between processes (hash
 /// seeds, identity hash codes, thread timing, the clock) or between a window and none shows up as another hash.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public sealed class ReplayDeterminismTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(6);
@@ -35,19 +34,20 @@ public sealed class ReplayDeterminismTests : IDisposable
         File.WriteAllText(Path.Combine(data, "state.json"), save);
         var file = Path.Combine(_folder, "level1.zvr");
 
-        var outcome = ScriptedRun.Record(file, data, "Level1", 3600, ScriptedRun.Minute);
+        var outcome = await InProcessGame.PlayAsync(() => ScriptedRun.Record(file, data, "Level1", 3600, ScriptedRun.Minute));
         Assert.True(outcome.BuildingsDestroyed >= 3 && outcome.MonsterTravel > 20, $"the scripted minute did too little to prove anything: {outcome}");
         var recorded = outcome.Hash;
         var stateAfterRecording = File.ReadAllText(Path.Combine(data, "state.json"));
 
-        var recording = ReplayRun.Load(file);
-        Assert.NotNull(recording);
-        Assert.Equal(recorded, ReplayRun.PlayHeadless(recording));
-        Assert.Equal(recorded, ReplayRun.PlayHeadless(recording));
-
+        // The executables replay while this process replays twice itself.
         var headless = ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", file, "--headless");
         var again = ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", file, "--headless");
         var window = ExecutableRun.RunAsync(Timeout, "--replay", file);
+        var recording = ReplayRun.Load(file);
+        Assert.NotNull(recording);
+        var (first, second) = await InProcessGame.PlayAsync(() => (ReplayRun.PlayHeadless(recording), ReplayRun.PlayHeadless(recording)));
+        Assert.Equal(recorded, first);
+        Assert.Equal(recorded, second);
         Assert.Equal(recorded, Hash(await headless));
         Assert.Equal(recorded, Hash(await again));
         Assert.Equal(recorded, Hash(await window));
