@@ -33,6 +33,17 @@ public sealed class LevelCatalogueTests
     }
 
     [Fact]
+    public void ShippedCatalogue_GivesEveryLevelALayoutOfItsOwn()
+    {
+        static string Map(LevelLayout l) =>
+            string.Join("/", Enumerable.Range(0, l.Rows).Select(r => string.Concat(Enumerable.Range(0, l.Columns).Select(c => (char)('a' + (int)l.At(c, r))))));
+        var levels = LevelCatalogue.Load(LevelCatalogue.DefaultPath).Levels;
+
+        Assert.All(levels.GroupBy(l => l.layout.Seed), g => Assert.True(g.Count() == 1, $"{string.Join(", ", g.Select(l => l.name))} share the seed {g.Key}"));
+        Assert.All(levels.GroupBy(l => Map(l.layout)), g => Assert.True(g.Count() == 1, $"{string.Join(", ", g.Select(l => l.name))} share a map"));
+    }
+
+    [Fact]
     public void Parse_ReadsEveryField_WithEnumerationsByName()
     {
         var json = "{\"initialRageCount\":2,\"initialFirebreathCount\":0,\"initialCoinCount\":50,\"rageBonusSpawnProbability\":0.25,\"firebreathBonusSpawnProbability\":1,\"levels\":["

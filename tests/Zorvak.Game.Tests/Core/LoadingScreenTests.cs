@@ -38,7 +38,8 @@ public sealed class LoadingScreenTests
         var names = stage.Engine.Scenes.BuildList.Select(s => s.Name).ToArray();
 
         Assert.Equal([LevelLoader.SceneName, LevelManager.MenuSceneName], names[..2]);
-        Assert.Equal(ZorvakGame.Content.Catalogue.Levels.Select(l => l.name), names[2..14]);
+        var levels = ZorvakGame.Content.Catalogue.Levels.Select(l => l.name).ToArray();
+        Assert.Equal(levels, names[2..(2 + levels.Length)]);
     }
 
     [Fact]

@@ -7,10 +7,13 @@ namespace Zorvak.Game.Tests.Core;
 
 public sealed class NavigationTests
 {
-    /// <summary>A saved player with the first <paramref name="unlocked"/> of the twelve levels unlocked.</summary>
+    /// <summary>How many levels the shipped catalogue holds.</summary>
+    internal static readonly int LevelCount = LevelCatalogue.Load(LevelCatalogue.DefaultPath).Levels.Count;
+
+    /// <summary>A saved player with the first <paramref name="unlocked"/> of the catalogue's levels unlocked.</summary>
     internal static string Saved(int unlocked, int coins = 0, params int[] alsoUnlocked)
     {
-        var levels = Enumerable.Range(0, 12).Select(i => $$"""{"unlocked":{{(i < unlocked || alsoUnlocked.Contains(i) ? "true" : "false")}},"freeplay":false}""");
+        var levels = Enumerable.Range(0, LevelCount).Select(i => $$"""{"unlocked":{{(i < unlocked || alsoUnlocked.Contains(i) ? "true" : "false")}},"freeplay":false}""");
         return $$"""{"coinCount":{{coins}},"rageCount":1,"firebreathCount":3,"timesLaunched":1,"soundMuted":false,"levelData":[{{string.Join(",", levels)}}]}""";
     }
 
@@ -20,9 +23,10 @@ public sealed class NavigationTests
         return saved.RootElement.GetProperty("levelData")[level].GetProperty("unlocked").GetBoolean();
     }
 
+    public static TheoryData<int> OutsideTheCatalogue => new() { -1, LevelCount };
+
     [Theory]
-    [InlineData(-1)]
-    [InlineData(12)]
+    [MemberData(nameof(OutsideTheCatalogue))]
     public void LoadLevel_OutsideTheCatalogue_WarnsAndReturnsFalse_KeepingTheStatistics(int index)
     {
         using var stage = TestStage.EmptyLot().Start();
@@ -58,12 +62,13 @@ public sealed class NavigationTests
     public void LoadNextLevel_FromTheLastLevel_LoadsTheMap_AndWarnsAfterTheNotFoundWarning()
     {
         using var stage = TestStage.EmptyLot().WithAdBridge().Start();
-        stage.Levels.currentLevel = 11;
+        var last = stage.Levels.levels.Length - 1;
+        stage.Levels.currentLevel = last;
 
         stage.Levels.LoadNextLevel();
         stage.Step();
 
-        Assert.Equal([LevelManager.LevelNotFoundPrefix + 12, LevelManager.NoMoreLevelsPrefix + 11], stage.Warnings);
+        Assert.Equal([LevelManager.LevelNotFoundPrefix + (last + 1), LevelManager.NoMoreLevelsPrefix + last], stage.Warnings);
         Assert.Equal(LevelManager.MenuSceneName, stage.SceneName);
         Assert.False(stage.Data.IsDataSaved());
     }

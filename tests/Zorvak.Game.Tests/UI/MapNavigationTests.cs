@@ -46,9 +46,10 @@ public sealed class MapNavigationTests
         Assert.Equal("关卡 3", Title(stage));
         stage.Tap(Key.Up);
         Assert.Equal(1, stage.Navigator.Selected);
-        for (var i = 0; i < 20; i++) stage.Tap(Key.Right);
-        // The last stop is the one that announces more levels.
-        Assert.Equal(12, stage.Navigator.Selected);
+        var levels = stage.Levels.levels.Length;
+        for (var i = 0; i < levels + 8; i++) stage.Tap(Key.Right);
+        // The last stop, after every level's, is the one that announces more levels.
+        Assert.Equal(levels, stage.Navigator.Selected);
         Assert.Equal("更多关卡", Title(stage));
     }
 

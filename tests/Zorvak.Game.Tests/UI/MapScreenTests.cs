@@ -33,9 +33,10 @@ public sealed class MapScreenTests
         using var stage = OnMap(NavigationTests.Saved(unlocked: 6, coins: 1234));
 
         Assert.Equal("1234", stage.Map.gameCashText.Content);
-        Assert.Equal(12, stage.Map.LevelButtons.Count);
+        var levels = stage.Levels.levels.Length;
+        Assert.Equal(levels, stage.Map.LevelButtons.Count);
         Assert.Equal("关卡 3", stage.Caption(3));
-        Assert.All(Enumerable.Range(1, 12), id => Assert.Equal(id > 6, stage.Padlocked(id)));
+        Assert.All(Enumerable.Range(1, levels), id => Assert.Equal(id > 6, stage.Padlocked(id)));
         Assert.All(new UIBaseWindow[] { stage.PlayWindow, stage.LockedWindow, stage.Map.windowNoCoins, stage.Map.windowShop }, w => Assert.False(w.IsActive()));
     }
 
