@@ -4,7 +4,7 @@ using Zorvak.Game.Monster;
 namespace Zorvak.Game.Core;
 
 /// <summary>
-/// Follows the monster's score in a level and keeps it as the level's best when the player leaves the level (or the
+/// Hears the monster's score change in a level and keeps it as the level's best when the player leaves the level (or the
 /// game), unless the level is the map's demo.
 /// </summary>
 public sealed class LevelScoreKeeper : Behaviour
@@ -24,16 +24,16 @@ public sealed class LevelScoreKeeper : Behaviour
         // Taken now: by the time the demo's level is torn down the demo has already ended.
         demo = AttractMode.IsDemo;
         monster = PlayerColliderScript.Find(Engine);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (monster.IsAlive()) Saw(monster.Score);
+        if (monster is not null) monster.ScoreChanged += Saw;
     }
 
     internal void Saw(int levelScore) => score = Math.Max(score, levelScore);
 
-    protected override void OnDestroy() => Record();
+    protected override void OnDestroy()
+    {
+        if (monster.IsAlive()) monster.ScoreChanged -= Saw;
+        Record();
+    }
 
     protected override void OnApplicationQuit() => Record();
 

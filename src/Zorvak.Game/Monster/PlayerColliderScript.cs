@@ -63,6 +63,12 @@ public sealed partial class PlayerColliderScript : Behaviour
     private UIScorePopups? _popups;
 
     internal int Score => m_Score;
+
+    /// <summary>Raised with the new level score each time it changes, after the HUD shows it.</summary>
+    public event Action<int>? ScoreChanged;
+
+    /// <summary>The score as the HUD and the end windows say it, in the player's language.</summary>
+    internal Languages.Words ScoreWords => Languages.Words.Compose(_scoreWords ??= () => Languages.Strings.Format("hud.score", m_Score));
     internal bool IsAttacking => m_IsAttacking;
     internal IReadOnlyList<BuildingController> CollidedWith => m_collidedWith;
 
@@ -131,6 +137,7 @@ public sealed partial class PlayerColliderScript : Behaviour
     {
         m_Score += points;
         UpdateScore();
+        ScoreChanged?.Invoke(m_Score);
         if (!_popups.IsAlive()) _popups = UIScorePopups.Create(Engine);
         _popups.Show(from.Position + Vector3.UnitY * PopupHeight, points);
     }
@@ -140,7 +147,7 @@ public sealed partial class PlayerColliderScript : Behaviour
     public void UpdateScore()
     {
         if (!scoreText.IsAlive()) return;
-        Languages.Words.Compose(_scoreWords ??= () => Languages.Strings.Format("hud.score", m_Score)).On(scoreText);
+        ScoreWords.On(scoreText);
     }
 
     public void UpdateCoins()

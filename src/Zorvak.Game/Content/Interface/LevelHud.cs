@@ -51,7 +51,7 @@ public static class LevelHud
         hud.windowCollect = InfoLabel(engine, root);
         hud.fpsCounter = FpsCounter(engine, root);
 
-        var windows = LevelWindows.Build(engine, root, hud.scoreText, hasMenu: engine.Scenes.IndexOf(LevelManager.MenuSceneName) >= 0);
+        var windows = LevelWindows.Build(engine, root, monster.GetComponent<PlayerColliderScript>(), hasMenu: engine.Scenes.IndexOf(LevelManager.MenuSceneName) >= 0);
         hud.windowWatchAD = windows.WatchReward;
         hud.uiShop = ShopLayout.BuildIngame(engine, root, hud.coinsText).Shop;
         timer.uiIngameWin = windows.Win;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Languages;
+using Zorvak.Game.Monster;
 using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
@@ -21,10 +22,10 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
     private static readonly Vector2 ButtonSize = new(320, 64);
 
     /// <summary>
-    /// Builds the windows, all hidden; the end windows repeat the HUD's <paramref name="score"/>. Without a map scene in
-    /// the build the windows offer no way to it.
+    /// Builds the windows, all hidden; the end windows show the <paramref name="score"/> of the level's monster. Without
+    /// a map scene in the build the windows offer no way to it.
     /// </summary>
-    public static LevelWindows Build(GameEngine engine, Transform root, Text? score, bool hasMenu)
+    public static LevelWindows Build(GameEngine engine, Transform root, PlayerColliderScript? score, bool hasMenu)
     {
         return new LevelWindows(WatchRewardWindow(engine, root), PauseWindow(engine, root, hasMenu), LoseWindow(engine, root, score, hasMenu), WinWindow(engine, root, score, hasMenu));
     }
@@ -51,7 +52,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         return window;
     }
 
-    private static UIIngameLose LoseWindow(GameEngine engine, Transform root, Text? score, bool hasMenu)
+    private static UIIngameLose LoseWindow(GameEngine engine, Transform root, PlayerColliderScript? score, bool hasMenu)
     {
         var count = hasMenu ? 2 : 1;
         var (window, panel) = Window<UIIngameLose>(engine, root, LoseName, Say("lose.title"), Say("lose.body"), count, score);
@@ -62,7 +63,7 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         return window;
     }
 
-    private static UIIngameWin WinWindow(GameEngine engine, Transform root, Text? score, bool hasMenu)
+    private static UIIngameWin WinWindow(GameEngine engine, Transform root, PlayerColliderScript? score, bool hasMenu)
     {
         var count = hasMenu ? 3 : 2;
         var (window, panel) = Window<UIIngameWin>(engine, root, WinName, Say("win.title"), Say("win.body"), count, score);
@@ -75,9 +76,10 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
 
     /// <summary>
     /// A hidden full-screen window: a backdrop that dims the level and takes every press, and a centred panel with a
-    /// title, an optional line of text, the score when it has one, <paramref name="buttons"/> buttons and a line naming the keys.
+    /// title, an optional line of text, the monster's score when it has one (kept up as it changes),
+    /// <paramref name="buttons"/> buttons and a line naming the keys.
     /// </summary>
-    private static (T Window, Transform Panel) Window<T>(GameEngine engine, Transform root, string name, Words title, Words? body, int buttons, Text? score = null)
+    private static (T Window, Transform Panel) Window<T>(GameEngine engine, Transform root, string name, Words title, Words? body, int buttons, PlayerColliderScript? score = null)
         where T : UIBaseWindow, new()
     {
         var go = Fill(engine, name, root, active: false);
@@ -96,8 +98,8 @@ public sealed record LevelWindows(UIWindowWatchReward WatchReward, UIIngamePause
         }
         if (score is not null)
         {
-            var line = Label(engine, "Score", panel.Transform, "", 32, Color.White, TextAnchor.MiddleCenter, Top, new Vector2(0, y), new Vector2(460, 44));
-            line.GameObject.AddComponent(new UIScoreLine { source = score });
+            var line = Label(engine, "Score", panel.Transform, score.ScoreWords, 32, Color.White, TextAnchor.MiddleCenter, Top, new Vector2(0, y), new Vector2(460, 44));
+            score.ScoreChanged += _ => score.ScoreWords.On(line);
         }
         return (window, panel.Transform);
     }

@@ -45,7 +45,7 @@ public sealed class LevelRecorder
     /// <summary>Raised as a level ends (its scene is left, or <see cref="Finish"/> runs).</summary>
     public event Action<Played>? LevelEnded;
 
-    /// <summary>Notes the level's state after a frame: its end windows, its statistics and the monster's score.</summary>
+    /// <summary>Notes the level's state after a frame: its end windows and its statistics (the monster's score is heard as it changes).</summary>
     public void Observe()
     {
         if (_level is null) return;
@@ -60,7 +60,6 @@ public sealed class LevelRecorder
             for (var type = (int)LevelTaskType.Buildings; type < stats.Length; type++) destroyed += stats[type];
             _destroyed = destroyed;
         }
-        if (_monster.IsAlive()) _score = _monster.Score;
     }
 
     /// <summary>Ends the level in play, if any, as the run stops.</summary>
@@ -76,12 +75,17 @@ public sealed class LevelRecorder
     private void OnSceneChanged(Scene scene)
     {
         Finish();
+        if (_monster.IsAlive()) _monster.ScoreChanged -= OnScoreChanged;
+        _monster = null;
         if (!_levelNames.Contains(scene.Name)) return;
         _level = scene.Name;
         (_result, _destroyed, _score) = (Unfinished, 0, 0);
         _win = _engine.FindFirstObjectByType<UIIngameWin>(includeInactive: true);
         _lose = _engine.FindFirstObjectByType<UIIngameLose>(includeInactive: true);
         _monster = _engine.FindFirstObjectByType<PlayerColliderScript>(includeInactive: true);
+        if (_monster is not null) _monster.ScoreChanged += OnScoreChanged;
         _levels = null;
     }
+
+    private void OnScoreChanged(int score) => _score = score;
 }
