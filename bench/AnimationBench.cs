@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.Hosting;
@@ -6,13 +7,13 @@ namespace Zorvak.Bench;
 
 /// <summary>
 /// Animator cost: 1,000 monsters with a walk loop (footstep events), two attack states blended in and out
-/// on a bool, a damped float every physics step and a jaw bone posed by every motion. The baseline is the
-/// bare posing work, the same motions called directly from a plain loop.
+/// on a bool, a damped float every physics step and a jaw bone posed by every motion. The animators' share is a
+/// frame of them against a frame with them disabled; the baseline is the bare posing work, the same motions called
+/// directly from a plain loop.
 /// </summary>
-internal static class AnimationBench
+public class AnimationBench
 {
     private const int Monsters = 1_000;
-    private const int Frames = 2_000;
 
     private sealed class Driver : Behaviour
     {
@@ -53,11 +54,16 @@ internal static class AnimationBench
         return c;
     }
 
-    public static void Run()
+    private readonly List<Animator> _animators = new(Monsters);
+    private readonly AnimatorMotion _motion = Jaw(0.1f);
+    private HeadlessHost? _host;
+    private float _t;
+
+    [GlobalSetup]
+    public void Setup()
     {
         var controller = Controller();
-        var animators = new List<Animator>();
-        using var host = new HeadlessHost(new HeadlessOptions
+        _host = new HeadlessHost(new HeadlessOptions
         {
             FrameTime = 1f / 60f,
             Setup = e => e.Scenes.Register(SceneDefinition.Simple("Bench", engine =>
@@ -70,31 +76,49 @@ internal static class AnimationBench
                     var animator = go.AddComponent<Animator>();
                     animator.Controller = controller;
                     go.AddComponent(new Driver { Animator = animator });
-                    animators.Add(animator);
+                    _animators.Add(animator);
                 }
             })),
         });
-        host.Engine.Audio.Record = false;
-        host.LoadScene("Bench");
-        host.Step(300);
+        _host.Engine.Audio.Record = false;
+        _host.LoadScene("Bench");
+        _host.Step(300);
+    }
 
-        var animated = Measure.Run(Frames, () => host.Step());
-        foreach (var a in animators) a.Enabled = false;
-        host.Step(10);
-        var still = Measure.Run(Frames, () => host.Step());
+    [GlobalSetup(Target = nameof(Still))]
+    public void SetupStill()
+    {
+        Setup();
+        foreach (var a in _animators) a.Enabled = false;
+        _host!.Step(10);
+    }
 
-        var motion = Jaw(0.1f);
-        var t = 0f;
-        var direct = Measure.Run(Frames, () =>
-        {
-            t = (t + 0.02f) % 1f;
-            for (var i = 0; i < animators.Count; i++) motion(animators[i], t, 1f);
-        });
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
 
-        var added = Math.Max(animated.Seconds - still.Seconds, 0);
-        Measure.Print("animation_ns_per_animator", added * 1e9 / ((double)Frames * Monsters));
-        Measure.Print("animation_ratio_to_direct_posing", added / Math.Max(direct.Seconds, 1e-9));
-        Measure.Print("animation_bytes_per_frame", (double)animated.Bytes / Frames);
-        Measure.Print("animation_still_bytes_per_frame", (double)still.Bytes / Frames);
+    /// <summary>A frame of the engine with the 1,000 animators running.</summary>
+    [Benchmark]
+    public void Animated() => _host!.Step();
+
+    /// <summary>The same frame with the animators disabled.</summary>
+    [Benchmark]
+    public void Still() => _host!.Step();
+
+    /// <summary>The posing a frame of the walk does, called from a plain loop.</summary>
+    [Benchmark(Baseline = true)]
+    public void Direct()
+    {
+        _t = (_t + 0.02f) % 1f;
+        for (var i = 0; i < _animators.Count; i++) _motion(_animators[i], _t, 1f);
+    }
+
+    public static void Run()
+    {
+        var figures = Micro.Run<AnimationBench>(Micro.Calls);
+        var added = Math.Max(figures[nameof(Animated)].Nanoseconds - figures[nameof(Still)].Nanoseconds, 0);
+        Measure.Print("animation_ns_per_animator", added / Monsters);
+        Measure.Print("animation_ratio_to_direct_posing", added / Math.Max(figures[nameof(Direct)].Nanoseconds, 1e-3));
+        Measure.Print("animation_bytes_per_frame", figures[nameof(Animated)].Bytes);
+        Measure.Print("animation_still_bytes_per_frame", figures[nameof(Still)].Bytes);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using BenchmarkDotNet.Attributes;
 using Zorvak.Engine;
 using Zorvak.Engine.Hosting;
 
@@ -8,11 +9,10 @@ namespace Zorvak.Bench;
 /// Frame loop cost: 10,000 behaviours with an Update and 1,000 timed routines (half waiting frames,
 /// half waiting game seconds). The baseline is the same work called directly from a plain loop.
 /// </summary>
-internal static class LoopBench
+public class LoopBench
 {
     private const int Behaviours = 10_000;
     private const int Routines = 1_000;
-    private const int Frames = 2_000;
 
     private sealed class Spinner : Behaviour
     {
@@ -50,10 +50,13 @@ internal static class LoopBench
         }
     }
 
-    public static void Run()
+    private readonly List<Spinner> _spinners = new(Behaviours);
+    private HeadlessHost? _host;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        var spinners = new List<Spinner>();
-        using var host = new HeadlessHost(new HeadlessOptions
+        _host = new HeadlessHost(new HeadlessOptions
         {
             FrameTime = 1f / 60f,
             Setup = e => e.Scenes.Register(SceneDefinition.Simple("Bench", engine =>
@@ -61,7 +64,7 @@ internal static class LoopBench
                 for (var i = 0; i < Behaviours; i++)
                 {
                     var go = new GameObject(engine, "spinner" + i);
-                    spinners.Add(go.AddComponent<Spinner>());
+                    _spinners.Add(go.AddComponent<Spinner>());
                 }
                 for (var i = 0; i < Routines; i++)
                 {
@@ -70,19 +73,30 @@ internal static class LoopBench
                 }
             })),
         });
-        host.Engine.Audio.Record = false;
-        host.LoadScene("Bench");
-        host.Step(120);
+        _host.Engine.Audio.Record = false;
+        _host.LoadScene("Bench");
+        _host.Step(120);
+    }
 
-        var engineRun = Measure.Run(Frames, () => host.Step());
-        var baseline = Measure.Run(Frames, () =>
-        {
-            for (var i = 0; i < spinners.Count; i++) spinners[i].Work();
-        });
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
 
-        var nsPerUpdate = engineRun.Seconds * 1e9 / ((double)Frames * Behaviours);
-        Measure.Print("loop_ns_per_update", nsPerUpdate);
-        Measure.Print("loop_baseline_ns_per_update", baseline.Seconds * 1e9 / ((double)Frames * Behaviours));
-        Measure.Print("loop_bytes_per_frame", (double)engineRun.Bytes / Frames);
+    /// <summary>One frame of the engine.</summary>
+    [Benchmark]
+    public void Frame() => _host!.Step();
+
+    /// <summary>The behaviours' work, called from a plain loop.</summary>
+    [Benchmark(Baseline = true)]
+    public void Direct()
+    {
+        for (var i = 0; i < _spinners.Count; i++) _spinners[i].Work();
+    }
+
+    public static void Run()
+    {
+        var figures = Micro.Run<LoopBench>(Micro.Calls);
+        Measure.Print("loop_ns_per_update", figures[nameof(Frame)].Nanoseconds / Behaviours);
+        Measure.Print("loop_baseline_ns_per_update", figures[nameof(Direct)].Nanoseconds / Behaviours);
+        Measure.Print("loop_bytes_per_frame", figures[nameof(Frame)].Bytes);
     }
 }
