@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld
     /// <summary>One physics step of <paramref name="step"/> seconds: simulate, write poses back, deliver callbacks.</summary>
     internal void Step(float step)
     {
+        using var jitterLog = JitterLog.To(_engine.Log);
         Flush();
         if (_world is null) return;
         SyncIn(step);
@@ -147,6 +148,7 @@ public sealed partial class PhysicsWorld
     internal void Flush()
     {
         if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _rebuild.Count == 0) return;
+        using var jitterLog = JitterLog.To(_engine.Log);
         var world = World;
         for (var i = 0; i < _pendingBodies.Count; i++)
         {
