@@ -14,9 +14,7 @@ public sealed class BoxCollider : Collider
         set
         {
             PhysicsGuard.NonNegative(value, typeof(BoxCollider), nameof(Size));
-            if (_size == value) return;
-            _size = value;
-            NotifyChanged(kindChanged: false);
+            SetShapeField(ref _size, value);
         }
     }
 

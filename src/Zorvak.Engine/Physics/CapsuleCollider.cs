@@ -29,9 +29,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             PhysicsGuard.NonNegative(value, typeof(CapsuleCollider), nameof(Radius));
-            if (_radius == value) return;
-            _radius = value;
-            NotifyChanged(kindChanged: false);
+            SetShapeField(ref _radius, value);
         }
     }
 
@@ -41,9 +39,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             PhysicsGuard.NonNegative(value, typeof(CapsuleCollider), nameof(Height));
-            if (_height == value) return;
-            _height = value;
-            NotifyChanged(kindChanged: false);
+            SetShapeField(ref _height, value);
         }
     }
 
@@ -53,9 +49,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(CapsuleCollider)}.{nameof(Direction)} must be X, Y or Z");
-            if (_direction == value) return;
-            _direction = value;
-            NotifyChanged(kindChanged: false);
+            SetShapeField(ref _direction, value);
         }
     }
 

@@ -29,12 +29,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            NotifyChanged(kindChanged: true);
-        }
+        set => SetShapeField(ref _isTrigger, value, kindChanged: true);
     }
 
     /// <summary>The collision layer, 0 to 31: <see cref="PhysicsWorld.Layers"/> says which layers push each other.</summary>
@@ -44,9 +39,7 @@ public abstract class Collider : Component
         set
         {
             CollisionLayers.Check(value);
-            if (_layer == value) return;
-            _layer = value;
-            NotifyChanged(kindChanged: true);
+            SetShapeField(ref _layer, value, kindChanged: true);
         }
     }
 
@@ -57,9 +50,7 @@ public abstract class Collider : Component
         set
         {
             PhysicsGuard.Finite(value, GetType(), nameof(Center));
-            if (_center == value) return;
-            _center = value;
-            NotifyChanged(kindChanged: false);
+            SetShapeField(ref _center, value);
         }
     }
 
@@ -80,8 +71,12 @@ public abstract class Collider : Component
 
     internal override void OnNotLive() => Engine.Physics.RemoveCollider(this);
 
-    private protected void NotifyChanged(bool kindChanged)
+    /// <summary>Sets a field the collider's shape is made from; a new value tells the physics, which makes the shape again.</summary>
+    /// <param name="kindChanged">The change makes another kind of collider (a trigger or a layer), not just another size.</param>
+    private protected void SetShapeField<T>(ref T field, T value, bool kindChanged = false)
     {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
         if (state == ColliderState.Attached) Engine.Physics.OnColliderChanged(this, kindChanged);
     }
 }

@@ -15,9 +15,7 @@ public sealed class SphereCollider : Collider
         set
         {
             PhysicsGuard.NonNegative(value, typeof(SphereCollider), nameof(Radius));
-            if (_radius == value) return;
-            _radius = value;
-            NotifyChanged(kindChanged: false);
+            SetShapeField(ref _radius, value);
         }
     }
 

@@ -11,23 +11,13 @@ public sealed class FocusFrame : Graphic
     public float Thickness
     {
         get => _thickness;
-        set
-        {
-            if (_thickness == value) return;
-            _thickness = value;
-            SetVerticesDirty();
-        }
+        set => SetVertexField(ref _thickness, value);
     }
 
     public float CornerRadius
     {
         get => _cornerRadius;
-        set
-        {
-            if (_cornerRadius == value) return;
-            _cornerRadius = value;
-            SetVerticesDirty();
-        }
+        set => SetVertexField(ref _cornerRadius, value);
     }
 
     public override object? MainTexture => null;

@@ -19,12 +19,7 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => _color;
-        set
-        {
-            if (_color == value) return;
-            _color = value;
-            _dirty = true;
-        }
+        set => SetVertexField(ref _color, value);
     }
 
     /// <summary>Whether the pointer can hit this graphic (and so reach the controls above it).</summary>
@@ -40,6 +35,14 @@ public abstract class Graphic : Component
     public UIVertexBuilder Mesh => _mesh;
 
     public void SetVerticesDirty() => _dirty = true;
+
+    /// <summary>Sets a field the geometry is built from; a new value marks the vertices for a rebuild.</summary>
+    protected void SetVertexField<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _dirty = true;
+    }
 
     /// <summary>The dim or press tint a control gave this graphic in the current layout pass; white when none did.</summary>
     public Color StateTint => _tintStamp == Engine.Interface.LayoutStamp ? _tint : Color.White;

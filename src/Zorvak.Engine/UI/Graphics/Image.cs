@@ -13,36 +13,21 @@ public sealed class Image : Graphic
     public Texture2D? Sprite
     {
         get => _sprite;
-        set
-        {
-            if (_sprite == value) return;
-            _sprite = value;
-            SetVerticesDirty();
-        }
+        set => SetVertexField(ref _sprite, value);
     }
 
     /// <summary>The part of <see cref="Sprite"/> shown, in texture coordinates (0..1, v up): a picture on a sheet of several.</summary>
     public Rect UvRect
     {
         get => _uvRect;
-        set
-        {
-            if (_uvRect == value) return;
-            _uvRect = value;
-            SetVerticesDirty();
-        }
+        set => SetVertexField(ref _uvRect, value);
     }
 
     /// <summary>Corner radius in the element's units; clamped to half the shorter side.</summary>
     public float CornerRadius
     {
         get => _cornerRadius;
-        set
-        {
-            if (_cornerRadius == value) return;
-            _cornerRadius = value;
-            SetVerticesDirty();
-        }
+        set => SetVertexField(ref _cornerRadius, value);
     }
 
     public override object? MainTexture => _sprite;

@@ -46,9 +46,7 @@ public sealed class Text : Graphic
         set
         {
             value ??= "";
-            if (_content == value) return;
-            _content = value;
-            SetVerticesDirty();
+            SetVertexField(ref _content, value);
         }
     }
 
@@ -59,44 +57,27 @@ public sealed class Text : Graphic
         set
         {
             if (value <= 0) throw new ArgumentOutOfRangeException(nameof(value), $"Text '{Name}': font size must be positive, got {value}");
-            if (_fontSize == value) return;
-            _fontSize = value;
-            SetVerticesDirty();
+            SetVertexField(ref _fontSize, value);
         }
     }
 
     public TextAnchor Alignment
     {
         get => _alignment;
-        set
-        {
-            if (_alignment == value) return;
-            _alignment = value;
-            SetVerticesDirty();
-        }
+        set => SetVertexField(ref _alignment, value);
     }
 
     public float LineSpacing
     {
         get => _lineSpacing;
-        set
-        {
-            if (_lineSpacing == value) return;
-            _lineSpacing = value;
-            SetVerticesDirty();
-        }
+        set => SetVertexField(ref _lineSpacing, value);
     }
 
     /// <summary>Wrap at the rectangle's width; otherwise lines run past it.</summary>
     public bool Wrap
     {
         get => _wrap;
-        set
-        {
-            if (_wrap == value) return;
-            _wrap = value;
-            SetVerticesDirty();
-        }
+        set => SetVertexField(ref _wrap, value);
     }
 
     /// <summary>The smallest size the text may shrink to so that it fits; 0 (or <see cref="FontSize"/> and above) never shrinks.</summary>
