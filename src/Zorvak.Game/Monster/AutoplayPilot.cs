@@ -55,7 +55,7 @@ public sealed class AutoplayPilot : Behaviour
     public float giveUpSeconds = 6f;
 
     /// <summary>The goal being steered to, or null: a building, or a vehicle or other utility.</summary>
-    public Behaviour? goal;
+    internal Behaviour? goal;
 
     private readonly List<BuildingController> _buildings = new();
     private readonly List<UtilityController> _utilities = new();
@@ -80,8 +80,8 @@ public sealed class AutoplayPilot : Behaviour
     private readonly List<Behaviour> _caught = new();
     private float _nextFlameLook;
 
-    /// <summary>Seconds the planned walk takes beyond the time left on the clock (below 0 while it fits).</summary>
-    public float Behind { get; private set; }
+    // Seconds the planned walk takes beyond the time left on the clock (below 0 while it fits).
+    private float _behind;
 
     /// <summary>Seconds the walk planned first takes, at walking speed without rage or fire, smashing included.</summary>
     public float FirstPlanSeconds { get; private set; } = -1f;
@@ -121,7 +121,7 @@ public sealed class AutoplayPilot : Behaviour
     /// </summary>
     private void BreatheWhereItPays()
     {
-        if (_flame is null || Behind <= 0f || goal is null || _contact.rageTime > 0 || _contact.firebreathTime > 0) return;
+        if (_flame is null || _behind <= 0f || goal is null || _contact.rageTime > 0 || _contact.firebreathTime > 0) return;
         if (PersistentDataManager.Instance.firebreathCount <= 0) return;
         if (FlameWorth() >= flameWorth) _control.OnFireBreathButtonClick();
     }
@@ -161,7 +161,7 @@ public sealed class AutoplayPilot : Behaviour
             Gather(now);
             var first = _route.Plan(here, _stops, _short);
             if (first >= 0) next = _targets[first];
-            Behind = _route.Seconds - (_levelEnd - now);
+            _behind = _route.Seconds - (_levelEnd - now);
             if (FirstPlanSeconds < 0f) FirstPlanSeconds = _route.Seconds;
             // A goal still on the walk stays: the first stops of walks planned a moment apart can take turns.
             if (goal is not null && _route.Takes(_targets.IndexOf(goal))) next = goal;
@@ -234,7 +234,7 @@ public sealed class AutoplayPilot : Behaviour
     /// <summary>When the walk does not fit the clock: rage for a long way or a tough building.</summary>
     private void UseAbilities()
     {
-        if (goal is null || Behind <= 0f || _contact.rageTime > 0 || _contact.firebreathTime > 0) return;
+        if (goal is null || _behind <= 0f || _contact.rageTime > 0 || _contact.firebreathTime > 0) return;
         var data = PersistentDataManager.Instance;
         var distance = Vector2.Distance(Flat(Transform.Position), Flat(goal.Transform.Position)) - TaskRoute.ContactReach;
         var tough = false;

@@ -61,7 +61,7 @@ public sealed class CameraOccluderFade : Behaviour
     }
 
     /// <summary>True when <paramref name="collider"/> has something drawn solid (its renderers and those of its parts without a collider of their own).</summary>
-    public bool IsDrawnSolid(Collider collider)
+    internal bool IsDrawnSolid(Collider collider)
     {
         Collect(collider.GameObject, _group, root: true);
         var solid = false;
