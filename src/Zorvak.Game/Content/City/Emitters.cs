@@ -8,11 +8,15 @@ namespace Zorvak.Game.Content.City;
 internal static class Emitters
 {
     /// <summary>An emitter on a new child <paramref name="name"/> of <paramref name="parent"/>, placed at <paramref name="localPosition"/>.</summary>
-    public static ParticleEmitter OnChild(GameObject parent, string name, Vector3 localPosition = default)
+    public static ParticleEmitter OnChild(GameObject parent, string name, Vector3 localPosition = default) =>
+        OnChild(parent, name, localPosition, new ParticleEmitter());
+
+    /// <summary>As <see cref="OnChild(GameObject, string, Vector3)"/>, with <paramref name="emitter"/>, set up as it is to be.</summary>
+    public static ParticleEmitter OnChild(GameObject parent, string name, Vector3 localPosition, ParticleEmitter emitter)
     {
         var child = new GameObject(parent.Engine, name, parent.Transform);
         if (localPosition != default) child.Transform.LocalPosition = localPosition;
-        return child.AddComponent<ParticleEmitter>();
+        return child.AddComponent(emitter);
     }
 
     extension(ParticleEmitter emitter)

@@ -95,127 +95,139 @@ public static class MonsterTemplates
         flame.AddComponent<FireBreath>().playerColliderScript = contact;
 
         var mouth = new Vector3(0, 5.9f, 3.4f);
-        var fire = Emitters.OnChild(flame, "Flame", mouth);
-        fire.Rate = 170f;
-        fire.MaxParticles = 190;
         // Seen from the camera behind and above the monster, whatever is low and near in front hides behind the head,
         // and a jet straight away from the camera is only a blob: it pours down onto the street well ahead, where it
         // comes into view past the head and splashes out sideways. It falls gently enough to clear the tree tops of a
         // park, which hid a steeper jet. It swells only a little: seen end-on from behind, a jet that swells a lot
-        // piles up into one ball of fire at the head. White-hot at the mouth, red far out.
-        fire.Lifetime = new FloatRange(0.6f, 0.8f);
-        fire.Speed = new FloatRange(20f, 24f);
-        fire.StartSize = new FloatRange(0.8f, 1.2f);
-        fire.SizeOverLife = new Vector2(1f, 2.6f);
-        fire.Direction = Vector3.Normalize(new Vector3(0, -0.24f, 1f));
-        fire.SpreadAngle = 12f;
-        fire.Radius = 0.3f;
-        fire.Drag = 0.8f;
-        fire.Gravity = 0.25f;
-        // Blended, not added: added light washes out to a pale glow over a bright day city.
-        fire.ColorOverLife = new Gradient(
-            (0f, new Color(1f, 0.95f, 0.6f, 0.95f)),
-            (0.2f, new Color(1f, 0.72f, 0.15f, 0.95f)),
-            (0.5f, new Color(1f, 0.38f, 0.05f, 0.9f)),
-            (0.8f, new Color(0.75f, 0.12f, 0.02f, 0.7f)),
-            (1f, new Color(0.3f, 0.06f, 0.02f, 0f)));
+        // piles up into one ball of fire at the head. White-hot at the mouth, red far out. Blended, not added: added
+        // light washes out to a pale glow over a bright day city.
+        var fire = Emitters.OnChild(flame, "Flame", mouth, new ParticleEmitter
+        {
+            Rate = 170f,
+            MaxParticles = 190,
+            Lifetime = new FloatRange(0.6f, 0.8f),
+            Speed = new FloatRange(20f, 24f),
+            StartSize = new FloatRange(0.8f, 1.2f),
+            SizeOverLife = new Vector2(1f, 2.6f),
+            Direction = Vector3.Normalize(new Vector3(0, -0.24f, 1f)),
+            SpreadAngle = 12f,
+            Radius = 0.3f,
+            Drag = 0.8f,
+            Gravity = 0.25f,
+            ColorOverLife = new Gradient(
+                (0f, new Color(1f, 0.95f, 0.6f, 0.95f)),
+                (0.2f, new Color(1f, 0.72f, 0.15f, 0.95f)),
+                (0.5f, new Color(1f, 0.38f, 0.05f, 0.9f)),
+                (0.8f, new Color(0.75f, 0.12f, 0.02f, 0.7f)),
+                (1f, new Color(0.3f, 0.06f, 0.02f, 0f))),
+        });
 
         // The white-hot core of the jet, added on top.
-        var heat = Emitters.OnChild(flame, "FlameCore", mouth);
-        heat.Rate = 90f;
-        heat.MaxParticles = 80;
-        heat.Lifetime = new FloatRange(0.35f, 0.5f);
-        heat.Speed = fire.Speed;
-        heat.StartSize = new FloatRange(0.5f, 0.8f);
-        heat.SizeOverLife = new Vector2(1f, 3f);
-        heat.Direction = fire.Direction;
-        heat.SpreadAngle = 5f;
-        heat.Drag = fire.Drag;
-        heat.Gravity = fire.Gravity;
-        heat.Additive = true;
-        heat.ColorOverLife = new Gradient((0f, new Color(1f, 1f, 0.9f)), (0.6f, new Color(1f, 0.8f, 0.4f, 0.8f)), (1f, new Color(1f, 0.5f, 0.1f, 0f)));
+        Emitters.OnChild(flame, "FlameCore", mouth, new ParticleEmitter
+        {
+            Rate = 90f,
+            MaxParticles = 80,
+            Lifetime = new FloatRange(0.35f, 0.5f),
+            Speed = fire.Speed,
+            StartSize = new FloatRange(0.5f, 0.8f),
+            SizeOverLife = new Vector2(1f, 3f),
+            Direction = fire.Direction,
+            SpreadAngle = 5f,
+            Drag = fire.Drag,
+            Gravity = fire.Gravity,
+            Additive = true,
+            ColorOverLife = new Gradient((0f, new Color(1f, 1f, 0.9f)), (0.6f, new Color(1f, 0.8f, 0.4f, 0.8f)), (1f, new Color(1f, 0.5f, 0.1f, 0f))),
+        });
 
         // Where the jet meets the street, flames run out to both sides.
-        var spread = Emitters.OnChild(flame, "FlameSplash", new Vector3(0, 0.6f, 16f));
-        spread.Rate = 70f;
-        spread.MaxParticles = 80;
-        spread.Lifetime = new FloatRange(0.45f, 0.8f);
-        spread.Speed = new FloatRange(4f, 9f);
-        spread.StartSize = new FloatRange(1.4f, 2.2f);
-        spread.SizeOverLife = new Vector2(1f, 2.6f);
-        spread.Direction = Vector3.UnitY;
-        spread.SpreadAngle = 80f;
-        spread.Radius = 1.2f;
-        spread.Drag = 1.5f;
-        spread.Gravity = -0.35f;
-        spread.ColorOverLife = fire.ColorOverLife;
+        Emitters.OnChild(flame, "FlameSplash", new Vector3(0, 0.6f, 16f), new ParticleEmitter
+        {
+            Rate = 70f,
+            MaxParticles = 80,
+            Lifetime = new FloatRange(0.45f, 0.8f),
+            Speed = new FloatRange(4f, 9f),
+            StartSize = new FloatRange(1.4f, 2.2f),
+            SizeOverLife = new Vector2(1f, 2.6f),
+            Direction = Vector3.UnitY,
+            SpreadAngle = 80f,
+            Radius = 1.2f,
+            Drag = 1.5f,
+            Gravity = -0.35f,
+            ColorOverLife = fire.ColorOverLife,
+        });
 
         // Soot rolling off the far end of the jet, drawn over the city rather than added to it.
-        var smoke = Emitters.OnChild(flame, "Soot", new Vector3(0, 5.5f, 17f));
-        smoke.Rate = 18f;
-        smoke.MaxParticles = 40;
-        smoke.Lifetime = new FloatRange(0.9f, 1.5f);
-        smoke.Speed = new FloatRange(2f, 4f);
-        smoke.StartSize = new FloatRange(2f, 3f);
-        smoke.SizeOverLife = new Vector2(0.8f, 2.2f);
-        smoke.StartColor = new Color(0.2f, 0.16f, 0.14f, 0.55f);
-        smoke.ColorOverLife = new Gradient((0f, new Color(1f, 1f, 1f, 0f)), (0.2f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
-        smoke.SpreadAngle = 35f;
-        smoke.Radius = 2f;
+        Emitters.OnChild(flame, "Soot", new Vector3(0, 5.5f, 17f), new ParticleEmitter
+        {
+            Rate = 18f,
+            MaxParticles = 40,
+            Lifetime = new FloatRange(0.9f, 1.5f),
+            Speed = new FloatRange(2f, 4f),
+            StartSize = new FloatRange(2f, 3f),
+            SizeOverLife = new Vector2(0.8f, 2.2f),
+            StartColor = new Color(0.2f, 0.16f, 0.14f, 0.55f),
+            ColorOverLife = new Gradient((0f, new Color(1f, 1f, 1f, 0f)), (0.2f, Color.White), (1f, new Color(1f, 1f, 1f, 0f))),
+            SpreadAngle = 35f,
+            Radius = 2f,
+        });
 
         // The light the flame throws on what it burns: a flickering orange pool on the ground and the walls ahead.
-        var glow = Emitters.OnChild(flame, "FlameLight", new Vector3(0, 2.5f, 16f));
-        glow.Rate = 24f;
-        glow.MaxParticles = 12;
-        glow.Lifetime = new FloatRange(0.2f, 0.35f);
-        glow.Speed = 0f;
-        glow.StartSize = new FloatRange(9f, 12f);
-        glow.StartColor = new Color(1f, 0.5f, 0.12f, 0.22f);
-        glow.ColorOverLife = new Gradient((0f, new Color(1f, 1f, 1f, 0.4f)), (0.3f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
-        glow.Radius = 1.5f;
-        glow.Additive = true;
+        Emitters.OnChild(flame, "FlameLight", new Vector3(0, 2.5f, 16f), new ParticleEmitter
+        {
+            Rate = 24f,
+            MaxParticles = 12,
+            Lifetime = new FloatRange(0.2f, 0.35f),
+            Speed = 0f,
+            StartSize = new FloatRange(9f, 12f),
+            StartColor = new Color(1f, 0.5f, 0.12f, 0.22f),
+            ColorOverLife = new Gradient((0f, new Color(1f, 1f, 1f, 0.4f)), (0.3f, Color.White), (1f, new Color(1f, 1f, 1f, 0f))),
+            Radius = 1.5f,
+            Additive = true,
+        });
         return flame;
     }
 
     /// <summary>Dust kicked up about the feet, low and wide, for the rage run.</summary>
     private static ParticleEmitter BuildFeetDust(GameObject root)
     {
-        var dust = Emitters.OnChild(root, "FeetDust", new Vector3(0, 0.3f, -0.5f));
-        dust.PlayOnAwake = false;
-        dust.Rate = 28f;
-        dust.Lifetime = new FloatRange(0.8f, 1.4f);
-        dust.Speed = new FloatRange(1.5f, 3.5f);
-        dust.StartSize = new FloatRange(1.2f, 2.2f);
-        dust.SizeOverLife = new Vector2(0.7f, 2f);
-        dust.StartColor = new Color(0.78f, 0.7f, 0.58f, 0.7f);
-        dust.ColorOverLife = new Gradient((0f, Color.White), (0.6f, new Color(1f, 1f, 1f, 0.6f)), (1f, new Color(1f, 1f, 1f, 0f)));
-        dust.Direction = new Vector3(0, 0.35f, -1f);
-        dust.SpreadAngle = 60f;
-        dust.Radius = 1.6f;
-        dust.Drag = 1.6f;
-        dust.MaxParticles = 64;
-        return dust;
+        return Emitters.OnChild(root, "FeetDust", new Vector3(0, 0.3f, -0.5f), new ParticleEmitter
+        {
+            PlayOnAwake = false,
+            Rate = 28f,
+            Lifetime = new FloatRange(0.8f, 1.4f),
+            Speed = new FloatRange(1.5f, 3.5f),
+            StartSize = new FloatRange(1.2f, 2.2f),
+            SizeOverLife = new Vector2(0.7f, 2f),
+            StartColor = new Color(0.78f, 0.7f, 0.58f, 0.7f),
+            ColorOverLife = new Gradient((0f, Color.White), (0.6f, new Color(1f, 1f, 1f, 0.6f)), (1f, new Color(1f, 1f, 1f, 0f))),
+            Direction = new Vector3(0, 0.35f, -1f),
+            SpreadAngle = 60f,
+            Radius = 1.6f,
+            Drag = 1.6f,
+            MaxParticles = 64,
+        });
     }
 
     /// <summary>Sparks rising off the raging body: hot at first, cooling to red as they drift up and die.</summary>
     private static ParticleEmitter BuildEmbers(GameObject root)
     {
-        var embers = Emitters.OnChild(root, "RageEmbers", new Vector3(0, 3.6f, 0));
-        embers.PlayOnAwake = false;
-        embers.Rate = 60f;
-        embers.Lifetime = new FloatRange(0.5f, 1f);
-        embers.Speed = new FloatRange(1.5f, 3.5f);
-        embers.StartSize = new FloatRange(0.3f, 0.55f);
-        embers.SizeOverLife = new Vector2(1f, 0.3f);
-        embers.Direction = Vector3.UnitY;
-        embers.SpreadAngle = 40f;
-        embers.Radius = 1.8f;
-        embers.Gravity = -0.6f;
-        embers.Drag = 0.8f;
-        embers.Additive = true;
-        embers.MaxParticles = 80;
-        embers.ColorOverLife = new Gradient((0f, new Color(1f, 0.9f, 0.5f)), (0.4f, new Color(1f, 0.45f, 0.1f)), (1f, new Color(0.8f, 0.1f, 0.02f, 0f)));
-        return embers;
+        return Emitters.OnChild(root, "RageEmbers", new Vector3(0, 3.6f, 0), new ParticleEmitter
+        {
+            PlayOnAwake = false,
+            Rate = 60f,
+            Lifetime = new FloatRange(0.5f, 1f),
+            Speed = new FloatRange(1.5f, 3.5f),
+            StartSize = new FloatRange(0.3f, 0.55f),
+            SizeOverLife = new Vector2(1f, 0.3f),
+            Direction = Vector3.UnitY,
+            SpreadAngle = 40f,
+            Radius = 1.8f,
+            Gravity = -0.6f,
+            Drag = 0.8f,
+            Additive = true,
+            MaxParticles = 80,
+            ColorOverLife = new Gradient((0f, new Color(1f, 0.9f, 0.5f)), (0.4f, new Color(1f, 0.45f, 0.1f)), (1f, new Color(0.8f, 0.1f, 0.02f, 0f))),
+        });
     }
 
     private static void BuildCameraRig(GameObject root)
