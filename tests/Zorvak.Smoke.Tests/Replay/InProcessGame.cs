@@ -9,6 +9,20 @@ internal static class InProcessGame
 {
     private static readonly SemaphoreSlim Turn = new(1, 1);
 
+    /// <summary>Waits for the turn, then plays <paramref name="play"/> on this thread, start to end.</summary>
+    public static T Play<T>(Func<T> play)
+    {
+        Turn.Wait();
+        try
+        {
+            return play();
+        }
+        finally
+        {
+            Turn.Release();
+        }
+    }
+
     /// <summary>Waits for the turn, then plays <paramref name="play"/> on a thread of its own, start to end.</summary>
     public static async Task<T> PlayAsync<T>(Func<T> play)
     {

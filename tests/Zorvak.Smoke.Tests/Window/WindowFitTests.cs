@@ -13,7 +13,6 @@ namespace Zorvak.Smoke.Tests.Window;
 /// The game on screens smaller than its default window: the window opens whole on the screen, and the map's buttons
 /// work when clicked on the screen where the player sees them.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public sealed class WindowFitTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -89,7 +88,10 @@ public sealed class WindowFitTests : IDisposable
     /// Where the named buttons are in a window of this size, in window pixels from the top-left: the map laid out by the
     /// game in this process at that size, each button checked to be the topmost element at its centre.
     /// </summary>
-    private static Dictionary<string, Vector2> Centres(Rectangle window, string[] names, bool settingsOpen, string? afterClicking = null)
+    private static Dictionary<string, Vector2> Centres(Rectangle window, string[] names, bool settingsOpen, string? afterClicking = null) =>
+        InProcessGame.Play(() => LaidOutCentres(window, names, settingsOpen, afterClicking));
+
+    private static Dictionary<string, Vector2> LaidOutCentres(Rectangle window, string[] names, bool settingsOpen, string? afterClicking)
     {
         var launch = GameLaunch.Create(3, Path.Combine(Path.GetTempPath(), "zorvak-fit-layout-" + Guid.NewGuid().ToString("N")), verbose: false, new PlayOptions())
             ?? throw new InvalidOperationException("the game did not start");
