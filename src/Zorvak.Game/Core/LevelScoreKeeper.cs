@@ -11,27 +11,27 @@ public sealed class LevelScoreKeeper : Behaviour
 {
     public string levelName = "";
 
-    private PlayerColliderScript? monster;
-    private int score;
-    private bool recorded;
-    private bool demo;
+    private PlayerColliderScript? _monster;
+    private int _score;
+    private bool _recorded;
+    private bool _demo;
 
     /// <summary>The highest score seen in this visit of the level.</summary>
-    public int Score => score;
+    public int Score => _score;
 
     protected override void Start()
     {
         // Taken now: by the time the demo's level is torn down the demo has already ended.
-        demo = AttractMode.IsDemo;
-        monster = PlayerColliderScript.Find(Engine);
-        if (monster is not null) monster.ScoreChanged += Saw;
+        _demo = AttractMode.IsDemo;
+        _monster = PlayerColliderScript.Find(Engine);
+        if (_monster is not null) _monster.ScoreChanged += Saw;
     }
 
-    internal void Saw(int levelScore) => score = Math.Max(score, levelScore);
+    internal void Saw(int levelScore) => _score = Math.Max(_score, levelScore);
 
     protected override void OnDestroy()
     {
-        if (monster.IsAlive()) monster.ScoreChanged -= Saw;
+        if (_monster.IsAlive()) _monster.ScoreChanged -= Saw;
         Record();
     }
 
@@ -39,8 +39,8 @@ public sealed class LevelScoreKeeper : Behaviour
 
     private void Record()
     {
-        if (recorded || score <= 0 || demo) return;
-        recorded = true;
-        BestScores.Record(Engine, levelName, score);
+        if (_recorded || _score <= 0 || _demo) return;
+        _recorded = true;
+        BestScores.Record(Engine, levelName, _score);
     }
 }

@@ -13,18 +13,18 @@ public sealed class UIRevealAfter : Behaviour
     public float delay = 0.8f;
     public float fadeSeconds = 0.3f;
 
-    private float shownFor;
+    private float _shownFor;
 
     protected override void OnEnable()
     {
-        shownFor = 0f;
+        _shownFor = 0f;
         if (group is not null) group.Alpha = 0f;
     }
 
     protected override void Update()
     {
         if (group is null) return;
-        shownFor += MathF.Min(Engine.Time.UnscaledDeltaTime, GameTime.MaximumDeltaTime);
-        group.Alpha = fadeSeconds > 0 ? Math.Clamp((shownFor - delay) / fadeSeconds, 0f, 1f) : shownFor >= delay ? 1f : 0f;
+        _shownFor += MathF.Min(Engine.Time.UnscaledDeltaTime, GameTime.MaximumDeltaTime);
+        group.Alpha = fadeSeconds > 0 ? Math.Clamp((_shownFor - delay) / fadeSeconds, 0f, 1f) : _shownFor >= delay ? 1f : 0f;
     }
 }

@@ -14,20 +14,20 @@ public sealed class UISoundToggle : Behaviour
     /// <summary>Shown while the sound is on.</summary>
     public GameObject? soundOff;
 
-    private bool shownMuted;
+    private bool _shownMuted;
 
     protected override void Awake() => UpdateSoundButton();
 
     // The settings window switches the sound too: the picture follows at once.
     protected override void Update()
     {
-        if (PersistentDataManager.Instance.soundMuted != shownMuted) UpdateSoundButton();
+        if (PersistentDataManager.Instance.soundMuted != _shownMuted) UpdateSoundButton();
     }
 
     public void UpdateSoundButton()
     {
         var muted = PersistentDataManager.Instance.soundMuted;
-        shownMuted = muted;
+        _shownMuted = muted;
         if (soundOn.IsAlive()) soundOn.SetActive(muted);
         if (soundOff.IsAlive()) soundOff.SetActive(!muted);
     }
