@@ -24,16 +24,17 @@ public class PhysicsBench
 
     private readonly record struct Fragment(Vector3 Position, Vector3 Size, float Mass);
 
-    private static readonly Fragment[] Fragments2000 = Heap(Fragments);
+    /// <summary>The heap every run drops, the same each time.</summary>
+    private static readonly Fragment[] Dropped = Heap(Fragments);
 
     private EngineHeap? _engine;
     private BareHeap? _bare;
 
     [IterationSetup(Target = nameof(Ours))]
-    public void DropForOurs() => _engine = new EngineHeap(Fragments2000);
+    public void DropForOurs() => _engine = new EngineHeap(Dropped);
 
     [IterationSetup(Target = nameof(Bare))]
-    public void DropForBare() => _bare = new BareHeap(Fragments2000);
+    public void DropForBare() => _bare = new BareHeap(Dropped);
 
     [GlobalSetup(Target = nameof(OursSettled))]
     public void SettleForOurs()
@@ -79,8 +80,8 @@ public class PhysicsBench
         var runs = Micro.Run<PhysicsBench>(Micro.Runs, nameof(Ours), nameof(Bare));
         var settled = Micro.Run<PhysicsBench>(Micro.Calls, nameof(OursSettled), nameof(BareSettled));
         // What the heap looks like after a run and as many steps again as the settled figures took.
-        using var engine = new EngineHeap(Fragments2000);
-        using var bare = new BareHeap(Fragments2000);
+        using var engine = new EngineHeap(Dropped);
+        using var bare = new BareHeap(Dropped);
         engine.Run(Steps + SteadySteps);
         bare.Run(Steps + SteadySteps);
 

@@ -69,6 +69,7 @@ public sealed partial class PlayerColliderScript : Behaviour
 
     /// <summary>The score as the HUD and the end windows say it, in the player's language.</summary>
     internal Languages.Words ScoreWords => Languages.Words.Compose(_scoreWords ??= () => Languages.Strings.Format("hud.score", m_Score));
+
     internal bool IsAttacking => m_IsAttacking;
     internal IReadOnlyList<BuildingController> CollidedWith => m_collidedWith;
 
