@@ -34,6 +34,7 @@ public readonly record struct FloatRange(float Min, float Max)
 public sealed class ParticleEmitter : Component
 {
     internal int registryIndex = -1;
+    internal bool busy;
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _emitterTime;
@@ -110,6 +111,7 @@ public sealed class ParticleEmitter : Component
         _emitterTime = 0f;
         _emitDebt = 0f;
         _nextBurst = 0;
+        if (registryIndex >= 0) Engine.Rendering.Wake(this);
     }
 
     /// <summary>Stops emitting; living particles play out.</summary>
@@ -125,6 +127,7 @@ public sealed class ParticleEmitter : Component
         var pose = Transform.LocalToWorld;
         var rotation = Transform.Rotation;
         for (var i = 0; i < count; i++) Spawn(random, pose, rotation);
+        Engine.Rendering.Wake(this);
     }
 
     internal override void OnFirstActivation()
@@ -132,9 +135,20 @@ public sealed class ParticleEmitter : Component
         if (PlayOnAwake) Play();
     }
 
-    internal override void OnLive() => Engine.Rendering.Add(this);
+    /// <summary>Particles to age or emission to run: only then does a frame have anything to do for it.</summary>
+    internal bool HasWork => _playing || _count > 0;
 
-    internal override void OnNotLive() => Engine.Rendering.Remove(this);
+    internal override void OnLive()
+    {
+        Engine.Rendering.Add(this);
+        Engine.Rendering.Wake(this);
+    }
+
+    internal override void OnNotLive()
+    {
+        Engine.Rendering.Remove(this);
+        Engine.Rendering.EmittersReordered();
+    }
 
     internal void Simulate(float dt)
     {

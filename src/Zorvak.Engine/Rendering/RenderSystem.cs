@@ -67,7 +67,7 @@ public sealed partial class RenderSystem
     /// <summary>Once per frame after LateUpdate: particles age by the frame's game time, batches follow what moved.</summary>
     internal void Advance(float deltaTime)
     {
-        for (var i = 0; i < _emitters.Count; i++) _emitters[i].Simulate(deltaTime);
+        SimulateParticles(deltaTime);
         if (Sight is { } sight) ClearSight(sight);
         UpdateBatches();
     }
@@ -80,16 +80,16 @@ public sealed partial class RenderSystem
     private void ClearSight(in SightLine sight)
     {
         var depth = 0f;
-        for (var i = 0; i < _emitters.Count; i++)
+        for (var i = 0; i < _busy.Count; i++)
         {
-            if (_emitters[i].Veils(sight)) depth += _emitters[i].AxisDepth(sight);
+            if (_busy[i].Veils(sight)) depth += _busy[i].AxisDepth(sight);
         }
         var budget = -MathF.Log(Math.Clamp(sight.Keep, 1e-3f, 1f));
         if (!(depth > budget)) return;
         var inner = budget / depth;
-        for (var i = 0; i < _emitters.Count; i++)
+        for (var i = 0; i < _busy.Count; i++)
         {
-            if (_emitters[i].Veils(sight)) _emitters[i].Thin(sight, inner);
+            if (_busy[i].Veils(sight)) _busy[i].Thin(sight, inner);
         }
     }
 

@@ -65,6 +65,49 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void IdleEmitters_AmongMany_WakeOnABurst_FreezeWhileInactive_AndResumeInTheirOrder()
+    {
+        var emitters = new List<ParticleEmitter>();
+        using var host = Helper.Host(Helper.Scene("S", e =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                var p = new GameObject(e, "dust" + i).AddComponent<ParticleEmitter>();
+                p.PlayOnAwake = false;
+                p.Rate = 0f;
+                p.Lifetime = 1f;
+                emitters.Add(p);
+            }
+        }));
+        host.LoadScene("S");
+        host.RunSeconds(0.5f);
+        var a = emitters[40];
+        var b = emitters[7];
+        a.Emit(5);
+        b.Emit(3);
+        host.RunSeconds(0.5f);
+        Assert.All(a.Particles.ToArray(), p => Assert.InRange(p.Age, 0.45f, 0.55f));
+
+        // Put away, it stands still; back, it goes on where it was, and an emitter leaving reorders none of the rest.
+        a.GameObject.SetActive(false);
+        emitters[0].GameObject.SetActive(false);
+        host.RunSeconds(0.3f);
+        Assert.All(a.Particles.ToArray(), p => Assert.InRange(p.Age, 0.45f, 0.55f));
+        a.GameObject.SetActive(true);
+        host.RunSeconds(0.3f);
+        Assert.All(a.Particles.ToArray(), p => Assert.InRange(p.Age, 0.75f, 0.85f));
+        host.RunSeconds(0.3f);
+        Assert.Equal(0, a.ParticleCount);
+        Assert.Equal(0, b.ParticleCount);
+
+        // Woken again after going idle.
+        b.Play();
+        b.Rate = 20f;
+        host.RunSeconds(0.5f);
+        Assert.InRange(b.ParticleCount, 9, 11);
+    }
+
+    [Fact]
     public void Particles_TimeScaleZero_StandStill()
     {
         var (host, smoke) = Smoke(p =>

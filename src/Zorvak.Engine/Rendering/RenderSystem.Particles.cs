@@ -1,0 +1,44 @@
+namespace Zorvak.Engine.Rendering;
+
+public sealed partial class RenderSystem
+{
+    private static readonly Comparison<ParticleEmitter> ByRegistry = (a, b) => a.registryIndex.CompareTo(b.registryIndex);
+
+    // The live emitters with particles or playing, in the order of the emitter list: a city holds thousands of
+    // emitters that wait for a blow, and only these have anything to do in a frame.
+    private readonly List<ParticleEmitter> _busy = new();
+    private bool _busyInOrder = true;
+
+    /// <summary>The emitter has particles now or has started playing; from this frame on it ages and emits.</summary>
+    internal void Wake(ParticleEmitter e)
+    {
+        if (e.busy || e.registryIndex < 0 || !e.HasWork) return;
+        e.busy = true;
+        _busy.Add(e);
+        _busyInOrder = false;
+    }
+
+    /// <summary>An emitter left the list, and the one moved into its place may be busy: the order is sorted again.</summary>
+    internal void EmittersReordered() => _busyInOrder = false;
+
+    private void SimulateParticles(float deltaTime)
+    {
+        if (!_busyInOrder)
+        {
+            _busy.Sort(ByRegistry);
+            _busyInOrder = true;
+        }
+        for (var i = 0; i < _busy.Count; i++)
+        {
+            if (_busy[i].registryIndex >= 0) _busy[i].Simulate(deltaTime);
+        }
+        var w = 0;
+        for (var r = 0; r < _busy.Count; r++)
+        {
+            var e = _busy[r];
+            if (e.registryIndex >= 0 && e.HasWork) _busy[w++] = e;
+            else e.busy = false;
+        }
+        _busy.RemoveRange(w, _busy.Count - w);
+    }
+}
