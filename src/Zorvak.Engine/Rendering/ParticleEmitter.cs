@@ -135,6 +135,15 @@ public sealed class ParticleEmitter : Component
         if (PlayOnAwake) Play();
     }
 
+    /// <summary>Hands over the buffer of an emitter that is done with its particles (idle or destroyed), for another to use.</summary>
+    internal Particle[] TakeParticles()
+    {
+        var buffer = _particles;
+        _particles = Array.Empty<Particle>();
+        _count = 0;
+        return buffer;
+    }
+
     /// <summary>Particles to age or emission to run: only then does a frame have anything to do for it.</summary>
     internal bool HasWork => _playing || _count > 0;
 
@@ -238,7 +247,11 @@ public sealed class ParticleEmitter : Component
     private void Spawn(GameRandom random, in Matrix4x4 pose, Quaternion rotation)
     {
         if (_count >= _maxParticles) return;
-        if (_particles.Length < _maxParticles) Array.Resize(ref _particles, _maxParticles);
+        if (_particles.Length < _maxParticles)
+        {
+            if (_count == 0) _particles = Engine.Rendering.RentParticles(_maxParticles);
+            else Array.Resize(ref _particles, _maxParticles);
+        }
         var dir = Vector3.Transform(Cone(random), rotation);
         ref var p = ref _particles[_count++];
         p.Position = Vector3.Transform(Radius > 0f ? InsideSphere(random) * Radius : Vector3.Zero, pose);
