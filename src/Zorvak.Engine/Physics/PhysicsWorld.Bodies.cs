@@ -101,16 +101,10 @@ public sealed partial class PhysicsWorld
         sim.Index = _bodies.Count;
         _bodies.Add(sim);
         Watch(sim.Transform);
-        var body = sim.Body;
-        // Jitter raises each event on both bodies; answering on the first body only handles every pair once.
-        body.BeginCollide += arbiter =>
-        {
-            if (arbiter.Body1 == body) OnBeginContact(arbiter);
-        };
-        body.EndCollide += arbiter =>
-        {
-            if (arbiter.Body1 == body) OnEndContact(arbiter);
-        };
+        // Jitter raises each event on both bodies, one right after the other; the pair's state makes the second telling
+        // change nothing, so one delegate serves every body and a new body costs no closures.
+        sim.Body.BeginCollide += _beginContact;
+        sim.Body.EndCollide += _endContact;
     }
 
     private void DestroySim(SimBody sim)

@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld
     private readonly List<SimBody> _rebuild = new();
     private readonly List<SimBody> _created = new();
     private readonly List<Collider> _scratch = new();
+    private readonly Action<Jitter2.Dynamics.Arbiter> _beginContact;
+    private readonly Action<Jitter2.Dynamics.Arbiter> _endContact;
 
     internal PhysicsWorld(GameEngine engine)
     {
@@ -49,6 +51,8 @@ public sealed partial class PhysicsWorld
         Layers.Changed += OnLayersChanged;
         _rayPre = RayCandidate;
         _rayPost = RayHit;
+        _beginContact = OnBeginContact;
+        _endContact = OnEndContact;
     }
 
     /// <summary>Which layers of colliders collide with which (all with all unless told otherwise).</summary>

@@ -190,6 +190,37 @@ public class ContactDeliveryTests
     }
 
     [Fact]
+    public void CratesLandingInOneStep_AreToldOnceEach_InTheOrderTheyWereMade_AndSoAreTheirEnds()
+    {
+        var log = new List<string>();
+        var crates = new List<GameObject>();
+        GameObject ground = null!;
+        using var host = PhysicsScenes.Run(e =>
+        {
+            ground = PhysicsScenes.Ground(e);
+            ground.Log(log);
+            // Made out of spatial order, all at the same height, so they land in the same step.
+            foreach (var x in new[] { 3, -6, 0, 9, -3, 6 })
+            {
+                var crate = PhysicsScenes.Box(e, "crate" + x, new Vector3(x, 1.5f, 0), Vector3.One);
+                crate.Body();
+                crate.Log(log);
+                crates.Add(crate);
+            }
+        });
+        Assert.True(host.StepUntil(() => log.Count > 0, 120), "nothing landed");
+        string[] Told(string hook) => crates.SelectMany(c => new[] { $"ground: {hook} {c.Name}", $"{c.Name}: {hook} ground" }).ToArray();
+        Assert.Equal(Told("CollisionEnter"), log);
+
+        // Rested, then all lifted clear at once: the ends come in the same order.
+        host.Step(120);
+        log.Clear();
+        foreach (var c in crates) c.Transform.Position += new Vector3(0, 1.5f, 0);
+        Assert.True(host.StepUntil(() => log.Count > 0, 30), "nothing left the ground");
+        Assert.Equal(Told("CollisionExit"), log);
+    }
+
+    [Fact]
     public void SleepingBody_KeepsItsContact_AndReportsANewOne()
     {
         var log = new List<string>();
