@@ -40,6 +40,7 @@ internal static class WindowHitch
         Array.Fill(best, double.MaxValue);
         var bytes = long.MaxValue;
         var drawCalls = 0;
+        long checkedRenderers = 0, renderers = 0;
         for (var run = 0; run < Runs; run++)
         {
             GameStatics.Reset();
@@ -63,6 +64,8 @@ internal static class WindowHitch
                 best[i] = Math.Min(best[i], Stopwatch.GetElapsedTime(start).TotalSeconds);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 drawCalls = Math.Max(drawCalls, renderer.LastDrawCalls);
+                checkedRenderers += engine.Rendering.RenderersChecked;
+                renderers += engine.Rendering.Renderers.Count;
             }
             bytes = Math.Min(bytes, allocated);
             Console.Error.WriteLine($"window hitch: run {run + 1}, {rampage.Destroyed} buildings destroyed, {allocated / (double)frames:0} bytes per frame");
@@ -71,7 +74,8 @@ internal static class WindowHitch
 
         var (median, p99, max, worst) = HitchBench.Spread(best);
         Console.Error.WriteLine($"window hitch: median {median * 1000:0.000} ms, 99th percentile {p99 * 1000:0.000} ms, worst {max * 1000:0.000} ms "
-            + $"at {WarmUpSeconds + worst * FrameTime:0.00} s; at most {drawCalls} draw calls");
+            + $"at {WarmUpSeconds + worst * FrameTime:0.00} s; at most {drawCalls} draw calls; batching looked at {checkedRenderers / (double)(frames * Runs):0} "
+            + $"of {renderers / (double)(frames * Runs):0} renderers per frame");
         Measure.Print("window_hitch_p99_ratio", p99 / median);
         Measure.Print("window_hitch_max_ratio", max / median);
         Measure.Print("window_rampage_bytes_per_frame", bytes / (double)frames);

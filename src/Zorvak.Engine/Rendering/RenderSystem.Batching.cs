@@ -51,7 +51,10 @@ public sealed partial class RenderSystem
     /// <summary>The renderers not in a static batch, which a backend draws on its own; in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> LooseRenderers => _loose;
 
-    /// <summary>Renderers looked at in the last frame's batching: those that changed and those waiting to join.</summary>
+    /// <summary>
+    /// Renderers looked at in the last frame's batching: those that changed and those waiting to join, and all of them
+    /// in a frame after a mesh that batched renderers draw was edited.
+    /// </summary>
     public int RenderersChecked { get; private set; }
 
     /// <summary>Something about the renderer may have changed (its pose, mesh, materials or opacity): it is looked at in the next frame.</summary>
@@ -80,6 +83,7 @@ public sealed partial class RenderSystem
         {
             // A mesh that batched or turned-away renderers draw was edited: find them (rare: meshes are made, then kept).
             _settledMeshChanges = settled;
+            RenderersChecked += _renderers.Count;
             foreach (var r in _renderers)
             {
                 if (r.batch.Settled && r.batch.Mesh is { } m && m.Version != r.batch.MeshVersion) Track(r, frame);
