@@ -17,7 +17,7 @@ internal sealed class GpuBatch
 /// </summary>
 internal sealed unsafe class GpuBatches : IDisposable
 {
-    private readonly List<(WeakReference<StaticBatch> Source, GpuBatch Gpu)> _uploaded = new();
+    private readonly GpuCopies<StaticBatch, GpuBatch> _uploaded = new(Unload);
 
     /// <summary>The batch's GPU mesh with what changed sent, drawing its current triangles.</summary>
     public RlMesh Get(StaticBatch batch)
@@ -26,7 +26,7 @@ internal sealed unsafe class GpuBatches : IDisposable
         {
             gpu = new GpuBatch();
             batch.BackendHandle = gpu;
-            _uploaded.Add((new WeakReference<StaticBatch>(batch), gpu));
+            _uploaded.Add(batch, gpu);
         }
         var vertices = batch.TakeChangedVertices();
         var indices = batch.TakeChangedIndices();
@@ -46,22 +46,9 @@ internal sealed unsafe class GpuBatches : IDisposable
         return view;
     }
 
-    public void Sweep()
-    {
-        for (var i = _uploaded.Count - 1; i >= 0; i--)
-        {
-            if (_uploaded[i].Source.TryGetTarget(out _)) continue;
-            Unload(_uploaded[i].Gpu);
-            _uploaded[i] = _uploaded[^1];
-            _uploaded.RemoveAt(_uploaded.Count - 1);
-        }
-    }
+    public void Sweep() => _uploaded.Sweep();
 
-    public void Dispose()
-    {
-        foreach (var (_, gpu) in _uploaded) Unload(gpu);
-        _uploaded.Clear();
-    }
+    public void Dispose() => _uploaded.UnloadAll();
 
     private static RlMesh Allocate(int vertices, int indices)
     {
@@ -83,24 +70,7 @@ internal sealed unsafe class GpuBatches : IDisposable
         var normals = batch.Normals;
         var uvs = batch.Uvs;
         var colors = batch.Colors;
-        for (var i = from; i < to; i++)
-        {
-            var p = positions[i];
-            var n = normals[i];
-            m.Vertices[i * 3] = p.X;
-            m.Vertices[i * 3 + 1] = p.Y;
-            m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = n.X;
-            m.Normals[i * 3 + 1] = n.Y;
-            m.Normals[i * 3 + 2] = n.Z;
-            m.TexCoords[i * 2] = uvs[i].X;
-            m.TexCoords[i * 2 + 1] = uvs[i].Y;
-            var (r, g, b, a) = colors[i].ToBytes();
-            m.Colors[i * 4] = r;
-            m.Colors[i * 4 + 1] = g;
-            m.Colors[i * 4 + 2] = b;
-            m.Colors[i * 4 + 3] = a;
-        }
+        for (var i = from; i < to; i++) MeshVertex.Write(m, i, positions[i], normals[i], uvs[i], colors[i]);
         var count = to - from;
         Raylib_cs.Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexVertices, m.Vertices + from * 3, count * 3 * sizeof(float), from * 3 * sizeof(float));
         Raylib_cs.Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexNormals, m.Normals + from * 3, count * 3 * sizeof(float), from * 3 * sizeof(float));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zorvak.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -17,7 +16,7 @@ internal sealed class GpuMesh
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    private readonly List<(WeakReference<Mesh> Source, GpuMesh Gpu)> _uploaded = new();
+    private readonly GpuCopies<Mesh, GpuMesh> _uploaded = new(Unload);
 
     public GpuMesh Get(Mesh mesh)
     {
@@ -30,29 +29,16 @@ internal sealed unsafe class GpuMeshes : IDisposable
         {
             gpu = new GpuMesh();
             mesh.BackendHandle = gpu;
-            _uploaded.Add((new WeakReference<Mesh>(mesh), gpu));
+            _uploaded.Add(mesh, gpu);
         }
         Upload(mesh, gpu);
         return gpu;
     }
 
     /// <summary>Frees the GPU copies of meshes that were garbage collected.</summary>
-    public void Sweep()
-    {
-        for (var i = _uploaded.Count - 1; i >= 0; i--)
-        {
-            if (_uploaded[i].Source.TryGetTarget(out _)) continue;
-            Unload(_uploaded[i].Gpu);
-            _uploaded[i] = _uploaded[^1];
-            _uploaded.RemoveAt(_uploaded.Count - 1);
-        }
-    }
+    public void Sweep() => _uploaded.Sweep();
 
-    public void Dispose()
-    {
-        foreach (var (_, gpu) in _uploaded) Unload(gpu);
-        _uploaded.Clear();
-    }
+    public void Dispose() => _uploaded.UnloadAll();
 
     private static void Upload(Mesh mesh, GpuMesh gpu)
     {
@@ -78,30 +64,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         m.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
-        var positions = mesh.VertexSpan;
-        var normals = mesh.NormalSpan;
-        var uvs = mesh.UvSpan;
-        var colors = mesh.ColorSpan;
-        for (var i = 0; i < n; i++)
-        {
-            var p = positions[i];
-            var nn = normals.Length > 0 ? normals[i] : Vector3.UnitY;
-            var uv = uvs.Length > 0 ? uvs[i] : Vector2.Zero;
-            var c = colors.Length > 0 ? colors[i] : Color.White;
-            m.Vertices[i * 3] = p.X;
-            m.Vertices[i * 3 + 1] = p.Y;
-            m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = nn.X;
-            m.Normals[i * 3 + 1] = nn.Y;
-            m.Normals[i * 3 + 2] = nn.Z;
-            m.TexCoords[i * 2] = uv.X;
-            m.TexCoords[i * 2 + 1] = uv.Y;
-            var (r, g, b, a) = c.ToBytes();
-            m.Colors[i * 4] = r;
-            m.Colors[i * 4 + 1] = g;
-            m.Colors[i * 4 + 2] = b;
-            m.Colors[i * 4 + 3] = a;
-        }
+        for (var i = 0; i < n; i++) MeshVertex.Copy(m, i, mesh, i);
     }
 
     private static void Unload(GpuMesh gpu)

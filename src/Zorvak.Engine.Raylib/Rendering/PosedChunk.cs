@@ -123,31 +123,12 @@ internal sealed unsafe class PosedChunk : IDisposable
     private void Copy(int slot, Mesh mesh, int subMesh)
     {
         ref readonly var at = ref _slots[slot];
-        var positions = mesh.VertexSpan;
-        var normals = mesh.NormalSpan;
-        var uvs = mesh.UvSpan;
-        var colors = mesh.ColorSpan;
         for (var i = 0; i < at.VertexCount; i++)
         {
             var v = at.FirstVertex + i;
-            var p = positions[i];
-            var n = normals.Length > 0 ? normals[i] : Vector3.UnitY;
-            var uv = uvs.Length > 0 ? uvs[i] : Vector2.Zero;
-            var (r, g, b, a) = colors.Length > 0 ? colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
-            _mesh.Vertices[v * 3] = p.X;
-            _mesh.Vertices[v * 3 + 1] = p.Y;
-            _mesh.Vertices[v * 3 + 2] = p.Z;
-            _mesh.Normals[v * 3] = n.X;
-            _mesh.Normals[v * 3 + 1] = n.Y;
-            _mesh.Normals[v * 3 + 2] = n.Z;
-            _mesh.TexCoords[v * 2] = uv.X;
-            _mesh.TexCoords[v * 2 + 1] = uv.Y;
+            MeshVertex.Copy(_mesh, v, mesh, i);
             _mesh.TexCoords2[v * 2] = slot;
             _mesh.TexCoords2[v * 2 + 1] = 0f;
-            _mesh.Colors[v * 4] = r;
-            _mesh.Colors[v * 4 + 1] = g;
-            _mesh.Colors[v * 4 + 2] = b;
-            _mesh.Colors[v * 4 + 3] = a;
         }
         var tris = mesh.TriangleSpan(subMesh);
         for (var i = 0; i < tris.Length; i++) _mesh.Indices[at.FirstIndex + i] = (ushort)(at.FirstVertex + tris[i]);
