@@ -26,8 +26,7 @@ public sealed class SettingsManager : Behaviour
     private double _dirtySince = -1;
     private string? _languageOverride;
     private string _systemLanguage = Languages.Language.Chinese;
-    private IFontMetrics? _checkedFonts;
-    private bool _warnedFont;
+    private readonly LanguageSwitch _languageSwitch = new();
 
     public static SettingsManager Instance => SharedInstance.Get(_instance);
 
@@ -70,7 +69,7 @@ public sealed class SettingsManager : Behaviour
         if (!ReferenceEquals(_instance, this)) return;
         if (_fullscreen is { WasPressed: true }) ToggleFullscreen();
         // The window's fonts come after the first scene is built: look again once they are there.
-        if (!ReferenceEquals(_checkedFonts, Engine.Interface.Fonts)) ApplyLanguage();
+        if (_languageSwitch.FontsChanged(Engine)) _languageSwitch.Apply(Engine, Language);
         if (Engine.Screen.Geometry is { } window && window != _settings.window)
         {
             // Not applied: the window is already there. Kept for the next run.
@@ -212,25 +211,6 @@ public sealed class SettingsManager : Behaviour
         _dirtySince = Engine.Time.RealtimeSinceStartup;
     }
 
-    /// <summary>The language wanted, or English when it is Chinese and the fonts have no Chinese glyphs (said once).</summary>
-    private void ApplyLanguage()
-    {
-        var fonts = Engine.Interface.Fonts;
-        _checkedFonts = fonts;
-        var language = Language;
-        if (!Strings.CanDraw(fonts, language))
-        {
-            if (!_warnedFont) Engine.Log.Warning(NoChineseFontMessage);
-            _warnedFont = true;
-            language = Languages.Language.English;
-        }
-        if (language == Strings.Language) return;
-        Strings.Use(language);
-        Engine.Log.Info("Language: " + language);
-    }
-
-    public const string NoChineseFontMessage = "no Chinese font found: install fonts-noto-cjk, or play in English with --language en";
-
     private void Apply()
     {
         var audio = Engine.Audio;
@@ -238,7 +218,7 @@ public sealed class SettingsManager : Behaviour
         audio.Bus(SoundBuses.Effects).Volume = _settings.effectsVolume;
         Engine.Screen.Mode = _settings.windowMode;
         Engine.Screen.VSync = _settings.vsync;
-        ApplyLanguage();
+        _languageSwitch.Apply(Engine, Language);
         var input = Engine.Input;
         foreach (var entry in GameActions.Table)
         {

@@ -28,18 +28,12 @@ public sealed class InterfaceWalkTests
     [MemberData(nameof(Cases))]
     public void Level_HudAndEveryWindow(string language, int width, int height)
     {
-        using var stage = TestStage.Level("Level1").WithLanguage(language).WithScreen(width, height).WithFonts(new WideLatinFonts()).Start();
+        using var stage = TestStage.Level("Level1").WithLanguage(language).WithScreen(width, height).WithFonts(new TestFonts.WideLatin()).Start();
         // Past the level's opening, when the HUD's badges have their counts.
         stage.Step(60);
         var problems = new List<string>();
         Check(stage, "HUD", stage.Engine.Find(Zorvak.Game.Content.Interface.LevelHud.CanvasName)!, language, problems);
-        foreach (var window in stage.Engine.FindObjectsByType<UIBaseWindow>(includeInactive: true))
-        {
-            Open(stage, window);
-            Check(stage, window.Name, window.GameObject, language, problems);
-            Close(stage, window);
-        }
-        CheckSettings(stage, language, problems);
+        CheckWindows(stage, language, problems, shown: []);
         Assert.True(problems.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", problems));
     }
 
@@ -48,7 +42,7 @@ public sealed class InterfaceWalkTests
     public void Map_AndEveryWindow(string language, int width, int height)
     {
         using var stage = MapStageExtensions.OnMap(Core.NavigationTests.Saved(unlocked: 1),
-            b => b.WithLanguage(language).WithScreen(width, height).WithFonts(new WideLatinFonts()).WithFonts(new WideLatinFonts()));
+            b => b.WithLanguage(language).WithScreen(width, height).WithFonts(new TestFonts.WideLatin()));
         var problems = new List<string>();
         Check(stage, "map", stage.Engine.Find(MapScreen.CanvasName)!, language, problems, skipUnder: MapScreen.ViewName);
         var map = stage.Map;
@@ -58,14 +52,7 @@ public sealed class InterfaceWalkTests
         Show(stage, () => stage.Press(2));
         Check(stage, "unlock window", map.windowLocked.GameObject, language, problems);
         Close(stage, map.windowLocked);
-        foreach (var window in stage.Engine.FindObjectsByType<UIBaseWindow>(includeInactive: true))
-        {
-            if (window == map.windowPlay || window == map.windowLocked) continue;
-            Open(stage, window);
-            Check(stage, window.Name, window.GameObject, language, problems);
-            Close(stage, window);
-        }
-        CheckSettings(stage, language, problems);
+        CheckWindows(stage, language, problems, shown: [map.windowPlay, map.windowLocked]);
         Assert.True(problems.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", problems));
     }
 
@@ -73,7 +60,7 @@ public sealed class InterfaceWalkTests
     [MemberData(nameof(Cases))]
     public void LoadingScreen(string language, int width, int height)
     {
-        using var stage = TestStage.Level(LevelLoader.SceneName).WithLanguage(language).WithScreen(width, height).WithFonts(new WideLatinFonts()).Start();
+        using var stage = TestStage.Level(LevelLoader.SceneName).WithLanguage(language).WithScreen(width, height).WithFonts(new TestFonts.WideLatin()).Start();
         var problems = new List<string>();
         Check(stage, "loading screen", stage.Engine.Find(Zorvak.Game.Content.Loading.LoadingScreen.CanvasName)!, language, problems);
         Assert.True(problems.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", problems));
@@ -93,7 +80,7 @@ public sealed class InterfaceWalkTests
     [MemberData(nameof(StandIns))]
     public void AdvertisingStandIns(string language, string kind)
     {
-        using var stage = TestStage.EmptyLot().WithAdBridge().WithAds().WithLanguage(language).WithScreen(1024, 768).WithFonts(new WideLatinFonts()).Start();
+        using var stage = TestStage.EmptyLot().WithAdBridge().WithAds().WithLanguage(language).WithScreen(1024, 768).WithFonts(new TestFonts.WideLatin()).Start();
         stage.Step();
         var bridge = Zorvak.Game.Ads.AdEmpty.Instance!;
         Action show = kind switch
@@ -113,6 +100,19 @@ public sealed class InterfaceWalkTests
         var overlay = stage.Engine.Find(Zorvak.Game.Platform.Desktop.DesktopAdOverlay.Name);
         Check(stage, kind, kind.EndsWith("Dialog", StringComparison.Ordinal) ? bridge.GameObject : overlay!, language, problems);
         Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>Every window of the scene but those <paramref name="shown"/> already, one at a time, then the settings with both tabs.</summary>
+    private static void CheckWindows(TestStage stage, string language, List<string> problems, UIBaseWindow[] shown)
+    {
+        foreach (var window in stage.Engine.FindObjectsByType<UIBaseWindow>(includeInactive: true))
+        {
+            if (Array.IndexOf(shown, window) >= 0) continue;
+            Open(stage, window);
+            Check(stage, window.Name, window.GameObject, language, problems);
+            Close(stage, window);
+        }
+        CheckSettings(stage, language, problems);
     }
 
     private static void CheckSettings(TestStage stage, string language, List<string> problems)
@@ -168,8 +168,8 @@ public sealed class InterfaceWalkTests
             }
             if (language == Language.English && StringTableTests.HasCjk(text.Content) && text.Content != Strings.Table(Language.English).Texts["language.zh"])
                 problems.Add($"{where} \"{text.Content}\" is not English");
-            if (Strings.Table(Language.English).Texts.ContainsKey(text.Content) || text.Content.StartsWith("task.", StringComparison.Ordinal))
-                problems.Add($"{where} shows the key \"{text.Content}\"");
+            // A key the table lacks shows as itself.
+            if (StringTableTests.LooksLikeKey(text.Content)) problems.Add($"{where} shows the key \"{text.Content}\"");
             var place = text.GameObject.Rect();
             var local = place.Rect;
             var fits = text.Wrap ? text.LaidOutHeight <= local.Height + 1 : text.LaidOutWidth <= local.Width + 1;
@@ -270,28 +270,4 @@ public sealed class InterfaceWalkTests
     private static bool Inside(Rect r, Rect screen) => r.X >= screen.X - 0.5f && r.Y >= screen.Y - 0.5f && r.XMax <= screen.XMax + 0.5f && r.YMax <= screen.YMax + 0.5f;
 
     private static bool Overlap(Rect a, Rect b) => a.Width > 0 && b.Width > 0 && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    /// <summary>
-    /// Glyph sizes a little wider than most interface fonts' Latin letters (DejaVu Sans is among the widest), so a text
-    /// that fits here fits with the font a player's machine has.
-    /// </summary>
-    private sealed class WideLatinFonts : IFontMetrics
-    {
-        private readonly ApproximateFontMetrics _metrics = new();
-
-        public int Version => 0;
-
-        public bool HasChinese => true;
-
-        public float LineHeight(int pixelSize) => pixelSize;
-
-        public bool TryGetGlyph(int codepoint, int pixelSize, out GlyphMetrics glyph)
-        {
-            if (!_metrics.TryGetGlyph(codepoint, pixelSize, out glyph)) return false;
-            if (!ApproximateFontMetrics.IsWide(codepoint) && codepoint != ' ') glyph = glyph with { Advance = pixelSize * 0.62f };
-            return true;
-        }
-
-        public object? Atlas(int pixelSize) => null;
-    }
 }

@@ -131,7 +131,7 @@ public sealed class LanguageChoiceTests
     [InlineData("zh")]
     public void ChineseWithoutAChineseFont_PlaysInEnglish_SayingSoOnce(string? language)
     {
-        var builder = TestStage.Level("Level1").WithFonts(new LatinOnlyFonts());
+        var builder = TestStage.Level("Level1").WithFonts(new TestFonts.LatinOnly());
         if (language is not null) builder.WithLanguage(language);
         using var stage = builder.Start();
         stage.Step();
@@ -140,13 +140,13 @@ public sealed class LanguageChoiceTests
 
         Assert.Equal("en", Strings.Language);
         Assert.Equal("Score: 0", stage.Engine.Find("GameScoreText")!.GetComponent<Text>()!.Content);
-        Assert.Equal(SettingsManager.NoChineseFontMessage, Assert.Single(stage.Warnings, w => w.Contains("Chinese", StringComparison.Ordinal)));
+        Assert.Equal(LanguageSwitch.NoChineseFontMessage, Assert.Single(stage.Warnings, w => w.Contains("Chinese", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void EnglishWithoutAChineseFont_SaysNothing()
     {
-        using var stage = TestStage.Level("Level1").WithFonts(new LatinOnlyFonts()).WithLanguage("en").Start();
+        using var stage = TestStage.Level("Level1").WithFonts(new TestFonts.LatinOnly()).WithLanguage("en").Start();
 
         Assert.Equal("en", Strings.Language);
         Assert.DoesNotContain(stage.Warnings, w => w.Contains("Chinese", StringComparison.Ordinal));
@@ -156,28 +156,4 @@ public sealed class LanguageChoiceTests
 
     private static List<string> KeyHints(UIBaseWindow window) =>
         window.GameObject.GetComponentsInChildren<Text>(includeInactive: false).Where(t => t.GameObject.Name == "Caption").Select(t => t.Content).ToList();
-
-    /// <summary>Fonts as a machine without a Chinese font has them: Latin glyphs only.</summary>
-    private sealed class LatinOnlyFonts : IFontMetrics
-    {
-        private readonly ApproximateFontMetrics _metrics = new();
-
-        public int Version => 0;
-
-        public bool HasChinese => false;
-
-        public float LineHeight(int pixelSize) => pixelSize;
-
-        public bool TryGetGlyph(int codepoint, int pixelSize, out GlyphMetrics glyph)
-        {
-            if (ApproximateFontMetrics.IsWide(codepoint))
-            {
-                glyph = default;
-                return false;
-            }
-            return _metrics.TryGetGlyph(codepoint, pixelSize, out glyph);
-        }
-
-        public object? Atlas(int pixelSize) => null;
-    }
 }

@@ -104,6 +104,36 @@ public sealed class StringTableTests
         Assert.True(found.Count == 0, "Chinese outside the string tables (move it into Content/Strings):\n" + string.Join("\n", found));
     }
 
+    [Fact]
+    public void EveryKeyTheSourcesName_IsInTheTables()
+    {
+        var root = RepositoryRoot();
+        var missing = new List<string>();
+        var call = new System.Text.RegularExpressions.Regex(@"\b(Say|Strings\.Get|Strings\.Format|Strings\.Count)\(""([^""]+)""");
+        foreach (var folder in new[] { "src/Zorvak.Game", "src/Zorvak" })
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                foreach (System.Text.RegularExpressions.Match m in call.Matches(File.ReadAllText(file)))
+                {
+                    var key = m.Groups[2].Value;
+                    var counted = m.Groups[1].Value == "Strings.Count";
+                    foreach (var table in new[] { Zh, En })
+                    {
+                        // A key ending in a dot is the start of keys made with a value ("shop.offer." + name).
+                        var found = key.EndsWith('.') ? table.Texts.Keys.Any(k => k.StartsWith(key, StringComparison.Ordinal)) : table.Texts.ContainsKey(counted ? key + ".other" : key);
+                        if (!found) missing.Add($"{Path.GetFileName(file)}: '{key}' is not in {table.Language}.json");
+                    }
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    /// <summary>Whether a text is a key ("pause.title") rather than words: what a key the table lacks shows.</summary>
+    internal static bool LooksLikeKey(string text) =>
+        System.Text.RegularExpressions.Regex.IsMatch(text, @"^[a-z]+(\.[A-Za-z0-9]+)+$");
+
     internal static bool HasCjk(string text) => text.EnumerateRunes().Any(r => ApproximateFontMetrics.IsWide(r.Value) && r.Value != '…');
 
     private static string RepositoryRoot()

@@ -143,8 +143,7 @@ public static class ShopLayout
         const float icon = 36;
         const float space = 8;
         var digits = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // Digits of the interface font are close to 0.56 em wide.
-        var width = icon + space + digits.Length * fontSize * 0.56f;
+        var width = icon + space + Text.MeasureWidth(e.Interface.Fonts, digits, fontSize);
         var left = -width * 0.5f;
         RadiationIcon(e, button, "Icon", Centre, new Vector2(left + icon * 0.5f, 0), icon);
         Label(e, button, "Price", digits, fontSize, MenuLook.Text, Centre, new Vector2(left + icon + space + 60, 0), new Vector2(120, 50), TextAnchor.MiddleLeft);
