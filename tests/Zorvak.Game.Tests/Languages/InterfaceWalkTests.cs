@@ -86,7 +86,7 @@ public sealed class InterfaceWalkTests
         Action show = kind switch
         {
             "rewarded" => () => bridge.ShowRewardPanel("", () => { }),
-            "rewardDialog" => () => bridge.ShowRewardPanel(Strings.Get("shop.rewardDialog"), () => { }),
+            "rewardDialog" => () => bridge.ShowRewardPanel(Strings.Format("shop.rewardDialog.bundle", 500, 5), () => { }),
             "loopDialog" => () => bridge.Transform.Find("CustomCanvas/Panel/LoopDialog")!.GameObject.SetActive(true),
             "interstitial" => bridge.ADShowChaPing,
             "native" => () => bridge.ADShowNative(true),
