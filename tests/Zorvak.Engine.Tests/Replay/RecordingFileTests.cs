@@ -284,20 +284,30 @@ public class RecordingFileTests
         var headerEnd = start.Length - (1 + 1 + 1 + sizeof(int) + 8);
         var chain = start.AsSpan(headerEnd - 8, 8).ToArray();
         var random = new Random(5);
+        var refused = 0;
         for (var i = 0; i < 2000; i++)
         {
             var payload = new byte[random.Next(0, 200)];
             random.NextBytes(payload);
             var kind = (byte)(random.Next(3) == 0 ? random.Next(256) : 2);
             byte[] file = [.. start.AsSpan(0, headerEnd), .. Chunk(chain, kind, payload)];
+            Recording recording;
             try
             {
-                Recording.Read(file, Version);
+                recording = Recording.Read(file, Version);
             }
             catch (RecordingException)
             {
+                refused++;
+                continue;
             }
+            // Random bytes can spell whole frames by chance; then they must be only that: frames, cut before the end,
+            // every one of them readable.
+            Assert.Equal(2, kind);
+            Assert.True(recording.EndsEarly);
+            Assert.Equal(recording.FrameCount, ReadAll(recording).Count);
         }
+        Assert.InRange(refused, 1900, 2000);
     }
 
     /// <summary>A chunk as the writer frames it, with the checksum chained on from <paramref name="previous"/>.</summary>

@@ -191,16 +191,18 @@ public sealed class PersistentStateTests
     {
         using var game = Created(null);
         var data = game.Data;
-        for (var i = 0; i < PersistentDataManager.KeptCopies + 2; i++)
+        // Five copies are promised; the count is written here, not taken from the code that keeps them.
+        const int kept = 5;
+        for (var i = 0; i < kept + 2; i++)
         {
             File.WriteAllText(game.StateFile, $"damaged {i}");
             data.Load();
         }
 
-        var kept = Copies(game, PersistentDataManager.CorruptReason);
-        Assert.Equal(PersistentDataManager.KeptCopies, kept.Length);
-        Assert.All(kept, name => Assert.Matches(@"^state\.json\.corrupt-\d{8}T\d{6}Z(-\d{3})?$", name));
-        Assert.Equal(Enumerable.Range(2, PersistentDataManager.KeptCopies).Select(i => $"damaged {i}"), kept.Select(n => File.ReadAllText(Path.Combine(game.DataFolder, n))));
+        var copies = Copies(game, PersistentDataManager.CorruptReason);
+        Assert.Equal(kept, copies.Length);
+        Assert.All(copies, name => Assert.Matches(@"^state\.json\.corrupt-\d{8}T\d{6}Z(-\d{3})?$", name));
+        Assert.Equal(Enumerable.Range(2, kept).Select(i => $"damaged {i}"), copies.Select(n => File.ReadAllText(Path.Combine(game.DataFolder, n))));
     }
 
     public static TheoryData<string> UnreadableKinds => ["named pipe", "link to an endless device", "link that leads nowhere", "file far larger than any save"];
