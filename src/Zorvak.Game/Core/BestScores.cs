@@ -9,11 +9,9 @@ public static class BestScores
 
     public static int Get(GameEngine engine, string levelName) => engine.Preferences.GetInt(KeyPrefix + levelName);
 
-    /// <summary>Keeps <paramref name="score"/> when it beats the level's best; true when it did.</summary>
-    public static bool Record(GameEngine engine, string levelName, int score)
+    /// <summary>Keeps <paramref name="score"/> when it beats the level's best.</summary>
+    public static void Record(GameEngine engine, string levelName, int score)
     {
-        if (score <= Get(engine, levelName)) return false;
-        engine.Preferences.SetInt(KeyPrefix + levelName, score);
-        return true;
+        if (score > Get(engine, levelName)) engine.Preferences.SetInt(KeyPrefix + levelName, score);
     }
 }

@@ -53,7 +53,7 @@ public sealed partial class PlayerColliderScript
 
     public void ApplyRandomAttackType(BuildingController? controller)
     {
-        var type = controller is not null && controller.hitPoints > 1 ? Engine.Random.Range(1, 3) : Engine.Random.Range(3, 5);
+        var type = controller is not null && !controller.IsLowBuilding() ? Engine.Random.Range(1, 3) : Engine.Random.Range(3, 5);
         m_Animator?.SetInteger("AttackType", type);
     }
 
