@@ -8,17 +8,23 @@ namespace Zorvak.Game.Tests;
 /// <summary>
 /// Every static field of the game assembly, found by reflection: one that can be assigned must be put back by
 /// <see cref="GameStatics.Reset"/>, and a read-only one must hold an unchangeable value or be marked
-/// <see cref="SharedContentAttribute"/>. Caches of lambdas the compiler makes are left out: they hold no state.
+/// <see cref="SharedContentAttribute"/>. Caches of lambdas the compiler makes are left out: they hold no state. So are
+/// types outside the game's own namespace, which a tool may weave into the assembly (a mutation tester's switch of
+/// the active mutant is a static too, and rewriting it would make every later test run another mutant).
 /// </summary>
 public sealed class GameStaticsTests
 {
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    private static readonly string GameNamespace = typeof(GameStatics).Namespace!;
+
     private static IEnumerable<FieldInfo> StaticFields() =>
         typeof(GameStatics).Assembly.GetTypes()
-            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)))
+            .Where(t => IsGames(t) && !t.IsDefined(typeof(CompilerGeneratedAttribute)))
             .SelectMany(t => t.GetFields(Statics))
             .Where(f => !f.IsLiteral);
+
+    private static bool IsGames(Type t) => t.Namespace is { } ns && (ns == GameNamespace || ns.StartsWith(GameNamespace + ".", StringComparison.Ordinal));
 
     private static string NameOf(FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
 
