@@ -115,6 +115,20 @@ public sealed class DataFolderWriteTests : IDisposable
         Assert.Empty(Entries());
     }
 
+    /// <summary>The first start of the game on a machine: its data folder, and the folders above it, are not made yet.</summary>
+    [Fact]
+    public void OnAFirstStart_CanWrite_MakesTheMissingFolders_AndAFirstWriteArrives()
+    {
+        var fresh = new DataFolder(Path.Combine(_dir, "share", "zorvak"));
+
+        Assert.True(fresh.CanWrite(out var error), error);
+        Assert.Null(error);
+        Directory.Delete(Path.Combine(_dir, "share"), recursive: true);
+        fresh.WriteAllText("state.json", "{\"coinCount\":5}");
+
+        Assert.Equal("{\"coinCount\":5}", File.ReadAllText(Path.Combine(_dir, "share", "zorvak", "state.json")));
+    }
+
     [Fact]
     public void CanWrite_IsFalse_WhereAFileStandsInPlaceOfTheFolder()
     {

@@ -63,6 +63,43 @@ public sealed class PreferenceStorePropertyTests : IDisposable
         Assert.True(read > 10 && refused > 10, $"{read} read, {refused} refused");
     }
 
+    /// <summary>A full disk, or one made read-only: every step of the write that can fail.</summary>
+    public static TheoryData<StorageStep, bool> FailedWrites => new()
+    {
+        { StorageStep.CreateTemporary, false },
+        { StorageStep.Write, false },
+        { StorageStep.Flush, false },
+        { StorageStep.Rename, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedWrites))]
+    public void AWriteTheDiskRefuses_IsAWarning_TheValueHoldsForTheRun_AndTheOldFileStays(StorageStep failing, bool readOnly)
+    {
+        File.WriteAllBytes(Path.Combine(_dir, PreferenceStore.FileName), Valid);
+        var lines = new List<LogLine>();
+        var log = new Log();
+        log.AddCapture(lines.Add);
+        var folder = new DataFolder(_dir)
+        {
+            BeforeStorageStep = step =>
+            {
+                if (step != failing) return;
+                if (readOnly) throw new UnauthorizedAccessException("Access to the path is denied.");
+                throw new IOException("No space left on device");
+            },
+        };
+        var prefs = new PreferenceStore(folder, log);
+
+        prefs.SetInt("unlock_2", 1);
+        prefs.DeleteKey("reward");
+
+        Assert.Equal(1, prefs.GetInt("unlock_2"));
+        Assert.False(prefs.HasKey("reward"));
+        Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith("Preference store could not be written", StringComparison.Ordinal)));
+        Assert.Equal(Valid, File.ReadAllBytes(Path.Combine(_dir, PreferenceStore.FileName)));
+    }
+
     [Fact]
     public void APipeInPlaceOfTheStore_GivesAnEmptyStoreWithAWarning()
     {
