@@ -52,6 +52,21 @@ public sealed class LevelEndTests
         Assert.Contains(GameOver.GameOverLog, stage.Host.LogTexts);
     }
 
+    /// <summary>Frames of a sixteenth of a second add up exactly, so one check falls on the very moment the time is up.</summary>
+    [Fact]
+    public void TimeRunningOut_OpensTheLoseWindow_AtTheCheckWhereTheTimeIsUp_NotASecondLater()
+    {
+        using var stage = TestStage.Level("Level1").WithFirstLevels((2, [("Buildings", 3)])).Load();
+        stage.Host.FrameTime = 1f / 16f;
+        var lose = stage.Window<UIIngameLose>();
+
+        for (var frame = 0; frame < 5 * 16 && !lose.IsActive(); frame++) stage.Step();
+
+        Assert.True(lose.IsActive());
+        Assert.Equal(0f, stage.Timer!.Remaining);
+        Assert.Equal("00:00", stage.TimerText);
+    }
+
     [Fact]
     public void TimeRunningOut_AtTheCheckWhereTheTasksAreMet_OpensBothWindows_AndBothRecordTheWin()
     {
@@ -89,6 +104,41 @@ public sealed class LevelEndTests
         Assert.Equal(0, stage.Levels.Stats[(int)LevelTaskType.Buildings]);
         Assert.Equal(1f, stage.Engine.Time.TimeScale);
         Assert.True(stage.Played("Click") >= 1);
+    }
+
+    [Fact]
+    public void Map_FromTheWinWindow_UnlocksAndSaves_ThenGoesToTheMap()
+    {
+        using var stage = TestStage.Level("Level1").WithStateFile(TwoLevelsSaved).WithFirstLevels((90, [("Buildings", 1)])).Load();
+        stage.Step();
+        stage.Kill(LevelTaskType.Buildings);
+        stage.Run(1.1f);
+
+        stage.Click("WinWindow/Panel/MapButton");
+        Assert.True(Unlocked(stage, 1));
+        stage.Step(2);
+
+        Assert.Equal(LevelManager.MenuSceneName, stage.Engine.Scenes.ActiveScene.Name);
+        Assert.True(stage.Data.levelData[1].unlocked);
+    }
+
+    /// <summary>Nothing is left to unlock, so only the way out itself can keep what the level earned.</summary>
+    [Theory]
+    [InlineData("ContinueButton")]
+    [InlineData("MapButton")]
+    [InlineData("RestartButton")]
+    public void AnyWayOut_AfterAWin_SavesTheGains_WhenTheNextLevelWasOpenAlready(string button)
+    {
+        using var stage = TestStage.Level("Level1").WithStateFile(TwoLevelsSaved.Replace("\"unlocked\":false", "\"unlocked\":true", StringComparison.Ordinal))
+            .WithFirstLevels((90, [("Buildings", 1)])).Load();
+        stage.Step();
+        stage.Kill(LevelTaskType.Buildings);
+        stage.Data.coinCount = 12;
+        stage.Run(1.1f);
+
+        stage.Click("WinWindow/Panel/" + button);
+
+        Assert.Contains("\"coinCount\":12", stage.ReadState());
     }
 
     [Fact]
