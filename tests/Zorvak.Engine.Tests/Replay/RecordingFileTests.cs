@@ -310,6 +310,62 @@ public class RecordingFileTests
         Assert.InRange(refused, 1900, 2000);
     }
 
+    /// <summary>A recording of <see cref="Header"/> with one chunk of frames after it, as a run cut there leaves it.</summary>
+    private static byte[] WithFramesChunk(byte[] payload)
+    {
+        var start = Write([], Header());
+        var headerEnd = start.Length - (1 + 1 + 1 + sizeof(int) + 8);
+        return [.. start.AsSpan(0, headerEnd), .. Chunk(start.AsSpan(headerEnd - 8, 8).ToArray(), 2, payload)];
+    }
+
+    private const byte ButtonsToggled = 1 << 3;
+    private const byte PressesChanged = 1 << 4;
+
+    public static TheoryData<string, byte[]> ButtonsThatAreNot => new()
+    {
+        { "held", [ButtonsToggled, 1, (byte)FrameCodec.ButtonCount] },
+        { "held, far out", [ButtonsToggled, 2, 0, 255] },
+        { "pressed", [PressesChanged, 1, (byte)FrameCodec.ButtonCount, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonsThatAreNot))]
+    public void AFrameNamingAButtonThatIsNot_IsRefused(string how, byte[] frame)
+    {
+        var e = Assert.Throws<RecordingException>(() => Recording.Read(WithFramesChunk(frame), Version));
+
+        Assert.True(e.Message.Contains("names button", StringComparison.Ordinal), how + ": " + e.Message);
+    }
+
+    [Fact]
+    public void TheLastButton_ReadsBack_HeldAndPressed()
+    {
+        var last = (byte)(FrameCodec.ButtonCount - 1);
+
+        var read = ReadAll(Recording.Read(WithFramesChunk([ButtonsToggled | PressesChanged, 1, last, 1, last, 3]), Version));
+
+        Assert.True(read.Single().Input.GamepadButtons[^1]);
+        Assert.Equal(3, read.Single().Input.GamepadButtonPresses[^1]);
+    }
+
+    /// <summary>A run ends the recording, and then the writer is disposed: the end is written once.</summary>
+    [Fact]
+    public void FinishedThenDisposed_EndsOnce_AndReadsWhole()
+    {
+        using var stream = new MemoryStream();
+        var writer = new RecordingWriter(stream, Header(), ownsOutput: false);
+        foreach (var f in Frames(90, 3)) writer.Write(f);
+        writer.Finish();
+        var finished = stream.Length;
+        writer.Finish();
+        writer.Dispose();
+
+        Assert.Equal(finished, stream.Length);
+        var recording = Recording.Read(stream.ToArray(), Version);
+        Assert.Equal((90, false), (recording.FrameCount, recording.EndsEarly));
+        Assert.Throws<ObjectDisposedException>(() => writer.Write(new RecordedFrame()));
+    }
+
     /// <summary>A chunk as the writer frames it, with the checksum chained on from <paramref name="previous"/>.</summary>
     private static byte[] Chunk(byte[] previous, byte kind, byte[] payload)
     {

@@ -107,7 +107,36 @@ public class ReplayTests
         var replayed = Replay(file);
 
         Assert.Equal(240, recorded.Count(l => l.StartsWith("frame", StringComparison.Ordinal)));
+        // The recorder stands in front of the device: the recorded run itself gets its input.
+        Assert.Contains(recorded, l => l.Contains("R:True", StringComparison.Ordinal));
+        Assert.Contains(recorded, l => l.Contains("down:True", StringComparison.Ordinal));
         Assert.Equal(recorded, replayed);
+    }
+
+    [Fact]
+    public void BeforeItsFirstFrame_AReplayHasTheRecordedWindow()
+    {
+        var (host, _) = Stage();
+        using (host)
+        {
+            using var file = new MemoryStream();
+            using (var writer = new RecordingWriter(file, new RecordingHeader { GameVersion = Version }, ownsOutput: false))
+            {
+                (host.Engine.Screen.Width, host.Engine.Screen.Height, host.Engine.Screen.HasFocus) = (1366, 700, false);
+                var recorder = RecordingInput.Attach(host.Engine, writer);
+                host.Step(3);
+                recorder.Complete();
+            }
+            var (replay, _) = Stage();
+            using var _ = replay;
+
+            var player = new ReplayPlayer(replay.Engine, Recording.Read(file.ToArray(), Version));
+            player.ApplyFirstScreen();
+
+            Assert.Equal((1366, 700, false), (replay.Engine.Screen.Width, replay.Engine.Screen.Height, replay.Engine.Screen.HasFocus));
+            Assert.Equal((1366, 700), player.FirstScreen);
+            Assert.Equal(0, player.FramesPlayed);
+        }
     }
 
     [Fact]
