@@ -56,6 +56,22 @@ public sealed class HitFeedbackTests
         Assert.True(Follow(other).IsShaking);
     }
 
+    /// <summary>Rubble can still be struck; it must not collapse a second time.</summary>
+    [Fact]
+    public void ABlowToRubble_IsALightBlow_NotASecondCollapse()
+    {
+        var (stage, building, feedback) = Building(BuildingKinds.Cottage);
+        using var _ = stage;
+        var dust = feedback.dust!.ParticleCount;
+        building.HandleUpdate(1f, Vector3.UnitZ);
+        var collapse = feedback.dust.ParticleCount - dust;
+        dust = feedback.dust.ParticleCount;
+
+        building.HandleUpdate(0.5f, Vector3.UnitZ);
+
+        Assert.InRange(feedback.dust.ParticleCount - dust, 1, collapse / 2);
+    }
+
     [Fact]
     public void Flash_ShowsAtMostThreeTimesASecond_HoweverFastTheBlowsCome()
     {
