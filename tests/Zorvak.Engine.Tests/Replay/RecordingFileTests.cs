@@ -318,8 +318,11 @@ public class RecordingFileTests
         return [.. start.AsSpan(0, headerEnd), .. Chunk(start.AsSpan(headerEnd - 8, 8).ToArray(), 2, payload)];
     }
 
+    private const byte DeltaChanged = 1 << 0;
+    private const byte ScreenChanged = 1 << 1;
     private const byte ButtonsToggled = 1 << 3;
     private const byte PressesChanged = 1 << 4;
+    private const byte BuildStepsChanged = 1 << 7;
 
     public static TheoryData<string, byte[]> ButtonsThatAreNot => new()
     {
@@ -346,6 +349,72 @@ public class RecordingFileTests
 
         Assert.True(read.Single().Input.GamepadButtons[^1]);
         Assert.Equal(3, read.Single().Input.GamepadButtonPresses[^1]);
+    }
+
+    /// <summary>A window dragged wider only, or taller only, is still a resize.</summary>
+    [Fact]
+    public void AWindowResizedOneWay_ReadsBackAsResized()
+    {
+        RecordedFrame Sized(int width, int height) => new() { RealDelta = 1f / 60f, ScreenWidth = width, ScreenHeight = height, HasFocus = true };
+        RecordedFrame[] frames = [Sized(1280, 720), Sized(1300, 720), Sized(1300, 740), Sized(1300, 740)];
+
+        var read = ReadAll(Recording.Read(Write(frames), Version));
+
+        Assert.Equal(frames.Length, read.Count);
+        for (var i = 0; i < frames.Length; i++) AssertSame(frames[i], read[i], i);
+    }
+
+    /// <summary>A header and a chunk of each size about where their lengths take a second byte on file.</summary>
+    [Fact]
+    public void Headers_OfEverySizeAroundALengthsSecondByte_ReadBack()
+    {
+        for (var length = 20; length < 160; length++)
+        {
+            var version = new string('v', length);
+            var recording = Recording.Read(Write(Frames(5, length), Header(version)), version);
+            Assert.Equal((version, 5), (recording.Header.GameVersion, recording.FrameCount));
+        }
+    }
+
+    public static TheoryData<string, byte[]> ValuesThatCannotBe => new()
+    {
+        { "a negative window width", [ScreenChanged, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F, 10] },
+        { "a negative window height", [ScreenChanged, 10, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F] },
+        { "negative build steps", [BuildStepsChanged, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F] },
+        { "a frame cut inside its chunk", [DeltaChanged, 0, 0] },
+        { "an empty run of equal frames", [0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesThatCannotBe))]
+    public void AFrameHoldingAValueThatCannotBe_IsRefused(string what, byte[] frame)
+    {
+        var e = Record.Exception(() => Recording.Read(WithFramesChunk(frame), Version));
+
+        Assert.True(e is RecordingException, $"{what}: {e?.GetType().Name ?? "read"}");
+    }
+
+    /// <summary>The black box caps its file: the recording ends, whole, at the chunk that reaches the cap.</summary>
+    [Fact]
+    public void ALengthLimit_EndsTheRecordingAtTheChunkThatReachesIt()
+    {
+        using var stream = new MemoryStream();
+        using var writer = new RecordingWriter(stream, Header(), ownsOutput: false) { LengthLimit = 600 };
+        var frames = Frames(60 * 60, 4);
+        var written = 0;
+        foreach (var frame in frames)
+        {
+            if (writer.IsFinished) break;
+            writer.Write(frame);
+            written++;
+            Assert.Equal(stream.Length, writer.Length);
+        }
+
+        Assert.True(writer.IsFinished);
+        Assert.InRange(stream.Length, 600, 600 + 1000);
+        var recording = Recording.Read(stream.ToArray(), Version);
+        Assert.Equal((written, false), (recording.FrameCount, recording.EndsEarly));
+        Assert.True(written < frames.Count, $"{written} frames");
     }
 
     /// <summary>A run ends the recording, and then the writer is disposed: the end is written once.</summary>

@@ -136,6 +136,13 @@ public class ReplayTests
             Assert.Equal((1366, 700, false), (replay.Engine.Screen.Width, replay.Engine.Screen.Height, replay.Engine.Screen.HasFocus));
             Assert.Equal((1366, 700), player.FirstScreen);
             Assert.Equal(0, player.FramesPlayed);
+
+            // A recording without frames has no window to give: the one there stays.
+            using var empty = new MemoryStream();
+            new RecordingWriter(empty, new RecordingHeader { GameVersion = Version }, ownsOutput: false).Dispose();
+            replay.Engine.Screen.Width = 800;
+            new ReplayPlayer(replay.Engine, Recording.Read(empty.ToArray(), Version)).ApplyFirstScreen();
+            Assert.Equal(800, replay.Engine.Screen.Width);
         }
     }
 

@@ -30,6 +30,8 @@ public class StateHashTests
     {
         ["positions within half a millimetre"] = (h => h.Add(new Vector3(1f, 2f, 3f)), h => h.Add(new Vector3(1.0004f, 1.9996f, 3f)), true),
         ["positions a millimetre apart"] = (h => h.Add(new Vector3(1f, 2f, 3f)), h => h.Add(new Vector3(1.001f, 2f, 3f)), false),
+        ["positions a millimetre apart in height"] = (h => h.Add(new Vector3(1f, 2f, 3f)), h => h.Add(new Vector3(1f, 2.001f, 3f)), false),
+        ["positions a millimetre apart in depth"] = (h => h.Add(new Vector3(1f, 2f, 3f)), h => h.Add(new Vector3(1f, 2f, 2.999f)), false),
         ["minus zero and zero"] = (h => h.Add(-0f), h => h.Add(0f), true),
         ["the same values in another order"] = (h => { h.Add(1L); h.Add(2L); }, h => { h.Add(2L); h.Add(1L); }, false),
         ["text split elsewhere"] = (h => { h.Add("ab"); h.Add("c"); }, h => { h.Add("a"); h.Add("bc"); }, false),
