@@ -95,9 +95,12 @@ internal static class WindowRun
         problem = null;
         try
         {
+            var folder = SettingsFolder(options);
+            // Samples are asked for unless the player chose low: where the GPU suits low they go unused, as at low.
+            var multisample = SettingsFile.ReadGraphicsQuality(folder) != GraphicsQuality.Low;
             var window = size is { } s
-                ? new RaylibWindow(title, s.Width, s.Height)
-                : RaylibWindow.Placed(title, SettingsFile.ReadWindow(SettingsFolder(options)));
+                ? new RaylibWindow(title, s.Width, s.Height, multisample: multisample)
+                : RaylibWindow.Placed(title, SettingsFile.ReadWindow(folder), multisample: multisample);
             window.SetIcon(GameIcon.Rgba(WindowIconSize), WindowIconSize);
             return window;
         }

@@ -50,6 +50,8 @@ public sealed class RaylibHost : IDisposable
         Renderer = new RaylibFrameRenderer();
         engine.Renderer = Renderer;
         engine.Input.Device = _input;
+        engine.Screen.DefaultQuality = window.DefaultQuality;
+        engine.Log.Info($"GPU: {window.GpuName ?? "unnamed"}; graphics quality it suits: {window.DefaultQuality}");
         UpdateScreen();
     }
 
@@ -64,7 +66,7 @@ public sealed class RaylibHost : IDisposable
         var frames = 0;
         while (!_window.CloseRequested && !_engine.QuitRequested)
         {
-            _window.Apply(_engine.Screen.Mode, _engine.Screen.VSync);
+            _window.Apply(_engine.Screen.Mode, _engine.Screen.VSync, _engine.Screen.EffectiveQuality);
             var shoot = _options.ScreenshotPath is not null && frames == _options.Frames - 1;
             if (shoot) Renderer.CapturePath = _options.ScreenshotPath;
             if (_options.DriveFrame is { } drive)

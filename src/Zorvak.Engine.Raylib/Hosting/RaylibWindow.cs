@@ -16,6 +16,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     private bool _open;
     private WindowMode _mode = WindowMode.Windowed;
     private bool _vsync;
+    private GraphicsQuality? _quality;
     private int _windowedWidth;
     private int _windowedHeight;
 
@@ -24,9 +25,10 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     /// <summary>A window of exactly this size, where the window system puts it.</summary>
     /// <param name="vsync">Off only for measuring: frames then run as fast as they can be drawn.</param>
+    /// <param name="multisample">Asks for 4× multisampling, which only a new window can take; drawn with it at high quality.</param>
     /// <exception cref="DisplayUnavailableException">There is no display, or no window with OpenGL can be made on it.</exception>
-    public RaylibWindow(string title, int width, int height, bool vsync = true)
-        : this(title, vsync, (width, height), null)
+    public RaylibWindow(string title, int width, int height, bool vsync = true, bool multisample = false)
+        : this(title, vsync, multisample, (width, height), null)
     {
     }
 
@@ -35,21 +37,25 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// pointer. It opens hidden and shows once it stands there, so it never flashes at another size.
     /// </summary>
     /// <exception cref="DisplayUnavailableException">There is no display, or no window with OpenGL can be made on it.</exception>
-    public static RaylibWindow Placed(string title, WindowGeometry? saved, bool vsync = true) => new(title, vsync, null, saved);
+    public static RaylibWindow Placed(string title, WindowGeometry? saved, bool vsync = true, bool multisample = false) => new(title, vsync, multisample, null, saved);
 
-    private RaylibWindow(string title, bool vsync, (int Width, int Height)? size, WindowGeometry? saved)
+    private RaylibWindow(string title, bool vsync, bool multisample, (int Width, int Height)? size, WindowGeometry? saved)
     {
         var (width, height) = size ?? (WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(size), $"RaylibWindow: size {width}x{height}");
         if (DisplayCheck.Problem(out var hold) is { } problem) throw new DisplayUnavailableException(problem);
         using (hold)
         {
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (vsync ? ConfigFlags.VSyncHint : 0) | (size is null ? ConfigFlags.HiddenWindow : 0));
+            // The window system gives fewer samples, or none, where the GPU has no 4× framebuffer.
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (vsync ? ConfigFlags.VSyncHint : 0)
+                | (multisample ? ConfigFlags.Msaa4xHint : 0) | (size is null ? ConfigFlags.HiddenWindow : 0));
             Rl.InitWindow(width, height, title);
         }
         if (!Rl.IsWindowReady()) throw new DisplayUnavailableException("cannot open a window: raylib could not make one");
         _open = true;
         _vsync = vsync;
+        GpuName = GlCalls.RendererName;
+        DefaultQuality = GraphicsQualityDefault.For(GpuName, Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43);
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (size is null) PlaceAndShow(saved);
@@ -168,9 +174,21 @@ public sealed unsafe class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Brings the window to the mode and vsync asked for; call once per frame, before the frame is drawn.</summary>
-    public void Apply(WindowMode mode, bool vsync)
+    /// <summary>The GPU's name as its driver gives it (GL_RENDERER); null when it cannot be asked.</summary>
+    public string? GpuName { get; }
+
+    /// <summary>What this window's GPU suits, by <see cref="GraphicsQualityDefault"/>.</summary>
+    public GraphicsQuality DefaultQuality { get; }
+
+    /// <summary>Brings the window to the mode, vsync and quality asked for; call once per frame, before the frame is drawn.</summary>
+    public void Apply(WindowMode mode, bool vsync, GraphicsQuality quality)
     {
+        if (quality != _quality)
+        {
+            // Samples the window has are used at high only; a window opened without them gets them at its next start.
+            _quality = quality;
+            GlCalls.SetMultisampling(quality == GraphicsQuality.High);
+        }
         if (vsync != _vsync)
         {
             _vsync = vsync;

@@ -14,7 +14,7 @@ public enum WindowMode
 
 /// <summary>
 /// The window's size in pixels and its safe area (the whole window on the desktop; settable for tests), and the
-/// window mode and vsync the game asks for, which a windowed backend applies before its next frame.
+/// window mode, vsync and graphics quality the game asks for, which a windowed backend applies before its next frame.
 /// </summary>
 public sealed class ScreenInfo
 {
@@ -24,6 +24,14 @@ public sealed class ScreenInfo
 
     /// <summary>Frames wait for the display's refresh; off, a backend still keeps to a sane frame rate.</summary>
     public bool VSync { get; set; } = true;
+
+    /// <summary>The quality the game asks for; null leaves it to <see cref="DefaultQuality"/>.</summary>
+    public GraphicsQuality? Quality { get; set; }
+
+    /// <summary>What the GPU suits (see <see cref="GraphicsQualityDefault"/>), which the host says once its window is open.</summary>
+    public GraphicsQuality DefaultQuality { get; set; } = GraphicsQuality.High;
+
+    public GraphicsQuality EffectiveQuality => Quality ?? DefaultQuality;
 
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;

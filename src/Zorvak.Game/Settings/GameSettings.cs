@@ -2,7 +2,7 @@ using Zorvak.Engine;
 
 namespace Zorvak.Game.Settings;
 
-/// <summary>What a player sets: the two volumes, the window and where it stood, vsync, reduced motion, the language and the controls of every action.</summary>
+/// <summary>What a player sets: the two volumes, the window and where it stood, vsync, reduced motion, the graphics quality, the language and the controls of every action.</summary>
 public sealed class GameSettings
 {
     public const float DefaultVolume = 1f;
@@ -17,6 +17,9 @@ public sealed class GameSettings
 
     /// <summary>No camera shake and no flashes: the world stays still while it breaks.</summary>
     public bool reduceMotion;
+
+    /// <summary>The graphics quality chosen in the settings; null leaves it to what the GPU suits.</summary>
+    public GraphicsQuality? graphicsQuality;
 
     /// <summary>The language chosen in the settings ("zh", "en"); null follows the system.</summary>
     public string? language;

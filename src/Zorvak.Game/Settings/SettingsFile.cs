@@ -102,6 +102,7 @@ public static class SettingsFile
             }
             w.WriteBoolean("vsync", settings.vsync);
             w.WriteBoolean("reduceMotion", settings.reduceMotion);
+            if (settings.graphicsQuality is { } quality) w.WriteString("graphicsQuality", quality == GraphicsQuality.High ? "high" : "low");
             if (settings.language is { } language) w.WriteString("language", language);
             w.WriteStartObject("bindings");
             foreach (var (action, list) in settings.bindings)
@@ -133,6 +134,11 @@ public static class SettingsFile
         }
         settings.vsync = Flag(root, "vsync", settings.vsync, log);
         settings.reduceMotion = Flag(root, "reduceMotion", settings.reduceMotion, log);
+        if (root.TryGetProperty("graphicsQuality", out var quality))
+        {
+            settings.graphicsQuality = Quality(quality);
+            if (settings.graphicsQuality is null) Bad(log, "graphicsQuality", quality, "\"low\" or \"high\"", "what this computer's GPU suits");
+        }
         if (root.TryGetProperty("language", out var language))
         {
             settings.language = language.ValueKind == JsonValueKind.String ? Languages.Language.Parse(language.GetString()) : null;
@@ -166,19 +172,31 @@ public static class SettingsFile
     /// Only where the player left the window, for opening it before the rest of the settings is read: quietly none when
     /// the file is missing or damaged, which the full read then says.
     /// </summary>
-    public static WindowGeometry? ReadWindow(DataFolder data)
+    public static WindowGeometry? ReadWindow(DataFolder data) => ReadEarly(data, "window", Window);
+
+    /// <summary>Only the graphics quality the player chose, for opening the window with it; quietly none as <see cref="ReadWindow"/>.</summary>
+    public static GraphicsQuality? ReadGraphicsQuality(DataFolder data) => ReadEarly(data, "graphicsQuality", Quality);
+
+    private static T? ReadEarly<T>(DataFolder data, string name, Func<JsonElement, T?> read) where T : struct
     {
         try
         {
             if (!data.Exists(FileName)) return null;
             using var doc = JsonDocument.Parse(data.ReadAllBytes(FileName));
-            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("window", out var window) ? Window(window) : null;
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var value) ? read(value) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
         {
             return null;
         }
     }
+
+    private static GraphicsQuality? Quality(JsonElement value) => value.ValueKind != JsonValueKind.String ? null : value.GetString() switch
+    {
+        "low" => GraphicsQuality.Low,
+        "high" => GraphicsQuality.High,
+        _ => null,
+    };
 
     private static WindowGeometry? Window(JsonElement value)
     {

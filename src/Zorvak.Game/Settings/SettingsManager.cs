@@ -8,7 +8,7 @@ namespace Zorvak.Game.Settings;
 
 /// <summary>
 /// The player's settings for the run, on the root object: read from their own file when the root object comes up,
-/// applied to the engine (bus volumes, window mode, vsync, the actions' controls) and written back a moment after a
+/// applied to the engine (bus volumes, window mode, vsync, graphics quality, the actions' controls) and written back a moment after a
 /// change, and at a clean exit. Where the window stands is kept as the host reports it, for the next run to open
 /// there. The fullscreen action switches between the window and the last fullscreen mode.
 /// </summary>
@@ -40,6 +40,9 @@ public sealed class SettingsManager : Behaviour
     public WindowMode WindowMode => _settings.windowMode;
     public bool VSync => _settings.vsync;
     public bool ReducedMotion => _settings.reduceMotion;
+
+    /// <summary>The quality drawn: the player's choice, else what the GPU suits.</summary>
+    public GraphicsQuality GraphicsQuality => _settings.graphicsQuality ?? Engine.Screen.DefaultQuality;
 
     /// <summary>The language the player wants: the command line's, else the one chosen in the settings, else the system's.</summary>
     public string Language => _languageOverride ?? _settings.language ?? _systemLanguage;
@@ -100,6 +103,9 @@ public sealed class SettingsManager : Behaviour
     public void SetVSync(bool on) => Change(() => _settings.vsync = on);
 
     public void SetReduceMotion(bool on) => Change(() => _settings.reduceMotion = on);
+
+    /// <summary>Kept as the player's choice even where it is what the GPU suits, so it holds on another GPU too.</summary>
+    public void SetGraphicsQuality(GraphicsQuality quality) => Change(() => _settings.graphicsQuality = quality);
 
     /// <summary>Shows every text in <paramref name="language"/> from now on, over the command line's choice, and keeps it.</summary>
     public void SetLanguage(string language)
@@ -218,6 +224,7 @@ public sealed class SettingsManager : Behaviour
         audio.Bus(SoundBuses.Effects).Volume = _settings.effectsVolume;
         Engine.Screen.Mode = _settings.windowMode;
         Engine.Screen.VSync = _settings.vsync;
+        Engine.Screen.Quality = _settings.graphicsQuality;
         _languageSwitch.Apply(Engine, Language);
         var input = Engine.Input;
         foreach (var entry in GameActions.Table)

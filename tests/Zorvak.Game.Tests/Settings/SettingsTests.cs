@@ -235,6 +235,60 @@ public sealed class SettingsTests
         Assert.Null(SettingsFile.ReadWindow(game.Engine.Data));
     }
 
+    [Theory]
+    [InlineData(GraphicsQuality.High)]
+    [InlineData(GraphicsQuality.Low)]
+    public void GraphicsQuality_Unchosen_FollowsTheGpu_AndIsNotWritten(GraphicsQuality gpuSuits)
+    {
+        using var game = StartWith("""{"vsync": false}""");
+        game.Engine.Screen.DefaultQuality = gpuSuits;
+
+        Assert.Equal(gpuSuits, SettingsManager.Instance.GraphicsQuality);
+        Assert.Equal((null, gpuSuits), (game.Engine.Screen.Quality, game.Engine.Screen.EffectiveQuality));
+        SettingsManager.Instance.SetVSync(true);
+        RunPastTheSaveDelay(game);
+        Assert.DoesNotContain("graphicsQuality", File.ReadAllText(SettingsPath(game)), StringComparison.Ordinal);
+        Assert.Null(SettingsFile.ReadGraphicsQuality(game.Engine.Data));
+    }
+
+    [Theory]
+    [InlineData(GraphicsQuality.High, GraphicsQuality.Low, "\"low\"")]
+    [InlineData(GraphicsQuality.Low, GraphicsQuality.High, "\"high\"")]
+    [InlineData(GraphicsQuality.High, GraphicsQuality.High, "\"high\"")]
+    public void GraphicsQuality_Chosen_AppliesAtOnce_IsWritten_AndReadBackBeforeTheWindowOpens(GraphicsQuality gpuSuits, GraphicsQuality chosen, string written)
+    {
+        using var game = StartWith(null);
+        game.Engine.Screen.DefaultQuality = gpuSuits;
+
+        SettingsManager.Instance.SetGraphicsQuality(chosen);
+        Assert.Equal(chosen, game.Engine.Screen.EffectiveQuality);
+        RunPastTheSaveDelay(game);
+
+        Assert.Contains("\"graphicsQuality\": " + written, File.ReadAllText(SettingsPath(game)), StringComparison.Ordinal);
+        Assert.Equal(chosen, SettingsFile.ReadGraphicsQuality(game.Engine.Data));
+        using var again = StartWith(File.ReadAllText(SettingsPath(game)));
+        // Chosen on one GPU, it holds on another that suits the other quality.
+        again.Engine.Screen.DefaultQuality = gpuSuits == GraphicsQuality.High ? GraphicsQuality.Low : GraphicsQuality.High;
+        Assert.Equal((chosen, chosen), (SettingsManager.Instance.GraphicsQuality, again.Engine.Screen.EffectiveQuality));
+        Assert.Empty(again.Warnings);
+    }
+
+    [Theory]
+    [InlineData("\"ultra\"")]
+    [InlineData("\"High\"")]
+    [InlineData("1")]
+    [InlineData("null")]
+    public void GraphicsQuality_ThatIsNeitherLowNorHigh_IsWarnedAbout_AndFollowsTheGpu(string value)
+    {
+        using var game = StartWith("{\"graphicsQuality\": " + value + ", \"vsync\": false}");
+        game.Engine.Screen.DefaultQuality = GraphicsQuality.Low;
+
+        Assert.Single(game.Warnings, w => w.Contains("'graphicsQuality' is " + value, StringComparison.Ordinal));
+        Assert.Equal(GraphicsQuality.Low, SettingsManager.Instance.GraphicsQuality);
+        Assert.False(SettingsManager.Instance.VSync);
+        Assert.Null(SettingsFile.ReadGraphicsQuality(game.Engine.Data));
+    }
+
     [Fact]
     public void FullscreenAction_SwitchesBetweenTheWindowAndTheLastFullscreenMode()
     {

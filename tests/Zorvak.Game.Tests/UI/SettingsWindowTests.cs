@@ -56,6 +56,24 @@ public sealed class SettingsWindowTests
     }
 
     [Fact]
+    public void QualityButtons_ShowTheQualityDrawn_AndChooseIt()
+    {
+        var (game, window) = Opened();
+        using var _ = game;
+        game.Engine.Screen.DefaultQuality = GraphicsQuality.Low;
+        window.Refresh();
+        Assert.Equal(window.chosenColors[0], Shade(window.qualityButtons[0]));
+
+        Click(game, "QualityHigh");
+
+        Assert.Equal((GraphicsQuality.High, GraphicsQuality.High), (game.Engine.Screen.Quality, game.Engine.Screen.EffectiveQuality));
+        Assert.Equal(window.chosenColors[0], Shade(window.qualityButtons[1]));
+        Assert.Equal(window.plainColors[0], Shade(window.qualityButtons[0]));
+    }
+
+    private static Color32 Shade(Button button) => button.GetComponent<Gradient2>()!.StartColor;
+
+    [Fact]
     public void SoundButton_FlipsAndSavesTheMuteFlag()
     {
         var (game, _) = Opened();

@@ -11,7 +11,8 @@ namespace Zorvak.Game.Content.Menu;
 
 /// <summary>
 /// The settings window's layout, on its own canvas above every other: a card with the title, two tabs (general and
-/// controls) and a close button. General: two volume sliders, sound, window mode, vsync, reduced motion, language. Controls:
+/// controls) and a close button. General: two volume sliders, sound, window mode, vsync, graphics quality, reduced motion,
+/// language. Controls:
 /// one row per action with three control slots, and a reset button.
 /// </summary>
 public static class SettingsWindowLayout
@@ -55,7 +56,7 @@ public static class SettingsWindowLayout
     {
         var panel = Panel(e, card, "GeneralPanel");
         var y = 172f;
-        const float row = 62;
+        const float row = 54;
         Label(e, panel, "settings.music", y);
         window.musicSlider = VolumeSlider(e, panel, "MusicSlider", y, window.OnMusicChanged, out window.musicValue);
         y -= row;
@@ -76,6 +77,16 @@ public static class SettingsWindowLayout
         y -= row;
         Label(e, panel, "settings.vsync", y);
         window.vsyncButton = Choice(e, panel, "VSyncButton", new Vector2(ControlX - 110, y), 140, Strings.Get("common.on"), window.OnVSyncClick);
+        y -= row;
+        Label(e, panel, "settings.graphicsQuality", y);
+        GraphicsQuality[] qualities = [GraphicsQuality.Low, GraphicsQuality.High];
+        window.qualityButtons = new Button[qualities.Length];
+        for (var i = 0; i < qualities.Length; i++)
+        {
+            var quality = qualities[i];
+            window.qualityButtons[i] = Choice(e, panel, "Quality" + quality, new Vector2(ControlX - 110 + i * 150, y), 140, Say("settings.quality." + quality), () => window.OnQualityClick(quality));
+        }
+        MenuWidgets.Label(e, panel.Transform, "QualityHint", Say("settings.graphicsQualityHint"), 20, MenuLook.SoftText, InterfaceKit.Centre, new Vector2(ControlX + 250, y), new Vector2(220, 48), TextAnchor.MiddleLeft);
         y -= row;
         Label(e, panel, "settings.reduceMotion", y);
         window.motionButton = Choice(e, panel, "MotionButton", new Vector2(ControlX - 110, y), 140, Strings.Get("common.off"), window.OnMotionClick);

@@ -9,7 +9,7 @@ using Zorvak.Game.Languages;
 namespace Zorvak.Game.UI.Menu;
 
 /// <summary>
-/// The settings window: music and effects volume, sound on or off, the window mode, vsync, reduced motion, and the
+/// The settings window: music and effects volume, sound on or off, the window mode, vsync, graphics quality, reduced motion, and the
 /// controls of every action with a reset to the defaults. Clicking a control slot waits for the next key, mouse or
 /// gamepad button (Esc, or the pad's Back button, cancels the wait; otherwise back closes the window, through the
 /// interface focus). A control that would leave the menus or the pause out of reach is refused, and the hint says why.
@@ -33,6 +33,9 @@ public sealed class UIWindowSettings : UIBaseWindow
     public Button? soundButton;
     public Button[] modeButtons = [];
     public Button? vsyncButton;
+
+    /// <summary>Low, then high.</summary>
+    public Button[] qualityButtons = [];
     public Button? motionButton;
 
     /// <summary>One per language of <see cref="Language.All"/>, in that order.</summary>
@@ -159,6 +162,13 @@ public sealed class UIWindowSettings : UIBaseWindow
         Refresh();
     }
 
+    public void OnQualityClick(GraphicsQuality quality)
+    {
+        OnClick();
+        SettingsManager.Instance.SetGraphicsQuality(quality);
+        Refresh();
+    }
+
     public void OnMotionClick()
     {
         OnClick();
@@ -215,6 +225,7 @@ public sealed class UIWindowSettings : UIBaseWindow
         Paint(soundButton, !PersistentDataManager.Instance.soundMuted);
         Paint(vsyncButton, settings.VSync);
         Paint(motionButton, settings.ReducedMotion);
+        for (var i = 0; i < qualityButtons.Length; i++) Paint(qualityButtons[i], (int)settings.GraphicsQuality == i, caption: null);
         for (var i = 0; i < modeButtons.Length; i++) Paint(modeButtons[i], (int)settings.WindowMode == i, caption: null);
         for (var i = 0; i < languageButtons.Length && i < Language.All.Count; i++) Paint(languageButtons[i], Strings.Language == Language.All[i], caption: null);
         Paint(generalTab, generalPanel is { ActiveSelf: true }, caption: null);

@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace Zorvak.Engine.Raylib.Hosting;
+
+/// <summary>
+/// The few OpenGL calls raylib does not wrap: the renderer's name and switching multisampling. They go through the
+/// function pointers raylib loaded for its context where its library shows them, else through the system's GL library.
+/// </summary>
+internal static unsafe class GlCalls
+{
+    private const uint Renderer = 0x1F01;
+    private const uint Multisample = 0x809D;
+
+    private static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+    private static readonly delegate* unmanaged<uint, void> Enable = (delegate* unmanaged<uint, void>)Find("glEnable");
+    private static readonly delegate* unmanaged<uint, void> Disable = (delegate* unmanaged<uint, void>)Find("glDisable");
+
+    /// <summary>GL_RENDERER of the current context, or null when it cannot be asked.</summary>
+    public static string? RendererName => GetString == null ? null : Marshal.PtrToStringUTF8((nint)GetString(Renderer));
+
+    /// <summary>Draws with or without the window's samples; false when the call is not there.</summary>
+    public static bool SetMultisampling(bool on)
+    {
+        var call = on ? Enable : Disable;
+        if (call == null) return false;
+        call(Multisample);
+        return true;
+    }
+
+    private static nint Find(string name)
+    {
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var raylib)
+            && NativeLibrary.TryGetExport(raylib, "glad_" + name, out var slot) && *(nint*)slot != 0)
+            return *(nint*)slot;
+        var system = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        return NativeLibrary.TryLoad(system, out var gl) && NativeLibrary.TryGetExport(gl, name, out var call) ? call : 0;
+    }
+}
