@@ -12,8 +12,9 @@ namespace Zorvak.Bench;
 
 /// <summary>
 /// Our renderer against a bare Raylib loop in the same window and run: 1,000 still building boxes, 2,000 moving
-/// fragments, 200 particles and 50 texts at 1280×720, vsync off. Prints the frame-time ratio and the managed bytes
-/// our frames allocate.
+/// fragments, 200 particles and 50 texts at 1280×720, vsync off. Prints the frame-time ratio at low quality, where
+/// both draw alike, the ratio with shadows to without (both without multisampling), the ratio of all of high quality
+/// (shadows and 4× multisampling) to low, and the managed bytes our frames allocate.
 /// </summary>
 internal static class RenderBench
 {
@@ -36,7 +37,7 @@ internal static class RenderBench
         }
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var engine = new GameEngine(new EngineOptions { Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "zorvak-bench-render") });
-        using var window = new RaylibWindow("Zorvak render bench", 1280, 720, vsync: false);
+        using var window = new RaylibWindow("Zorvak render bench", 1280, 720, vsync: false, multisample: true);
         Raylib_cs.Raylib.SetTargetFPS(0);
         engine.Screen.Width = window.Width;
         engine.Screen.Height = window.Height;
@@ -48,24 +49,50 @@ internal static class RenderBench
         engine.Scenes.SwitchNow("Bench");
         using var baseline = new BareRaylibLoop(engine);
 
+        // The window's samples follow the quality it is given, our renderer's shadows the engine's.
+        void Use(GraphicsQuality shadows, GraphicsQuality samples)
+        {
+            engine.Screen.Quality = shadows;
+            window.Apply(WindowMode.Windowed, vsync: false, samples);
+        }
+
+        Use(GraphicsQuality.High, GraphicsQuality.High);
+        for (var i = 0; i < Warmup; i++) engine.RunFrame(1f / 60f);
+        Use(GraphicsQuality.Low, GraphicsQuality.Low);
         for (var i = 0; i < Warmup; i++) engine.RunFrame(1f / 60f);
         baseline.Frame(0);
 
         var ratios = new List<double>();
+        var shadowRatios = new List<double>();
+        var highRatios = new List<double>();
         long bytes = 0;
         var ourFrames = 0;
         for (var round = 0; round < Rounds; round++)
         {
+            Use(GraphicsQuality.Low, GraphicsQuality.Low);
             var (ours, allocated) = Time(() => engine.RunFrame(1f / 60f));
             bytes += allocated;
             ourFrames += FramesPerRound;
             var frame = 0;
             var (bare, _) = Time(() => baseline.Frame(++frame / 60f));
             ratios.Add(ours / bare);
-            Console.Error.WriteLine($"round {round + 1}: ours {ours * 1000 / FramesPerRound:0.0} ms, bare {bare * 1000 / FramesPerRound:0.0} ms per frame, {renderer.LastDrawCalls} draw calls");
+            var drawCalls = renderer.LastDrawCalls;
+            Use(GraphicsQuality.High, GraphicsQuality.Low);
+            var (shadowed, shadowedAllocated) = Time(() => engine.RunFrame(1f / 60f));
+            Use(GraphicsQuality.High, GraphicsQuality.High);
+            var (high, highAllocated) = Time(() => engine.RunFrame(1f / 60f));
+            bytes += shadowedAllocated + highAllocated;
+            ourFrames += 2 * FramesPerRound;
+            shadowRatios.Add(shadowed / ours);
+            highRatios.Add(high / ours);
+            Console.Error.WriteLine($"round {round + 1}: ours {ours * 1000 / FramesPerRound:0.0} ms at low, {shadowed * 1000 / FramesPerRound:0.0} ms with shadows, {high * 1000 / FramesPerRound:0.0} ms at high, bare {bare * 1000 / FramesPerRound:0.0} ms per frame, {drawCalls} draw calls, {renderer.LastShadowDrawCalls} more into the shadow map");
         }
         ratios.Sort();
+        shadowRatios.Sort();
+        highRatios.Sort();
         Measure.Print("render_frame_ratio", ratios[ratios.Count / 2]);
+        Measure.Print("shadow_frame_ratio", shadowRatios[shadowRatios.Count / 2]);
+        Measure.Print("high_frame_ratio", highRatios[highRatios.Count / 2]);
         Measure.Print("render_bytes_per_frame", (double)bytes / ourFrames);
         engine.Renderer = null;
     }

@@ -6,7 +6,8 @@ namespace Zorvak.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The one shader of the 3D pass: base colour × texture × vertex colour, lit by up to four directional lights
-/// and the ambient colour, emission added, then linear fog by distance from the camera.
+/// and the ambient colour, emission added, then linear fog by distance from the camera. On desktop GL, one light can
+/// be shadowed through a <see cref="ShadowMap"/>; the shader made to fill that map (<c>casts</c>) writes depth only.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -29,6 +30,14 @@ internal sealed unsafe class LitShader : IDisposable
         attribute vec2 vertexTexCoord2;
         uniform sampler2D texture1;
         #endif
+        #ifdef SHADOWS
+        uniform mat4 lightViewProj;
+        // World units the point is looked up off its surface where the light grazes it, against acne and stripes.
+        uniform float shadowOffset;
+        uniform vec3 lightDir[4];
+        uniform int shadowLight;
+        varying vec4 fragLight;
+        #endif
         void main()
         {
             vec4 local = vec4(vertexPosition, 1.0);
@@ -48,6 +57,11 @@ internal sealed unsafe class LitShader : IDisposable
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normal;
             fragColor = vertexColor;
+        #ifdef SHADOWS
+            vec3 across = normalize(normal);
+            float facing = clamp(dot(across, -lightDir[shadowLight]), 0.0, 1.0);
+            fragLight = lightViewProj * vec4(fragWorld + across * shadowOffset * sqrt(1.0 - facing * facing), 1.0);
+        #endif
             gl_Position = mvp * local;
         }
         """;
@@ -68,6 +82,34 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        #ifdef SHADOWS
+        varying vec4 fragLight;
+        uniform sampler2D texture2;
+        uniform int shadowLight;
+        // x: on, y: a texel across the map, z: depth bias, w: depth bias per unit of slope.
+        uniform vec4 shadowParams;
+
+        // How much of the shadowed light reaches the fragment: 3×3 depth comparisons for a soft edge, the bias growing
+        // with the slope to the light against acne, fading out towards the rim of the map's area.
+        float Unshadowed(float facing)
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec2 rim = abs(p.xy - 0.5) * 2.0;
+            float fade = smoothstep(0.85, 1.0, max(rim.x, rim.y));
+            if (fade >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = sqrt(max(1.0 - facing * facing, 0.0)) / max(facing, 0.05);
+            float depth = p.z - shadowParams.z - shadowParams.w * min(slope, 8.0);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    lit += step(depth, texture2D(texture2, p.xy + vec2(float(x), float(y)) * shadowParams.y).r);
+                }
+            }
+            return mix(lit / 9.0, 1.0, fade);
+        }
+        #endif
         void main()
         {
             vec4 albedo = texture2D(texture0, fragUv) * baseColor * fragColor;
@@ -76,7 +118,11 @@ internal sealed unsafe class LitShader : IDisposable
             for (int i = 0; i < 4; i++)
             {
                 if (i >= lightCount) break;
-                light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
+                float facing = max(dot(n, -lightDir[i]), 0.0);
+        #ifdef SHADOWS
+                if (i == shadowLight && shadowParams.x > 0.5 && facing > 0.0) facing *= Unshadowed(facing);
+        #endif
+                light += lightColor[i] * facing;
             }
             vec3 rgb = mix(albedo.rgb, albedo.rgb * light, lit) + emission;
             if (fogParams.z > 0.5)
@@ -89,6 +135,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    private const string CastsBody = "void main() { gl_FragColor = vec4(1.0); }\n";
+
+    private readonly int _lightViewProj, _shadowLight, _shadowParams, _shadowOffset;
     private readonly int _baseColor, _emission, _lit, _ambient, _lightDir, _lightColor, _lightCount, _viewPos, _fogColor, _fogParams, _uvTransform;
     private readonly Vector3* _dirs;
     private readonly Vector3* _colors;
@@ -96,8 +145,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>
     /// With <paramref name="posed"/>, each vertex is moved by its object's pose read from the texture on the second
     /// material map (see <see cref="PosedChunk"/>); the pose texture needs desktop GL, where <see cref="CanPose"/> holds.
+    /// There too, the shadow map is read from the third map. With <paramref name="casts"/>, it only writes depth.
     /// </summary>
-    public LitShader(bool posed = false)
+    public LitShader(bool posed = false, bool casts = false)
     {
         var (vsHead, fsHead) = CanPose
             ? ("#version 330\n#define attribute in\n#define varying out\n",
@@ -105,7 +155,12 @@ internal sealed unsafe class LitShader : IDisposable
             : ("#version 100\n", "#version 100\nprecision mediump float;\n");
         if (posed && !CanPose) throw new InvalidOperationException("LitShader: posed drawing needs desktop OpenGL");
         if (posed) vsHead += "#define POSED\n";
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vsHead + VertexBody, fsHead + FragmentBody);
+        if (CanPose && !casts)
+        {
+            vsHead += "#define SHADOWS\n";
+            fsHead += "#define SHADOWS\n";
+        }
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vsHead + VertexBody, fsHead + (casts ? CastsBody : FragmentBody));
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("LitShader: the 3D shader did not compile on this GPU (see the log above)");
         _baseColor = Location("baseColor");
         _emission = Location("emission");
@@ -118,6 +173,10 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Location("fogColor");
         _fogParams = Location("fogParams");
         _uvTransform = Location("uvTransform");
+        _lightViewProj = Location("lightViewProj");
+        _shadowLight = Location("shadowLight");
+        _shadowParams = Location("shadowParams");
+        _shadowOffset = Location("shadowOffset");
         _dirs = (Vector3*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(MaxLights * sizeof(Vector3)));
         _colors = (Vector3*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(MaxLights * sizeof(Vector3)));
     }
@@ -144,6 +203,23 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(_viewPos, cameraPosition);
         SetVec3(_fogColor, Rgb(rendering.FogColor));
         SetVec3(_fogParams, new Vector3(rendering.FogStartDistance, rendering.FogEndDistance, rendering.Fog ? 1f : 0f));
+    }
+
+    /// <summary>Shadows light <paramref name="light"/> of <see cref="SetScene"/>'s through the map bound as the third material map, or none.</summary>
+    public void SetShadows(ShadowMap? map, int light = 0)
+    {
+        if (map is null)
+        {
+            SetVec4(_shadowParams, Vector4.Zero);
+            return;
+        }
+        var view = map.View;
+        // Depth runs 0..1 over the box's depth range; the bias is a texel's width there, and more on slopes.
+        var texelDepth = view.Texel / view.DepthRange;
+        Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(view.ViewProjection));
+        SetInt(_shadowLight, light);
+        SetVec4(_shadowParams, new Vector4(1f, 1f / map.Size, 3f * texelDepth, 1f * texelDepth));
+        SetFloat(_shadowOffset, 3f * view.Texel);
     }
 
     public void SetSurface(EngineColor color, EngineColor emission, bool lit, Vector2 uvScale, Vector2 uvOffset)

@@ -87,8 +87,11 @@ internal sealed unsafe class PosedChunk : IDisposable
         _uploadedIndices = Math.Min(_uploadedIndices, _indices);
     }
 
-    /// <summary>Sends the poses of this frame (zero for parts not shown) and any new geometry, then draws; false when none is shown.</summary>
-    public bool Draw(Raylib_cs.Material material, int frame)
+    /// <summary>Whether <see cref="Prepare"/> found a part shown this frame.</summary>
+    public bool HasShown { get; private set; }
+
+    /// <summary>Sends the poses of this frame (zero for parts not shown) and any new geometry, once a frame before any <see cref="Draw"/>.</summary>
+    public void Prepare(int frame)
     {
         var shown = 0;
         for (var s = 0; s < _slotCount; s++)
@@ -106,9 +109,16 @@ internal sealed unsafe class PosedChunk : IDisposable
             row[2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
             shown++;
         }
-        if (shown == 0) return false;
+        HasShown = shown > 0;
+        if (!HasShown) return;
         Raylib_cs.Rlgl.UpdateTexture(_poseTexture.Id, 0, 0, TexelsPerPose, _slotCount, PoseFormat, _poses);
         UploadNew();
+    }
+
+    /// <summary>Draws the parts as <see cref="Prepare"/> posed them; false when none is shown.</summary>
+    public bool Draw(Raylib_cs.Material material)
+    {
+        if (!HasShown) return false;
         material.Maps[1].Texture = _poseTexture;
         var view = _mesh;
         view.VertexCount = _vertices;

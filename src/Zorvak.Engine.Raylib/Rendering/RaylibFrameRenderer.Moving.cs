@@ -17,6 +17,8 @@ public sealed unsafe partial class RaylibFrameRenderer
     private readonly Stack<PosedRenderer> _posedPool = new();
     private readonly Stack<PosedPart> _partPool = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = new();
+    private readonly List<MeshRenderer> _alone = new();
+    private readonly List<MeshRenderer> _aloneCasting = new();
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private int _frame;
 
@@ -31,12 +33,18 @@ public sealed unsafe partial class RaylibFrameRenderer
         public readonly List<PosedPart> Parts = new(1);
     }
 
-    private void DrawMovingRenderers(RenderSystem rendering, in Frustum frustum, Vector3 eye)
+    /// <summary>
+    /// Walks the moving renderers: those in view, or casting into the shadow map's <paramref name="light"/> box, are
+    /// posed in their chunks for this frame, and those too big for a chunk listed to be drawn alone.
+    /// </summary>
+    private void PoseMovingRenderers(RenderSystem rendering, in Frustum frustum, in Frustum light, bool shadows, Vector3 eye)
     {
         var frame = ++_frame;
         var posing = Gpu.Posed is not null;
         var renderers = rendering.LooseRenderers;
         _seeThrough.Clear();
+        _alone.Clear();
+        _aloneCasting.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -44,19 +52,21 @@ public sealed unsafe partial class RaylibFrameRenderer
             if (mesh is null || mesh.VertexCount == 0 || r.MaterialCount == 0) continue;
             var pose = r.Transform.LocalToWorld;
             var bounds = mesh.Bounds.Transformed(pose);
-            var visible = frustum.Intersects(bounds);
+            var inView = frustum.Intersects(bounds);
             if (r.IsSeeThrough)
             {
-                if (visible && r.Opacity > 0f) _seeThrough.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+                if (inView && r.Opacity > 0f) _seeThrough.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
                 continue;
             }
+            var casts = shadows && light.Intersects(bounds);
             if (posing && mesh.VertexCount <= ChunkedMeshVertices)
             {
+                var shown = inView || casts;
                 // Out of view it keeps its place (folded away) rather than joining only to leave again.
-                if (!visible && r.BackendHandle is not PosedRenderer) continue;
+                if (!shown && r.BackendHandle is not PosedRenderer) continue;
                 var entry = Posed(r, mesh);
                 entry.SeenFrame = frame;
-                if (!visible) continue;
+                if (!shown) continue;
                 foreach (var part in entry.Parts)
                 {
                     part.Pose = pose;
@@ -64,17 +74,54 @@ public sealed unsafe partial class RaylibFrameRenderer
                 }
                 continue;
             }
-            if (visible) DrawAlone(r, mesh, pose);
+            if (inView) _alone.Add(r);
+            if (casts) _aloneCasting.Add(r);
         }
         ForgetUnseen(frame);
+        foreach (var chunks in _posedChunks.Values)
+        {
+            foreach (var chunk in chunks) chunk.Prepare(frame);
+        }
+    }
+
+    /// <summary>The moving renderers <see cref="PoseMovingRenderers"/> found in view.</summary>
+    private void DrawMovingRenderers()
+    {
         foreach (var (material, chunks) in _posedChunks)
         {
             foreach (var chunk in chunks)
             {
+                if (!chunk.HasShown) continue;
                 BindSurface(material, posed: true);
-                if (chunk.Draw(Gpu.PosedMaterial!.Value, frame)) LastDrawCalls++;
+                if (chunk.Draw(Gpu.PosedMaterial!.Value)) LastDrawCalls++;
             }
         }
+        foreach (var r in _alone) DrawAlone(r, r.Mesh!, r.Transform.LocalToWorld);
+        _alone.Clear();
+    }
+
+    /// <summary>The moving renderers into the shadow map: depth only, so one call per chunk whatever its material.</summary>
+    private void CastMovingRenderers()
+    {
+        foreach (var chunks in _posedChunks.Values)
+        {
+            foreach (var chunk in chunks)
+            {
+                if (chunk.Draw(Gpu.PosedCasts!.Value)) LastShadowDrawCalls++;
+            }
+        }
+        foreach (var r in _aloneCasting)
+        {
+            var gpu = Gpu.Meshes.Get(r.Mesh!);
+            var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            for (var s = 0; s < gpu.Parts.Length; s++)
+            {
+                if (gpu.Parts[s].TriangleCount == 0 || r.MaterialFor(s) is null) continue;
+                Rl.DrawMesh(gpu.Parts[s], Gpu.Casts, transform);
+                LastShadowDrawCalls++;
+            }
+        }
+        _aloneCasting.Clear();
     }
 
     /// <summary>The renderer's entry, its sub-meshes (re)copied into chunks when it is new or its mesh or materials changed.</summary>

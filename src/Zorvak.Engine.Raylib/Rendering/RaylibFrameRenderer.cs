@@ -10,6 +10,8 @@ namespace Zorvak.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws an engine's frame in the Raylib window: clear to the main camera's background, the 3D pass through
 /// <see cref="LitShader"/> (static batches, moving objects batched per material, particles), then the interface.
+/// At high quality, where the GPU can, the first light casts shadows: everything solid is drawn into a
+/// <see cref="ShadowMap"/> first.
 /// </summary>
 public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDisposable
 {
@@ -38,6 +40,15 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         public readonly LitShader? Posed = LitShader.CanPose ? new LitShader(posed: true) : null;
         public Raylib_cs.Material? PosedMaterial;
 
+        /// <summary>The shaders that fill the shadow map, where there can be one, and their materials.</summary>
+        private readonly LitShader? _casts = LitShader.CanPose ? new LitShader(casts: true) : null;
+        private readonly LitShader? _posedCasts = LitShader.CanPose ? new LitShader(posed: true, casts: true) : null;
+        public Raylib_cs.Material Casts;
+        public Raylib_cs.Material? PosedCasts;
+
+        private ShadowMap? _shadows;
+        private bool _triedShadows;
+
         public Gpu3D()
         {
             Material.Shader = Lit.Shader;
@@ -45,6 +56,23 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
             var posed = Rl.LoadMaterialDefault();
             posed.Shader = Posed.Shader;
             PosedMaterial = posed;
+            Casts = Rl.LoadMaterialDefault();
+            Casts.Shader = _casts!.Shader;
+            var posedCasts = Rl.LoadMaterialDefault();
+            posedCasts.Shader = _posedCasts!.Shader;
+            PosedCasts = posedCasts;
+        }
+
+        /// <summary>The shadow map, made when first asked for; null where the GPU cannot have one.</summary>
+        public ShadowMap? Shadows
+        {
+            get
+            {
+                if (_triedShadows || PosedMaterial is null) return _shadows;
+                _triedShadows = true;
+                _shadows = ShadowMap.TryCreate();
+                return _shadows;
+            }
         }
 
         public void Dispose()
@@ -54,8 +82,16 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
             Textures.Dispose();
             Rl.MemFree(Material.Maps);
             if (PosedMaterial is { } posed) Rl.MemFree(posed.Maps);
+            if (PosedCasts is { } posedCasts)
+            {
+                Rl.MemFree(Casts.Maps);
+                Rl.MemFree(posedCasts.Maps);
+            }
             Lit.Dispose();
             Posed?.Dispose();
+            _casts?.Dispose();
+            _posedCasts?.Dispose();
+            _shadows?.Dispose();
         }
     }
 
@@ -66,6 +102,9 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
 
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draw calls of the last frame's shadow map; none without shadows.</summary>
+    public int LastShadowDrawCalls { get; private set; }
 
     /// <summary>When set, the next frame is saved to this PNG file before it is shown.</summary>
     public string? CapturePath { get; set; }
@@ -81,6 +120,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         var camera = engine.Rendering.MainCamera;
         Rl.ClearBackground(ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
         LastDrawCalls = 0;
+        LastShadowDrawCalls = 0;
         if (camera is not null) Draw3D(engine.Rendering, camera, engine.Screen);
         OverlayPass?.Invoke();
         if (CapturePath is { } path)
@@ -130,11 +170,32 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        Gpu.Lit.SetScene(rendering, camera.Transform.Position);
-        Gpu.Posed?.SetScene(rendering, camera.Transform.Position);
-        var solid = frustum.Within(camera.Transform.Position, Reach(rendering, camera));
+        var eye = camera.Transform.Position;
+        Gpu.Lit.SetScene(rendering, eye);
+        Gpu.Posed?.SetScene(rendering, eye);
+        var solid = frustum.Within(eye, Reach(rendering, camera));
+        var shadows = screen.EffectiveQuality == GraphicsQuality.High && rendering.Lights.Count > 0 ? Gpu.Shadows : null;
+        var light = default(Frustum);
+        if (shadows is not null)
+        {
+            light = shadows.Begin(ShadowMap.Centre(eye, camera.Transform.Forward), rendering.Lights[0].Direction);
+        }
+        PoseMovingRenderers(rendering, solid, light, shadows is not null, eye);
+        if (shadows is not null)
+        {
+            CastStaticBatches(rendering, light);
+            CastMovingRenderers();
+            ShadowMap.End(screen.Width, screen.Height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Rlgl.SetCullFace(0);
+        }
+        ShadeWith(shadows);
         DrawStaticBatches(rendering, solid);
-        DrawMovingRenderers(rendering, solid, camera.Transform.Position);
+        DrawMovingRenderers();
         DrawSeeThrough();
         DrawParticles(rendering, camera, frustum);
 
@@ -171,6 +232,29 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
             Rl.DrawMesh(mesh, Gpu.Material, Matrix4x4.Identity);
             LastDrawCalls++;
         }
+    }
+
+    /// <summary>Into the shadow map: the batches that can cast into its box, depth only.</summary>
+    private void CastStaticBatches(RenderSystem rendering, in Frustum light)
+    {
+        var batches = rendering.StaticBatches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.IndexCount == 0 || !light.Intersects(batch.Bounds)) continue;
+            Rl.DrawMesh(Gpu.Batches.Get(batch), Gpu.Casts, Matrix4x4.Identity);
+            LastShadowDrawCalls++;
+        }
+    }
+
+    /// <summary>The lit shaders read this frame's shadow map, or none.</summary>
+    private void ShadeWith(ShadowMap? shadows)
+    {
+        var texture = shadows?.Texture ?? default;
+        Gpu.Material.Maps[2].Texture = texture;
+        if (Gpu.PosedMaterial is { } posed) posed.Maps[2].Texture = texture;
+        Gpu.Lit.SetShadows(shadows);
+        Gpu.Posed?.SetShadows(shadows);
     }
 
     private void BindSurface(EngineMaterial m, float opacity = 1f, bool posed = false)

@@ -28,8 +28,8 @@ public sealed class ScreenInfo
     /// <summary>The quality the game asks for; null leaves it to <see cref="DefaultQuality"/>.</summary>
     public GraphicsQuality? Quality { get; set; }
 
-    /// <summary>What the GPU suits (see <see cref="GraphicsQualityDefault"/>), which the host says once its window is open.</summary>
-    public GraphicsQuality DefaultQuality { get; set; } = GraphicsQuality.High;
+    /// <summary>What the GPU suits (see <see cref="GraphicsQualityDefault"/>), which the host says once its window is open; low until then.</summary>
+    public GraphicsQuality DefaultQuality { get; set; } = GraphicsQuality.Low;
 
     public GraphicsQuality EffectiveQuality => Quality ?? DefaultQuality;
 

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Zorvak.Engine.Rendering;
+
+namespace Zorvak.Engine.Tests.Rendering;
+
+public sealed class ShadowViewTests
+{
+    private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f));
+
+    private static Vector3 Clip(in ShadowView view, Vector3 world)
+    {
+        var c = Vector4.Transform(new Vector4(world, 1f), view.ViewProjection);
+        return new Vector3(c.X, c.Y, c.Z) / c.W;
+    }
+
+    [Theory]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0.4f, -0.8f, 0.45f)]
+    [InlineData(-0.9f, -0.2f, 0.1f)]
+    public void TheBox_HoldsItsCentre_AndEndsAtItsReachAndDepth(float x, float y, float z)
+    {
+        var light = Vector3.Normalize(new Vector3(x, y, z));
+        var centre = new Vector3(30f, 0f, -12f);
+        var view = ShadowView.Around(centre, light, 50f, 100f, 1024);
+
+        var middle = Clip(view, centre);
+        Assert.InRange(MathF.Abs(middle.X), 0f, 1.01f * view.Texel / 50f);
+        Assert.InRange(MathF.Abs(middle.Z), 0f, 1e-4f);
+        // Along the light is depth only; towards the light is nearer.
+        var nearer = Clip(view, centre - light * 100f);
+        Assert.Equal(-1f, nearer.Z, 3);
+        Assert.Equal(middle.X, nearer.X, 3);
+        Assert.Equal(middle.Y, nearer.Y, 3);
+        var across = Vector3.Normalize(Vector3.Cross(light, Vector3.UnitX + Vector3.UnitZ * 0.3f));
+        var edge = Clip(view, centre + across * 50f);
+        Assert.Equal(1f, new Vector2(edge.X - middle.X, edge.Y - middle.Y).Length(), 3);
+    }
+
+    [Fact]
+    public void AsTheCentreMoves_TheMapMovesOnTheWorldByWholeTexelsOnly()
+    {
+        const int size = 2048;
+        var first = ShadowView.Around(Vector3.Zero, Sun, 60f, 150f, size);
+        var world = new Vector3(3.3f, 0f, 7.1f);
+        var before = Clip(first, world);
+        for (var step = 1; step <= 40; step++)
+        {
+            var view = ShadowView.Around(new Vector3(step * 0.173f, 0f, step * 0.091f), Sun, 60f, 150f, size);
+            var now = Clip(view, world);
+            // In texels, a world point is at the same fraction of a texel wherever the box stands.
+            var shift = (new Vector2(now.X, now.Y) - new Vector2(before.X, before.Y)) * (size / 2f);
+            Assert.Equal(MathF.Round(shift.X), shift.X, 2);
+            Assert.Equal(MathF.Round(shift.Y), shift.Y, 2);
+        }
+    }
+}
