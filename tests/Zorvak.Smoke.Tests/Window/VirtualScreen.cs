@@ -64,12 +64,17 @@ internal sealed class VirtualScreen : IDisposable
     }
 
     /// <summary>A left click at a point of the screen, as a player's: moved there, pressed, held a moment, released.</summary>
+    /// <remarks>
+    /// The game sees the button's state once a frame, so a press and release within one frame are lost. A software
+    /// renderer on a busy machine can take a few hundred milliseconds a frame: the pointer rests and the button is held
+    /// long enough to span several.
+    /// </remarks>
     public void Click(int x, int y)
     {
         Xdotool("mousemove", "--sync", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
+        Thread.Sleep(600);
         Xdotool("mousedown", "1");
-        Thread.Sleep(80);
+        Thread.Sleep(600);
         Xdotool("mouseup", "1");
     }
 

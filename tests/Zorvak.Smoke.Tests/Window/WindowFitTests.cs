@@ -41,6 +41,7 @@ public sealed class WindowFitTests : IDisposable
 
             Click(screen, window, map[MapScreen.SettingsName]);
             var settings = Centres(window, ["MotionButton", "CloseButton"], settingsOpen: true);
+            Thread.Sleep(1000);
             Click(screen, window, settings["MotionButton"]);
             game.WaitFor(() => Saved(data, "settings.json", "reduceMotion") is true, "reduced motion set in the settings window", Patience);
             Click(screen, window, settings["CloseButton"]);
