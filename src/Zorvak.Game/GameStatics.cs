@@ -29,5 +29,7 @@ public static class GameStatics
         AdEmpty.ResetStatics();
         AdManager.ResetStatics();
         Languages.Strings.ResetStatics();
+        Abilities.AbilityRegistry.ResetStatics();
+        Settings.GameActions.ResetStatics();
     }
 }

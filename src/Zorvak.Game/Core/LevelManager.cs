@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Game.Abilities;
 
 namespace Zorvak.Game.Core;
 
@@ -115,8 +116,7 @@ public sealed partial class LevelManager : Behaviour
             return;
         }
 
-        data.rageCount = initialRageCount;
-        data.firebreathCount = initialFirebreathCount;
+        foreach (var ability in AbilityRegistry.All) data.SetStock(ability, ability.InitialStock(this));
         data.coinCount = initialCoinCount;
         data.soundMuted = false;
         for (var i = 0; i < levels.Length; i++)

@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.Ads;
 
 namespace Zorvak.Game.Core;
@@ -171,8 +172,7 @@ public sealed partial class PersistentDataManager
     private PersistentStateRecord Capture() => new()
     {
         coinCount = coinCount,
-        rageCount = rageCount,
-        firebreathCount = firebreathCount,
+        stocks = [.. AbilityRegistry.All.Select(a => (int?)Stock(a))],
         timesLaunched = timesLaunched,
         soundMuted = AdManager.SoundSettingToSave(soundMuted),
         levelData = levelData,
@@ -181,8 +181,10 @@ public sealed partial class PersistentDataManager
     private void Apply(PersistentStateRecord record)
     {
         if (record.coinCount is { } coins) coinCount = coins;
-        if (record.rageCount is { } rage) rageCount = rage;
-        if (record.firebreathCount is { } breath) firebreathCount = breath;
+        for (var i = 0; i < record.stocks.Length && i < AbilityRegistry.All.Count; i++)
+        {
+            if (record.stocks[i] is { } stock) SetStock(AbilityRegistry.All[i], stock);
+        }
         if (record.timesLaunched is { } launched) timesLaunched = launched;
         if (record.soundMuted is { } muted) soundMuted = muted;
         if (record.levelData is { } levels) levelData = levels;

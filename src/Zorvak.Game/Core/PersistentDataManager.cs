@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Game.Abilities;
 
 namespace Zorvak.Game.Core;
 
@@ -13,8 +14,20 @@ public sealed partial class PersistentDataManager : Behaviour
     private static PersistentDataManager? _instance;
 
     public int coinCount;
-    public int rageCount;
-    public int firebreathCount;
+
+    private readonly PerAbility<int> stocks = new();
+
+    public int rageCount
+    {
+        get => Stock(RageAbility.Definition);
+        set => SetStock(RageAbility.Definition, value);
+    }
+
+    public int firebreathCount
+    {
+        get => Stock(FireBreathAbility.Definition);
+        set => SetStock(FireBreathAbility.Definition, value);
+    }
 
     /// <summary>Starts that found an existing state file.</summary>
     public int timesLaunched;
@@ -27,6 +40,11 @@ public sealed partial class PersistentDataManager : Behaviour
     public static PersistentDataManager Instance => SharedInstance.Get(_instance);
 
     internal string FileName => fileName;
+
+    /// <summary>The stock of <paramref name="ability"/>, persisted under its key.</summary>
+    public int Stock(AbilityDefinition ability) => stocks[ability];
+
+    public void SetStock(AbilityDefinition ability, int value) => stocks[ability] = value;
 
     internal static void ResetStatics() => _instance = null;
 

@@ -1,21 +1,29 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Zorvak.Game.Abilities;
 
 namespace Zorvak.Game.Core;
 
 /// <summary>
-/// The state file's shape, keys in file order. A key the file lacks reads as null, so applying a record only
-/// replaces what the file names.
+/// The state file's shape. A key the file lacks reads as null, so applying a record only replaces what the file
+/// names. In the file the ability stocks follow the coins, each under its ability's key, in the registry's order.
 /// </summary>
 internal sealed class PersistentStateRecord
 {
     public int? coinCount;
-    public int? rageCount;
-    public int? firebreathCount;
     public int? timesLaunched;
     public bool? soundMuted;
     public PersistentLevelData[]? levelData;
+
+    /// <summary>The keys read that are none of the above: the stocks among them are taken out by their keys.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? others;
+
+    /// <summary>The ability stocks, by the abilities' index in the registry.</summary>
+    [JsonIgnore]
+    public int?[] stocks = new int?[AbilityRegistry.All.Count];
 }
 
 /// <summary>What a state file's bytes hold.</summary>
@@ -38,8 +46,48 @@ internal static class PersistentStateJson
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Compact UTF-8 without a byte-order mark.</summary>
-    public static byte[] Write(PersistentStateRecord record) =>
-        JsonSerializer.SerializeToUtf8Bytes(record, PersistentStateJsonContext.Default.PersistentStateRecord);
+    public static byte[] Write(PersistentStateRecord record)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            Number(json, "coinCount", record.coinCount);
+            var abilities = AbilityRegistry.All;
+            for (var i = 0; i < abilities.Count; i++) Number(json, abilities[i].StockKey, i < record.stocks.Length ? record.stocks[i] : null);
+            Number(json, "timesLaunched", record.timesLaunched);
+            json.WritePropertyName("soundMuted");
+            if (record.soundMuted is { } muted) json.WriteBooleanValue(muted);
+            else json.WriteNullValue();
+            json.WritePropertyName("levelData");
+            JsonSerializer.Serialize(json, record.levelData, PersistentStateJsonContext.Default.PersistentLevelDataArray);
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void Number(Utf8JsonWriter json, string key, int? value)
+    {
+        if (value is { } number) json.WriteNumber(key, number);
+        else json.WriteNull(key);
+    }
+
+    /// <summary>Moves the stocks out of the keys read; false when one is not a whole number that fits.</summary>
+    private static bool TakeStocks(PersistentStateRecord record)
+    {
+        var abilities = AbilityRegistry.All;
+        record.stocks = new int?[abilities.Count];
+        var others = record.others;
+        record.others = null;
+        if (others is null) return true;
+        for (var i = 0; i < abilities.Count; i++)
+        {
+            if (!others.TryGetValue(abilities[i].StockKey, out var value) || value.ValueKind == JsonValueKind.Null) continue;
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var stock)) return false;
+            record.stocks[i] = stock;
+        }
+        return true;
+    }
 
     /// <summary>Sorts any bytes into empty, corrupt or valid; <paramref name="record"/> is set only for valid ones.</summary>
     public static StateFileContent Read(ReadOnlySpan<byte> bytes, out PersistentStateRecord? record)
@@ -55,13 +103,19 @@ internal static class PersistentStateJson
         {
             return StateFileContent.Corrupt;
         }
-        return record is null ? StateFileContent.Corrupt : StateFileContent.Valid;
+        if (record is null || !TakeStocks(record))
+        {
+            record = null;
+            return StateFileContent.Corrupt;
+        }
+        return StateFileContent.Valid;
     }
 }
 
 // Keys the game does not know are skipped however deep they nest; the default depth limit would reject the whole file.
 [JsonSourceGenerationOptions(IncludeFields = true, MaxDepth = int.MaxValue)]
 [JsonSerializable(typeof(PersistentStateRecord))]
+[JsonSerializable(typeof(PersistentLevelData[]))]
 [SharedContent]
 internal sealed partial class PersistentStateJsonContext : JsonSerializerContext
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Rendering;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.Core;
 using Zorvak.Game.Settings;
 
@@ -32,11 +33,11 @@ public sealed class PlayerUserControl : Behaviour
     private Vector3 m_CamForward;
     private Vector3 m_Move;
     private Vector3 groundDirection;
-    private bool rageKeyDown;
     public bool leftButtonPressed;
     public bool rightButtonPressed;
-    private InputAction _rage = null!;
-    private InputAction _fireBreath = null!;
+    private AbilityDefinition[] _abilities = [];
+    private InputAction[] _abilityActions = [];
+    private bool[] _abilityKeyDown = [];
     private InputAction _walkSlowly = null!;
 
     internal Vector3 Move => m_Move;
@@ -50,8 +51,9 @@ public sealed class PlayerUserControl : Behaviour
         m_ColliderScript = Require<PlayerColliderScript>();
         groundDirection = new Vector3(1, 0, 1);
         var input = Engine.Input;
-        _rage = input.Action(GameActions.Rage);
-        _fireBreath = input.Action(GameActions.FireBreath);
+        _abilities = [.. AbilityRegistry.All];
+        _abilityActions = Array.ConvertAll(_abilities, a => input.Action(a.Action));
+        _abilityKeyDown = new bool[_abilities.Length];
         _walkSlowly = input.Action(GameActions.WalkSlowly);
     }
 
@@ -60,9 +62,13 @@ public sealed class PlayerUserControl : Behaviour
         if (GameManager.gm is { pauseMode: true }) return;
         var input = Engine.Input;
         var h = input.GetAxis(GameActions.HorizontalAxis);
-        var rageHeld = _rage.IsHeld;
-        // Held, it fires as soon as it can; only a fresh press that cannot is told why.
-        if (_fireBreath.IsHeld) FireBreathPressed(tell: _fireBreath.WasPressed);
+        // Held abilities go first, so pressing both kinds at once can start both (a fire breath cannot start in rage).
+        for (var i = 0; i < _abilities.Length; i++)
+        {
+            var action = _abilityActions[i];
+            // Held, it starts as soon as it can; only a fresh press that cannot is told why.
+            if (_abilities[i].Trigger == AbilityTrigger.Hold && action.IsHeld) Press(_abilities[i], tell: action.WasPressed);
+        }
         if (input.TouchCount > 0)
         {
             var touch = input.GetTouch(0);
@@ -75,14 +81,12 @@ public sealed class PlayerUserControl : Behaviour
         }
         if (leftButtonPressed) h -= 1;
         if (rightButtonPressed) h += 1;
-        if (rageHeld && !rageKeyDown)
+        for (var i = 0; i < _abilities.Length; i++)
         {
-            rageKeyDown = true;
-            m_ColliderScript.GoRage();
-        }
-        else if (!rageHeld && rageKeyDown)
-        {
-            rageKeyDown = false;
+            if (_abilities[i].Trigger != AbilityTrigger.Press) continue;
+            var held = _abilityActions[i].IsHeld;
+            if (held && !_abilityKeyDown[i]) Press(_abilities[i], tell: true);
+            _abilityKeyDown[i] = held;
         }
         if (m_Cam is not null)
         {
@@ -98,11 +102,19 @@ public sealed class PlayerUserControl : Behaviour
     public void OnRightButtonDown() => rightButtonPressed = true;
     public void OnRightButtonUp() => rightButtonPressed = false;
 
-    public void OnRageButtonClick() => m_ColliderScript.GoRage();
+    public void OnRageButtonClick() => Press(RageAbility.Definition, tell: true);
 
-    public void OnFireBreathButtonClick() => FireBreathPressed(tell: true);
+    public void OnFireBreathButtonClick() => Press(FireBreathAbility.Definition, tell: true);
 
-    private void FireBreathPressed(bool tell)
+    /// <summary>Uses one of <paramref name="ability"/>'s stock, as its button or its action does.</summary>
+    public void Press(AbilityDefinition ability, bool tell)
+    {
+        ArgumentNullException.ThrowIfNull(ability);
+        ability.Use(new AbilityPress(this, m_ColliderScript, tell));
+    }
+
+    /// <summary>The fire-breath gate: an empty stock offers a video, a running rage or flame turns the press down.</summary>
+    internal void FireBreathPressed(bool tell)
     {
         var data = PersistentDataManager.Instance;
         var hud = m_ColliderScript.uiController;

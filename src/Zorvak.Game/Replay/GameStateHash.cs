@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Physics;
 using Zorvak.Engine.Replay;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
@@ -24,8 +25,7 @@ public static class GameStateHash
         if (data is not null)
         {
             hash.Add(data.coinCount);
-            hash.Add(data.rageCount);
-            hash.Add(data.firebreathCount);
+            foreach (var ability in AbilityRegistry.All) hash.Add(data.Stock(ability));
             foreach (var level in data.levelData)
             {
                 hash.Add(level.unlocked);

@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Game.Abilities;
 
 namespace Zorvak.Game.Settings;
 
@@ -33,18 +34,45 @@ public static class GameActions
 
     // Confirm and back own the lower face buttons, the abilities the upper ones: a window closed with a press must
     // not leave that press behind for the monster's next step.
-    public static IReadOnlyList<GameAction> Table { get; } =
+    // The abilities' own actions, with their defaults, come from their definitions after the steering.
+    private static readonly GameAction[] Steering =
     [
         new(SteerLeft, [Bind(Key.A), Bind(Key.Left), Bind(GamepadButton.DpadLeft)]),
         new(SteerRight, [Bind(Key.D), Bind(Key.Right), Bind(GamepadButton.DpadRight)]),
-        new(Rage, [Bind(Key.R), Bind(MouseButton.Middle), Bind(GamepadButton.West)]),
-        new(FireBreath, [Bind(Key.E), Bind(MouseButton.Right), Bind(GamepadButton.North)]),
+    ];
+
+    private static readonly GameAction[] Others =
+    [
         new(WalkSlowly, [Bind(Key.LeftShift), Bind(Key.RightShift), Bind(GamepadButton.LeftShoulder)]),
         new(Pause, [Bind(Key.Escape), Bind(Key.P), Bind(GamepadButton.Start)]),
         new(Confirm, [Bind(Key.Enter), Bind(Key.Space), Bind(GamepadButton.South)]),
         new(Back, [Bind(Key.Escape), Bind(Key.Backspace), Bind(GamepadButton.East)]),
         new(Fullscreen, [Bind(Key.F11)]),
     ];
+
+    private static List<GameAction>? table;
+    private static int tableVersion;
+
+    /// <summary>Every action, in the order the settings list them: steering, the abilities, then the rest.</summary>
+    public static IReadOnlyList<GameAction> Table
+    {
+        get
+        {
+            if (table is null || tableVersion != AbilityRegistry.Version)
+            {
+                var abilities = AbilityRegistry.All.Select(a => new GameAction(a.Action, a.Keys));
+                table = [.. Steering, .. abilities, .. Others];
+                tableVersion = AbilityRegistry.Version;
+            }
+            return table;
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        table = null;
+        tableVersion = 0;
+    }
 
     /// <summary>Defines every action of the table on the engine's input, with its defaults, and the steering axis over them.</summary>
     public static void Install(InputSystem input)
@@ -69,6 +97,5 @@ public static class GameActions
     }
 
     private static InputBinding Bind(Key key) => InputBinding.Of(key);
-    private static InputBinding Bind(MouseButton button) => InputBinding.Of(button);
     private static InputBinding Bind(GamepadButton button) => InputBinding.Of(button);
 }

@@ -98,6 +98,8 @@ public sealed class PersistentStateTests
     [InlineData("{\"rageCount\":4}", 0, 4, 0)]
     [InlineData("{\"coinCount\":10,\"shieldCount\":3,\"extra\":{\"nested\":[1,2]},\"levelData\":[{\"unlocked\":true,\"freeplay\":false,\"stars\":3}]}", 10, 0, 1)]
     [InlineData("{\"levelData\":[{\"freeplay\":true}]}", 0, 0, 1)]
+    [InlineData("{\"rageCount\":null,\"coinCount\":2}", 2, 0, 0)]
+    [InlineData("{\"rageCount\":1,\"rageCount\":6}", 0, 6, 0)]
     public void Load_OverwritesOnlyTheNamedFields_AndIgnoresUnknownKeys(string json, int coins, int rage, int levelEntries)
     {
         using var game = Created(json);
@@ -157,6 +159,10 @@ public sealed class PersistentStateTests
     [InlineData("{\"coinCount\":1.5}")]
     [InlineData("{\"coinCount\":5,\"levelData\":[null]}")]
     [InlineData("{\"soundMuted\":1}")]
+    [InlineData("{\"rageCount\":\"lots\"}")]
+    [InlineData("{\"firebreathCount\":2.5}")]
+    [InlineData("{\"coinCount\":5,\"firebreathCount\":[3]}")]
+    [InlineData("{\"rageCount\":2147483648}")]
     [InlineData("{\"coinCount\":1} trailing")]
     public void CorruptFile_AppliesNothing_LogsCorrupted_IsSetAside_AndThePlayerStartsAfresh(string json)
     {
