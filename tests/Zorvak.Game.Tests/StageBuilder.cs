@@ -6,6 +6,7 @@ using Zorvak.Engine.Hosting;
 using Zorvak.Engine.Physics;
 using Zorvak.Engine.Rendering;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.City;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Monster;
@@ -49,6 +50,7 @@ internal sealed class StageBuilder
     private byte[]? _stateFile;
     private string? _catalogue;
     private readonly List<(string Name, string Text)> _dataFiles = [];
+    private readonly List<AbilityDefinition> _abilities = [];
     private string? _configFolder;
     private readonly List<Action<HeadlessHost>> _beforeLoad = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
@@ -99,6 +101,13 @@ internal sealed class StageBuilder
 
     /// <summary>The level's HUD and windows, as a level builds them, wired to the monster.</summary>
     public StageBuilder WithHud() => LotOption(() => _hud = true);
+
+    /// <summary>Registers another ability for this run, after the game's own, before anything of the game is made.</summary>
+    public StageBuilder WithAbility(AbilityDefinition ability)
+    {
+        _abilities.Add(ability);
+        return this;
+    }
 
     /// <summary>Plays the first night level of the catalogue (or, with false, the first day level as by default).</summary>
     public StageBuilder AtNight(bool night = true) => LotOption(() => _night = night);
@@ -228,6 +237,7 @@ internal sealed class StageBuilder
             ResetStatics = GameStatics.Reset,
             Setup = e =>
             {
+                foreach (var ability in _abilities) AbilityRegistry.Add(ability);
                 if (_screen is var (width, height, safeArea))
                 {
                     (e.Screen.Width, e.Screen.Height) = (width, height);

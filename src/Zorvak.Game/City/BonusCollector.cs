@@ -2,6 +2,7 @@ using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.Physics;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 using Zorvak.Game.Sounds;
@@ -60,38 +61,36 @@ public class BonusCollector : Behaviour
     }
 }
 
-/// <summary>Adds one rage charge.</summary>
-public sealed class RageBonusCollector : BonusCollector
+/// <summary>Adds one charge to an ability's stock, with the sound, message and button blink of its pickup.</summary>
+public class AbilityBonusCollector(AbilityDefinition ability) : BonusCollector
 {
+    public AbilityDefinition Ability { get; } = ability;
+
     protected override void Collect()
     {
-        SoundManager.Instance.Play(SoundNames.RageCollected);
-        PersistentDataManager.Instance.rageCount++;
-        m_PlayerColliderScript?.UpdateRageButton();
+        var pickup = Ability.Pickup;
+        if (pickup is not null) SoundManager.Instance.Play(pickup.Sound);
+        if (m_PlayerColliderScript is { } monster)
+        {
+            monster.AbilityAdd(Ability);
+        }
+        else
+        {
+            var data = PersistentDataManager.Instance;
+            data.SetStock(Ability, data.Stock(Ability) + 1);
+        }
         var hud = m_PlayerColliderScript?.uiController;
         if (hud.IsAlive())
         {
-            if (hud.windowCollect.IsAlive()) hud.windowCollect.ShowInfo(Languages.Strings.Get("hud.pickup.rage"));
-            Blink(hud.rageButton);
+            if (pickup is not null && hud.windowCollect.IsAlive()) hud.windowCollect.ShowInfo(Languages.Strings.Get(pickup.MessageKey));
+            Blink(hud.AbilityButtons[Ability]);
         }
         Engine.Destroy(GameObject);
     }
 }
 
+/// <summary>Adds one rage charge.</summary>
+public sealed class RageBonusCollector() : AbilityBonusCollector(RageAbility.Definition);
+
 /// <summary>Adds one fire-breath charge.</summary>
-public sealed class FirebreathBonusCollector : BonusCollector
-{
-    protected override void Collect()
-    {
-        SoundManager.Instance.Play(SoundNames.RageCollected);
-        PersistentDataManager.Instance.firebreathCount++;
-        m_PlayerColliderScript?.UpdateFirebreathButton();
-        var hud = m_PlayerColliderScript?.uiController;
-        if (hud.IsAlive())
-        {
-            if (hud.windowCollect.IsAlive()) hud.windowCollect.ShowInfo(Languages.Strings.Get("hud.pickup.fireBreath"));
-            Blink(hud.fireBreathButton);
-        }
-        Engine.Destroy(GameObject);
-    }
-}
+public sealed class FirebreathBonusCollector() : AbilityBonusCollector(FireBreathAbility.Definition);

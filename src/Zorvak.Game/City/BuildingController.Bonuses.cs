@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Physics;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 
@@ -12,8 +13,8 @@ public sealed partial class BuildingController
     public const float AbilityBonusLift = 0.6f;
 
     /// <summary>
-    /// The pickups of a destroyed building: always one radiation pickup, a rage and a fire-breath pickup each by its
-    /// own chance. They appear over the middle of the footprint at the monster's height.
+    /// The pickups of a destroyed building: always one radiation pickup, and each ability's pickup by its own chance,
+    /// drawn in the registry's order. They appear over the middle of the footprint at the monster's height.
     /// </summary>
     public void SpawnBonuses()
     {
@@ -39,13 +40,14 @@ public sealed partial class BuildingController
         var manager = LevelManager.Instance;
         var random = Engine.Random;
         var raised = new Vector3(spawn.X, monsterHeight + AbilityBonusLift, spawn.Z);
-        if (random.Range(0.0001f, 1f) <= manager.rageBonusSpawnProbability && player.rageBonusPrefab is { } rage)
+        var abilities = AbilityRegistry.All;
+        for (var i = 0; i < abilities.Count; i++)
         {
-            Engine.Instantiate(rage, raised, Quaternion.Identity);
-        }
-        if (random.Range(0.0001f, 1f) <= manager.firebreathBonusSpawnProbability && player.fireBreathBonusPrefab is { } fire)
-        {
-            Engine.Instantiate(fire, raised, Quaternion.Identity);
+            if (abilities[i].Pickup is not { } pickup) continue;
+            if (random.Range(0.0001f, 1f) <= pickup.Chance(manager) && pickup.Template(player) is { } template)
+            {
+                Engine.Instantiate(template, raised, Quaternion.Identity);
+            }
         }
     }
 }

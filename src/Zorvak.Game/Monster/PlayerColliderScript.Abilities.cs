@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
+using Zorvak.Engine.UI;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
@@ -49,10 +51,25 @@ public sealed partial class PlayerColliderScript
         SetAbilityButtons(true);
     }
 
-    public void FireBreathAdd()
+    public void FireBreathAdd() => AbilityAdd(FireBreathAbility.Definition);
+
+    /// <summary>One more of <paramref name="ability"/>'s stock, shown on its button.</summary>
+    public void AbilityAdd(AbilityDefinition ability)
     {
-        PersistentDataManager.Instance.firebreathCount++;
-        UpdateFirebreathButton();
+        var data = PersistentDataManager.Instance;
+        data.SetStock(ability, data.Stock(ability) + 1);
+        UpdateAbilityButton(ability);
+    }
+
+    /// <summary>Takes one of <paramref name="ability"/>'s stock and shows it on its button; false, taking nothing, when it is empty.</summary>
+    public bool TryUseStock(AbilityDefinition ability)
+    {
+        var data = PersistentDataManager.Instance;
+        var stock = data.Stock(ability);
+        if (stock < 1) return false;
+        data.SetStock(ability, stock - 1);
+        UpdateAbilityButton(ability);
+        return true;
     }
 
     public void HandleRageCollision(BuildingController? buildingController)
@@ -70,7 +87,12 @@ public sealed partial class PlayerColliderScript
 
     private void SetAbilityButtons(bool interactable)
     {
-        if (firebreathButton.IsAlive()) firebreathButton.Interactable = interactable;
-        if (rageButton.IsAlive()) rageButton.Interactable = interactable;
+        SetInteractable(AbilityButton(FireBreathAbility.Definition), interactable);
+        SetInteractable(AbilityButton(RageAbility.Definition), interactable);
+    }
+
+    private static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button.IsAlive()) button.Interactable = interactable;
     }
 }

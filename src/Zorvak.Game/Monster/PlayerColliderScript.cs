@@ -4,6 +4,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
@@ -28,8 +29,7 @@ public sealed partial class PlayerColliderScript : Behaviour
     public float rageTime;
     public float firebreathTime;
     public UIIngameController? uiController;
-    private Button? rageButton;
-    private Button? firebreathButton;
+    private readonly PerAbility<Button?> abilityButtons = new();
     private Text? coinsText;
     private Text? scoreText;
     public GameObject? spawnPoint;
@@ -84,8 +84,7 @@ public sealed partial class PlayerColliderScript : Behaviour
         soundManager = SoundManager.Instance;
         if (uiController.IsAlive())
         {
-            rageButton = uiController.rageButton;
-            firebreathButton = uiController.fireBreathButton;
+            foreach (var ability in AbilityRegistry.All) abilityButtons[ability] = uiController.AbilityButtons[ability];
             coinsText = uiController.coinsText;
             scoreText = uiController.scoreText;
         }
@@ -103,8 +102,7 @@ public sealed partial class PlayerColliderScript : Behaviour
         fireBreath?.SetActive(false);
         // Right on the first drawn frame, and again once everything else has started.
         UpdateCoins();
-        UpdateRageButton();
-        UpdateFirebreathButton();
+        UpdateAbilityButtons();
         StartCoroutine(RefreshHudSoon());
     }
 
@@ -112,8 +110,12 @@ public sealed partial class PlayerColliderScript : Behaviour
     {
         yield return new WaitForSeconds(0.1f);
         UpdateCoins();
-        UpdateRageButton();
-        UpdateFirebreathButton();
+        UpdateAbilityButtons();
+    }
+
+    private void UpdateAbilityButtons()
+    {
+        foreach (var ability in AbilityRegistry.All) UpdateAbilityButton(ability);
     }
 
     protected override void Update()
@@ -157,9 +159,15 @@ public sealed partial class PlayerColliderScript : Behaviour
         coinsText.Content = PersistentDataManager.Instance.coinCount.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void UpdateRageButton() => UpdateCountLabel(rageButton, PersistentDataManager.Instance.rageCount);
+    public void UpdateRageButton() => UpdateAbilityButton(RageAbility.Definition);
 
-    public void UpdateFirebreathButton() => UpdateCountLabel(firebreathButton, PersistentDataManager.Instance.firebreathCount);
+    public void UpdateFirebreathButton() => UpdateAbilityButton(FireBreathAbility.Definition);
+
+    /// <summary>Writes the stock of <paramref name="ability"/> on its button: "+" when it is empty.</summary>
+    public void UpdateAbilityButton(AbilityDefinition ability) => UpdateCountLabel(abilityButtons[ability], PersistentDataManager.Instance.Stock(ability));
+
+    /// <summary>The button of <paramref name="ability"/> taken from the HUD at the start; none without a HUD.</summary>
+    public Button? AbilityButton(AbilityDefinition ability) => abilityButtons[ability];
 
     // The walk puts a foot down twice a second; its two names are made once.
     [SharedContent]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Physics;
 using Zorvak.Engine.Rendering;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.City;
 
 namespace Zorvak.Game.Content.City;
@@ -62,18 +63,22 @@ public static class PickupTemplates
         _ = FlameMesh.Value;
     }
 
-    public static Template Radiation { get; } = new("RadiationBonus", root => Build<BonusCollector>(root, RadiationMesh.Value, new Color(0.4f, 1f, 0.3f)));
+    public static Template Radiation { get; } = new("RadiationBonus", root => Build(root, new BonusCollector(), RadiationMesh.Value, new Color(0.4f, 1f, 0.3f)));
 
-    public static Template Rage { get; } = new("RageBonus", root => Build<RageBonusCollector>(root, RageMesh.Value, new Color(1f, 0.25f, 0.2f)));
+    public static Template Rage { get; } = new("RageBonus", root => Build(root, new RageBonusCollector(), RageMesh.Value, new Color(1f, 0.25f, 0.2f)));
 
-    public static Template FireBreath { get; } = new("FireBreathBonus", root => Build<FirebreathBonusCollector>(root, FlameMesh.Value, new Color(1f, 0.6f, 0.15f)));
+    public static Template FireBreath { get; } = new("FireBreathBonus", root => Build(root, new FirebreathBonusCollector(), FlameMesh.Value, new Color(1f, 0.6f, 0.15f)));
 
-    private static void Build<T>(GameObject root, Mesh mesh, Color sparkle) where T : BonusCollector, new()
+    /// <summary>A pickup that adds one to <paramref name="ability"/>'s stock, looking like the others in its own mesh and sparkle.</summary>
+    public static Template For(AbilityDefinition ability, string name, Func<Mesh> mesh, Color sparkle) =>
+        new(name, root => Build(root, new AbilityBonusCollector(ability), mesh(), sparkle));
+
+    private static void Build(GameObject root, BonusCollector collector, Mesh mesh, Color sparkle)
     {
         var trigger = root.AddComponent<SphereCollider>();
         trigger.Radius = TriggerRadius;
         trigger.IsTrigger = true;
-        root.AddComponent<T>();
+        root.AddComponent(collector);
 
         var visual = new GameObject(root.Engine, "Visual", root.Transform);
         visual.Transform.LocalPosition = new Vector3(0, 0.9f, 0);

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.Languages;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
-using Zorvak.Game.Settings;
 using Zorvak.Game.UI.Ingame;
 using Zorvak.Game.UI.Menu;
 using static Zorvak.Game.Content.Interface.InterfaceKit;
@@ -146,25 +146,27 @@ public static class LevelHud
 
     private static void Abilities(GameEngine engine, Transform root, UIIngameController hud)
     {
-        hud.rageButton = AbilityButton(engine, root, RageButtonName, HudPictures.Rage, RageColor, GameActions.Rage, "term.rage", new Vector2(-28, 52));
-        hud.rageButton.OnClick += hud.OnRageButtonClick;
-        hud.fireBreathButton = AbilityButton(engine, root, FireBreathButtonName, HudPictures.Fire, FireColor, GameActions.FireBreath, "term.fireBreath", new Vector2(-176, 52));
-        hud.fireBreathButton.OnClick += hud.OnFireBreathButtonClick;
+        foreach (var ability in AbilityRegistry.All)
+        {
+            var button = AbilityButton(engine, root, ability.Button, ability.Action);
+            button.OnClick += () => hud.OnAbilityButtonClick(ability);
+            hud.AbilityButtons[ability] = button;
+        }
     }
 
     /// <summary>A round button whose first child holds the picture, the badge and on it the stock counter named "Count".</summary>
-    private static Button AbilityButton(GameEngine engine, Transform root, string name, Picture picture, Color color, string action, string captionKey, Vector2 position)
+    private static Button AbilityButton(GameEngine engine, Transform root, AbilityButtonLook look, string action)
     {
-        var go = Element(engine, name, root, BottomRight, position, new Vector2(124, 124));
-        Panel(go, color, 62);
+        var go = Element(engine, look.ObjectName, root, BottomRight, look.Position, new Vector2(124, 124));
+        Panel(go, look.Color, 62);
         var button = go.AddComponent<Button>();
         HudMotions.Animate(go, HudMotions.Ability);
         var face = Fill(engine, "Face", go.Transform);
-        Picture(engine, "Icon", face.Transform, picture, Centre, Vector2.Zero, new Vector2(76, 76), Color.White);
+        Picture(engine, "Icon", face.Transform, look.Icon(), Centre, Vector2.Zero, new Vector2(76, 76), Color.White);
         var badge = Element(engine, "Badge", face.Transform, TopRight, new Vector2(6, 6), new Vector2(50, 50));
         badge.AddComponent(new Image { Color = new Color(0.08f, 0.1f, 0.18f, 0.95f), CornerRadius = 25, RaycastTarget = false });
         Label(engine, PlayerColliderScript.CountLabel, face.Transform, "", 24, Color.White, TextAnchor.MiddleCenter, TopRight, new Vector2(6, 6), new Vector2(50, 50));
-        KeyHint(engine, go.Transform, action, captionKey, 22, Bottom, new Vector2(0, -32));
+        KeyHint(engine, go.Transform, action, look.CaptionKey, 22, Bottom, new Vector2(0, -32));
         return button;
     }
 

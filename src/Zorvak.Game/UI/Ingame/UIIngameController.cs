@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.Core;
 using Zorvak.Game.Languages;
 using Zorvak.Game.Monster;
@@ -18,8 +19,20 @@ public sealed class UIIngameController : Behaviour
 {
     public const string ButtonsHideState = "ControlButton_Hide";
 
-    public Button? rageButton;
-    public Button? fireBreathButton;
+    public Button? rageButton
+    {
+        get => AbilityButtons[RageAbility.Definition];
+        set => AbilityButtons[RageAbility.Definition] = value;
+    }
+
+    public Button? fireBreathButton
+    {
+        get => AbilityButtons[FireBreathAbility.Definition];
+        set => AbilityButtons[FireBreathAbility.Definition] = value;
+    }
+
+    /// <summary>Each ability's button, by its definition.</summary>
+    public PerAbility<Button?> AbilityButtons { get; } = new();
     public Text? coinsText;
     public Text? scoreText;
     public GameObject? fpsCounter;
@@ -60,6 +73,9 @@ public sealed class UIIngameController : Behaviour
     public void OnRageButtonClick() => playerControl?.OnRageButtonClick();
 
     public void OnFireBreathButtonClick() => playerControl?.OnFireBreathButtonClick();
+
+    /// <summary>A click on an ability's button.</summary>
+    public void OnAbilityButtonClick(AbilityDefinition ability) => playerControl?.Press(ability, tell: true);
 
     public void OnLeftButtonDown()
     {

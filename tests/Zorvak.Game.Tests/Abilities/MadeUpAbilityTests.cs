@@ -1,0 +1,145 @@
+using System.Numerics;
+using System.Text.Json;
+using Zorvak.Engine;
+using Zorvak.Engine.Rendering;
+using Zorvak.Engine.UI;
+using Zorvak.Game.Abilities;
+using Zorvak.Game.City;
+using Zorvak.Game.Content.City;
+using Zorvak.Game.Content.Interface;
+using Zorvak.Game.Settings;
+using Zorvak.Game.Sounds;
+using Zorvak.Game.Tests.UI;
+
+namespace Zorvak.Game.Tests.Abilities;
+
+/// <summary>
+/// A third ability that exists only here, added through the registry alone: a real level gives it a stock in the
+/// state file, an action with its key, a button on the HUD and a pickup that buildings drop, and its press runs it.
+/// </summary>
+public sealed class MadeUpAbilityTests
+{
+    private const string NoShieldReason = "hud.denied.noShield";
+
+    /// <summary>A shield: each use is told to <paramref name="raised"/>; an empty stock is turned down with a reason.</summary>
+    private static AbilityDefinition Shield(List<bool> raised, float dropChance = 1f)
+    {
+        AbilityDefinition? shield = null;
+        shield = new AbilityDefinition
+        {
+            Action = "Shield",
+            StockKey = "shieldCount",
+            Keys = [InputBinding.Of(Key.Q)],
+            Button = new("ShieldButton", () => HudPictures.Radiation, new Color(0.3f, 0.6f, 1f), "term.shield", new Vector2(-324, 52)),
+            Pickup = new(_ => ShieldPickup(shield!), _ => dropChance, "hud.pickup.shield", SoundNames.CoinCollected),
+            InitialStock = _ => 2,
+            Use = press =>
+            {
+                if (!press.Monster.TryUseStock(shield!))
+                {
+                    if (press.Tell) press.Monster.uiController?.Refuse(NoShieldReason);
+                    return;
+                }
+                raised.Add(press.Tell);
+            },
+        };
+        return shield;
+    }
+
+    private static Template ShieldPickup(AbilityDefinition shield) => PickupTemplates.For(shield, "ShieldBonus", ShieldMesh, new Color(0.3f, 0.6f, 1f));
+
+    private static Mesh ShieldMesh()
+    {
+        var b = new MeshBuilder();
+        Solids.AddChunk(b, new Chunk(Vector3.Zero, new Vector3(1f, 1.2f, 0.3f), new Color(0.3f, 0.6f, 1f)));
+        return b.ToMesh("pickup_shield");
+    }
+
+    private static int Stock(TestStage stage, string action) => stage.Data.Stock(AbilityRegistry.Find(action)!);
+
+    private static Button ShieldButton(TestStage stage) => stage.Engine.Find("ShieldButton")!.GetComponent<Button>()!;
+
+    [Fact]
+    public void AMadeUpAbility_DropsFromABuilding_ShowsOnItsButton_IsUsedByKeyAndClick_AndIsSaved()
+    {
+        var raised = new List<bool>();
+        using var stage = TestStage.Level("Level1").WithAbility(Shield(raised)).Load();
+        stage.Run(0.2f);
+        var shield = AbilityRegistry.Find("Shield")!;
+
+        // A new player starts with the ability's own stock, and its button shows it beside the game's two.
+        Assert.Equal(2, Stock(stage, "Shield"));
+        Assert.Same(ShieldButton(stage), stage.Hud.AbilityButtons[shield]);
+        Assert.Equal("2", TestStage.CountText(ShieldButton(stage)));
+        Assert.Contains(GameActions.Table, a => a.Name == "Shield" && a.Defaults.SequenceEqual([InputBinding.Of(Key.Q)]));
+
+        // Its key uses one and runs it; holding the key does not repeat it.
+        stage.Input.Press(Key.Q);
+        stage.Run(0.5f);
+        stage.Input.Release(Key.Q);
+        stage.Step(2);
+        Assert.Equal([true], raised);
+        Assert.Equal("1", TestStage.CountText(ShieldButton(stage)));
+
+        // So does its button.
+        stage.Click("ShieldButton");
+        Assert.Equal([true, true], raised);
+        Assert.Equal(0, Stock(stage, "Shield"));
+        Assert.Equal("+", TestStage.CountText(ShieldButton(stage)));
+
+        // Empty, a press is turned down and changes nothing.
+        stage.Tap(Key.Q);
+        Assert.Equal(2, raised.Count);
+        Assert.Equal(1, stage.Played(SoundNames.Denied));
+        Assert.Equal(NoShieldReason, stage.Hud.windowCollect!.infoText!.Content);
+
+        // A destroyed building drops its pickup; the monster touching it gains one.
+        var building = stage.Engine.FindObjectsByType<BuildingController>().First(b => b.IsAlive());
+        building.HandleUpdate(building.hitPoints, Vector3.Zero);
+        var pickup = stage.Engine.FindObjectsByType<AbilityBonusCollector>().Single(p => p.Ability == shield);
+        pickup.Transform.Position = stage.Monster.Transform.Position;
+        stage.Step(3);
+        Assert.False(pickup.IsAlive());
+        Assert.Equal(1, Stock(stage, "Shield"));
+        Assert.Equal("1", TestStage.CountText(ShieldButton(stage)));
+        Assert.Equal("hud.pickup.shield", stage.Hud.windowCollect.infoText.Content);
+
+        // The stock reaches the state file beside the game's own, after them.
+        stage.Data.Save();
+        var saved = stage.ReadState();
+        Assert.Contains("\"firebreathCount\":" + stage.Data.firebreathCount + ",\"shieldCount\":1,\"timesLaunched\":", saved, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMadeUpAbilitysStock_LoadsFromTheStateFile_AndAFileWithoutItKeepsTheRest()
+    {
+        const string Saved = """{"coinCount":5,"rageCount":1,"firebreathCount":3,"shieldCount":7,"timesLaunched":1,"soundMuted":false,"levelData":[{"unlocked":true,"freeplay":false}]}""";
+        using (var stage = TestStage.EmptyLot().WithAbility(Shield([])).WithStateFile(Saved).Load())
+        {
+            Assert.Equal((5, 1, 3, 7), (stage.Data.coinCount, stage.Data.rageCount, stage.Data.firebreathCount, Stock(stage, "Shield")));
+            stage.Data.Save();
+            Assert.Equal(Saved, stage.ReadState());
+        }
+
+        // Without the ability its key is one the game does not know, and the game's own stocks are written as ever.
+        using var without = TestStage.EmptyLot().WithStateFile(Saved).Load();
+        without.Data.Save();
+        using var json = JsonDocument.Parse(without.ReadState());
+        Assert.Equal(["coinCount", "rageCount", "firebreathCount", "timesLaunched", "soundMuted", "levelData"], json.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void AbilitiesRegisteredTwice_OrUnderATakenName_AreRefused()
+    {
+        var shield = Shield([]);
+        using var stage = TestStage.EmptyLot().WithAbility(shield).Load();
+
+        Assert.Throws<ArgumentException>(() => AbilityRegistry.Add(shield));
+        var rageAgain = Shield([]);
+        Assert.Throws<ArgumentException>(() => AbilityRegistry.Add(new AbilityDefinition
+        {
+            Action = GameActions.Rage, StockKey = "otherCount", Keys = [], Button = rageAgain.Button, Use = rageAgain.Use,
+        }));
+        Assert.Equal(3, AbilityRegistry.All.Count);
+    }
+}
