@@ -29,6 +29,18 @@ public sealed record AbilityButtonLook(string ObjectName, Func<Picture> Icon, Co
 /// </summary>
 public sealed record AbilityPickup(Func<PlayerColliderScript, Template?> Template, Func<LevelManager, float> Chance, string MessageKey, string Sound);
 
+/// <summary>
+/// One card of an ability's shop tab: its button's name (its title is the text "shop.offer." + name), the price in
+/// radiation points, how many it brings and how many of those are free.
+/// </summary>
+public sealed record AbilityShopOffer(string Name, int Price, int Amount, int Saving);
+
+/// <summary>
+/// What the shop sells of an ability: its cards, the text under each card's amount, and the message after a purchase
+/// ({0} is the amount).
+/// </summary>
+public sealed record AbilityShop(IReadOnlyList<AbilityShopOffer> Offers, string WhatKey, string AddedKey);
+
 /// <summary>One press of an ability: the monster's two scripts, and whether a press that cannot start is told why.</summary>
 public readonly record struct AbilityPress(PlayerUserControl Control, PlayerColliderScript Monster, bool Tell);
 
@@ -54,6 +66,15 @@ public sealed class AbilityDefinition
 
     /// <summary>None: no building drops it.</summary>
     public AbilityPickup? Pickup { get; init; }
+
+    /// <summary>None: the shop does not sell it.</summary>
+    public AbilityShop? Shop { get; init; }
+
+    /// <summary>One of it for every rewarded video watched to the end: the offer on an empty stock and the advertising service's own videos.</summary>
+    public bool VideoReward { get; init; }
+
+    /// <summary>The loading screen's tip about it, which names its control ({0}); none for no tip.</summary>
+    public string? TipKey { get; init; }
 
     /// <summary>The stock a new player starts with.</summary>
     public Func<LevelManager, int> InitialStock { get; init; } = static _ => 0;

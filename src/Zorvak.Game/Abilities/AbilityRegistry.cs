@@ -29,6 +29,19 @@ public static class AbilityRegistry
         Version++;
     }
 
+    /// <summary>The ability a watched rewarded video gives one of: the first that says so.</summary>
+    public static AbilityDefinition VideoReward
+    {
+        get
+        {
+            foreach (var ability in all)
+            {
+                if (ability.VideoReward) return ability;
+            }
+            throw new InvalidOperationException("No ability is given for a rewarded video");
+        }
+    }
+
     public static AbilityDefinition? Find(string action)
     {
         foreach (var ability in all)

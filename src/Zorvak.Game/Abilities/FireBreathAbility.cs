@@ -22,6 +22,8 @@ public static class FireBreathAbility
         Trigger = AbilityTrigger.Hold,
         Button = new(LevelHud.FireBreathButtonName, () => HudPictures.Fire, InterfaceKit.FireColor, "term.fireBreath", new Vector2(-176, 52)),
         Pickup = new(monster => monster.fireBreathBonusPrefab, levels => levels.firebreathBonusSpawnProbability, "hud.pickup.fireBreath", SoundNames.RageCollected),
+        VideoReward = true,
+        TipKey = "loading.tip.fireBreath",
         InitialStock = levels => levels.initialFirebreathCount,
         Use = press => press.Control.FireBreathPressed(press.Tell),
     };

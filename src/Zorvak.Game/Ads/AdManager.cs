@@ -179,8 +179,8 @@ public class AdManager : Behaviour
     {
     }
 
-    /// <summary>One fire breath: to the current level's monster, or into the stock when there is none.</summary>
-    public virtual void onRewardedVideoFinished(int amount, string name) => FireBreathReward.Grant(Engine, ref player);
+    /// <summary>One of the video-reward ability: to the current level's monster, or into the stock when there is none.</summary>
+    public virtual void onRewardedVideoFinished(int amount, string name) => AbilityReward.Grant(Engine, ref player);
 
     public virtual void onRewardedVideoClosed(bool finished)
     {

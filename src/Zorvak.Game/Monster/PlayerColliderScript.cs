@@ -113,7 +113,8 @@ public sealed partial class PlayerColliderScript : Behaviour
         UpdateAbilityButtons();
     }
 
-    private void UpdateAbilityButtons()
+    /// <summary>Writes every ability's stock on its button.</summary>
+    public void UpdateAbilityButtons()
     {
         foreach (var ability in AbilityRegistry.All) UpdateAbilityButton(ability);
     }

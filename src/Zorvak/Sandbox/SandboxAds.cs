@@ -3,6 +3,7 @@ using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game;
 using Zorvak.Game.Ads;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.Core;
 using Zorvak.Game.Languages;
 
@@ -96,7 +97,7 @@ public static class SandboxAds
         protected override void Update()
         {
             var rewards = Rewards();
-            var breaths = PersistentDataManager.Instance.firebreathCount;
+            var breaths = PersistentDataManager.Instance.Stock(AbilityRegistry.VideoReward);
             var unlocked = Engine.Preferences.GetInt(Unlock.key) == 1;
             if (rewards == _shownRewards && breaths == _shownBreaths && unlocked == _shownUnlocked) return;
             (_shownRewards, _shownBreaths, _shownUnlocked) = (rewards, breaths, unlocked);

@@ -210,7 +210,7 @@ public sealed class RewardFlowTests
         var before = data.firebreathCount;
         PlayerColliderScript? player = null;
         var tookIt = true;
-        stage.Bridge.ShowRewardPanel("", () => tookIt = FireBreathReward.Grant(stage.Engine, ref player));
+        stage.Bridge.ShowRewardPanel("", () => tookIt = AbilityReward.Grant(stage.Engine, ref player));
 
         stage.Enter(TestStage.Lot);
         stage.Bridge.ReceiveRewardFromAndroid("Reward");
@@ -228,7 +228,7 @@ public sealed class RewardFlowTests
         var before = data.firebreathCount;
         PlayerColliderScript? player = null;
 
-        Assert.True(FireBreathReward.Grant(stage.Engine, ref player));
+        Assert.True(AbilityReward.Grant(stage.Engine, ref player));
 
         Assert.NotNull(player);
         Assert.Equal(PlayerColliderScript.MonsterTag, player.Tag);

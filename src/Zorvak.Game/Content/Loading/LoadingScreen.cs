@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvak.Engine;
+using Zorvak.Game.Abilities;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Content.Pictures;
@@ -97,12 +98,13 @@ public static class LoadingScreen
 /// <summary>One line of advice for the loading screen, naming the player's current controls.</summary>
 internal static class Tips
 {
-    /// <summary>The tips' keys in the string table, each with the action whose control it names, if any.</summary>
+    /// <summary>
+    /// The tips' keys in the string table, each with the action whose control it names, if any: first each ability's
+    /// own, in the registry's order, then these.
+    /// </summary>
     [SharedContent]
-    private static readonly (string Key, string? Action)[] All =
+    private static readonly (string Key, string? Action)[] Others =
     [
-        ("loading.tip.rage", GameActions.Rage),
-        ("loading.tip.fireBreath", GameActions.FireBreath),
         ("loading.tip.rads", null),
         ("loading.tip.tasks", null),
         ("loading.tip.walkSlowly", GameActions.WalkSlowly),
@@ -112,7 +114,9 @@ internal static class Tips
     public static Words Pick(GameEngine engine)
     {
         var input = engine.Input;
-        var (key, action) = All[engine.Random.Range(0, All.Length)];
+        var abilities = AbilityRegistry.All.Where(a => a.TipKey is not null).ToArray();
+        var pick = engine.Random.Range(0, abilities.Length + Others.Length);
+        var (key, action) = pick < abilities.Length ? (abilities[pick].TipKey!, abilities[pick].Action) : Others[pick - abilities.Length];
         if (action is null) return Say(key);
         return Compose(() => Strings.Format(key, BindingNames.ForHint(input.FindAction(action), input.LastDevice)));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvak.Engine;
+using Zorvak.Game.Abilities;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Settings;
@@ -37,17 +38,7 @@ public static class ShopLayout
     private static readonly Vector2 CardSize = new(880, 540);
     private static readonly Vector2 NoCoinsCardSize = new(720, 520);
 
-    private readonly record struct RageOffer(string Name, int Price, int Rage, int Saving, Func<UIShopScreen, Action> Buy);
-
     private readonly record struct RewardOffer(string Name, int Coins, int Rage, Func<UIShopScreen, Action> Buy);
-
-    [SharedContent]
-    private static readonly RageOffer[] RageOffers =
-    [
-        new("Buy5Rage", 500, 5, 0, s => s.Buy5Rage),
-        new("Buy20Rage", 1900, 20, 5, s => s.Buy20Rage),
-        new("Buy50Rage", 4000, 50, 20, s => s.Buy50Rage),
-    ];
 
     [SharedContent]
     private static readonly RewardOffer[] RewardOffers =
@@ -118,18 +109,21 @@ public static class ShopLayout
         return coins;
     }
 
-    /// <summary>The three rage offers; returns the first one's button.</summary>
+    /// <summary>The rage offers; returns the first one's button.</summary>
     private static Button RagePanel(GameEngine e, Transform panel, UIShopScreen shop)
     {
         Button? first = null;
-        for (var i = 0; i < RageOffers.Length; i++)
+        var rage = RageAbility.Definition;
+        var offers = rage.Shop!.Offers;
+        for (var i = 0; i < offers.Count; i++)
         {
-            var offer = RageOffers[i];
+            var offer = offers[i];
+            var index = i;
             var card = OfferCard(e, panel, offer.Name + "Card", new Vector2(-274 + 274 * i, -64), new Vector2(250, 330), Say("shop.offer." + offer.Name), offer.Saving > 0 ? Compose(() => Strings.Format("shop.saving", offer.Saving)) : "");
             RageIcon(e, card, "Icon", Top, new Vector2(0, -106), 100);
-            Label(e, card, "Amount", "×" + offer.Rage, 46, MenuLook.Text, Top, new Vector2(0, -190), new Vector2(220, 56));
-            Label(e, card, "What", Say("shop.what.rage"), 22, MenuLook.SoftText, Top, new Vector2(0, -226), new Vector2(220, 30));
-            var buy = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(204, 64), MenuLook.SpendTop, MenuLook.SpendBottom, "", 30, offer.Buy(shop));
+            Label(e, card, "Amount", "×" + offer.Amount, 46, MenuLook.Text, Top, new Vector2(0, -190), new Vector2(220, 56));
+            Label(e, card, "What", Say(rage.Shop.WhatKey), 22, MenuLook.SoftText, Top, new Vector2(0, -226), new Vector2(220, 30));
+            var buy = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(204, 64), MenuLook.SpendTop, MenuLook.SpendBottom, "", 30, () => shop.BuyOffer(rage, index));
             PriceTag(e, buy.Transform, offer.Price);
             first ??= buy;
         }

@@ -25,7 +25,7 @@ public sealed class UIWindowWatchReward : UIBaseWindow
     /// </summary>
     internal void Reward()
     {
-        FireBreathReward.Grant(Engine, ref player);
+        AbilityReward.Grant(Engine, ref player);
         if (this.IsAlive()) Hide();
     }
 }

@@ -36,7 +36,7 @@ public sealed class UIIngameShop : UIShopScreen
         WriteCoins();
         if (player.IsAlive())
         {
-            player.UpdateRageButton();
+            player.UpdateAbilityButtons();
             player.UpdateCoins();
         }
         else

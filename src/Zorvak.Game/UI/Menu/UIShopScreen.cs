@@ -1,4 +1,5 @@
 using Zorvak.Engine;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.Ads;
 using Zorvak.Game.Core;
 using Zorvak.Game.UI.Ingame;
@@ -37,18 +38,30 @@ public class UIShopScreen : UIBaseWindow
 
     public virtual void UpdateUI() => onShopOperation?.Invoke();
 
-    public void Buy5Rage() => BuyRage(500, 5);
+    public void Buy5Rage() => BuyOffer(RageAbility.Definition, 0);
 
-    public void Buy20Rage() => BuyRage(1900, 20);
+    public void Buy20Rage() => BuyOffer(RageAbility.Definition, 1);
 
-    public void Buy50Rage() => BuyRage(4000, 50);
+    public void Buy50Rage() => BuyOffer(RageAbility.Definition, 2);
+
+    /// <summary>Buys the card <paramref name="offer"/> of <paramref name="ability"/>'s shop offers.</summary>
+    public void BuyOffer(AbilityDefinition ability, int offer)
+    {
+        ArgumentNullException.ThrowIfNull(ability);
+        var card = (ability.Shop ?? throw new ArgumentException($"The shop does not sell {ability.Action}", nameof(ability))).Offers[offer];
+        Buy(ability, card.Price, card.Amount);
+    }
+
+    public void BuyRage(int coinCost, int rageCount) => Buy(RageAbility.Definition, coinCost, rageCount);
 
     /// <summary>
-    /// Buys rage stock. Short of the price, the shop stays open: it says how much is missing and turns to the tab where
-    /// radiation points are had for a video (the no-coins window would only send the player to the shop they are in).
+    /// Buys ability stock. Short of the price, the shop stays open: it says how much is missing and turns to the tab
+    /// where radiation points are had for a video (the no-coins window would only send the player to the shop they
+    /// are in).
     /// </summary>
-    public void BuyRage(int coinCost, int rageCount)
+    public void Buy(AbilityDefinition ability, int coinCost, int count)
     {
+        ArgumentNullException.ThrowIfNull(ability);
         var data = PersistentDataManager.Instance;
         if (data.coinCount < coinCost)
         {
@@ -58,9 +71,9 @@ public class UIShopScreen : UIBaseWindow
         }
         Hide();
         data.coinCount -= coinCost;
-        data.rageCount += rageCount;
+        data.SetStock(ability, data.Stock(ability) + count);
         data.Save();
-        if (windowInfo.IsAlive()) windowInfo.ShowInfo(Strings.Format("shop.added.rage", rageCount));
+        if (windowInfo.IsAlive() && ability.Shop is { } shop) windowInfo.ShowInfo(Strings.Format(shop.AddedKey, count));
         UpdateUI();
     }
 
