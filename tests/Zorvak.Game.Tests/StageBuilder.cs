@@ -50,9 +50,9 @@ internal sealed class StageBuilder
     private byte[]? _stateFile;
     private string? _catalogue;
     private readonly List<(string Name, string Text)> _dataFiles = [];
-    private readonly List<AbilityDefinition> _abilities = [];
     private string? _configFolder;
     private readonly List<Action<HeadlessHost>> _beforeLoad = [];
+    private readonly List<AbilityDefinition> _abilities = [];
     private (int Width, int Height, Rect? SafeArea)? _screen;
     private AdMode _ads = AdMode.Off;
     private AdAppKey _appKey = AdAppKey.None;

@@ -17,8 +17,9 @@ public enum AbilityTrigger
 }
 
 /// <summary>
-/// An ability's round button on the level's interface, bottom right: its object's name, its picture (drawn when first asked for) and colour, the
-/// string-table key of the caption beside its key hint, and where it sits from the bottom-right corner.
+/// An ability's round button on the level's interface, bottom right: its object's name, its picture (drawn when first
+/// asked for) and colour, the string-table key of the caption beside its key hint, and where it sits from the
+/// bottom-right corner.
 /// </summary>
 public sealed record AbilityButtonLook(string ObjectName, Func<Picture> Icon, Color Color, string CaptionKey, Vector2 Position);
 
@@ -36,18 +37,21 @@ public sealed record AbilityPickup(Func<PlayerColliderScript, Template?> Templat
 public sealed record AbilityShopOffer(string Name, int Price, int Amount, int Saving);
 
 /// <summary>
-/// What the shop sells of an ability: its cards, the text under each card's amount, and the message after a purchase
-/// ({0} is the amount).
+/// What the shop sells of an ability, on a tab of its own before the currency's: the tab's caption, its cards, the
+/// text under each card's amount, the message after a purchase ({0} is the amount) and the mark on each card (made
+/// under a parent, with a name, anchor, position and size).
 /// </summary>
-public sealed record AbilityShop(IReadOnlyList<AbilityShopOffer> Offers, string WhatKey, string AddedKey);
+public sealed record AbilityShop(
+    string TabKey, IReadOnlyList<AbilityShopOffer> Offers, string WhatKey, string AddedKey,
+    Func<GameEngine, Transform, string, Vector2, Vector2, float, GameObject> Icon);
 
 /// <summary>One press of an ability: the monster's two scripts, and whether a press that cannot start is told why.</summary>
 public readonly record struct AbilityPress(PlayerUserControl Control, PlayerColliderScript Monster, bool Tell);
 
 /// <summary>
 /// Everything the game knows about one ability, in one place: its stock in the state file, its action with the
-/// default controls, its button, its pickup, its new-player stock and what a press does. The game reads abilities
-/// from <see cref="AbilityRegistry"/>, never one by one.
+/// default controls, its button, its pickup, its shop offers, whether a video gives one, its loading tip, its
+/// new-player stock and what a press does. The game reads abilities from <see cref="AbilityRegistry"/>.
 /// </summary>
 public sealed class AbilityDefinition
 {

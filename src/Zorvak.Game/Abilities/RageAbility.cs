@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Game.Content.Interface;
+using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
 
@@ -22,8 +23,8 @@ public static class RageAbility
         Button = new(LevelHud.RageButtonName, () => HudPictures.Rage, InterfaceKit.RageColor, "term.rage", new Vector2(-28, 52)),
         Pickup = new(monster => monster.rageBonusPrefab, levels => levels.rageBonusSpawnProbability, "hud.pickup.rage", SoundNames.RageCollected),
         Shop = new(
-            [new("Buy5Rage", 500, 5, 0), new("Buy20Rage", 1900, 20, 5), new("Buy50Rage", 4000, 50, 20)],
-            "shop.what.rage", "shop.added.rage"),
+            "shop.tab.rage", [new("Buy5Rage", 500, 5, 0), new("Buy20Rage", 1900, 20, 5), new("Buy50Rage", 4000, 50, 20)],
+            "shop.what.rage", "shop.added.rage", MenuWidgets.RageIcon),
         TipKey = "loading.tip.rage",
         InitialStock = levels => levels.initialRageCount,
         Use = press => press.Monster.GoRage(),

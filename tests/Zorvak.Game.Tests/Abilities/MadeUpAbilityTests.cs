@@ -7,9 +7,11 @@ using Zorvak.Game.Abilities;
 using Zorvak.Game.City;
 using Zorvak.Game.Content.City;
 using Zorvak.Game.Content.Interface;
+using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
 using Zorvak.Game.Tests.UI;
+using Zorvak.Game.UI.Menu;
 
 namespace Zorvak.Game.Tests.Abilities;
 
@@ -32,6 +34,7 @@ public sealed class MadeUpAbilityTests
             Keys = [InputBinding.Of(Key.Q)],
             Button = new("ShieldButton", () => HudPictures.Radiation, new Color(0.3f, 0.6f, 1f), "term.shield", new Vector2(-324, 52)),
             Pickup = new(_ => ShieldPickup(shield!), _ => dropChance, "hud.pickup.shield", SoundNames.CoinCollected),
+            Shop = new("shop.tab.shield", [new("BuyShield3", 300, 3, 0)], "shop.what.shield", "shop.added.shield", MenuWidgets.RadiationIcon),
             InitialStock = _ => 2,
             Use = press =>
             {
@@ -108,6 +111,33 @@ public sealed class MadeUpAbilityTests
         stage.Data.Save();
         var saved = stage.ReadState();
         Assert.Contains("\"firebreathCount\":" + stage.Data.firebreathCount + ",\"shieldCount\":1,\"timesLaunched\":", saved, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMadeUpAbility_IsSoldOnATabOfItsOwn_BeforeTheCurrencys()
+    {
+        using var stage = TestStage.Level("Level1").WithAbility(Shield([])).Load();
+        stage.Run(0.2f);
+        var shop = stage.Hud.uiShop!;
+        stage.Data.coinCount = 400;
+        shop.Show();
+
+        stage.Engine.Interface.Click("TabShield");
+        Assert.True(stage.Engine.Find("PanelShield")!.ActiveSelf);
+        stage.Engine.Interface.Click("BuyShield3");
+
+        Assert.Equal((100, 5), (stage.Data.coinCount, Stock(stage, "Shield")));
+        Assert.Equal("5", TestStage.CountText(ShieldButton(stage)));
+        Assert.Contains("\"shieldCount\":5,", stage.ReadState(), StringComparison.Ordinal);
+        Assert.False(shop.IsActive());
+
+        // Short of the price, the shop turns to the currency's tab, now the third.
+        shop.Show();
+        stage.Engine.Interface.Click("TabShield");
+        stage.Engine.Interface.Click("BuyShield3");
+        Assert.Equal(2, UIWindowNoCoins.CurrencyTab);
+        Assert.True(shop.tabSelector!.tabs[2].IsOn);
+        Assert.Equal(5, Stock(stage, "Shield"));
     }
 
     [Fact]

@@ -26,9 +26,9 @@ public static class ShopLayout
     public const string NoCoinsName = "WindowNoCoins";
     public const string MessageName = "ShopInfo";
     public const string TabsName = "TabSelector";
-    public const string RageTabName = "TabRage";
+    public const string RageTabName = "Tab" + GameActions.Rage;
     public const string CoinsTabName = "TabCoins";
-    public const string RagePanelName = "PanelRage";
+    public const string RagePanelName = "Panel" + GameActions.Rage;
     public const string CoinsPanelName = "PanelCoins";
     public const string CoinsName = "TextShopCoins";
     public const string CheatName = "CheatButton";
@@ -80,12 +80,20 @@ public static class ShopLayout
         var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), shop.Hide);
         var scope = WindowKeys(e, card, window, null, close, new UIKeyHint.Part(GameActions.Back, "common.close"));
 
-        var ragePanel = Fill(e, RagePanelName, card);
-        var coinsPanel = Fill(e, CoinsPanelName, card);
-        // The focus starts on the first offer of the tab shown.
-        scope.FirstFocus = [RagePanel(e, ragePanel.Transform, shop), CoinsPanel(e, coinsPanel.Transform, shop)];
+        // One tab per ability the shop sells, then the currency's; the focus starts on the first offer of the tab shown.
+        var sold = AbilityRegistry.All.Where(a => a.Shop is not null).ToArray();
+        var panels = new GameObject[sold.Length + 1];
+        var firstOffers = new Button[sold.Length + 1];
+        for (var i = 0; i < sold.Length; i++)
+        {
+            panels[i] = Fill(e, PanelName(sold[i]), card);
+            firstOffers[i] = AbilityPanel(e, panels[i].Transform, shop, sold[i]);
+        }
+        panels[^1] = Fill(e, CoinsPanelName, card);
+        firstOffers[^1] = CoinsPanel(e, panels[^1].Transform, shop);
+        scope.FirstFocus = firstOffers;
         shop.tabSelector = TabRow(e, card, TabsName, Top, new Vector2(0, -118), new Vector2(220, 56), 16,
-            [RageTabName, CoinsTabName], [Say("shop.tab.rage"), Say("shop.tab.rads")], [ragePanel, coinsPanel]);
+            [.. sold.Select(TabName), CoinsTabName], [.. sold.Select(a => Say(a.Shop!.TabKey)), Say("shop.tab.rads")], panels);
 
         var noCoins = NoCoinsWindow(e, canvas, shop);
         var message = MessageLabel(e, canvas);
@@ -109,21 +117,26 @@ public static class ShopLayout
         return coins;
     }
 
-    /// <summary>The rage offers; returns the first one's button.</summary>
-    private static Button RagePanel(GameEngine e, Transform panel, UIShopScreen shop)
+    /// <summary>The shop tab of an ability it sells.</summary>
+    public static string TabName(AbilityDefinition ability) => "Tab" + ability.Action;
+
+    public static string PanelName(AbilityDefinition ability) => "Panel" + ability.Action;
+
+    /// <summary>An ability's offers, side by side; returns the first one's button.</summary>
+    private static Button AbilityPanel(GameEngine e, Transform panel, UIShopScreen shop, AbilityDefinition ability)
     {
         Button? first = null;
-        var rage = RageAbility.Definition;
-        var offers = rage.Shop!.Offers;
+        var sold = ability.Shop!;
+        var offers = sold.Offers;
         for (var i = 0; i < offers.Count; i++)
         {
             var offer = offers[i];
             var index = i;
             var card = OfferCard(e, panel, offer.Name + "Card", new Vector2(-274 + 274 * i, -64), new Vector2(250, 330), Say("shop.offer." + offer.Name), offer.Saving > 0 ? Compose(() => Strings.Format("shop.saving", offer.Saving)) : "");
-            RageIcon(e, card, "Icon", Top, new Vector2(0, -106), 100);
+            sold.Icon(e, card, "Icon", Top, new Vector2(0, -106), 100);
             Label(e, card, "Amount", "×" + offer.Amount, 46, MenuLook.Text, Top, new Vector2(0, -190), new Vector2(220, 56));
-            Label(e, card, "What", Say(rage.Shop.WhatKey), 22, MenuLook.SoftText, Top, new Vector2(0, -226), new Vector2(220, 30));
-            var buy = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(204, 64), MenuLook.SpendTop, MenuLook.SpendBottom, "", 30, () => shop.BuyOffer(rage, index));
+            Label(e, card, "What", Say(sold.WhatKey), 22, MenuLook.SoftText, Top, new Vector2(0, -226), new Vector2(220, 30));
+            var buy = Button(e, card, offer.Name, Bottom, new Vector2(0, 46), new Vector2(204, 64), MenuLook.SpendTop, MenuLook.SpendBottom, "", 30, () => shop.BuyOffer(ability, index));
             PriceTag(e, buy.Transform, offer.Price);
             first ??= buy;
         }
