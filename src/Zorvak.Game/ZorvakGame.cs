@@ -1,5 +1,6 @@
 using Zorvak.Engine;
 using Zorvak.Game.Content;
+using Zorvak.Game.Content.Levels;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
 using Zorvak.Game.Platform;
@@ -68,14 +69,21 @@ public static class ZorvakGame
     /// adds after the game's), connects the platform (by default the desktop stand-ins with no channel and no
     /// advertising) and registers the game's scenes in build order: "LoadingScene", "MenuMap", then the levels.
     /// </summary>
+    /// <param name="userLevels">
+    /// Where the player's own levels come from: by default the files in the data folder's "levels" folder, each left out
+    /// with a warning when it cannot be played.
+    /// </param>
     public static GameContent Register(GameEngine engine, string? cataloguePath = null, Func<GameEngine, GamePlatform>? platform = null,
-        IReadOnlyCollection<string>? hostScenes = null)
+        IReadOnlyCollection<string>? hostScenes = null, UserLevelSource? userLevels = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var catalogue = LevelCatalogue.Load(cataloguePath ?? LevelCatalogue.DefaultPath);
-        catalogue.CheckSceneNames([.. OwnScenes, .. hostScenes ?? []]);
+        string[] taken = [.. OwnScenes, .. hostScenes ?? []];
+        catalogue.CheckSceneNames(taken);
+        var own = ReadUserLevels(engine, userLevels, [.. taken, .. catalogue.Levels.Select(l => l.name)]);
+        catalogue = catalogue.With(own.Levels);
         Platform = platform is null ? DesktopPlatform.Create(engine) : platform(engine);
-        var content = new GameContent(catalogue, Platform.AdsEnabled);
+        var content = new GameContent(catalogue, Platform.AdsEnabled, own);
         content.CheckLevels();
         _content = content;
         SharedInstance.UseLog(engine.Log);
@@ -87,6 +95,12 @@ public static class ZorvakGame
         Game.Content.Levels.LevelScene.Register(engine, content);
         catalogue.CheckBuilt(engine.Scenes);
         return content;
+    }
+
+    private static UserLevels ReadUserLevels(GameEngine engine, UserLevelSource? source, string[] taken)
+    {
+        if (source?.File is { } file) return UserLevels.FromFile(file, taken);
+        return UserLevels.FromFolder(source?.Folder ?? Path.Combine(engine.Data.Path, UserLevels.FolderName), taken, engine.Log);
     }
 
     /// <summary>Forgets the content and platform of the engine the game was last registered with.</summary>

@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Game;
 using Zorvak.Game.Content;
+using Zorvak.Game.Content.Levels;
 using Zorvak.Game.Core;
 using Zorvak.Game.Platform;
 using Zorvak.Game.Platform.Desktop;
@@ -29,8 +30,8 @@ public sealed class GameLaunch
     /// <paramref name="cataloguePath"/>) and registers the scenes; null, with the reason printed, when the catalogue is
     /// unusable.
     /// </summary>
-    public static GameLaunch? Create(int seed, string? dataDirectory, bool verbose, PlayOptions play, string? cataloguePath = null) =>
-        Wire(NewEngine(seed, dataDirectory, verbose), play, cataloguePath);
+    public static GameLaunch? Create(int seed, string? dataDirectory, bool verbose, PlayOptions play, string? cataloguePath = null, UserLevelSource? userLevels = null) =>
+        Wire(NewEngine(seed, dataDirectory, verbose), play, cataloguePath, userLevels);
 
     /// <summary>A fresh engine that prints its log, every static of an earlier run put back first.</summary>
     public static GameEngine NewEngine(int seed, string? dataDirectory, bool verbose)
@@ -41,8 +42,11 @@ public sealed class GameLaunch
         return engine;
     }
 
-    /// <summary>The rest of <see cref="Create"/>: the platform, the catalogue and the scenes wired into <paramref name="engine"/>.</summary>
-    public static GameLaunch? Wire(GameEngine engine, PlayOptions play, string? cataloguePath = null)
+    /// <summary>
+    /// The rest of <see cref="Create"/>: the platform, the catalogue, the player's own levels (by default those in the
+    /// data folder's "levels" folder) and the scenes wired into <paramref name="engine"/>.
+    /// </summary>
+    public static GameLaunch? Wire(GameEngine engine, PlayOptions play, string? cataloguePath = null, UserLevelSource? userLevels = null)
     {
         try
         {
@@ -54,7 +58,7 @@ public sealed class GameLaunch
                 AppKey = AdAppKey.Load(contentFolder, Environment.GetEnvironmentVariable(AdAppKey.EnvironmentVariable), engine.Log),
             };
             // The game's scenes first, so build index 0 is its loading screen; the sandbox comes after them.
-            var content = ZorvakGame.Register(engine, cataloguePath, e => DesktopPlatform.Create(e, platform), hostScenes: [SandboxScene.Name]);
+            var content = ZorvakGame.Register(engine, cataloguePath, e => DesktopPlatform.Create(e, platform), hostScenes: [SandboxScene.Name], userLevels: userLevels);
             engine.Scenes.Register(SandboxScene.Definition);
             content.Autoplay = play.Autoplay;
             return new GameLaunch(engine, content);
@@ -87,6 +91,25 @@ public sealed class GameLaunch
         if (scenes.Contains(name)) return null;
         UnknownScene(name, scenes);
         return 2;
+    }
+
+    /// <summary>
+    /// Checks the level file --level names before any engine is made: its level, or null with the reason printed when
+    /// it cannot be played (not valid, not winnable, or its name taken).
+    /// </summary>
+    public static Level? CheckLevelFile(string path)
+    {
+        try
+        {
+            var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultPath);
+            string[] taken = [.. ZorvakGame.OwnScenes, .. catalogue.Levels.Select(l => l.name), SandboxScene.Name];
+            return UserLevels.FromFile(path, taken).Levels.Single();
+        }
+        catch (CatalogueException e)
+        {
+            Console.Error.WriteLine("Zorvak: --level: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>

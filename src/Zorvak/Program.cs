@@ -42,6 +42,13 @@ internal static class Program
         }
         // Every option is checked before anything is written: a refused one leaves no folder and no file behind.
         if (options.Scene is { } wanted && GameLaunch.CheckScene(wanted) is { } refused) return refused;
+        if (options.LevelFile is { } levelFile)
+        {
+            if (GameLaunch.CheckLevelFile(levelFile) is not { } level) return 1;
+            options.Scene = level.name;
+            // Long enough for the level's clock to run out, so the run ends with its result.
+            if (options.Headless) options.Duration ??= level.levelTime + 5;
+        }
         if (options.DataDirectory is { } dir && !CanWrite(dir)) return UsageError;
         if (!TakeSaveLock(options.DataDirectory, out var taken)) return 1;
         using var saveLock = taken;
@@ -49,7 +56,7 @@ internal static class Program
         var seed = options.Seed ?? Environment.TickCount;
         if (options.RecordPath is null && !options.Headless) return Play(options, seed);
         PrepareAll();
-        var launch = GameLaunch.Create(seed, options.DataDirectory, options.Verbose, options.Play);
+        var launch = GameLaunch.Create(seed, options.DataDirectory, options.Verbose, options.Play, userLevels: options.UserLevels);
         if (launch is null) return 1;
         ChooseLanguage(launch, options);
         var engine = launch.Engine;
@@ -78,7 +85,7 @@ internal static class Program
             var engine = GameLaunch.NewEngine(seed, options.DataDirectory, options.Verbose);
             WarnIfUnwritable(engine, options);
             var fonts = WindowRun.ReadFonts(options, engine.Log);
-            if (GameLaunch.Wire(engine, options.Play) is not { } launch) return (null, 1);
+            if (GameLaunch.Wire(engine, options.Play, userLevels: options.UserLevels) is not { } launch) return (null, 1);
             ChooseLanguage(launch, options);
             if (launch.StartScene(options.Scene) is not { } scene) return (null, UsageError);
             var guard = Guard(launch, seed, scene, options.Play);

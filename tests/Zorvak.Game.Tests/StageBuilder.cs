@@ -9,6 +9,7 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Abilities;
 using Zorvak.Game.City;
 using Zorvak.Game.Content.Interface;
+using Zorvak.Game.Content.Levels;
 using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Core;
 using Zorvak.Game.Platform;
@@ -50,6 +51,7 @@ internal sealed class StageBuilder
     private byte[]? _stateFile;
     private string? _catalogue;
     private readonly List<(string Name, string Text)> _dataFiles = [];
+    private readonly List<(string Name, string Text)> _userLevels = [];
     private string? _configFolder;
     private readonly List<Action<HeadlessHost>> _beforeLoad = [];
     private readonly List<AbilityDefinition> _abilities = [];
@@ -177,6 +179,13 @@ internal sealed class StageBuilder
         return this;
     }
 
+    /// <summary>A level file of the player's own in the data folder's "levels" folder before the game starts.</summary>
+    public StageBuilder WithUserLevel(string fileName, string text)
+    {
+        _userLevels.Add((fileName, text));
+        return this;
+    }
+
     /// <summary>Keeps the settings in <paramref name="folder"/>, apart from the data folder, as a desktop without --data-dir does.</summary>
     public StageBuilder WithConfigFolder(string folder)
     {
@@ -245,6 +254,8 @@ internal sealed class StageBuilder
                 }
                 string? catalogue = null;
                 if (_catalogue is not null) File.WriteAllText(catalogue = e.Data.FullPath(LevelCatalogue.FileName), _catalogue);
+                if (_userLevels.Count > 0) Directory.CreateDirectory(Path.Combine(e.Data.Path, UserLevels.FolderName));
+                foreach (var (name, text) in _userLevels) File.WriteAllText(Path.Combine(e.Data.Path, UserLevels.FolderName, name), text);
                 var content = ZorvakGame.Register(e, catalogue, StartPlatform);
                 content.Autoplay = _autoplay;
                 content.LanguageOverride = _language;

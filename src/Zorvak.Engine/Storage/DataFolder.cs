@@ -32,6 +32,17 @@ public sealed class DataFolder
         return System.IO.Path.Combine(Path, fileName);
     }
 
+    /// <summary>Whether the folder itself is there.</summary>
+    public bool IsThere => Directory.Exists(Path);
+
+    /// <summary>The names of the files directly in the folder whose names end in <paramref name="extension"/> (case counts), in ordinal order.</summary>
+    public string[] FileNames(string extension) =>
+        Directory.EnumerateFiles(Path, "*" + extension, SearchOption.TopDirectoryOnly)
+            .Select(System.IO.Path.GetFileName)
+            .Where(n => n!.EndsWith(extension, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .ToArray()!;
+
     /// <summary>Whether an entry other than a folder has this name (a link that leads nowhere counts).</summary>
     public bool Exists(string fileName) => File.Exists(FullPath(fileName));
 

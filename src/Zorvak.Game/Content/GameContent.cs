@@ -1,6 +1,7 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Audio;
 using Zorvak.Game.Ads;
+using Zorvak.Game.Content.Levels;
 using Zorvak.Game.Core;
 
 namespace Zorvak.Game.Content;
@@ -9,9 +10,11 @@ namespace Zorvak.Game.Content;
 public sealed class GameContent
 {
     /// <param name="isAds">Whether the advertising service shows its own advertisements (the root object's switch).</param>
-    public GameContent(LevelCatalogue catalogue, bool isAds = false)
+    /// <param name="userLevels">The player's own levels, read and checked, which <paramref name="catalogue"/> holds after the game's.</param>
+    public GameContent(LevelCatalogue catalogue, bool isAds = false, UserLevels? userLevels = null)
     {
         Catalogue = catalogue;
+        UserLevels = userLevels ?? UserLevels.None;
         var clips = SoundLibrary.CreateClips();
         Clips = clips;
         RootObject = Core.RootObject.CreateTemplate(catalogue, clips, isAds);
@@ -19,6 +22,7 @@ public sealed class GameContent
     }
 
     public LevelCatalogue Catalogue { get; }
+    public UserLevels UserLevels { get; }
     public IReadOnlyList<AudioClip> Clips { get; }
 
     /// <summary>Place one in every scene that uses a manager; only the first of the run stays.</summary>
@@ -30,17 +34,30 @@ public sealed class GameContent
     public Levels.CityLayout CityOf(int index)
     {
         var level = Catalogue.Levels[index];
-        return _cities[index] ??= Levels.CityLayout.Generate(level.layout, level.tasks);
+        return _cities[index] ??= UserLevels.CityOf(level) ?? Levels.CityLayout.Generate(level.layout, level.tasks);
     }
 
     /// <summary>
-    /// Lays out every level's city now, so a layout that names an unknown sky or cannot hold what its tasks ask for
+    /// Before a level of the player's own starts: reads its file again and, when it changed and is still good, plays
+    /// the new version from now on (in the catalogue and in the running <see cref="LevelManager"/>).
+    /// </summary>
+    public void RereadUserLevel(int index, Log log)
+    {
+        var level = Catalogue.Levels[index];
+        if (!level.IsUserLevel || UserLevels.Reread(level, log) is not var (fresh, city)) return;
+        Catalogue.Replace(index, fresh);
+        _cities[index] = city;
+        if (LevelManager.Current is { } manager && index < manager.levels.Length) manager.levels[index] = fresh.Clone();
+    }
+
+    /// <summary>
+    /// Lays out the city of every level of the game's own now (the player's were checked as they were read), so a layout that names an unknown sky or cannot hold what its tasks ask for
     /// stops the start with a message instead of failing when the level loads.
     /// </summary>
     public void CheckLevels()
     {
         var levels = Catalogue.Levels;
-        for (var i = 0; i < levels.Count; i++)
+        for (var i = 0; i < Catalogue.GameLevelCount; i++)
         {
             var where = $"Level catalogue {Catalogue.Source}: levels[{i}] (\"{levels[i].name}\")";
             if (Levels.LevelLook.Named(levels[i].layout.Sky) is null)

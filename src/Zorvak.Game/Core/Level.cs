@@ -21,6 +21,14 @@ public sealed class Level
     /// <summary>How the level's city is laid out; shared by copies, and never changed.</summary>
     public LevelLayout layout = LevelLayout.Default(0);
 
+    /// <summary>For a level of the player's own, the name of its file, which is also its scene name; null for the game's own.</summary>
+    public string? file;
+
+    /// <summary>For a level of the player's own, the title its file gives it; null for the game's own, which go by number.</summary>
+    public string? title;
+
+    public bool IsUserLevel => file is not null;
+
     public Level Clone()
     {
         var copy = (Level)MemberwiseClone();

@@ -16,6 +16,7 @@ public sealed partial class LevelCatalogue
     {
         _levels = levels;
         Source = source;
+        GameLevelCount = levels.Length;
     }
 
     /// <summary>The file the catalogue was read from, as messages name it.</summary>
@@ -68,6 +69,27 @@ public sealed partial class LevelCatalogue
         {
             if (scenes.IndexOf(_levels[i].name) < 0) throw Fail(i, "is not a scene of the build");
         }
+    }
+
+    /// <summary>How many of <see cref="Levels"/> are the game's own; the player's own levels follow them.</summary>
+    public int GameLevelCount { get; private init; }
+
+    /// <summary>This catalogue with <paramref name="userLevels"/> after its own levels.</summary>
+    public LevelCatalogue With(IEnumerable<Level> userLevels) => new([.. _levels[..GameLevelCount], .. userLevels], Source)
+    {
+        GameLevelCount = GameLevelCount,
+        initialRageCount = initialRageCount,
+        initialFirebreathCount = initialFirebreathCount,
+        initialCoinCount = initialCoinCount,
+        rageBonusSpawnProbability = rageBonusSpawnProbability,
+        firebreathBonusSpawnProbability = firebreathBonusSpawnProbability,
+    };
+
+    /// <summary>Puts a level of the player's own, read again from its changed file, in the place of the one read before.</summary>
+    internal void Replace(int index, Level level)
+    {
+        if (index < GameLevelCount || _levels[index].name != level.name) throw new ArgumentException($"levels[{index}] is not the level {level.name}", nameof(level));
+        _levels[index] = level;
     }
 
     private CatalogueException Fail(int index, string what) => new($"Level catalogue {Source}: levels[{index}] (\"{_levels[index].name}\") {what}");

@@ -42,7 +42,7 @@ public sealed partial class LevelManager
     /// </summary>
     public void LoadNextLevel()
     {
-        if (!LoadLevel(currentLevel + 1))
+        if (BeginsUserLevels(currentLevel + 1) || !LoadLevel(currentLevel + 1))
         {
             LoadMenu();
             Engine.Log.Warning(NoMoreLevelsPrefix + currentLevel.ToString(CultureInfo.InvariantCulture));

@@ -88,12 +88,16 @@ public sealed partial class LevelManager : Behaviour
     public void UnlockNextLevel()
     {
         var next = currentLevel + 1;
-        if (next >= levels.Length) return;
+        if (next >= levels.Length || BeginsUserLevels(next)) return;
         var data = PersistentDataManager.Instance;
         if (data.levelData[next].unlocked) return;
         data.levelData[next].unlocked = true;
         data.Save();
     }
+
+    /// <summary>Whether <paramref name="index"/> is the first of the player's own levels: the game's last level leads on to none of them.</summary>
+    internal bool BeginsUserLevels(int index) =>
+        index > 0 && index < levels.Length && levels[index].IsUserLevel && !levels[index - 1].IsUserLevel;
 
     /// <summary>
     /// Start-of-run bookkeeping: fits the player's level flags to the catalogue, counts the start when a save
@@ -108,6 +112,12 @@ public sealed partial class LevelManager : Behaviour
             var resized = new PersistentLevelData[levels.Length];
             Array.Copy(old, resized, Math.Min(old.Length, resized.Length));
             data.levelData = resized;
+        }
+
+        // The player's own levels are open, free play in them too, whatever a save from another set of them said.
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (levels[i].IsUserLevel) data.levelData[i] = new PersistentLevelData(unlocked: true, freeplay: true);
         }
 
         if (data.IsDataSaved())

@@ -21,7 +21,7 @@ public static class CommandLineParser
     private static readonly string[] AdModes = ["off", "simulated"];
 
     /// <summary>Options a replay takes from its recording, or that would make it something else.</summary>
-    private static readonly string[] ReplayBrings = ["--record", "--scene", "--seed", "--autoplay", "--channel", "--ads", "--data-dir", "--screenshot", "--export-sounds", "--export-icon"];
+    private static readonly string[] ReplayBrings = ["--record", "--scene", "--seed", "--autoplay", "--channel", "--ads", "--data-dir", "--screenshot", "--export-sounds", "--export-icon", "--levels", "--level"];
 
     private static readonly Option[] Options =
     {
@@ -29,6 +29,8 @@ public static class CommandLineParser
         new("--version", null, "print the version and the commit it was built from, and exit", (o, _) => Flag(() => o.Version = true)),
         new("--data-dir", "DIR", "keep the save in DIR instead of the per-user data folder", (o, v) => Set(() => o.DataDirectory = v, v)),
         new("--scene", "NAME", "start in the named scene (default: the loading screen, \"LoadingScene\", which goes on to the first level or the map; \"Sandbox\" shows the engine demo)", (o, v) => Set(() => o.Scene = v, v)),
+        new("--levels", "DIR", "read your own levels from DIR instead of the \"levels\" folder in the data folder (one level per .json file; see docs/levels.md)", (o, v) => Set(() => o.LevelsDirectory = v, v)),
+        new("--level", "FILE", "play the level in FILE (a .json file as docs/levels.md describes) at once; with --headless, until its clock has run out unless --duration says otherwise", (o, v) => Set(() => o.LevelFile = v, v)),
         new("--seed", "N", "fix the random generator's seed (an integer)", (o, v) => ParseInt(v, int.MinValue, n => o.Seed = n)),
         new("--language", "zh|en", "show the game in Chinese (zh) or English (en) for this run (default: the language chosen in the settings, else the system's: Chinese for a zh locale or none, English otherwise)", (o, v) => OneOf(v, [.. Zorvak.Game.Languages.Language.All], l => o.Language = l)),
         new("--font", "PATH", "draw text with this font file (.ttf, .otf, or .ttc with :INDEX for a face other than the first) instead of the one found on the system", (o, v) => Set(() => o.FontPath = v, v)),
@@ -111,7 +113,14 @@ public static class CommandLineParser
         }
         if (o.Duration is not null && !o.Headless) return Fail("--duration is only used with --headless");
         if (o.Duration is not null && o.ReplayPath is not null) return Fail("--duration cannot be used with --replay; the recording is as long as it is");
-        if (o.Headless && o.ReplayPath is null && o.Duration is null) return Fail("--headless needs --duration SECONDS (or --replay FILE)");
+        if (o.Headless && o.ReplayPath is null && o.Duration is null && o.LevelFile is null) return Fail("--headless needs --duration SECONDS (or --replay FILE, or --level FILE)");
+        if (o.LevelsDirectory is { } levels && !Directory.Exists(levels)) return Fail($"--levels: there is no folder '{Echo.Cut(levels)}'");
+        if (o.LevelFile is { } level)
+        {
+            if (o.Scene is not null) return Fail("--level and --scene cannot be used together; --level starts in its own level");
+            if (o.LevelsDirectory is not null) return Fail("--level and --levels cannot be used together; --level plays its file alone");
+            if (ReadableFile.Problem(level) is { } unreadable) return Fail("--level: " + unreadable);
+        }
         if (o.Headless && (o.ScreenshotPath is not null || o.RecordPath is not null)) return Fail("--headless draws nothing and takes no input: --screenshot and --record need a window");
         if (o.FontPath is { } font && FontProblem(font) is { } fontProblem) return Fail("--font: " + fontProblem);
         return new ParseResult(o, null);

@@ -24,6 +24,16 @@ public sealed class LaunchOptions
     public string? ReplayPath { get; set; }
     public bool Headless { get; set; }
 
+    /// <summary>The folder of the player's own levels, instead of the data folder's "levels".</summary>
+    public string? LevelsDirectory { get; set; }
+
+    /// <summary>A level file to play at once, alone among the player's own levels.</summary>
+    public string? LevelFile { get; set; }
+
+    /// <summary>Where the player's own levels come from; null for the data folder's "levels".</summary>
+    public Zorvak.Game.Content.Levels.UserLevelSource? UserLevels =>
+        LevelsDirectory is null && LevelFile is null ? null : new(LevelsDirectory, LevelFile);
+
     /// <summary>Seconds of the game a headless run plays.</summary>
     public double? Duration { get; set; }
 

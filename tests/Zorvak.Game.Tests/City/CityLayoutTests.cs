@@ -82,14 +82,25 @@ public sealed class CityLayoutTests
     {
         var city = CityLayout.Generate(Layout(["ssss", "soos", "ssss"]), [new LevelTask(type, count)]);
 
-        Assert.True(city.Count(type) >= (int)Math.Ceiling(count * 1.25), $"{city.Count(type)} {type}");
+        Assert.True(city.Count(type) >= LevelQuota.Required(count), $"{city.Count(type)} {type}");
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 2)]
+    [InlineData(4, 5)]
+    [InlineData(5, 7)]
+    [InlineData(8, 10)]
+    [InlineData(40, 50)]
+    public void Required_IsTheCountAndAQuarterMore_RoundedUp(int count, int required) => Assert.Equal(required, LevelQuota.Required(count));
 
     [Fact]
     public void Quota_ThatTheCityCannotHold_NamesWhatIsMissing()
     {
-        var e = Assert.Throws<InvalidOperationException>(() => CityLayout.Generate(Layout(["ss", "ss"]), [new LevelTask(LevelTaskType.Oiltanks, 40)]));
+        var e = Assert.Throws<LevelQuotaException>(() => CityLayout.Generate(Layout(["ss", "ss"]), [new LevelTask(LevelTaskType.Oiltanks, 40)]));
 
+        Assert.Equal((LevelTaskType.Oiltanks, 50), (e.Type, e.Needed));
+        Assert.True(e.Held < e.Needed, $"holds {e.Held}");
         Assert.Contains("Oiltanks", e.Message);
         Assert.Contains("need 50", e.Message);
     }

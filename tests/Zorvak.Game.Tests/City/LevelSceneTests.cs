@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine.Physics;
 using Zorvak.Engine.Rendering;
 using Zorvak.Game.City;
+using Zorvak.Game.Content.Levels;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 
@@ -68,7 +69,7 @@ public sealed class LevelSceneTests
         foreach (var u in engine.FindObjectsByType<UtilityController>()) held[(int)u.objectType]++;
         foreach (var task in level.tasks)
         {
-            var wanted = (int)Math.Ceiling(task.count * 1.25);
+            var wanted = LevelQuota.Required(task.count);
             Assert.True(held[(int)task.type] >= wanted, $"{scene}: {held[(int)task.type]} {task.type} for a task of {task.count}, wanted {wanted}");
         }
 

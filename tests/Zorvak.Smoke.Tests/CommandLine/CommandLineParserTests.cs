@@ -80,7 +80,13 @@ public class CommandLineParserTests
     [InlineData("--replay r.zvr --record s.zvr", "--replay: --record cannot be used with it")]
     [InlineData("--replay r.zvr --data-dir d", "--replay: --data-dir cannot be used with it")]
     [InlineData("--replay r.zvr --ads off", "--replay: --ads cannot be used with it")]
-    [InlineData("--headless", "--headless needs --duration SECONDS (or --replay FILE)")]
+    [InlineData("--headless", "--headless needs --duration SECONDS (or --replay FILE, or --level FILE)")]
+    [InlineData("--levels /no/such/folder", "--levels: there is no folder '/no/such/folder'")]
+    [InlineData("--level /no/such/city.json", "--level: '/no/such/city.json' does not exist")]
+    [InlineData("--level /tmp", "--level: '/tmp' is a folder, not a file")]
+    [InlineData("--level city.json --scene Level1", "--level and --scene cannot be used together")]
+    [InlineData("--level city.json --levels /tmp", "--level and --levels cannot be used together")]
+    [InlineData("--replay r.zvr --levels /tmp", "--replay: --levels cannot be used with it")]
     [InlineData("--duration 60", "--duration is only used with --headless")]
     [InlineData("--headless --duration 0", "0 is not a positive number of seconds")]
     [InlineData("--headless --duration ten", "'ten' is not a number of seconds")]
@@ -102,7 +108,7 @@ public class CommandLineParserTests
     [Fact]
     public void Usage_ListsEveryOption()
     {
-        foreach (var name in new[] { "--help", "--data-dir DIR", "--scene NAME", "--seed N", "--font PATH", "--screenshot FILE", "--frames N", "--verbose", "--channel VIVO|MI|OPPO", "--ads off|simulated", "--record FILE", "--replay FILE", "--headless", "--duration SECONDS", "--autoplay" })
+        foreach (var name in new[] { "--help", "--data-dir DIR", "--scene NAME", "--seed N", "--font PATH", "--screenshot FILE", "--frames N", "--verbose", "--channel VIVO|MI|OPPO", "--ads off|simulated", "--record FILE", "--replay FILE", "--headless", "--duration SECONDS", "--autoplay", "--levels DIR", "--level FILE" })
             Assert.Contains(name, CommandLineParser.Usage);
     }
 
@@ -115,6 +121,26 @@ public class CommandLineParserTests
 
         Assert.Null(r.Error);
         Assert.Equal((true, seconds, autoplay), (r.Options!.Headless, r.Options.Duration, r.Options.Autoplay));
+    }
+
+    [Fact]
+    public void Parse_LevelsAndLevel_NameTheirFolderAndFile_AndALevelPlaysHeadlessWithoutADuration()
+    {
+        var folder = Path.GetTempPath();
+        var file = Path.GetTempFileName();
+        try
+        {
+            var fromFolder = CommandLineParser.Parse(["--levels", folder]).Options!;
+            var alone = CommandLineParser.Parse(["--headless", "--autoplay", "--level", file]).Options!;
+
+            Assert.Equal(new Zorvak.Game.Content.Levels.UserLevelSource(folder, null), fromFolder.UserLevels);
+            Assert.Equal((file, true, (double?)null), (alone.LevelFile, alone.Headless, alone.Duration));
+            Assert.Null(CommandLineParser.Parse([]).Options!.UserLevels);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Theory]

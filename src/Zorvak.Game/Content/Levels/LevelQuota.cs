@@ -39,8 +39,7 @@ public static class LevelQuota
             missing -= Use(city, city.Spare(type), type, missing, random);
             if (missing > 0 && type == LevelTaskType.Cars) missing -= Use(city, city.Spare(LevelTaskType.Trucks), type, missing, random);
             if (missing > 0 && type is LevelTaskType.Cranes or LevelTaskType.Oiltanks) missing -= TakeLots(city, type, missing);
-            if (missing > 0)
-                throw new InvalidOperationException($"its city holds {city.Count(type)} {type} and has room for no more, but the tasks need {required[(int)type]}");
+            if (missing > 0) throw new LevelQuotaException(type, city.Count(type), required[(int)type]);
         }
     }
 
@@ -92,4 +91,13 @@ public static class LevelQuota
         }
         return used;
     }
+}
+
+/// <summary>A city cannot hold what its level's tasks need of <see cref="Type"/>, so the level could not be won.</summary>
+public sealed class LevelQuotaException(LevelTaskType type, int held, int needed)
+    : InvalidOperationException($"its city holds {held} {type} and has room for no more, but the tasks need {needed}")
+{
+    public LevelTaskType Type { get; } = type;
+    public int Held { get; } = held;
+    public int Needed { get; } = needed;
 }

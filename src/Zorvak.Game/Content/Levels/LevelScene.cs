@@ -31,6 +31,8 @@ public static class LevelScene
 
     private static IEnumerable<float> Build(GameEngine engine, GameContent content, int index)
     {
+        // A player's own level plays as its file stands now, so an edit shows at the next start.
+        content.RereadUserLevel(index, engine.Log);
         var level = content.Catalogue.Levels[index];
         var night = level.dayTime == DayNightTime.Night;
         PlaceRoot(engine, content, index);

@@ -10,13 +10,17 @@ internal enum MapQuarter
     Downtown,
     Industry,
     Riverside,
+
+    /// <summary>The player's own levels, when there are any.</summary>
+    UserCities,
     Building,
 }
 
 /// <summary>
 /// Where things lie on the map, in map units (x right from the map's left edge, y up from its bottom; the map is
 /// <see cref="Height"/> high and as wide as its stops need): one stop per level along a winding path through the
-/// city's quarters, and one more past the last level where the city is still being built.
+/// city's quarters, then one per level of the player's own in a quarter of their own, and one more past the last
+/// level where the city is still being built.
 /// </summary>
 internal sealed class MapPlan
 {
@@ -25,13 +29,14 @@ internal sealed class MapPlan
     public const float FirstX = 250;
     private const float Margin = 230;
 
-    /// <summary>The districts the levels fall into, west to east; the building site comes after them.</summary>
-    private const int QuarterKinds = (int)MapQuarter.Building;
+    /// <summary>The districts the game's levels fall into, west to east; the player's and the building site come after them.</summary>
+    private const int QuarterKinds = (int)MapQuarter.Riverside + 1;
 
-    public MapPlan(int levels)
+    public MapPlan(int levels, int userLevels = 0)
     {
         Levels = levels;
-        var stops = new Vector2[levels + 1];
+        UserLevels = userLevels;
+        var stops = new Vector2[levels + userLevels + 1];
         for (var i = 0; i < stops.Length; i++)
         {
             // Up and down the middle band, between the bar above and the level panel below.
@@ -42,17 +47,25 @@ internal sealed class MapPlan
         Width = stops[^1].X + Margin;
     }
 
+    /// <summary>The game's own levels, the first stops.</summary>
     public int Levels { get; }
 
-    /// <summary>One stop per level, then the stop of the levels still to come.</summary>
+    /// <summary>The player's own levels, the stops after the game's.</summary>
+    public int UserLevels { get; }
+
+    /// <summary>One stop per level, the game's and then the player's, then the stop of the levels still to come.</summary>
     public IReadOnlyList<Vector2> Stops { get; }
 
     public float Width { get; }
 
-    /// <summary>The quarter a stop lies in: the levels shared out evenly over the quarters in order; the last stop on the building site.</summary>
+    /// <summary>
+    /// The quarter a stop lies in: the game's levels shared out evenly over the quarters in order, the player's in a
+    /// quarter of their own, the last stop on the building site.
+    /// </summary>
     public MapQuarter QuarterOf(int stop)
     {
-        if (stop >= Levels) return MapQuarter.Building;
+        if (stop >= Levels + UserLevels) return MapQuarter.Building;
+        if (stop >= Levels) return MapQuarter.UserCities;
         var kinds = QuarterKinds;
         return (MapQuarter)Math.Min(stop * kinds / Levels, kinds - 1);
     }
@@ -62,7 +75,7 @@ internal sealed class MapPlan
     {
         var from = 0f;
         var kind = QuarterOf(0);
-        for (var i = 1; i <= Levels; i++)
+        for (var i = 1; i < Stops.Count; i++)
         {
             var next = QuarterOf(i);
             if (next == kind) continue;

@@ -51,7 +51,8 @@ public static class MapScreen
     {
         engine.Instantiate(content.RootObject, Vector3.Zero, Quaternion.Identity);
         engine.Instantiate(content.AdBridge);
-        var plan = new MapPlan(content.Catalogue.Levels.Count);
+        var catalogue = content.Catalogue;
+        var plan = new MapPlan(catalogue.GameLevelCount, catalogue.Levels.Count - catalogue.GameLevelCount);
         var canvas = InterfaceKit.Canvas(engine, CanvasName);
         var root = canvas.Transform;
         var map = canvas.GameObject.AddComponent<UIMapScreen>();

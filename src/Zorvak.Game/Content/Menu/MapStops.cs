@@ -27,9 +27,9 @@ internal static class MapStops
         ring.AddComponent<UIPulse>();
         navigator.marker = ring.Rect();
 
-        var stops = new Button[plan.Levels + 1];
-        for (var i = 0; i < plan.Levels; i++) stops[i] = Level(e, content, plan.Stops[i], i + 1, levels[i].dayTime == DayNightTime.Night, windows);
-        navigator.comingSoon = stops[^1] = ComingSoon(e, content, plan.Stops[plan.Levels], windows.ComingSoon);
+        var stops = new Button[plan.Stops.Count];
+        for (var i = 0; i < stops.Length - 1; i++) stops[i] = Level(e, content, plan.Stops[i], i + 1, levels[i], plan.Levels, windows);
+        navigator.comingSoon = stops[^1] = ComingSoon(e, content, plan.Stops[^1], windows.ComingSoon);
         // Left and right go along the path, whichever way it winds, and stop at its ends.
         for (var i = 0; i < stops.Length; i++)
         {
@@ -38,14 +38,18 @@ internal static class MapStops
         }
     }
 
-    private static Button Level(GameEngine e, Transform content, Vector2 at, int levelId, bool night, MapWindows windows)
+    // The player's own levels are numbered from 1 in their quarter and captioned with their titles.
+    private static Button Level(GameEngine e, Transform content, Vector2 at, int levelId, Level level, int gameLevels, MapWindows windows)
     {
+        var night = level.dayTime == DayNightTime.Night;
+        var shown = level.IsUserLevel ? levelId - gameLevels : levelId;
         var stop = UIObjects.Create(e, MapScreen.StopName(levelId), content, Vector2.Zero, Vector2.Zero, at, BadgeSize + new Vector2(16, 16));
         stop.AddComponent(new Image { Color = Color.Clear, CornerRadius = 60 });
         Box(e, stop.Transform, "Shadow", Centre, new Vector2(6, -8), BadgeSize, new Color(0f, 0f, 0f, 0.35f), 52);
         Box(e, stop.Transform, "Rim", Centre, Vector2.Zero, BadgeSize, MenuLook.Frame, 52);
-        var face = Shaded(e, stop.Transform, "Face", Centre, Vector2.Zero, BadgeSize - new Vector2(12, 12), MenuLook.SpendTop, MenuLook.SpendBottom, 46);
-        var number = Label(e, stop.Transform, "Number", levelId.ToString(CultureInfo.InvariantCulture), 46, MenuLook.Text, Centre, new Vector2(0, 2), new Vector2(90, 60));
+        var face = Shaded(e, stop.Transform, "Face", Centre, Vector2.Zero, BadgeSize - new Vector2(12, 12),
+            level.IsUserLevel ? MenuLook.EarnTop : MenuLook.SpendTop, level.IsUserLevel ? MenuLook.EarnBottom : MenuLook.SpendBottom, 46);
+        var number = Label(e, stop.Transform, "Number", shown.ToString(CultureInfo.InvariantCulture), 46, MenuLook.Text, Centre, new Vector2(0, 2), new Vector2(90, 60));
         number.GameObject.AddComponent(new Outline { EffectColor = new Color(0.4f, 0.14f, 0f, 0.8f), EffectDistance = new Vector2(2, -2) });
 
         var lockCover = UIObjects.Create(e, "Lock", stop.Transform, Centre, Centre, Vector2.Zero, BadgeSize - new Vector2(12, 12));
@@ -62,6 +66,7 @@ internal static class MapStops
         var widget = stop.AddComponent(new UILevelButtonWidget
         {
             levelId = levelId,
+            title = level.title,
             textId = caption,
             windowPlay = windows.Play,
             windowLocked = windows.Locked,

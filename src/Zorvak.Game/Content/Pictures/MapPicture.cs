@@ -19,16 +19,16 @@ internal static class MapPicture
     private const float Avenue = 34;
 
     [SharedContent]
-    private static readonly Dictionary<int, Texture2D> Cache = new();
+    private static readonly Dictionary<(int, int), Texture2D> Cache = new();
 
     /// <summary>The picture for a map of <paramref name="plan"/>'s size, painted the first time it is asked for.</summary>
     public static Texture2D For(MapPlan plan)
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue(plan.Levels, out var made)) return made;
+            if (Cache.TryGetValue((plan.Levels, plan.UserLevels), out var made)) return made;
             var texture = Paint(plan);
-            Cache[plan.Levels] = texture;
+            Cache[(plan.Levels, plan.UserLevels)] = texture;
             return texture;
         }
     }
@@ -99,6 +99,7 @@ internal static class MapPicture
         MapQuarter.Downtown => new Color(0.7f, 0.72f, 0.76f),
         MapQuarter.Industry => new Color(0.7f, 0.64f, 0.54f),
         MapQuarter.Riverside => new Color(0.62f, 0.76f, 0.5f),
+        MapQuarter.UserCities => new Color(0.74f, 0.68f, 0.8f),
         _ => new Color(0.7f, 0.58f, 0.42f),
     };
 
@@ -145,6 +146,14 @@ internal static class MapPicture
             case MapQuarter.Riverside:
                 if (Hash(seed) < 0.3f) Stadium(p, x, y, w, h);
                 else Suburb(p, x, y, w, h, seed);
+                break;
+            // The player's cities: a little of every quarter.
+            case MapQuarter.UserCities:
+                var pick = Hash(seed);
+                if (pick < 0.2f) Park(p, x, y, w, h, seed);
+                else if (pick < 0.45f) Towers(p, x, y, w, h, seed);
+                else if (pick < 0.6f) Tanks(p, x, y, w, h, seed);
+                else Houses(p, x, y, w, h, seed);
                 break;
         }
     }

@@ -13,6 +13,9 @@ public sealed class UILevelButtonWidget : Behaviour
     /// <summary>The level's number as shown, from 1; its catalogue index is one less.</summary>
     public int levelId;
 
+    /// <summary>The caption of a level of the player's own, as its file names it; the game's own levels are captioned by number.</summary>
+    public string? title;
+
     public Text textId = null!;
     public UIWindowPlay windowPlay = null!;
     public UIWindowLocked windowLocked = null!;
@@ -20,7 +23,11 @@ public sealed class UILevelButtonWidget : Behaviour
 
     public int Index => levelId - 1;
 
-    protected override void Start() => Words.Compose(() => Strings.Format("level.caption", levelId)).On(textId);
+    protected override void Start()
+    {
+        if (title is not null) textId.Content = title;
+        else Words.Compose(() => Strings.Format("level.caption", levelId)).On(textId);
+    }
 
     /// <summary>Opens the play window for an unlocked level and the unlock window for a locked one; a level with no saved entry opens nothing.</summary>
     public void OnClick()

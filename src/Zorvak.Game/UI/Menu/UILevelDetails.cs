@@ -41,7 +41,7 @@ public sealed class UILevelDetails : Behaviour
         _shown = index;
         _language = Strings.Version;
         var level = LevelManager.Instance.levels[index];
-        Set(title, Strings.Format("level.caption", index + 1));
+        Set(title, level.title ?? Strings.Format("level.caption", index + 1));
         var night = level.dayTime == DayNightTime.Night;
         Set(dayTime, Strings.Get(night ? "level.night" : "level.day"));
         if (sun.IsAlive()) sun.SetActive(!night);
