@@ -73,12 +73,15 @@ public sealed class LevelLoader : Behaviour
         zorvGlow.LocalPosition = new Vector3(v * 1008 - 504, glow.Y, glow.Z);
     }
 
+    // The player's own levels are always open, so they say nothing of how far the player has come.
     private static int UnlockedLevels()
     {
+        var levels = LevelManager.Instance.levels;
+        var data = PersistentDataManager.Instance.levelData;
         var count = 0;
-        foreach (var level in PersistentDataManager.Instance.levelData)
+        for (var i = 0; i < data.Length; i++)
         {
-            if (level.unlocked) count++;
+            if (data[i].unlocked && !(i < levels.Length && levels[i].IsUserLevel)) count++;
         }
         return count;
     }

@@ -183,6 +183,16 @@ public sealed class UserLevelsTests : IDisposable
     }
 
     [Fact]
+    public void PlayersOwnLevels_AreNoProgress_ANewPlayerStartsInLevel1_AndTheMapPicksUpAtTheGamesLastOpenLevel()
+    {
+        using (var fresh = TestStage.Level(LevelLoader.SceneName).WithUserLevel("corner.json", Good()).Start())
+            Assert.Equal("Level1", fresh.RunThroughLoadingScreenFromIt());
+
+        using var map = OnMap(NavigationTests.Saved(unlocked: 3), b => b.WithUserLevel("corner.json", Good()));
+        Assert.Equal(2, map.Navigator.Selected);
+    }
+
+    [Fact]
     public void LastOfTheGamesLevels_LeadsBackToTheMap_NotIntoThePlayersOwn()
     {
         using var stage = TestStage.Level("Level12").WithUserLevel("corner.json", Good()).Start();

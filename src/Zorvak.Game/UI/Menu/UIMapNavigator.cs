@@ -60,14 +60,16 @@ public sealed class UIMapNavigator : Behaviour
 
     protected override void Start()
     {
-        // The player picks up where they left off: the last unlocked level along the path.
+        // The player picks up where they left off: the last unlocked level of the game's along the path (the player's
+        // own are all open).
         var buttons = mapscreen.LevelButtons;
         var data = Core.PersistentDataManager.Instance.levelData;
+        var levels = Core.LevelManager.Instance.levels;
         var last = 0;
         for (var i = 0; i < buttons.Count; i++)
         {
             var index = buttons[i].Index;
-            if (index >= 0 && index < data.Length && data[index].unlocked) last = i;
+            if (index >= 0 && index < data.Length && data[index].unlocked && !(index < levels.Length && levels[index].IsUserLevel)) last = i;
         }
         // Laid out now, so the view knows its width before the first frame is drawn.
         Engine.Interface.PrepareFrame();
