@@ -23,8 +23,8 @@ public sealed partial class LevelCatalogue
     [SharedContent]
     private static readonly string[] OwnLevelKeys = ["name", "dayTime", "tasks", "levelTime", "layout"];
 
-    /// <summary>The longest title of a level in a file of its own, in characters.</summary>
-    public const int MaxTitleLength = 24;
+    /// <summary>The longest title of a level in a file of its own, in characters: as many as the map's level panel shows.</summary>
+    public const int MaxTitleLength = 12;
 
     /// <summary>The longest clock of a level in a file of its own, in seconds.</summary>
     public const int MaxLevelTime = 600;

@@ -46,6 +46,7 @@ public sealed class UserLevelsTests : IDisposable
         { "letter.json", Good(map: "\"sso\", \"sQs\""), "letter.json:6:56: \"layout\" \"map\" line 2 has the letter 'Q'" },
         { "key.json", Good().Replace("\"levelTime\"", "\"leveltime\""), "key.json:4:3: the level has the unknown key \"leveltime\"" },
         { "bare.json", "[1, 2]", "bare.json:1:1: the level must be an object" },
+        { "long.json", Good(title: "Thirteen char"), "long.json:2:11: \"name\" has 13 characters; a title has at most 12" },
         // A city that cannot hold a quarter more than its task asks for cannot be won; the task is named and placed.
         { "tanks.json", Good(tasks: "{ \"type\": \"Buildings\", \"count\": 2 }, { \"type\": \"Oiltanks\", \"count\": 40 }"), "tanks.json:5:50: cannot be won: its city has room for " },
         { "Bad Name.json", Good(), "Bad Name.json: a level's file name is a letter or digit" },

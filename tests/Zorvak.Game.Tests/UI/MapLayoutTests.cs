@@ -45,6 +45,36 @@ public sealed class MapLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1024, 768, "zh")]
+    [InlineData(1024, 768, "en")]
+    [InlineData(1920, 1080, "en")]
+    public void PlayersOwnLevels_TheirLongestTitlesFitTheirStopsAndThePanel_AndTheirDistrictSignStandsClear(int width, int height, string language)
+    {
+        using var stage = MapStageExtensions.OnMap(more: b => b.WithScreen(width, height).WithLanguage(language)
+            .WithUserLevel("a.json", Core.UserLevelsTests.Good(title: "WWWWWWWWWWWW"))
+            .WithUserLevel("b.json", Core.UserLevelsTests.Good(title: "摩天大楼摩天大楼摩天大楼")));
+        stage.Engine.Interface.PrepareFrame();
+
+        var stops = stage.Map.LevelButtons.Where(b => b.title is not null).ToArray();
+        Assert.Equal(2, stops.Length);
+        foreach (var stop in stops)
+        {
+            Assert.True(stop.textId.LaidOutWidth <= stop.textId.GameObject.Rect().Rect.Width, $"\"{stop.title}\" ({stop.textId.LaidOutWidth} wide) overflows its stop");
+            stage.Navigator.Select(stop.Index, scroll: false);
+            stage.Step();
+            var title = stage.Navigator.details!.title!;
+            Assert.Equal(stop.title, title.Content);
+            Assert.True(title.LaidOutWidth <= title.GameObject.Rect().Rect.Width, $"\"{stop.title}\" ({title.LaidOutWidth} wide) overflows the level panel");
+        }
+        var ribbons = stage.Map.LevelButtons.Select(b => b.textId.Transform.Parent!.GameObject.Rect().ScreenRect).ToArray();
+        for (var i = 1; i < ribbons.Length; i++) Assert.False(Overlap(ribbons[i - 1], ribbons[i]), $"the captions of stops {i} and {i + 1} overlap");
+        var signs = stage.Engine.FindObjectsByType<CanvasGroup>().Where(g => g.GameObject.Name.StartsWith("District ", StringComparison.Ordinal))
+            .Select(g => (g.GameObject.Name, Rect: g.GameObject.Rect().ScreenRect)).ToArray();
+        var own = Assert.Single(signs, s => s.Name == "District UserCities");
+        Assert.All(signs.Where(s => s.Name != own.Name), s => Assert.False(Overlap(own.Rect, s.Rect), $"{own.Name} overlaps {s.Name}"));
+    }
+
     private static bool Inside(Rect r, Rect screen) => r.X >= screen.X - 0.5f && r.Y >= screen.Y - 0.5f && r.XMax <= screen.XMax + 0.5f && r.YMax <= screen.YMax + 0.5f && r.Width > 0;
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

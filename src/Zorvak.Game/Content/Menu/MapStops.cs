@@ -19,6 +19,7 @@ namespace Zorvak.Game.Content.Menu;
 internal static class MapStops
 {
     private static readonly Vector2 BadgeSize = new(104, 104);
+    private const float UserRibbonWidth = 180;
 
     public static void Build(GameEngine e, Transform content, MapPlan plan, IReadOnlyList<Level> levels, MapWindows windows, UIMapNavigator navigator)
     {
@@ -60,7 +61,9 @@ internal static class MapStops
         var sky = UIObjects.Create(e, night ? "Moon" : "Sun", stop.Transform, Centre, Centre, new Vector2(40, 40), new Vector2(40, 40));
         sky.AddComponent(new Image { Sprite = night ? MenuIcons.MoonPicture : MenuIcons.SunPicture, RaycastTarget = false });
 
-        var ribbon = Box(e, stop.Transform, "Ribbon", Centre, new Vector2(0, -70), new Vector2(116, 34), MenuLook.Well with { A = 0.92f }, 17);
+        // A title takes more room than a number; the stops stand far enough apart for it.
+        var ribbonWidth = level.IsUserLevel ? UserRibbonWidth : 116;
+        var ribbon = Box(e, stop.Transform, "Ribbon", Centre, new Vector2(0, -70), new Vector2(ribbonWidth, 34), MenuLook.Well with { A = 0.92f }, 17);
         var caption = Caption(e, ribbon.Transform, "", 22, MenuLook.Text, "Caption");
 
         var widget = stop.AddComponent(new UILevelButtonWidget
