@@ -144,8 +144,11 @@ public sealed class UserLevelsTests : IDisposable
         Assert.InRange(sign.Transform.Position.X, twelfth, stage.Engine.Find(MapScreen.ComingSoonName)!.Transform.Position.X);
         Assert.Equal("自建城市", sign.GetComponentInChildren<Text>()!.Content);
 
+        // Its best score is kept under its file name.
+        BestScores.Record(stage.Engine, "corner.json", 1234);
         stage.Press(index + 1);
         Assert.Equal("Corner Shop", stage.PlayWindow.details!.title!.Content);
+        Assert.Contains("1,234", stage.PlayWindow.details!.limits!.Content);
         Assert.False(stage.PlayWindow.freeplayLocker.ActiveSelf);
         var coins = stage.Data.coinCount;
         stage.ClickWindow(MapWindows.PlayName, MapWindows.FreePlayName);
