@@ -14,7 +14,7 @@ public sealed class GameContent
     public GameContent(LevelCatalogue catalogue, bool isAds = false, UserLevels? userLevels = null)
     {
         Catalogue = catalogue;
-        UserLevels = userLevels ?? UserLevels.None;
+        UserLevels = userLevels ?? UserLevels.Empty();
         var clips = SoundLibrary.CreateClips();
         Clips = clips;
         RootObject = Core.RootObject.CreateTemplate(catalogue, clips, isAds);

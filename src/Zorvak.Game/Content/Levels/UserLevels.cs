@@ -39,7 +39,7 @@ public sealed partial class UserLevels
     {
     }
 
-    public static UserLevels None { get; } = new();
+    public static UserLevels Empty() => new();
 
     /// <summary>The levels read, in file-name order.</summary>
     public IEnumerable<Level> Levels => _entries.Select(e => e.Level);
