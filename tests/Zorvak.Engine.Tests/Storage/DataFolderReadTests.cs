@@ -16,6 +16,18 @@ public sealed class DataFolderReadTests : IDisposable
     private string InFolder(string name) => Path.Combine(_dir, name);
 
     [Fact]
+    public void FileNames_AreTheFilesDirectlyInTheFolder_EndingInTheExtension_InOrdinalOrder()
+    {
+        foreach (var name in new[] { "b.json", "A.json", "a.json", "c.JSON", "d.json.bak", "notes.txt" }) File.WriteAllText(InFolder(name), "{}");
+        Directory.CreateDirectory(InFolder("folder.json"));
+        File.WriteAllText(Path.Combine(InFolder("folder.json"), "deep.json"), "{}");
+
+        Assert.Equal(["A.json", "a.json", "b.json"], _folder.FileNames(".json"));
+        Assert.True(_folder.IsThere);
+        Assert.False(new DataFolder(InFolder("missing")).IsThere);
+    }
+
+    [Fact]
     public void ReadAllBytes_RefusesANamedPipe_InsteadOfWaitingForAWriter()
     {
         NonRegularFiles.MakeFifo(InFolder("state.json"));

@@ -56,7 +56,7 @@ public sealed class LevelFileRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Contains($"{levels}/broken.json:4:20: not valid JSON: ", run.Stderr + run.Stdout);
         Assert.Matches(new Regex(Regex.Escape($"{levels}/greedy.json:") + @"\d+:\d+: cannot be won: its city has room for \d+ Boats, but a task of 200 needs 250 "), run.Stderr + run.Stdout);
-        Assert.Contains("scene: MenuMap", run.Stdout);
+        Assert.Contains("scene: Level1", run.Stdout);
     }
 
     private static string RepositoryRoot()
