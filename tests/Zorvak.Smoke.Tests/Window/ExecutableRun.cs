@@ -11,6 +11,12 @@ internal static class ExecutableRun
 
     private const string DefaultScreen = "-screen 0 1920x1080x24";
 
+    /// <summary>
+    /// Timeouts here only catch a game that hangs. A window is drawn in software on a virtual display, and on a machine
+    /// busy with other builds that runs several times slower than on an idle one, so each limit stretches this much.
+    /// </summary>
+    private const int HangGuardSlack = 3;
+
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Zorvak.dll");
 
     /// <summary>In a window: on the current display, or on a virtual one when there is none.</summary>
@@ -146,7 +152,8 @@ internal static class ExecutableRun
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
         var stdout = onLine is null ? process.StandardOutput.ReadToEndAsync() : ReadLinesAsync(process.StandardOutput, onLine);
         var stderr = process.StandardError.ReadToEndAsync();
-        using var cancel = new CancellationTokenSource(timeout);
+        var limit = timeout * HangGuardSlack;
+        using var cancel = new CancellationTokenSource(limit);
         try
         {
             await process.WaitForExitAsync(cancel.Token);
@@ -154,7 +161,7 @@ internal static class ExecutableRun
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not finish within {timeout.TotalSeconds} s");
+            throw new TimeoutException($"the game did not finish within {limit.TotalSeconds} s");
         }
         return new Result(process.ExitCode, await stdout, await stderr);
     }
