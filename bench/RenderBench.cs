@@ -133,7 +133,7 @@ internal static class RenderBench
         return new Vector3(-20f + (i % 10) * 4f, 1f + age * 3f, 20f + i / 10 % 2 * 4f);
     }
 
-    private static void Build(GameEngine engine)
+    internal static void Build(GameEngine engine)
     {
         engine.Rendering.Fog = true;
         engine.Rendering.FogColor = new Color(0.64f, 0.76f, 0.88f);

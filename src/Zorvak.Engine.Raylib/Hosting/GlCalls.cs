@@ -3,17 +3,22 @@ using System.Runtime.InteropServices;
 namespace Zorvak.Engine.Raylib.Hosting;
 
 /// <summary>
-/// The few OpenGL calls raylib does not wrap: the renderer's name and switching multisampling. They go through the
+/// The few OpenGL calls raylib does not wrap: the renderer's name, switching multisampling and reading the frame
+/// into memory of our own. They go through the
 /// function pointers raylib loaded for its context where its library shows them, else through the system's GL library.
 /// </summary>
 internal static unsafe class GlCalls
 {
     private const uint Renderer = 0x1F01;
     private const uint Multisample = 0x809D;
+    private const uint Rgba = 0x1908;
+    private const uint UnsignedByte = 0x1401;
 
     private static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
     private static readonly delegate* unmanaged<uint, void> Enable = (delegate* unmanaged<uint, void>)Find("glEnable");
     private static readonly delegate* unmanaged<uint, void> Disable = (delegate* unmanaged<uint, void>)Find("glDisable");
+    private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixelsCall =
+        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Find("glReadPixels");
 
     /// <summary>GL_RENDERER of the current context, or null when it cannot be asked.</summary>
     public static string? RendererName => GetString == null ? null : Marshal.PtrToStringUTF8((nint)GetString(Renderer));
@@ -25,6 +30,19 @@ internal static unsafe class GlCalls
         if (call == null) return false;
         call(Multisample);
         return true;
+    }
+
+    public static bool CanReadPixels => ReadPixelsCall != null;
+
+    /// <summary>
+    /// Copies the framebuffer's <paramref name="width"/> × <paramref name="height"/> pixels from its bottom-left corner
+    /// into <paramref name="rgba"/>, bottom row first. Only where <see cref="CanReadPixels"/>.
+    /// </summary>
+    public static void ReadPixels(int width, int height, Span<byte> rgba)
+    {
+        if (ReadPixelsCall == null) throw new InvalidOperationException("glReadPixels is not there");
+        ArgumentOutOfRangeException.ThrowIfLessThan(rgba.Length, width * height * 4);
+        fixed (byte* data = rgba) ReadPixelsCall(0, 0, width, height, Rgba, UnsignedByte, data);
     }
 
     private static nint Find(string name)

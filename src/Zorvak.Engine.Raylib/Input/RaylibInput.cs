@@ -7,16 +7,25 @@ using Rl = Raylib_cs.Raylib;
 namespace Zorvak.Engine.Raylib.Input;
 
 /// <summary>Keyboard, mouse and the first gamepad as the engine sees them.</summary>
-public sealed class RaylibInput : IInputDevice
+public sealed unsafe class RaylibInput : IInputDevice
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
     private static readonly Raylib_cs.GamepadButton[] PadMap = BuildPadMap();
     private static readonly EngineKey[] FromRaylib = BuildReverseKeyMap();
 
+    /// <summary>raylib's automation event that sets a key's state.</summary>
+    private const uint KeyDownEvent = 2;
+
+    private bool _f12Down;
+
     public void Poll(InputSnapshot into)
     {
         for (var i = 1; i < KeyMap.Length; i++) into.Keys[i] = KeyMap[i] != KeyboardKey.Null && Rl.IsKeyDown(KeyMap[i]);
         CountKeyPresses(into);
+        // What raylib says of F12 is what HoldBackF12 made it, unless the key came up since.
+        if (into.KeyPresses[(int)EngineKey.F12] > 0) _f12Down = true;
+        if (!Rl.IsKeyDown(KeyboardKey.F12)) _f12Down = false;
+        into.Keys[(int)EngineKey.F12] = _f12Down;
         into.HasGamepad = Rl.IsGamepadAvailable(0);
         for (var i = 0; i < PadMap.Length; i++) into.GamepadButtons[i] = into.HasGamepad && Rl.IsGamepadButtonDown(0, PadMap[i]);
         into.LeftStick = into.HasGamepad
@@ -27,6 +36,19 @@ public sealed class RaylibInput : IInputDevice
         into.MouseButtons[(int)EngineMouse.Left] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         into.MouseButtons[(int)EngineMouse.Right] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
         into.MouseButtons[(int)EngineMouse.Middle] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
+    }
+
+    /// <summary>
+    /// raylib itself saves a screenshot into the working folder when F12 goes down (and records a GIF with Ctrl+F12),
+    /// on the main thread, right after its event poll. F12 belongs to the game: call this before each frame ends, and
+    /// raylib sees the key as down already, so never as going down; the key's real state then comes from raylib's queue
+    /// of presses and from the key coming up, which the poll still reports.
+    /// </summary>
+    public static void HoldBackF12()
+    {
+        var held = new AutomationEvent { Type = KeyDownEvent };
+        held.Params[0] = (int)KeyboardKey.F12;
+        Rl.PlayAutomationEvent(held);
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ namespace Zorvak.Engine.Raylib.Rendering;
 /// Draws an engine's frame in the Raylib window: clear to the main camera's background, the 3D pass through
 /// <see cref="LitShader"/> (static batches, moving objects batched per material, particles), then the interface.
 /// At high quality, where the GPU can, the first light casts shadows: everything solid is drawn into a
-/// <see cref="ShadowMap"/> first.
+/// <see cref="ShadowMap"/> first. A photo asked for is read between the 3D pass and the interface.
 /// </summary>
 public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDisposable
 {
@@ -122,12 +122,14 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         LastDrawCalls = 0;
         LastShadowDrawCalls = 0;
         if (camera is not null) Draw3D(engine.Rendering, camera, engine.Screen);
+        if (engine.Photos.Requested) TakePhoto(engine.Photos, engine.Screen);
         OverlayPass?.Invoke();
         if (CapturePath is { } path)
         {
             CapturePath = null;
             CaptureSucceeded = Capture(path);
         }
+        Input.RaylibInput.HoldBackF12();
         Rl.EndDrawing();
         if (++_framesSinceSweep >= SweepEveryFrames && _gpu is { } gpu)
         {
@@ -271,6 +273,20 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
     {
         Gpu.Material.Maps[0].Texture = texture;
         Gpu.Lit.SetSurface(EngineColor.White, EngineColor.Black, false, Vector2.One, Vector2.Zero);
+    }
+
+    /// <summary>The frame as it stands before the interface: one read into memory, which a worker then turns into a file.</summary>
+    private static void TakePhoto(Photos photos, ScreenInfo screen)
+    {
+        if (!Hosting.GlCalls.CanReadPixels)
+        {
+            photos.CouldNotRead("this OpenGL cannot read its frame");
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var pixels = photos.RentPixels(screen.Width, screen.Height);
+        Hosting.GlCalls.ReadPixels(screen.Width, screen.Height, pixels);
+        photos.Develop(screen.Width, screen.Height, pixels);
     }
 
     private bool Capture(string path)

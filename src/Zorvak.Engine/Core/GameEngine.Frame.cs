@@ -43,6 +43,7 @@ public sealed partial class GameEngine
         Rendering.Advance(Time.DeltaTime);
         Interface.PrepareFrame();
         Renderer?.Render(this);
+        Photos.EndFrame();
         Audio.Update();
 
         EndOfFrame();

@@ -34,6 +34,9 @@ public sealed partial class GameEngine : IDisposable
     private readonly List<EngineObject> _destroyBatch = new();
     private bool _quitRequested;
 
+    /// <summary>How long the end of a run waits for photos still being written.</summary>
+    private static readonly TimeSpan PhotoWriteGrace = TimeSpan.FromSeconds(10);
+
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -53,6 +56,7 @@ public sealed partial class GameEngine : IDisposable
         Audio = new AudioSystem(this);
         Screen = new ScreenInfo();
         Rendering = new RenderSystem();
+        Photos = new Photos(this, Data.Path);
         Interface = new InterfaceSystem(this);
     }
 
@@ -74,6 +78,9 @@ public sealed partial class GameEngine : IDisposable
     public AudioSystem Audio { get; }
     public ScreenInfo Screen { get; }
     public RenderSystem Rendering { get; }
+
+    /// <summary>Photos of the 3D view, taken by a renderer that can read its frame.</summary>
+    public Photos Photos { get; }
     public InterfaceSystem Interface { get; }
     public IFrameRenderer? Renderer { get; set; }
 
@@ -98,6 +105,7 @@ public sealed partial class GameEngine : IDisposable
         if (HasQuit) return;
         HasQuit = true;
         Loop.RunApplicationQuit();
+        Photos.WaitForWrites(PhotoWriteGrace);
     }
 
     /// <summary>Releases what the engine's systems hold outside the managed heap. The engine is unusable afterwards.</summary>

@@ -14,11 +14,17 @@ public enum DesktopSystem
 /// </summary>
 public sealed record UserEnvironment(DesktopSystem System, string Home, string AppData, Func<string, string?> Variable)
 {
+    /// <summary>The system's own pictures folder (Windows and macOS); empty where it has none or on Linux, which says it through XDG.</summary>
+    public string Pictures { get; init; } = "";
+
     public static UserEnvironment Current { get; } = new(
         OperatingSystem.IsWindows() ? DesktopSystem.Windows : OperatingSystem.IsMacOS() ? DesktopSystem.MacOS : DesktopSystem.Linux,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData),
-        Environment.GetEnvironmentVariable);
+        Environment.GetEnvironmentVariable)
+    {
+        Pictures = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) : "",
+    };
 }
 
 /// <summary>
@@ -50,6 +56,9 @@ public sealed record UserFolders(string Data, string Config)
     }
 
     public static UserFolders Current => For(UserEnvironment.Current);
+
+    /// <summary>The folder of XDG configuration: $XDG_CONFIG_HOME, else ~/.config.</summary>
+    internal static string XdgConfigHome(UserEnvironment environment) => Xdg(environment, "XDG_CONFIG_HOME", ".config");
 
     private static string Xdg(UserEnvironment environment, string variable, params string[] fallback)
     {

@@ -3,6 +3,7 @@ using Zorvak.Engine.Audio;
 using Zorvak.Game.Ads;
 using Zorvak.Game.City;
 using Zorvak.Game.Content;
+using Zorvak.Game.Photos;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
 
@@ -27,5 +28,6 @@ public static class RootObject
         root.AddComponent<AdManager>().is_ads = isAds;
         root.AddComponent<RubbleManager>();
         root.AddComponent<AttractMode>();
+        root.AddComponent<PhotoTaker>();
     });
 }

@@ -26,6 +26,7 @@ public static class GameActions
     public const string Confirm = "Confirm";
     public const string Back = "Back";
     public const string Fullscreen = "Fullscreen";
+    public const string TakePhoto = "TakePhoto";
 
     public const string HorizontalAxis = "Horizontal";
 
@@ -48,6 +49,7 @@ public static class GameActions
         new(Confirm, [Bind(Key.Enter), Bind(Key.Space), Bind(GamepadButton.South)]),
         new(Back, [Bind(Key.Escape), Bind(Key.Backspace), Bind(GamepadButton.East)]),
         new(Fullscreen, [Bind(Key.F11)]),
+        new(TakePhoto, [Bind(Key.F12)]),
     ];
 
     private static List<GameAction>? table;

@@ -79,7 +79,10 @@ internal sealed class VirtualScreen : IDisposable
     }
 
     /// <summary>The game's process on this screen, printing to a list of lines.</summary>
-    public RunningGame StartGame(params string[] args)
+    public RunningGame StartGame(params string[] args) => StartGame(new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="StartGame(string[])"/>, with <paramref name="environment"/> added to the game's.</summary>
+    public RunningGame StartGame(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo(ExecutableRun.DotnetHost())
         {
@@ -88,6 +91,7 @@ internal sealed class VirtualScreen : IDisposable
             RedirectStandardError = true,
         };
         start.Environment["DISPLAY"] = Display;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(ExecutableRun.ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
         return new RunningGame(Process.Start(start)!);

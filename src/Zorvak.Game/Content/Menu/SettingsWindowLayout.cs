@@ -109,7 +109,7 @@ public static class SettingsWindowLayout
         var panel = Panel(e, card, "ControlsPanel");
         var actions = GameActions.Table;
         window.slotButtons = new Button[actions.Count][];
-        const float row = 44;
+        const float row = 40;
         var y = 196f;
         for (var a = 0; a < actions.Count; a++)
         {
@@ -119,7 +119,7 @@ public static class SettingsWindowLayout
             {
                 var action = a;
                 var slot = s;
-                window.slotButtons[a][s] = Choice(e, panel, actions[a].Name + "Slot" + s, new Vector2(-110 + s * 210, y), 196, "—", () => window.OnSlotClick(action, slot), height: 40, fontSize: 22);
+                window.slotButtons[a][s] = Choice(e, panel, actions[a].Name + "Slot" + s, new Vector2(-110 + s * 210, y), 196, "—", () => window.OnSlotClick(action, slot), height: 36, fontSize: 22);
             }
             y -= row;
         }
