@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zorvak.Engine;
+using Zorvak.Game.Monster;
 
 namespace Zorvak.Replay;
 
@@ -35,7 +36,7 @@ public sealed class CrashGuard : IDisposable
     {
         if (_planted is not { } planted || _box is null || _box.FrameCount != planted.Frame) return;
         if (planted.Kind == "exception") throw new PlantedFailureException($"a failure planted with {PlantedFailureVariable} after frame {planted.Frame}");
-        if (_engine.FindWithTag("Zorvak") is { } monster) monster.Transform.Position = new Vector3(float.NaN);
+        if (_engine.FindWithTag(PlayerColliderScript.MonsterTag) is { } monster) monster.Transform.Position = new Vector3(float.NaN);
     }
 
     /// <inheritdoc cref="CrashReport.Crashed"/>

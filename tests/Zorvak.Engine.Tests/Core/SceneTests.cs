@@ -120,6 +120,35 @@ public class SceneTests
         Assert.NotNull(host.Engine.Find("part3"));
     }
 
+    /// <summary>A budget of time shares steps among frames differently every run; the count a frame took is kept, and a replay runs exactly that.</summary>
+    [Fact]
+    public void BuildSteps_OfEachFrameAreCounted_AndAFixedCountOverridesTheBudget()
+    {
+        using var host = Helper.Host(Helper.Scene("A", _ => { }), new SceneDefinition("B", ThreeSteps));
+        host.LoadScene("A");
+        var scenes = host.Engine.Scenes;
+        scenes.BackgroundBuildBudget = TimeSpan.FromMinutes(1);
+        scenes.LoadSceneAsync("B");
+        host.Step();
+        // Three steps, and the one that finds the build at its end.
+        Assert.Equal(4, scenes.BuildStepsLastFrame);
+        host.Step();
+        Assert.Equal(0, scenes.BuildStepsLastFrame);
+
+        scenes.LoadScene("A");
+        host.Step();
+        scenes.FixedBuildSteps = 2;
+        var op = scenes.LoadSceneAsync("B")!;
+        var seen = new List<(float, int)>();
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step();
+            seen.Add((MathF.Round(op.Progress, 3), scenes.BuildStepsLastFrame));
+        }
+
+        Assert.Equal([(0.6f, 2), (0.95f, 2), (1f, 0)], seen);
+    }
+
     [Fact]
     public void ObjectsBuiltInBackground_GetNoLifecycleUntilActivated()
     {

@@ -26,13 +26,6 @@ public sealed partial class CrashReportTests : IDisposable
         return data;
     }
 
-    private static string Hash(ExecutableRun.Result run)
-    {
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
-        var line = Assert.Single(run.Stdout.Split('\n'), l => l.StartsWith(ReplayRun.HashPrefix, StringComparison.Ordinal));
-        return line[ReplayRun.HashPrefix.Length..].Trim();
-    }
-
     [Fact]
     public async Task PlantedException_InAWindow_SavesFirst_LeavesAReport_WhoseRecordingReplaysToTheSameFrameAndHash()
     {
@@ -61,8 +54,8 @@ public sealed partial class CrashReportTests : IDisposable
 
         var headless = ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", recording, "--headless");
         var window = ExecutableRun.RunAsync(Timeout, "--replay", recording);
-        Assert.Equal(hash, Hash(await headless));
-        Assert.Equal(hash, Hash(await window));
+        Assert.Equal(hash, ExecutableRun.ReplayHash(await headless));
+        Assert.Equal(hash, ExecutableRun.ReplayHash(await window));
     }
 
     [Fact]
@@ -97,7 +90,7 @@ public sealed partial class CrashReportTests : IDisposable
 
         var replay = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", box, "--headless");
 
-        Hash(replay);
+        ExecutableRun.ReplayHash(replay);
         Assert.Matches(new Regex(@"^Zorvak: --replay: the recording ends early at frame [1-9]\d* "), replay.Stderr);
     }
 
@@ -110,7 +103,7 @@ public sealed partial class CrashReportTests : IDisposable
         await ExecutableRun.RunAndSignalAsync(Timeout, "drawn: Level1", "KILL", "--record", file, "--scene", "Level1", "--verbose", "--data-dir", data);
         var replay = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", file, "--headless");
 
-        Hash(replay);
+        ExecutableRun.ReplayHash(replay);
         Assert.Matches(new Regex(@"^Zorvak: --replay: the recording ends early at frame \d+ "), replay.Stderr);
     }
 

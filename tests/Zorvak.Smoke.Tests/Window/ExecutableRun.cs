@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Zorvak.Replay;
 
 namespace Zorvak.Smoke.Tests.Window;
 
@@ -21,6 +22,14 @@ internal static class ExecutableRun
 
     /// <summary>In a window: on the current display, or on a virtual one when there is none.</summary>
     public static Task<Result> RunAsync(TimeSpan timeout, params string[] args) => RunCopyAsync(timeout, AppContext.BaseDirectory, args);
+
+    /// <summary>The state hash a finished replay printed; fails, with what it said, when it did not finish.</summary>
+    public static string ReplayHash(Result run)
+    {
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+        var line = Assert.Single(run.Stdout.Split('\n'), l => l.StartsWith(ReplayRun.HashPrefix, StringComparison.Ordinal));
+        return line[ReplayRun.HashPrefix.Length..].Trim();
+    }
 
     /// <summary>In a window, as <see cref="RunAsync(TimeSpan, string[])"/>, with <paramref name="environment"/> added to the game's.</summary>
     public static Task<Result> RunAsync(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
