@@ -24,11 +24,11 @@ internal static class HeadlessRun
         recorder.LevelEnded += played => Console.Out.WriteLine(played.ToString());
 
         using var signals = QuitOnSignal.Attach(engine);
-        engine.Scenes.SwitchNow(scene);
         // Simulated seconds count frames, not game time: an end window stops game time, and the run still ends.
         var frames = (long)Math.Ceiling(options.Duration!.Value / FrameTime);
         try
         {
+            engine.Scenes.SwitchNow(scene);
             for (long frame = 0; frame < frames && !engine.QuitRequested; frame++)
             {
                 engine.RunFrame(FrameTime);

@@ -89,7 +89,17 @@ internal static class Program
             ChooseLanguage(launch, options);
             if (launch.StartScene(options.Scene) is not { } scene) return (null, UsageError);
             var guard = Guard(launch, seed, scene, options.Play);
-            engine.Scenes.SwitchNow(scene);
+            try
+            {
+                engine.Scenes.SwitchNow(scene);
+            }
+            catch (Exception e)
+            {
+                var code = guard.Crashed(e);
+                guard.Dispose();
+                engine.Dispose();
+                return (null, code);
+            }
             return (new WindowGame(engine, fonts, guard), 0);
         });
         return WindowRun.Run(options, starting, shown: () => Prepare(ZorvakGame.Preparation));

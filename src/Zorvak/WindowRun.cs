@@ -126,10 +126,10 @@ internal static class WindowRun
         using var overlay = new RaylibInterfaceRenderer(engine, fonts.Result);
         host.Renderer.OverlayPass = overlay.Draw;
         ConsoleLog.AttachFrames(host);
-        begin?.Invoke();
         int code;
         if (guard is null)
         {
+            begin?.Invoke();
             code = host.Run();
         }
         else
@@ -137,6 +137,7 @@ internal static class WindowRun
             host.FramePresented += guard.AfterFrame;
             try
             {
+                begin?.Invoke();
                 code = host.Run();
             }
             catch (Exception e)

@@ -12,13 +12,17 @@ namespace Zorvak.Replay;
 /// </summary>
 public sealed class CrashGuard : IDisposable
 {
-    /// <summary>"exception:N" throws once frame N has run; "nonfinite:N" then makes the monster's position not a number.</summary>
+    /// <summary>
+    /// "exception:N" throws once frame N has run; "nonfinite:N" then makes the monster's position not a number;
+    /// "scene:N" throws while the run's scene N is built, counted from 0, the first, which is built before any frame.
+    /// </summary>
     public const string PlantedFailureVariable = "ZORVAK_PLANTED_FAILURE";
 
     private readonly GameEngine _engine;
     private readonly BlackBox? _box;
-    private readonly (string Kind, int Frame)? _planted;
+    private readonly (string Kind, int At)? _planted;
     private bool _bodyReported;
+    private int _scenesBuilt;
 
     public CrashGuard(GameEngine engine, BlackBox? box)
     {
@@ -26,6 +30,7 @@ public sealed class CrashGuard : IDisposable
         _box = box;
         _planted = Planted(Environment.GetEnvironmentVariable(PlantedFailureVariable));
         engine.Physics.BodyTakenOut += OnBodyTakenOut;
+        if (_planted?.Kind == "scene") engine.SceneChanged += OnSceneChanged;
     }
 
     /// <summary>Starts recording, from the next frame on; the window's input must be in place.</summary>
@@ -34,13 +39,18 @@ public sealed class CrashGuard : IDisposable
     /// <summary>Runs after each frame.</summary>
     public void AfterFrame()
     {
-        if (_planted is not { } planted || _box is null || _box.FrameCount != planted.Frame) return;
-        if (planted.Kind == "exception") throw new PlantedFailureException($"a failure planted with {PlantedFailureVariable} after frame {planted.Frame}");
+        if (_planted is not { Kind: not "scene" } planted || _box is null || _box.FrameCount != planted.At) return;
+        if (planted.Kind == "exception") throw new PlantedFailureException($"a failure planted with {PlantedFailureVariable} after frame {planted.At}");
         if (_engine.FindWithTag(PlayerColliderScript.MonsterTag) is { } monster) monster.Transform.Position = new Vector3(float.NaN);
     }
 
     /// <inheritdoc cref="CrashReport.Crashed"/>
     public int Crashed(Exception failure) => CrashReport.Crashed(_engine, _box, failure);
+
+    private void OnSceneChanged(Scene scene)
+    {
+        if (_scenesBuilt++ == _planted!.Value.At) throw new PlantedFailureException($"a failure planted with {PlantedFailureVariable} while scene {scene.Name} is built");
+    }
 
     private void OnBodyTakenOut(string message)
     {
@@ -55,13 +65,14 @@ public sealed class CrashGuard : IDisposable
         var colon = value?.IndexOf(':') ?? -1;
         if (value is null || colon < 0) return null;
         var kind = value[..colon];
-        if (kind is not ("exception" or "nonfinite") || !int.TryParse(value[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var frame)) return null;
+        if (kind is not ("exception" or "nonfinite" or "scene") || !int.TryParse(value[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var frame)) return null;
         return (kind, frame);
     }
 
     public void Dispose()
     {
         _engine.Physics.BodyTakenOut -= OnBodyTakenOut;
+        _engine.SceneChanged -= OnSceneChanged;
         _box?.Dispose();
     }
 }

@@ -20,10 +20,12 @@ public static class CrashReport
     /// <summary>
     /// Ends a run that an exception escaped: saves as a clean exit does (unless the saved state's own code failed, and
     /// what it holds may be what is wrong), writes the report and says in one line where it is. Returns the exit code.
+    /// A run that fails before its first frame saves nothing: nothing has been gained, and a new player's state is not
+    /// filled in yet, so a save would only make the next start take those blanks for the player's.
     /// </summary>
     public static int Crashed(GameEngine engine, BlackBox? box, Exception failure)
     {
-        if (!StateFailed(failure))
+        if (engine.Time.FrameCount > 0 && !StateFailed(failure))
         {
             try
             {

@@ -1,3 +1,4 @@
+using Zorvak.Engine;
 using System.Text.RegularExpressions;
 using Zorvak.Replay;
 using Zorvak.Smoke.Tests.CommandLine;
@@ -56,6 +57,64 @@ public sealed partial class CrashReportTests : IDisposable
         var window = ExecutableRun.RunAsync(Timeout, "--replay", recording);
         Assert.Equal(hash, ExecutableRun.ReplayHash(await headless));
         Assert.Equal(hash, ExecutableRun.ReplayHash(await window));
+    }
+
+    /// <summary>The first scene is built on the start-up thread in a window and before the frame loop headless.</summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public async Task FailureWhileTheFirstSceneIsBuilt_LeavesAReport_AndTheSaveAsItWas(bool window, bool withASave)
+    {
+        var data = withASave ? DataWithASave() : Directory.CreateDirectory(Path.Combine(_folder, "new")).FullName;
+        var state = Path.Combine(data, "state.json");
+        var saved = withASave ? File.ReadAllBytes(state) : null;
+        var planted = new Dictionary<string, string> { [CrashGuard.PlantedFailureVariable] = "scene:0" };
+
+        var run = window
+            ? await ExecutableRun.RunAsync(Timeout, planted, "--data-dir", data)
+            : await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(NoDisplay) { [CrashGuard.PlantedFailureVariable] = "scene:0" },
+                "--headless", "--duration", "2", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+        var said = Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("Zorvak: the game failed", StringComparison.Ordinal));
+        var where = ReportLine().Match(said);
+        Assert.True(where.Success, said);
+        var report = File.ReadAllText(where.Groups["text"].Value);
+        Assert.Contains("frame: 0\n", report);
+        Assert.Contains("while scene LoadingScene is built", report);
+        // Nothing was played, so nothing is saved: a save as it was, and no blank one for a new player.
+        if (saved is null) Assert.False(File.Exists(state));
+        else Assert.Equal(saved, File.ReadAllBytes(state));
+        var replay = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", where.Groups["recording"].Value, "--headless");
+        ExecutableRun.ReplayHash(replay);
+    }
+
+    /// <summary>Before the first frame a new player's state is not filled in yet; from it on, a crash keeps what was gained.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Crash_OfANewPlayer_SavesOnlyOnceAFrameHasRun(int frames, bool saves)
+    {
+        var data = Path.Combine(_folder, "new");
+        var code = InProcessGame.Play(() =>
+        {
+            var launch = GameLaunch.Create(3, data, verbose: false, new PlayOptions()) ?? throw new InvalidOperationException("the game did not start");
+            var engine = launch.Engine;
+            try
+            {
+                engine.Input.Device = new VirtualInput();
+                engine.Scenes.SwitchNow("Level1");
+                for (var i = 0; i < frames; i++) engine.RunFrame(1f / 60);
+                return CrashReport.Crashed(engine, null, new InvalidOperationException("planted"));
+            }
+            finally
+            {
+                engine.Dispose();
+            }
+        });
+
+        Assert.Equal(1, code);
+        Assert.Equal(saves, File.Exists(Path.Combine(data, "state.json")));
     }
 
     [Fact]
