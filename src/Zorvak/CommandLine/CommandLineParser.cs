@@ -126,10 +126,12 @@ public static class CommandLineParser
         return new ParseResult(o, null);
     }
 
-    /// <summary>Why the font cannot be used: no such file, or a face index after the colon that is not a number.</summary>
+    /// <summary>Why the font cannot be used: no such file, a folder, or a face index after the colon that is not a number.</summary>
     private static string? FontProblem(string font)
     {
-        if (File.Exists(Zorvak.Engine.UI.FontLocator.ParseFace(font).Path)) return null;
+        var path = Zorvak.Engine.UI.FontLocator.ParseFace(font).Path;
+        if (File.Exists(path)) return null;
+        if (Directory.Exists(path)) return $"'{Echo.Cut(path)}' is a folder; give a font file (.ttf, .otf or .ttc)";
         var colon = font.LastIndexOf(':');
         if (colon > 1 && File.Exists(font[..colon]))
             return $"the face index '{Echo.Cut(font[(colon + 1)..])}' after the colon is not a number (PATH:INDEX, counted from 0)";

@@ -70,6 +70,8 @@ public class CommandLineParserTests
     [InlineData("--screenshot shot.jpg", "must end in .png")]
     [InlineData("--screenshot /no/such/folder/s.png", "does not exist")]
     [InlineData("--font /no/such/font.ttf", "no such file")]
+    [InlineData("--font /tmp", "--font: '/tmp' is a folder; give a font file (.ttf, .otf or .ttc)")]
+    [InlineData("--font /tmp:1", "--font: '/tmp' is a folder; give a font file")]
     [InlineData("--verbose=yes", "--verbose takes no value")]
     [InlineData("--scene --verbose", "--scene needs a value")]
     [InlineData("--channel HUAWEI", "'HUAWEI' is not one of VIVO, MI, OPPO")]
