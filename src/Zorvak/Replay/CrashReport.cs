@@ -10,7 +10,7 @@ namespace Zorvak.Replay;
 
 /// <summary>
 /// What a failed run leaves for a bug report, in its data folder: "crash-STAMP.txt" (what failed, where in the code,
-/// the version, the frame and the state's hash there, the last log lines) and "crash-STAMP.zvr", the run's recording
+/// the version, the frame, scene and the state's hash there, the last log lines) and "crash-STAMP.zvr", the run's recording
 /// up to that frame, which --replay plays back to the same frame and hash.
 /// </summary>
 public static class CrashReport
@@ -77,6 +77,7 @@ public static class CrashReport
         sb.AppendLine("time: " + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture));
         sb.AppendLine("failure: " + what);
         sb.AppendLine("frame: " + box.FrameCount.ToString(CultureInfo.InvariantCulture));
+        sb.AppendLine("scene: " + engine.Scenes.ActiveScene.Name);
         sb.AppendLine("state hash: " + Hash(engine));
         sb.AppendLine("replay: Zorvak --replay " + recording);
         sb.AppendLine();

@@ -44,7 +44,7 @@ public sealed partial class CrashReportTests : IDisposable
         Assert.Equal(data, Path.GetDirectoryName(text));
         var report = File.ReadAllText(text);
         Assert.Contains("version: ", report);
-        Assert.Contains("frame: 600\n", report);
+        Assert.Contains("frame: 600\nscene: Level1\n", report);
         Assert.Contains("\nscene: Level1\n", run.Stdout);
         Assert.Contains(nameof(PlantedFailureException), report);
         Assert.Contains(" at Zorvak.", report);
@@ -57,6 +57,24 @@ public sealed partial class CrashReportTests : IDisposable
         var window = ExecutableRun.RunAsync(Timeout, "--replay", recording);
         Assert.Equal(hash, ExecutableRun.ReplayHash(await headless));
         Assert.Equal(hash, ExecutableRun.ReplayHash(await window));
+    }
+
+    /// <summary>The box holds the run from its start, so a failure after a win, in the next level, replays through both.</summary>
+    [Fact]
+    public async Task PlantedException_InTheLevelAfterAWin_ReplaysToTheSameFrameAndHash_EveryTime()
+    {
+        var data = DataWithASave();
+        var run = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(NoDisplay) { [CrashGuard.PlantedFailureVariable] = "exception:5000" },
+            "--headless", "--autoplay", "--seed", "5", "--duration", "150", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+        Assert.StartsWith("level: Level1 result: win ", run.Stdout);
+        var where = ReportLine().Match(run.Stderr);
+        var report = File.ReadAllText(where.Groups["text"].Value);
+        Assert.Contains("frame: 5000\nscene: Level2\n", report);
+        var hash = HashLine().Match(report).Groups[1].Value;
+        var replays = Enumerable.Range(0, 2).Select(_ => ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", where.Groups["recording"].Value, "--headless")).ToList();
+        foreach (var replay in replays) Assert.Equal(hash, ExecutableRun.ReplayHash(await replay));
     }
 
     /// <summary>The first scene is built on the start-up thread in a window and before the frame loop headless.</summary>
@@ -80,7 +98,7 @@ public sealed partial class CrashReportTests : IDisposable
         var where = ReportLine().Match(said);
         Assert.True(where.Success, said);
         var report = File.ReadAllText(where.Groups["text"].Value);
-        Assert.Contains("frame: 0\n", report);
+        Assert.Contains("frame: 0\nscene: LoadingScene\n", report);
         Assert.Contains("while scene LoadingScene is built", report);
         // Nothing was played, so nothing is saved: a save as it was, and no blank one for a new player.
         if (saved is null) Assert.False(File.Exists(state));
