@@ -65,8 +65,8 @@ public sealed class CrashGuard : IDisposable
         var colon = value?.IndexOf(':') ?? -1;
         if (value is null || colon < 0) return null;
         var kind = value[..colon];
-        if (kind is not ("exception" or "nonfinite" or "scene") || !int.TryParse(value[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var frame)) return null;
-        return (kind, frame);
+        if (kind is not ("exception" or "nonfinite" or "scene") || !int.TryParse(value[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var at)) return null;
+        return (kind, at);
     }
 
     public void Dispose()
