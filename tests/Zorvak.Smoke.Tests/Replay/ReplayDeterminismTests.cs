@@ -10,7 +10,8 @@ namespace Zorvak.Smoke.Tests.Replay;
 /// </summary>
 public sealed class ReplayDeterminismTests : IDisposable
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(6);
+    // Only a guard against a hung game: a window replay renders every frame in software, minutes on a loaded machine.
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(15);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zorvak-replay-test-" + Guid.NewGuid().ToString("N"));
 
