@@ -50,15 +50,23 @@ public static class AtomicFile
     internal static string TemporaryName(string fileName) =>
         "." + fileName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + TemporarySuffix;
 
-    /// <summary>The writing process of a temporary file's name, or null when the name is not one of ours.</summary>
+    /// <summary>
+    /// The writing process of a temporary file's name, or null when <see cref="TemporaryName"/> could not have made it:
+    /// the clean-up deletes what this names, so a user's file that only looks alike must stay.
+    /// </summary>
     internal static int? WriterOf(string name)
     {
-        if (!name.StartsWith('.') || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) return null;
-        var parts = name[..^TemporarySuffix.Length].Split('.');
-        // "", the target's name (which may hold dots), the process id, the random part.
-        if (parts.Length < 4 || parts[^1].Length != 8) return null;
-        return int.TryParse(parts[^2], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        if (name.Length <= TemporarySuffix.Length || name[0] != '.' || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) return null;
+        // The target's name (which may hold dots), the process id, the random part.
+        var stem = name[1..^TemporarySuffix.Length];
+        var randomDot = stem.LastIndexOf('.');
+        var pidDot = randomDot > 0 ? stem.LastIndexOf('.', randomDot - 1) : -1;
+        if (pidDot < 1 || !IsRandomPart(stem.AsSpan(randomDot + 1))) return null;
+        return int.TryParse(stem.AsSpan(pidDot + 1, randomDot - pidDot - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
     }
+
+    /// <summary>Eight lower-case hex digits, as <see cref="TemporaryName"/> takes them from a new GUID.</summary>
+    private static bool IsRandomPart(ReadOnlySpan<char> part) => part.Length == 8 && !part.ContainsAnyExcept("0123456789abcdef");
 
     internal static void TryDelete(string path)
     {

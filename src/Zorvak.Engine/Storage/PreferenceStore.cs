@@ -40,12 +40,6 @@ public sealed class PreferenceStore
         if (Values.Remove(key)) Save();
     }
 
-    public void DeleteAll()
-    {
-        Values.Clear();
-        Save();
-    }
-
     private Dictionary<string, int> Load()
     {
         if (!_folder.Exists(FileName)) return new Dictionary<string, int>();

@@ -107,6 +107,38 @@ public sealed class DataFolderWriteTests : IDisposable
         Assert.Empty(Entries());
     }
 
+    /// <summary>Names of a gone process's writes, and a user's files that only look like them; "PID" is that process.</summary>
+    public static TheoryData<string, bool> NamesAfterAGoneWriter => new()
+    {
+        { ".state.json.PID.0123abcd.tmp", true },
+        { ".settings.v2.json.PID.89abcdef.tmp", true },
+        { "..hidden.PID.00000000.tmp", true },
+        { ".notes.PID.abcdefgh.tmp", false },
+        { ".notes.PID.0123ABCD.tmp", false },
+        { ".notes.PID.0123abc.tmp", false },
+        { ".notes.PID.0123abcd0.tmp", false },
+        { ".PID.0123abcd.tmp", false },
+        { "..PID.0123abcd.tmp", false },
+        { ".notes.+PID.0123abcd.tmp", false },
+        { ".notes.PIDx.0123abcd.tmp", false },
+        { ".notes.PID.0123abcd.tmp.bak", false },
+        { "notes.PID.0123abcd.tmp", false },
+        { ".tmp", false },
+        { "..tmp", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamesAfterAGoneWriter))]
+    public void RemoveStaleTemporaryFiles_TakesOnlyWhatAWriteOfOursCouldHaveLeft(string pattern, bool removed)
+    {
+        var name = pattern.Replace("PID", NonRegularFiles.DeadProcessId().ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(_dir, name), "a user's words");
+
+        Assert.Equal(removed ? 1 : 0, _folder.RemoveStaleTemporaryFiles());
+
+        Assert.Equal(removed ? [] : [name], Entries());
+    }
+
     [Fact]
     public void CanWrite_InAWritableFolder_LeavesNoProbeBehind()
     {
