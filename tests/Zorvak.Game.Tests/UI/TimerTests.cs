@@ -123,4 +123,23 @@ public sealed class TimerTests
         Assert.True(stage.Window<UIIngameWin>().IsActive());
         Assert.Empty(stage.Errors);
     }
+
+    [Fact]
+    public void Timer_WithOnlyTheLoseWindow_WarnsOnce_AndEndsTheLevelOnlyOnTime()
+    {
+        using var stage = TestStage.Level("Level1").WithFirstLevels((3, [("Buildings", 2)])).Load();
+        stage.Timer!.uiIngameWin = null;
+
+        stage.Kill(Zorvak.Game.Core.LevelTaskType.Buildings, 2);
+        stage.Run(1.1f);
+        Assert.Single(stage.Warnings, UITimerController.NoWinWindowWarning);
+        Assert.False(stage.Window<UIIngameWin>().IsActive());
+        Assert.False(stage.Window<UIIngameLose>().IsActive());
+
+        stage.Run(2.5f);
+
+        Assert.True(stage.Window<UIIngameLose>().IsActive());
+        Assert.Single(stage.Warnings, UITimerController.NoWinWindowWarning);
+        Assert.Empty(stage.Errors);
+    }
 }
