@@ -66,6 +66,18 @@ public sealed class DataFolderReadTests : IDisposable
         Assert.Contains("more than the 100 bytes", e.Message);
     }
 
+    /// <summary>A file the system says is empty but that holds more (as those under /proc do) is still read only up to the limit.</summary>
+    [Fact]
+    public void ReadAllBytes_OfAFileLongerThanItSays_StopsAtTheLimit()
+    {
+        File.CreateSymbolicLink(InFolder("state.json"), "/proc/self/status");
+        Assert.Equal(0, new FileInfo("/proc/self/status").Length);
+
+        Assert.Contains("Name:", System.Text.Encoding.ASCII.GetString(_folder.ReadAllBytes("state.json", maxBytes: 64 * 1024)));
+        var e = Assert.Throws<IOException>(() => _folder.ReadAllBytes("state.json", maxBytes: 16));
+        Assert.Contains("more than the 16 bytes", e.Message);
+    }
+
     [Fact]
     public void ALinkThatLeadsNowhere_Exists_ButCannotBeRead()
     {
@@ -110,5 +122,36 @@ public sealed class DataFolderReadTests : IDisposable
         Assert.False(_folder.Exists("a.json") || _folder.Exists("b.json"));
         Assert.Equal([pipe], _folder.AsideCopies("a.json", "unreadable"));
         Assert.Equal([link], _folder.AsideCopies("b.json", "unreadable"));
+    }
+
+    [Fact]
+    public void SetAside_MovesAFolderWhole_AndNeverDeletesOne()
+    {
+        var copies = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            Directory.CreateDirectory(InFolder("state.json"));
+            File.WriteAllText(Path.Combine(InFolder("state.json"), "inside"), $"folder {i}");
+            copies.Add(_folder.SetAside("state.json", "unreadable", keep: 1));
+        }
+
+        Assert.False(Directory.Exists(InFolder("state.json")));
+        Assert.Equal(copies, _folder.AsideCopies("state.json", "unreadable"));
+        Assert.Equal(["folder 0", "folder 1", "folder 2"], copies.Select(c => File.ReadAllText(Path.Combine(InFolder(c), "inside"))));
+    }
+
+    [Fact]
+    public void SetAside_ThatFails_LeavesTheFileWhereItWas()
+    {
+        File.WriteAllText(InFolder("state.json"), "{\"coinCount\":9}");
+        _folder.BeforeStorageStep = step =>
+        {
+            if (step == StorageStep.SetAside) throw new IOException("Read-only file system");
+        };
+
+        Assert.Throws<IOException>(() => _folder.SetAside("state.json", "corrupt", keep: 5));
+
+        Assert.Equal("{\"coinCount\":9}", File.ReadAllText(InFolder("state.json")));
+        Assert.Empty(_folder.AsideCopies("state.json", "corrupt"));
     }
 }

@@ -68,6 +68,65 @@ public sealed class DataFolderWriteTests : IDisposable
     }
 
     [Fact]
+    public void WriteAllText_IsUtf8_WithoutAByteOrderMark()
+    {
+        _folder.WriteAllText("settings.json", "{\"language\":\"中文\"}");
+
+        Assert.Equal("{\"language\":\"中文\"}"u8.ToArray(), File.ReadAllBytes(Path.Combine(_dir, "settings.json")));
+    }
+
+    /// <summary>A state file linked into a synced folder, through a second link: the file at the end changes, the links stay.</summary>
+    [Fact]
+    public void AWriteThroughAChainOfLinks_ReplacesTheFileAtItsEnd_InItsOwnFolder()
+    {
+        var synced = Path.Combine(_dir, "synced");
+        Directory.CreateDirectory(synced);
+        var end = Path.Combine(synced, "zorvak.json");
+        File.WriteAllText(end, "{\"old\":1}");
+        File.CreateSymbolicLink(Path.Combine(_dir, "middle.json"), end);
+        File.CreateSymbolicLink(Path.Combine(_dir, "state.json"), Path.Combine(_dir, "middle.json"));
+
+        _folder.WriteAllText("state.json", "{\"new\":2}");
+
+        Assert.Equal(end, _folder.WriteTarget("state.json"));
+        Assert.Equal("{\"new\":2}", File.ReadAllText(end));
+        Assert.True(_folder.IsLink("state.json") && _folder.IsLink("middle.json"));
+        Assert.Equal(["zorvak.json"], Directory.GetFileSystemEntries(synced).Select(Path.GetFileName));
+        Assert.Equal(["middle.json", "state.json", "synced"], Entries());
+    }
+
+    [Fact]
+    public void MoveTo_TakesTheFileToTheOtherFolder_AndAFailedWriteThereLeavesItHere()
+    {
+        var elsewhere = new DataFolder(Path.Combine(_dir, "config"));
+        _folder.WriteAllText("settings.json", "{\"a\":1}");
+        _folder.WriteAllText("other.json", "{\"b\":2}");
+        elsewhere.BeforeStorageStep = step =>
+        {
+            if (step == StorageStep.Rename) throw new IOException("No space left on device");
+        };
+
+        Assert.Throws<IOException>(() => _folder.MoveTo("other.json", elsewhere));
+        elsewhere.BeforeStorageStep = null;
+        _folder.MoveTo("settings.json", elsewhere);
+
+        Assert.Equal("{\"a\":1}", elsewhere.ReadAllText("settings.json"));
+        Assert.False(_folder.Exists("settings.json") || elsewhere.Exists("other.json"));
+        Assert.Equal("{\"b\":2}", _folder.ReadAllText("other.json"));
+    }
+
+    [Fact]
+    public void Delete_RemovesTheFile_AndOneThatIsNotThereIsNoError()
+    {
+        _folder.WriteAllText("state.json", "{}");
+
+        _folder.Delete("state.json");
+        _folder.Delete("state.json");
+
+        Assert.Empty(Entries());
+    }
+
+    [Fact]
     public void RemoveStaleTemporaryFiles_TakesThoseOfGoneProcessesAndOfThisOne_AndKeepsALiveWritersAndOtherFiles()
     {
         using var alive = System.Diagnostics.Process.Start("sleep", "300");

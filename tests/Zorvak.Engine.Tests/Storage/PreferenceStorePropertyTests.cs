@@ -111,4 +111,21 @@ public sealed class PreferenceStorePropertyTests : IDisposable
         Assert.False(has);
         Assert.Single(log, l => l.Level == LogLevel.Warning);
     }
+
+    /// <summary>On a disk that refuses writes, a value set again as it is gives no warning: nothing needs writing.</summary>
+    [Fact]
+    public void SettingTheValueItHolds_WritesNothing()
+    {
+        File.WriteAllBytes(Path.Combine(_dir, PreferenceStore.FileName), Valid);
+        var steps = new List<StorageStep>();
+        var folder = new DataFolder(_dir) { BeforeStorageStep = steps.Add };
+        var prefs = new PreferenceStore(folder, new Log());
+
+        prefs.SetInt("unlock_1", 1);
+        prefs.DeleteKey("missing");
+        Assert.Empty(steps);
+
+        prefs.SetInt("unlock_1", 2);
+        Assert.NotEmpty(steps);
+    }
 }
