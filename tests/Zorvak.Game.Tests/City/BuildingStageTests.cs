@@ -70,6 +70,26 @@ public sealed class BuildingStageTests
         Assert.InRange(moved.Average(), 1f, 12f);
     }
 
+    /// <summary>Debris tumbles at random: about every axis some fragments turn one way and some the other.</summary>
+    [Fact]
+    public void HandleUpdate_SetsFragmentsTumblingBothWaysAboutEveryAxis()
+    {
+        using var city = TestStage.EmptyLot().WithGround().Start();
+        var building = city.PlaceBuilding(BuildingKinds.Office, new Vector3(0, 0, 20));
+
+        building.HandleUpdate(building.hitPoints, Vector3.UnitZ);
+        city.Step();
+
+        var spins = building.buildingParts.SelectMany(p => p.brokenMesh!.GetComponentsInChildren<Rigidbody>()).Select(b => b.AngularVelocity).ToList();
+        Assert.True(spins.Count >= 20, $"{spins.Count} fragments");
+        foreach (var axis in new Func<Vector3, float>[] { v => v.X, v => v.Y, v => v.Z })
+        {
+            var forward = spins.Count(s => axis(s) > 0.05f);
+            var back = spins.Count(s => axis(s) < -0.05f);
+            Assert.True(forward >= spins.Count / 5 && back >= spins.Count / 5, $"{forward} one way, {back} the other, of {spins.Count}");
+        }
+    }
+
     [Fact]
     public void HandleUpdate_DestroyingHit_CountsOncePlaysSoundsAndSwitchesTheColliderOff()
     {
