@@ -163,6 +163,26 @@ public sealed class BuildingStageTests
         Assert.Equal(BuildingController.BuildingTag, building.Tag);
     }
 
+    /// <summary>A building put together with its broken stages left shown still stands whole until it is hit.</summary>
+    [Fact]
+    public void Setup_HidesBrokenStagesLeftShown_UntilTheirHit()
+    {
+        using var city = TestStage.EmptyLot().WithGround().Start();
+        var shownBroken = new Template("ShownBroken", root =>
+        {
+            BuildingTemplates.Get(BuildingKinds.Office, 0).Build(root);
+            foreach (var part in root.GetComponent<BuildingController>()!.buildingParts) part.brokenMesh!.SetActive(true);
+        });
+
+        var building = city.Place(shownBroken, new Vector3(0, 0, 20)).GetComponent<BuildingController>()!;
+        city.Step();
+
+        Assert.All(building.buildingParts, part => Assert.False(part.brokenMesh!.ActiveSelf));
+        Assert.All(building.buildingParts, part => Assert.True(part.buildingMesh!.ActiveSelf));
+        building.HandleUpdate(2f, Vector3.UnitZ);
+        Assert.Equal(new[] { true, false, false, false }, building.buildingParts.Select(p => Triggered(p)).ToArray());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
