@@ -43,6 +43,26 @@ public sealed class PickupTests
         Assert.Equal((5, rage, fire), Pickups(city));
     }
 
+    /// <summary>Each ability pickup comes by its own chance, drawn apart from the other's.</summary>
+    [Fact]
+    public void SpawnBonuses_DropsEachAbilityPickupByItsOwnChance()
+    {
+        using var city = TestStage.EmptyLot().WithGround().Start();
+        Monster(city, new Vector3(0, 1.5f, -30));
+        city.Levels.rageBonusSpawnProbability = 0.25f;
+        city.Levels.firebreathBonusSpawnProbability = 0.75f;
+        const int buildings = 80;
+        for (var i = 0; i < buildings; i++) city.PlaceBuilding(BuildingKinds.Cottage, new Vector3(i * 10f, 0, 20)).HandleUpdate(1f, Vector3.UnitZ);
+
+        var (radiation, rage, fire) = Pickups(city);
+        Assert.Equal(buildings, radiation);
+        Assert.InRange(rage, 8, 32);
+        Assert.InRange(fire, 48, 72);
+        var rageAt = city.Engine.FindObjectsByType<RageBonusCollector>().Select(p => p.Transform.Position.X).ToHashSet();
+        var fireAt = city.Engine.FindObjectsByType<FirebreathBonusCollector>().Select(p => p.Transform.Position.X).ToHashSet();
+        Assert.InRange(rageAt.Intersect(fireAt).Count(), 1, rage - 1);
+    }
+
     [Fact]
     public void SpawnBonuses_PlacesPickupsOverTheFootprintCentreAtTheMonstersHeight()
     {
