@@ -172,6 +172,7 @@ public sealed class DataFolderWriteTests : IDisposable
         { ".state.json.PID.0123abcd.tmp", true },
         { ".settings.v2.json.PID.89abcdef.tmp", true },
         { "..hidden.PID.00000000.tmp", true },
+        { ".x.PID.0123abcd.tmp", true },
         { ".notes.PID.abcdefgh.tmp", false },
         { ".notes.PID.0123ABCD.tmp", false },
         { ".notes.PID.0123abc.tmp", false },
@@ -184,6 +185,8 @@ public sealed class DataFolderWriteTests : IDisposable
         { "notes.PID.0123abcd.tmp", false },
         { ".tmp", false },
         { "..tmp", false },
+        { ".0123abcd.tmp", false },
+        { "..0123abcd.tmp", false },
     };
 
     [Theory]
