@@ -264,6 +264,7 @@ public class RecordingFileTests
         var copy = new MemoryStream();
         copy.Write(file.ToArray());
         writer.WriteEnd(copy);
+        Assert.Equal(file.Length, writer.Length);
         foreach (var f in frames.Skip(70)) writer.Write(f);
         writer.Finish();
 
@@ -415,6 +416,46 @@ public class RecordingFileTests
         var recording = Recording.Read(stream.ToArray(), Version);
         Assert.Equal((written, false), (recording.FrameCount, recording.EndsEarly));
         Assert.True(written < frames.Count, $"{written} frames");
+    }
+
+    /// <summary>The limit against the length the first second of frames brings the file to: reached, it ends the recording there.</summary>
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void ALengthLimit_ReachedExactly_EndsTheRecording(int overFirstSecond, bool ends)
+    {
+        var second = Enumerable.Range(0, 60).Select(_ => new RecordedFrame { RealDelta = 1f / 60f, ScreenWidth = 1280, ScreenHeight = 720, HasFocus = true }).ToList();
+        long firstSecond;
+        using (var unlimited = new RecordingWriter(new MemoryStream(), Header()))
+        {
+            foreach (var f in second) unlimited.Write(f);
+            firstSecond = unlimited.Length;
+        }
+
+        using var writer = new RecordingWriter(new MemoryStream(), Header()) { LengthLimit = firstSecond + overFirstSecond };
+        foreach (var f in second) writer.Write(f);
+
+        Assert.Equal(ends, writer.IsFinished);
+    }
+
+    /// <summary>The end goes to the system with the last frames, and a file the writer owns is closed with it.</summary>
+    [Fact]
+    public void Finishing_HandsTheEndToTheSystem_AndDisposingClosesAnOwnedFile()
+    {
+        var file = new CountingStream();
+        var writer = new RecordingWriter(file, Header());
+        foreach (var f in Frames(30, 5)) writer.Write(f);
+        var before = file.Flushes;
+
+        writer.Finish();
+        Assert.Equal(before + 2, file.Flushes);
+        Assert.True(file.CanWrite);
+        writer.Dispose();
+
+        Assert.False(file.CanWrite);
+        var recording = Recording.Read(file.ToArray(), Version);
+        Assert.Equal((30, false), (recording.FrameCount, recording.EndsEarly));
     }
 
     /// <summary>A run ends the recording, and then the writer is disposed: the end is written once.</summary>

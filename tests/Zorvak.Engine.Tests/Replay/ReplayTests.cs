@@ -146,6 +146,26 @@ public class ReplayTests
         }
     }
 
+    /// <summary>A frame that failed is completed by the crash path and again as the recording closes: it is on file once.</summary>
+    [Fact]
+    public void AFrameCompletedTwice_IsRecordedOnce_AndEveryPollIsCounted()
+    {
+        var (host, _) = Stage();
+        using var _ = host;
+        using var file = new MemoryStream();
+        RecordingInput recorder;
+        using (var writer = new RecordingWriter(file, new RecordingHeader { GameVersion = Version }, ownsOutput: false))
+        {
+            recorder = RecordingInput.Attach(host.Engine, writer);
+            host.Step(5);
+            recorder.Complete();
+            recorder.Complete();
+            Assert.Equal(5, recorder.FramesPolled);
+        }
+
+        Assert.Equal(5, Recording.Read(file.ToArray(), Version).FrameCount);
+    }
+
     [Fact]
     public void Replay_OfAReplay_IsTheSame()
     {
