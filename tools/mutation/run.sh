@@ -1,43 +1,61 @@
 #!/usr/bin/env bash
 # Mutation score of the code whose faults would cost a player a run or a save: the engine's Storage/ and Replay/,
 # and the game's state file, level catalogue, buildings, level timer and level end (content geometry left out).
-# Slow (tens of minutes for the game): not part of CI.
+# Slow (minutes for the engine, tens of minutes per game area): not part of CI.
 #
-#   tools/mutation/run.sh [engine|game|all] [--concurrency N]   (default: all, 4 at a time)
+#   tools/mutation/run.sh [engine|state|catalogue|city|level|game|all] [--concurrency N]   (default: all, 3 at a time)
 #
-# Reports go to /tmp/zorvak-mutation/<part>/ (html and json); the score by folder is printed at the end.
+# Each game area runs against the tests of its own folder: nearly every game test loads a level, so against the
+# whole suite a single mutant of the state file costs a whole suite run. A mutant only the other folders' tests
+# would catch counts as surviving here, so these figures are a floor.
+# Reports go to /tmp/zorvak-mutation/<area>/ (html and json); the score by folder is printed after each area.
 # Needs the Stryker.NET tool:  dotnet tool install -g dotnet-stryker --version 5.1.0
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 root=$PWD
 part=${1:-all}
 [ $# -gt 0 ] && shift
-concurrency=4
+concurrency=3
 if [ "${1:-}" = --concurrency ]; then concurrency=$2; shift 2; fi
 out=${MUTATION_OUT:-/tmp/zorvak-mutation}
 export PATH="$PATH:$HOME/.dotnet/tools"
 command -v dotnet-stryker >/dev/null || { echo "dotnet-stryker is missing: dotnet tool install -g dotnet-stryker --version 5.1.0" >&2; exit 1; }
 
-run() { # run NAME TEST-PROJECT PROJECT GLOB...
-  local name=$1 tests=$2 project=$3
-  shift 3
+run() { # run NAME TEST-PROJECT PROJECT TEST-FILTER GLOB...
+  local name=$1 tests=$2 project=$3 filter=$4
+  shift 4
   local mutate=()
   for glob in "$@"; do mutate+=(--mutate "$glob"); done
   mkdir -p "$out/$name"
+  # GameStaticsTests resets every static of the game assembly, the mutation tool's own included.
   (cd "$root/$tests" && dotnet-stryker --project "$project" "${mutate[@]}" --concurrency "$concurrency" \
-    --reporter html --reporter json --reporter progress --reporter cleartext --output "$out/$name" \
-    --test-case-filter "FullyQualifiedName!~GameStaticsTests")
+    --reporter html --reporter json --reporter cleartext --output "$out/$name" \
+    --test-case-filter "FullyQualifiedName!~GameStaticsTests${filter:+&$filter}")
   python3 "$root/tools/mutation/by-folder.py" "$out/$name/reports/mutation-report.json"
 }
 
+game() { # game NAME TEST-FOLDER GLOB...
+  local name=$1 folder=$2
+  shift 2
+  run "$name" tests/Zorvak.Game.Tests Zorvak.Game.csproj "FullyQualifiedName~Zorvak.Game.Tests.$folder." "$@"
+}
+
 case $part in
-  engine|all)
-    run engine tests/Zorvak.Engine.Tests Zorvak.Engine.csproj '**/Storage/*.cs' '**/Replay/*.cs' ;;&
-  game|all)
-    run game tests/Zorvak.Game.Tests Zorvak.Game.csproj \
-      '**/Core/PersistentDataManager*.cs' '**/Core/PersistentStateJson.cs' '**/Core/PersistentLevelData.cs' \
-      '**/Core/LevelCatalogue*.cs' '**/City/BuildingController*.cs' \
-      '**/UI/Ingame/UITimerController.cs' '**/UI/Ingame/UIIngameEnd.cs' ;;
-  engine) ;;
-  *) echo "usage: $0 [engine|game|all] [--concurrency N]" >&2; exit 2 ;;
+  engine|state|catalogue|city|level|game|all) ;;
+  *) echo "usage: $0 [engine|state|catalogue|city|level|game|all] [--concurrency N]" >&2; exit 2 ;;
+esac
+case $part in engine|all)
+  run engine tests/Zorvak.Engine.Tests Zorvak.Engine.csproj "" '**/Storage/*.cs' '**/Replay/*.cs' ;;
+esac
+case $part in state|game|all)
+  game state Core '**/Core/PersistentDataManager*.cs' '**/Core/PersistentStateJson.cs' '**/Core/PersistentLevelData.cs' ;;
+esac
+case $part in catalogue|game|all)
+  game catalogue Core '**/Core/LevelCatalogue*.cs' ;;
+esac
+case $part in city|game|all)
+  game city City '**/City/BuildingController*.cs' ;;
+esac
+case $part in level|game|all)
+  game level UI '**/UI/Ingame/UITimerController.cs' '**/UI/Ingame/UIIngameEnd.cs' ;;
 esac
