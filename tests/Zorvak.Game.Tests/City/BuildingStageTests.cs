@@ -55,6 +55,22 @@ public sealed class BuildingStageTests
         Assert.NotEqual(Vector3.Zero, building.torqueVector);
     }
 
+    /// <summary>A hit that breaks two stages at once throws each stage's fragments once, not the first stage's twice.</summary>
+    [Fact]
+    public void HandleUpdate_BreakingTwoStagesAtOnce_PushesEachFragmentOnce()
+    {
+        using var city = TestStage.EmptyLot().WithGround().Start();
+        var building = city.PlaceBuilding(BuildingKinds.Office, new Vector3(0, 0, 20));
+
+        building.HandleUpdate(4f, Vector3.UnitZ);
+        city.Step();
+
+        float Rise(in BuildingStruct part) => part.brokenMesh!.GetComponentsInChildren<Rigidbody>().Average(b => b.Velocity.Y);
+        var (top, next) = (Rise(building.buildingParts[0]), Rise(building.buildingParts[1]));
+        Assert.True(top > 0.5f && next > 0.5f, $"{top} and {next}");
+        Assert.InRange(top / next, 0.6f, 1.5f);
+    }
+
     [Fact]
     public void HandleUpdate_PushOf250_ThrowsFragmentsAFewMetres()
     {
@@ -163,7 +179,7 @@ public sealed class BuildingStageTests
         Assert.Equal(BuildingController.BuildingTag, building.Tag);
     }
 
-    /// <summary>A building put together with its broken stages left shown still stands whole until it is hit.</summary>
+    /// <summary>A building put together with its broken stages and their dust left shown still stands whole until it is hit.</summary>
     [Fact]
     public void Setup_HidesBrokenStagesLeftShown_UntilTheirHit()
     {
@@ -171,13 +187,17 @@ public sealed class BuildingStageTests
         var shownBroken = new Template("ShownBroken", root =>
         {
             BuildingTemplates.Get(BuildingKinds.Office, 0).Build(root);
-            foreach (var part in root.GetComponent<BuildingController>()!.buildingParts) part.brokenMesh!.SetActive(true);
+            foreach (var part in root.GetComponent<BuildingController>()!.buildingParts)
+            {
+                part.brokenMesh!.SetActive(true);
+                part.buildingFX!.SetActive(true);
+            }
         });
 
         var building = city.Place(shownBroken, new Vector3(0, 0, 20)).GetComponent<BuildingController>()!;
         city.Step();
 
-        Assert.All(building.buildingParts, part => Assert.False(part.brokenMesh!.ActiveSelf));
+        Assert.All(building.buildingParts, part => Assert.False(part.brokenMesh!.ActiveSelf || part.buildingFX!.ActiveSelf));
         Assert.All(building.buildingParts, part => Assert.True(part.buildingMesh!.ActiveSelf));
         building.HandleUpdate(2f, Vector3.UnitZ);
         Assert.Equal(new[] { true, false, false, false }, building.buildingParts.Select(p => Triggered(p)).ToArray());

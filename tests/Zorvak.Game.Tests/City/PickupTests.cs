@@ -64,6 +64,19 @@ public sealed class PickupTests
     }
 
     [Fact]
+    public void SpawnBonuses_WithNoMonsterInTheScene_DropNothing_AndSaySo()
+    {
+        using var city = TestStage.EmptyLot().WithGround().Start();
+        var building = city.PlaceBuilding(BuildingKinds.Cottage, new Vector3(0, 0, 20));
+
+        building.HandleUpdate(1f, Vector3.UnitZ);
+
+        Assert.Equal((0, 0, 0), Pickups(city));
+        Assert.Single(city.Warnings, w => w.Contains("No PlayerColliderScript", StringComparison.Ordinal) && w.Contains(building.Name, StringComparison.Ordinal));
+        Assert.Equal(1, city.Stat(LevelTaskType.Buildings));
+    }
+
+    [Fact]
     public void SpawnBonuses_PlacesPickupsOverTheFootprintCentreAtTheMonstersHeight()
     {
         using var city = TestStage.EmptyLot().WithGround().Start();
