@@ -275,7 +275,16 @@ public sealed class PersistentStateTests
         var stage = TestStage.EmptyLot().WithStateFile(Example);
         if (atStart) stage = stage.BeforeLoad(host => MakeFolder(host.Engine.Data.FullPath(PersistentDataManager.StateFileName)));
         using var game = stage.Start();
-        if (!atStart) MakeFolder(game.StateFile);
+        if (atStart)
+        {
+            // Set aside at start already, where the log says, before any save needs the place.
+            var early = Assert.Single(Copies(game, PersistentDataManager.UnreadableReason));
+            Assert.Contains(game.Infos, line => line.Contains(Path.Combine(game.DataFolder, early), StringComparison.Ordinal));
+        }
+        else
+        {
+            MakeFolder(game.StateFile);
+        }
         game.Data.coinCount = 777;
 
         game.Data.Save();
@@ -306,6 +315,7 @@ public sealed class PersistentStateTests
             File.WriteAllText(Path.Combine(elsewhere, $".synced.json.{NonRegularFiles.DeadProcessId()}.0badf00d.tmp"), "{");
             using var game = TestStage.EmptyLot().BeforeLoad(host => File.CreateSymbolicLink(host.Engine.Data.FullPath(PersistentDataManager.StateFileName), target)).Start();
             Assert.Equal(120, game.Data.coinCount);
+            Assert.Contains("Removed 1 temporary files left by interrupted saves", game.Infos);
             game.Data.coinCount = 900;
 
             game.Data.Save();
@@ -356,6 +366,50 @@ public sealed class PersistentStateTests
         {
             Directory.Delete(elsewhere, recursive: true);
         }
+    }
+
+    /// <summary>Neither the link's folder nor the data folder takes a change: the save is lost for now, loudly, and nothing on disk changes.</summary>
+    [Fact]
+    public void StateFileThatIsALink_WhenNothingCanBeWrittenNorSetAside_WarnsTwice_AndTouchesNothing()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("zorvak-link-target-").FullName;
+        try
+        {
+            var target = Path.Combine(elsewhere, "synced.json");
+            File.WriteAllText(target, Example);
+            using var game = TestStage.EmptyLot().BeforeLoad(host => File.CreateSymbolicLink(host.Engine.Data.FullPath(PersistentDataManager.StateFileName), target)).Start();
+            game.Host.BeforeStorageStep = step =>
+            {
+                if (step is StorageStep.CreateTemporary or StorageStep.SetAside) throw new UnauthorizedAccessException("read-only file system");
+            };
+            game.Data.coinCount = 900;
+
+            game.Data.Save();
+
+            Assert.Equal(900, game.Data.coinCount);
+            Assert.Equal(target, new FileInfo(game.StateFile).LinkTarget);
+            Assert.Equal(Example, File.ReadAllText(target));
+            Assert.Empty(Copies(game, PersistentDataManager.LinkReason));
+            Assert.Collection(game.Warnings,
+                w => Assert.Contains("the link could not be set aside", w),
+                w => Assert.StartsWith("Persistent data could not be saved", w));
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    /// <summary>Bytes that are not UTF-8 are damage, even inside a value the game would skip: the file is kept as it was.</summary>
+    [Fact]
+    public void StateFileWithBytesThatAreNotUtf8_IsCorrupt_AndKeptByteForByte()
+    {
+        byte[] bytes = [.. "{\"coinCount\":5,\"note\":\""u8, 0xC3, 0x28, .. "\"}"u8];
+        using var game = TestStage.EmptyLot().WithStateFile(bytes).Load();
+
+        Assert.Equal(0, game.Data.coinCount);
+        Assert.Contains("Persistent data corrupted", game.Infos);
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(game.DataFolder, Assert.Single(Copies(game, PersistentDataManager.CorruptReason)))));
     }
 
     [Theory]
