@@ -5,9 +5,9 @@
 #
 #   tools/mutation/run.sh [engine|state|catalogue|city|level|game|all] [--concurrency N]   (default: all, 3 at a time)
 #
-# Each game area runs against the tests of its own folder: nearly every game test loads a level, so against the
-# whole suite a single mutant of the state file costs a whole suite run. A mutant only the other folders' tests
-# would catch counts as surviving here, so these figures are a floor.
+# Each game area runs against the tests of its own folder and of the code that uses it most: nearly every game test
+# loads a level, so against the whole suite a single mutant of the state file costs a whole suite run. A mutant only
+# the other folders' tests would catch counts as surviving here, so these figures are a floor.
 # Reports go to /tmp/zorvak-mutation/<area>/ (html and json); the score by folder is printed after each area.
 # Needs the Stryker.NET tool:  dotnet tool install -g dotnet-stryker --version 5.1.0
 set -euo pipefail
@@ -34,10 +34,11 @@ run() { # run NAME TEST-PROJECT PROJECT TEST-FILTER GLOB...
   python3 "$root/tools/mutation/by-folder.py" "$out/$name/reports/mutation-report.json"
 }
 
-game() { # game NAME TEST-FOLDER GLOB...
-  local name=$1 folder=$2
+game() { # game NAME "TEST-FOLDER-OR-CLASS..." GLOB...
+  local name=$1 filter="" folder
+  for folder in $2; do filter+="${filter:+|}FullyQualifiedName~Zorvak.Game.Tests.$folder."; done
   shift 2
-  run "$name" tests/Zorvak.Game.Tests Zorvak.Game.csproj "FullyQualifiedName~Zorvak.Game.Tests.$folder." "$@"
+  run "$name" tests/Zorvak.Game.Tests Zorvak.Game.csproj "($filter)" "$@"
 }
 
 case $part in
@@ -48,13 +49,13 @@ case $part in engine|all)
   run engine tests/Zorvak.Engine.Tests Zorvak.Engine.csproj "" '**/Storage/*.cs' '**/Replay/*.cs' ;;
 esac
 case $part in state|game|all)
-  game state Core '**/Core/PersistentDataManager*.cs' '**/Core/PersistentStateJson.cs' '**/Core/PersistentLevelData.cs' ;;
+  game state "Core UI.AttractModeTests" '**/Core/PersistentDataManager*.cs' '**/Core/PersistentStateJson.cs' '**/Core/PersistentLevelData.cs' ;;
 esac
 case $part in catalogue|game|all)
   game catalogue Core '**/Core/LevelCatalogue*.cs' ;;
 esac
 case $part in city|game|all)
-  game city City '**/City/BuildingController*.cs' ;;
+  game city "City Monster" '**/City/BuildingController*.cs' ;;
 esac
 case $part in level|game|all)
   game level UI '**/UI/Ingame/UITimerController.cs' '**/UI/Ingame/UIIngameEnd.cs' ;;
