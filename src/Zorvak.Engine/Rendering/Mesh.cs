@@ -19,7 +19,9 @@ public sealed class Mesh
     private readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
     private Bounds _bounds;
     private int _watchers;
+    private int _placed;
     private static int s_watchedChanges;
+    private static int s_placedBoundsEdits;
 
     public Mesh(string name = "mesh") => Name = name;
 
@@ -119,19 +121,20 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0)
+        var old = _bounds;
+        _bounds = default;
+        if (_vertices.Length > 0)
         {
-            _bounds = default;
-            return;
+            var min = _vertices[0];
+            var max = _vertices[0];
+            foreach (var v in _vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            _bounds = Bounds.FromMinMax(min, max);
         }
-        var min = _vertices[0];
-        var max = _vertices[0];
-        foreach (var v in _vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
-        _bounds = Bounds.FromMinMax(min, max);
+        if (_bounds != old && Volatile.Read(ref _placed) > 0) Interlocked.Increment(ref s_placedBoundsEdits);
     }
 
     /// <summary>Face normals averaged per shared vertex (left-handed: clockwise fronts face the viewer).</summary>
@@ -186,6 +189,12 @@ public sealed class Mesh
 
     /// <summary>One more (or one fewer) batched renderer draws this mesh.</summary>
     internal void Watch(bool on) => Interlocked.Add(ref _watchers, on ? 1 : -1);
+
+    /// <summary>Counts bounds changes of meshes that renderers placed in a <see cref="RendererGrid"/> draw, across all engines.</summary>
+    internal static int PlacedBoundsEdits => Volatile.Read(ref s_placedBoundsEdits);
+
+    /// <summary>One more (or one fewer) renderer placed in a grid draws this mesh.</summary>
+    internal void Place(bool on) => Interlocked.Add(ref _placed, on ? 1 : -1);
 
     private T[] CheckChannel<T>(T[] value, string channel)
     {

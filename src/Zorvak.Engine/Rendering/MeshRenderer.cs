@@ -11,6 +11,7 @@ public sealed class MeshRenderer : Component
 {
     internal int registryIndex = -1;
     internal readonly BatchState batch = new();
+    internal RendererGrid.Entry grid = RendererGrid.Entry.Empty;
     private Material?[] _materials = Array.Empty<Material?>();
     private bool[] _owned = Array.Empty<bool>();
     private MeshFilter? _filter;

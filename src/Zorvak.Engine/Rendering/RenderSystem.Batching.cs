@@ -60,8 +60,10 @@ public sealed partial class RenderSystem
     /// <summary>Something about the renderer may have changed (its pose, mesh, materials or opacity): it is looked at in the next frame.</summary>
     internal void Changed(MeshRenderer r)
     {
+        if (r.registryIndex < 0) return;
+        _grid.Touch(r);
         var state = r.batch;
-        if (!_staticBatching || state.Queued || r.registryIndex < 0) return;
+        if (!_staticBatching || state.Queued) return;
         state.Queued = true;
         _changed.Add(r);
     }

@@ -13,7 +13,13 @@ public sealed partial class RenderSystem
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleEmitter> _emitters = new();
 
-    internal RenderSystem() => EffectsRandom = new GameRandom(EffectsSeed);
+    private readonly RendererGrid _grid;
+
+    internal RenderSystem()
+    {
+        EffectsRandom = new GameRandom(EffectsSeed);
+        _grid = new RendererGrid(_renderers);
+    }
 
     /// <summary>Light that reaches every surface regardless of direction.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
@@ -52,6 +58,12 @@ public sealed partial class RenderSystem
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> every live renderer whose world bounds meet <paramref name="box"/> (touching
+    /// counts), each once and in no particular order, looking only at renderers near it.
+    /// </summary>
+    public void RenderersWithin(in Bounds box, List<MeshRenderer> into) => _grid.Query(box, into);
 
     /// <summary>Particles alive across all live emitters.</summary>
     public int ParticleCount
@@ -115,6 +127,7 @@ public sealed partial class RenderSystem
         StopWaiting(r);
         Unregister(_loose, ref r.batch.LooseIndex, (x, i) => x.batch.LooseIndex = i);
         Unregister(_renderers, ref r.registryIndex, (x, i) => x.registryIndex = i);
+        _grid.Remove(r);
     }
 
     private static void Register<T>(List<T> list, T item, ref int index)

@@ -33,6 +33,7 @@ public sealed class CameraOccluderFade : Behaviour
 
     private readonly List<RaycastHit> _hits = new();
     private readonly List<MeshRenderer> _group = new();
+    private readonly List<MeshRenderer> _near = new();
     private readonly List<MeshRenderer> _faded = new();
     private readonly List<int> _wantedFrame = new();
     private readonly Dictionary<MeshRenderer, int> _index = new();
@@ -106,11 +107,9 @@ public sealed class CameraOccluderFade : Behaviour
         }
         var reach = Bounds.FromMinMax(min, max);
         Array.Clear(_layers);
-        var renderers = Engine.Rendering.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        Engine.Rendering.RenderersWithin(reach, _near);
+        foreach (var r in _near)
         {
-            var r = renderers[i];
-            if (r.WorldBounds is not { } box || !box.Intersects(reach)) continue;
             if (r.Transform.IsChildOf(monster) || r.Transform.IsChildOf(Transform)) continue;
             var wanted = false;
             for (var h = 0; h < SightHeights.Length; h++)
@@ -122,6 +121,7 @@ public sealed class CameraOccluderFade : Behaviour
             }
             if (wanted) Want(r, frame);
         }
+        _near.Clear();
         var most = 0;
         foreach (var n in _layers) most = Math.Max(most, n);
         return most;
