@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Zorvak.Engine;
 using Zorvak.Engine.Hosting;
-using Zorvak.Engine.Raylib.Hosting;
-using Zorvak.Engine.Raylib.Rendering;
 using Zorvak.Game;
 
 namespace Zorvak.Bench;
@@ -155,18 +153,8 @@ internal static class LevelBench
 
     private static void Windowed()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        GameStatics.Reset();
-        var engine = new GameEngine(new EngineOptions { Seed = 7, DataFolder = Path.Combine(Path.GetTempPath(), "zorvak-bench-level") });
-        using var window = new RaylibWindow("Zorvak level bench", 1280, 720, vsync: false);
-        Raylib_cs.Raylib.SetTargetFPS(0);
-        engine.Screen.Width = window.Width;
-        engine.Screen.Height = window.Height;
-        using var renderer = new RaylibFrameRenderer();
-        engine.Renderer = renderer;
-        using var overlay = new Zorvak.Engine.Raylib.Interface.RaylibInterfaceRenderer(engine, fontOverride: null);
-        renderer.OverlayPass = overlay.Draw;
-        ZorvakGame.Register(engine);
+        using var window = new BenchWindow("level", seed: 7);
+        var engine = window.Engine;
         engine.Scenes.SwitchNow(LevelName());
         for (var i = 0; i < 120; i++) engine.RunFrame(FrameTime);
 
@@ -189,7 +177,6 @@ internal static class LevelBench
         var still = Time(engine);
         Console.Error.WriteLine($"level: {live * 1000:0.00} ms per frame with its behaviours, {still * 1000:0.00} ms without");
         Measure.Print("level_logic_ratio", live / still);
-        engine.Renderer = null;
     }
 
     private static double Time(GameEngine engine)

@@ -1,9 +1,5 @@
 using System.Diagnostics;
 using Zorvak.Engine;
-using Zorvak.Engine.Raylib.Hosting;
-using Zorvak.Engine.Raylib.Interface;
-using Zorvak.Engine.Raylib.Rendering;
-using Zorvak.Game;
 using Zorvak.Game.City;
 using Zorvak.Game.Monster;
 
@@ -26,23 +22,9 @@ internal static class RampageBench
 
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
-        {
-            Console.Error.WriteLine("rampage: there is no display; run it as: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- rampage");
-            Environment.Exit(1);
-        }
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        GameStatics.Reset();
-        var engine = new GameEngine(new EngineOptions { Seed = Seed, DataFolder = Path.Combine(Path.GetTempPath(), "zorvak-bench-rampage") });
-        using var window = new RaylibWindow("Zorvak rampage bench", 1280, 720, vsync: false);
-        Raylib_cs.Raylib.SetTargetFPS(0);
-        engine.Screen.Width = window.Width;
-        engine.Screen.Height = window.Height;
-        using var renderer = new RaylibFrameRenderer();
-        engine.Renderer = renderer;
-        using var overlay = new RaylibInterfaceRenderer(engine, fontOverride: null);
-        renderer.OverlayPass = overlay.Draw;
-        ZorvakGame.Register(engine);
+        if (BenchWindow.NoDisplay("rampage")) Environment.Exit(1);
+        using var window = new BenchWindow("rampage", Seed);
+        var engine = window.Engine;
         Rampage.PlayFree();
 
         // The same rampage three times over (same seed, same fixed frame time, so the same game), each frame's time the
@@ -86,7 +68,6 @@ internal static class RampageBench
         Measure.Print("rampage_frame_ratio", peak / rest);
         Measure.Print("rampage_peak_fragments", peakFragments);
         Measure.Print("rampage_buildings_destroyed", destroyed);
-        engine.Renderer = null;
     }
 
     private static double Frames(GameEngine engine, int count)

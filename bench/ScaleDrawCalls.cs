@@ -1,7 +1,3 @@
-using Zorvak.Engine;
-using Zorvak.Engine.Raylib.Hosting;
-using Zorvak.Engine.Raylib.Rendering;
-using Zorvak.Game;
 using Zorvak.Game.Monster;
 
 namespace Zorvak.Bench;
@@ -20,21 +16,10 @@ internal static class ScaleDrawCalls
     /// <summary>Draw calls per frame for each of <paramref name="copies"/>, or null without a display.</summary>
     public static double[]? Measure(params int[] copies)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
-        {
-            Console.Error.WriteLine("scale: no display, so no draw calls; run it under xvfb-run -a -s \"-screen 0 1280x720x24\" for those");
-            return null;
-        }
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        GameStatics.Reset();
-        using var engine = new GameEngine(new EngineOptions { Seed = Seed, DataFolder = Path.Combine(Path.GetTempPath(), $"zorvak-bench-scale-{Environment.ProcessId}") });
-        using var window = new RaylibWindow("Zorvak scale bench", 1280, 720, vsync: false);
-        Raylib_cs.Raylib.SetTargetFPS(0);
-        engine.Screen.Width = window.Width;
-        engine.Screen.Height = window.Height;
-        using var renderer = new RaylibFrameRenderer();
-        engine.Renderer = renderer;
-        ZorvakGame.Register(engine);
+        if (BenchWindow.NoDisplay("scale")) return null;
+        using var window = new BenchWindow("scale", Seed, withInterface: false);
+        var engine = window.Engine;
+        var renderer = window.Renderer;
         ScaledCity.Register(engine, copies);
 
         var calls = new double[copies.Length];
@@ -55,7 +40,6 @@ internal static class ScaleDrawCalls
             calls[k] = sum / (double)CountedFrames;
             Console.Error.WriteLine($"scale: {copies[k]}x: {calls[k]:0} draw calls, {engine.Rendering.StaticBatches.Count} static batches");
         }
-        engine.Renderer = null;
         return calls;
     }
 }

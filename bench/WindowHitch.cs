@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using Zorvak.Engine;
-using Zorvak.Engine.Raylib.Hosting;
-using Zorvak.Engine.Raylib.Interface;
-using Zorvak.Engine.Raylib.Rendering;
 using Zorvak.Game;
 
 namespace Zorvak.Bench;
@@ -22,18 +18,9 @@ internal static class WindowHitch
 
     public static void Run()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        GameStatics.Reset();
-        using var engine = new GameEngine(new EngineOptions { Seed = Seed, DataFolder = Path.Combine(Path.GetTempPath(), $"zorvak-bench-window-hitch-{Environment.ProcessId}") });
-        using var window = new RaylibWindow("Zorvak window hitch bench", 1280, 720, vsync: false);
-        Raylib_cs.Raylib.SetTargetFPS(0);
-        engine.Screen.Width = window.Width;
-        engine.Screen.Height = window.Height;
-        using var renderer = new RaylibFrameRenderer();
-        engine.Renderer = renderer;
-        using var overlay = new RaylibInterfaceRenderer(engine, fontOverride: null);
-        renderer.OverlayPass = overlay.Draw;
-        ZorvakGame.Register(engine);
+        using var window = new BenchWindow("window-hitch", Seed);
+        var engine = window.Engine;
+        var renderer = window.Renderer;
 
         var frames = (int)(TimedSeconds / FrameTime);
         var best = new double[frames];
@@ -70,7 +57,6 @@ internal static class WindowHitch
             bytes = Math.Min(bytes, allocated);
             Console.Error.WriteLine($"window hitch: run {run + 1}, {rampage.Destroyed} buildings destroyed, {allocated / (double)frames:0} bytes per frame");
         }
-        engine.Renderer = null;
 
         var (median, p99, max, worst) = HitchBench.Spread(best);
         Console.Error.WriteLine($"window hitch: median {median * 1000:0.000} ms, 99th percentile {p99 * 1000:0.000} ms, worst {max * 1000:0.000} ms "
