@@ -145,17 +145,20 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>
     /// With <paramref name="posed"/>, each vertex is moved by its object's pose read from the texture on the second
     /// material map (see <see cref="PosedChunk"/>); the pose texture needs desktop GL, where <see cref="CanPose"/> holds.
-    /// There too, the shadow map is read from the third map. With <paramref name="casts"/>, it only writes depth.
+    /// With <paramref name="shadowed"/> (desktop GL too), the shadow map is read from the third map: a shader that can
+    /// shadow pays for its lookups at every pixel even while shadows are off, on a renderer that draws on the CPU,
+    /// so frames without shadows use one made without. With <paramref name="casts"/>, it only writes depth.
     /// </summary>
-    public LitShader(bool posed = false, bool casts = false)
+    public LitShader(bool posed = false, bool casts = false, bool shadowed = false)
     {
         var (vsHead, fsHead) = CanPose
             ? ("#version 330\n#define attribute in\n#define varying out\n",
                "#version 330\n#define varying in\n#define texture2D texture\nout vec4 outColor;\n#define gl_FragColor outColor\n")
             : ("#version 100\n", "#version 100\nprecision mediump float;\n");
         if (posed && !CanPose) throw new InvalidOperationException("LitShader: posed drawing needs desktop OpenGL");
+        if (shadowed && (casts || !CanPose)) throw new InvalidOperationException("LitShader: shadows need desktop OpenGL and a lit shader");
         if (posed) vsHead += "#define POSED\n";
-        if (CanPose && !casts)
+        if (shadowed)
         {
             vsHead += "#define SHADOWS\n";
             fsHead += "#define SHADOWS\n";
@@ -205,14 +208,12 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(_fogParams, new Vector3(rendering.FogStartDistance, rendering.FogEndDistance, rendering.Fog ? 1f : 0f));
     }
 
-    /// <summary>Shadows light <paramref name="light"/> of <see cref="SetScene"/>'s through the map bound as the third material map, or none.</summary>
-    public void SetShadows(ShadowMap? map, int light = 0)
+    /// <summary>
+    /// Shadows light <paramref name="light"/> of <see cref="SetScene"/>'s through the map bound as the third material
+    /// map; a shader made without shadows takes none.
+    /// </summary>
+    public void SetShadows(ShadowMap map, int light = 0)
     {
-        if (map is null)
-        {
-            SetVec4(_shadowParams, Vector4.Zero);
-            return;
-        }
         var view = map.View;
         // Depth runs 0..1 over the box's depth range; the bias is a texel's width there, and more on slopes.
         var texelDepth = view.Texel / view.DepthRange;

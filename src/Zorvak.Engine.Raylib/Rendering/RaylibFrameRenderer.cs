@@ -30,15 +30,18 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
     /// <summary>The shader, meshes and textures of the 3D pass, made for its first frame: a first screen of interface alone does not wait for them.</summary>
     private sealed class Gpu3D : IDisposable
     {
-        public readonly LitShader Lit = new();
+        private readonly LitShader _lit = new();
         public readonly GpuMeshes Meshes = new();
         public readonly GpuBatches Batches = new();
         public readonly GpuTextures Textures = new();
         public Raylib_cs.Material Material = Rl.LoadMaterialDefault();
 
         /// <summary>The shader and material of <see cref="PosedChunk"/>s, where the GPU can read their poses.</summary>
-        public readonly LitShader? Posed = LitShader.CanPose ? new LitShader(posed: true) : null;
+        private readonly LitShader? _posed = LitShader.CanPose ? new LitShader(posed: true) : null;
         public Raylib_cs.Material? PosedMaterial;
+
+        /// <summary>The lit shaders that read the shadow map, made when shadows are first drawn.</summary>
+        private LitShader? _litShadowed, _posedShadowed;
 
         /// <summary>The shaders that fill the shadow map, where there can be one, and their materials.</summary>
         private readonly LitShader? _casts = LitShader.CanPose ? new LitShader(casts: true) : null;
@@ -51,6 +54,8 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
 
         public Gpu3D()
         {
+            Lit = _lit;
+            Posed = _posed;
             Material.Shader = Lit.Shader;
             if (Posed is null) return;
             var posed = Rl.LoadMaterialDefault();
@@ -61,6 +66,28 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
             var posedCasts = Rl.LoadMaterialDefault();
             posedCasts.Shader = _posedCasts!.Shader;
             PosedCasts = posedCasts;
+        }
+
+        /// <summary>The lit shader of this frame, with or without shadows (see <see cref="Shade"/>).</summary>
+        public LitShader Lit { get; private set; }
+
+        /// <summary>The posed shader of this frame, with or without shadows; null where the GPU cannot read poses.</summary>
+        public LitShader? Posed { get; private set; }
+
+        /// <summary>Draws this frame's lit materials with the shaders that read the shadow map, or with those that do not.</summary>
+        public void Shade(bool shadowed)
+        {
+            if (shadowed)
+            {
+                _litShadowed ??= new LitShader(shadowed: true);
+                _posedShadowed ??= new LitShader(posed: true, shadowed: true);
+            }
+            Lit = shadowed ? _litShadowed! : _lit;
+            Posed = shadowed ? _posedShadowed : _posed;
+            Material.Shader = Lit.Shader;
+            if (PosedMaterial is not { } posed) return;
+            posed.Shader = Posed!.Shader;
+            PosedMaterial = posed;
         }
 
         /// <summary>The shadow map, made when first asked for; null where the GPU cannot have one.</summary>
@@ -87,8 +114,10 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
                 Rl.MemFree(Casts.Maps);
                 Rl.MemFree(posedCasts.Maps);
             }
-            Lit.Dispose();
-            Posed?.Dispose();
+            _lit.Dispose();
+            _posed?.Dispose();
+            _litShadowed?.Dispose();
+            _posedShadowed?.Dispose();
             _casts?.Dispose();
             _posedCasts?.Dispose();
             _shadows?.Dispose();
@@ -173,10 +202,11 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         Rlgl.SetCullFace(0);
 
         var eye = camera.Transform.Position;
+        var shadows = screen.EffectiveQuality == GraphicsQuality.High && rendering.Lights.Count > 0 ? Gpu.Shadows : null;
+        Gpu.Shade(shadowed: shadows is not null);
         Gpu.Lit.SetScene(rendering, eye);
         Gpu.Posed?.SetScene(rendering, eye);
         var solid = frustum.Within(eye, Reach(rendering, camera));
-        var shadows = screen.EffectiveQuality == GraphicsQuality.High && rendering.Lights.Count > 0 ? Gpu.Shadows : null;
         var light = default(Frustum);
         if (shadows is not null)
         {
@@ -255,6 +285,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         var texture = shadows?.Texture ?? default;
         Gpu.Material.Maps[2].Texture = texture;
         if (Gpu.PosedMaterial is { } posed) posed.Maps[2].Texture = texture;
+        if (shadows is null) return;
         Gpu.Lit.SetShadows(shadows);
         Gpu.Posed?.SetShadows(shadows);
     }
