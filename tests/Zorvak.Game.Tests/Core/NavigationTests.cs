@@ -5,18 +5,8 @@ using Zorvak.Game.Tests.Ads;
 
 namespace Zorvak.Game.Tests.Core;
 
-public sealed class NavigationTests
+public sealed partial class NavigationTests
 {
-    /// <summary>How many levels the shipped catalogue holds.</summary>
-    internal static readonly int LevelCount = LevelCatalogue.Load(LevelCatalogue.DefaultPath).Levels.Count;
-
-    /// <summary>A saved player with the first <paramref name="unlocked"/> of the catalogue's levels unlocked.</summary>
-    internal static string Saved(int unlocked, int coins = 0, params int[] alsoUnlocked)
-    {
-        var levels = Enumerable.Range(0, LevelCount).Select(i => $$"""{"unlocked":{{(i < unlocked || alsoUnlocked.Contains(i) ? "true" : "false")}},"freeplay":false}""");
-        return $$"""{"coinCount":{{coins}},"rageCount":1,"firebreathCount":3,"timesLaunched":1,"soundMuted":false,"levelData":[{{string.Join(",", levels)}}]}""";
-    }
-
     private static bool SavedUnlocked(TestStage stage, int level)
     {
         using var saved = JsonDocument.Parse(stage.ReadState());

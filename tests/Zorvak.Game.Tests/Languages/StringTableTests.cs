@@ -85,7 +85,7 @@ public sealed class StringTableTests
     [Fact]
     public void Sources_HoldNoChinese_ButTheFixedLogLines()
     {
-        var root = RepositoryRoot();
+        var root = RepositoryFolder.Root();
         var found = new List<string>();
         foreach (var folder in new[] { "src/Zorvak.Game", "src/Zorvak" })
         {
@@ -107,7 +107,7 @@ public sealed class StringTableTests
     [Fact]
     public void EveryKeyTheSourcesName_IsInTheTables()
     {
-        var root = RepositoryRoot();
+        var root = RepositoryFolder.Root();
         var missing = new List<string>();
         var call = new System.Text.RegularExpressions.Regex(@"\b(Say|Strings\.Get|Strings\.Format|Strings\.Count)\(""([^""]+)""");
         foreach (var folder in new[] { "src/Zorvak.Game", "src/Zorvak" })
@@ -135,13 +135,4 @@ public sealed class StringTableTests
         System.Text.RegularExpressions.Regex.IsMatch(text, @"^[a-z]+(\.[A-Za-z0-9]+)+$");
 
     internal static bool HasCjk(string text) => text.EnumerateRunes().Any(r => ApproximateFontMetrics.IsWide(r.Value) && r.Value != '…');
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Zorvak.sln"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("the repository (Zorvak.sln) is not above " + AppContext.BaseDirectory);
-    }
 }

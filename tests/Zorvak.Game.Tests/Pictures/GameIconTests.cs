@@ -86,20 +86,11 @@ public class GameIconTests
     public void CommittedIcon_IsWhatTheGamePaints(int size)
     {
         // The packaging takes the icon from the repository; repaint it with --export-icon packaging/icons when it changes.
-        var committed = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(RepositoryRoot(), "packaging", "icons", $"zorvak-{size}.png")), ColorComponents.RedGreenBlueAlpha);
+        var committed = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(RepositoryFolder.Root(), "packaging", "icons", $"zorvak-{size}.png")), ColorComponents.RedGreenBlueAlpha);
         var painted = GameIcon.Rgba(size);
 
         Assert.Equal((size, size), (committed.Width, committed.Height));
         var worst = painted.Select((b, i) => Math.Abs(b - committed.Data[i])).Max();
         Assert.True(worst <= 2, $"the committed zorvak-{size}.png differs from the painted icon by up to {worst} in a channel");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Zorvak.sln"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("no Zorvak.sln above " + AppContext.BaseDirectory);
     }
 }
