@@ -33,9 +33,9 @@ public static class GameActions
     /// <summary>The actions a player needs to get through the menus and into the pause window.</summary>
     public static IReadOnlyList<string> MenuActions { get; } = [Confirm, Back, Pause];
 
+    // The abilities' actions, with their defaults, come from their definitions, between the steering and the rest.
     // Confirm and back own the lower face buttons, the abilities the upper ones: a window closed with a press must
     // not leave that press behind for the monster's next step.
-    // The abilities' own actions, with their defaults, come from their definitions after the steering.
     private static readonly GameAction[] Steering =
     [
         new(SteerLeft, [Bind(Key.A), Bind(Key.Left), Bind(GamepadButton.DpadLeft)]),

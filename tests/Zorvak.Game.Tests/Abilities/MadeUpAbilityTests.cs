@@ -114,6 +114,24 @@ public sealed class MadeUpAbilityTests
     }
 
     [Fact]
+    public void AMadeUpAbilitysAction_IsRebound_LikeTheGamesOwn()
+    {
+        var raised = new List<bool>();
+        using var stage = TestStage.Level("Level1").WithAbility(Shield(raised)).Load();
+        stage.Run(0.2f);
+
+        // Taking rage's key gives rage the key it replaced, as between the game's own actions.
+        Assert.Null(SettingsManager.Instance.Rebind("Shield", 0, InputBinding.Of(Key.R)));
+        stage.Tap(Key.R);
+        Assert.Equal([true], raised);
+        Assert.Equal(0f, stage.Contact.rageTime);
+
+        stage.Tap(Key.Q);
+        Assert.Single(raised);
+        Assert.True(stage.Contact.rageTime > 0);
+    }
+
+    [Fact]
     public void AMadeUpAbility_IsSoldOnATabOfItsOwn_BeforeTheCurrencys()
     {
         using var stage = TestStage.Level("Level1").WithAbility(Shield([])).Load();
