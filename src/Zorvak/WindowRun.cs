@@ -96,8 +96,8 @@ internal static class WindowRun
         try
         {
             var folder = SettingsFolder(options);
-            // Samples are asked for unless the player chose low: where the GPU suits low they go unused, as at low.
-            var multisample = SettingsFile.ReadGraphicsQuality(folder) != GraphicsQuality.Low;
+            // Samples as the player chose, or as the GPU suits when they did not.
+            bool? multisample = SettingsFile.ReadGraphicsQuality(folder) is { } chosen ? chosen == GraphicsQuality.High : null;
             var window = size is { } s
                 ? new RaylibWindow(title, s.Width, s.Height, multisample: multisample)
                 : RaylibWindow.Placed(title, SettingsFile.ReadWindow(folder), multisample: multisample);

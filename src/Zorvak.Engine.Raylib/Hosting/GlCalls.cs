@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Zorvak.Engine.Raylib.Hosting;
 
 /// <summary>
-/// The few OpenGL calls raylib does not wrap: the renderer's name, switching multisampling and reading the frame
+/// The few OpenGL calls raylib does not wrap: the renderer's name, the samples, switching multisampling and reading the frame
 /// into memory of our own. They go through the
 /// function pointers raylib loaded for its context where its library shows them, else through the system's GL library.
 /// </summary>
@@ -11,17 +11,31 @@ internal static unsafe class GlCalls
 {
     private const uint Renderer = 0x1F01;
     private const uint Multisample = 0x809D;
+    private const uint SamplesQuery = 0x80A9;
     private const uint Rgba = 0x1908;
     private const uint UnsignedByte = 0x1401;
 
     private static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
     private static readonly delegate* unmanaged<uint, void> Enable = (delegate* unmanaged<uint, void>)Find("glEnable");
     private static readonly delegate* unmanaged<uint, void> Disable = (delegate* unmanaged<uint, void>)Find("glDisable");
+    private static readonly delegate* unmanaged<uint, int*, void> GetIntegerv = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
     private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixelsCall =
         (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Find("glReadPixels");
 
     /// <summary>GL_RENDERER of the current context, or null when it cannot be asked.</summary>
     public static string? RendererName => GetString == null ? null : Marshal.PtrToStringUTF8((nint)GetString(Renderer));
+
+    /// <summary>GL_SAMPLES of the current framebuffer: 0 without multisampling, or when it cannot be asked.</summary>
+    public static int Samples
+    {
+        get
+        {
+            if (GetIntegerv == null) return 0;
+            var samples = 0;
+            GetIntegerv(SamplesQuery, &samples);
+            return samples;
+        }
+    }
 
     /// <summary>Draws with or without the window's samples; false when the call is not there.</summary>
     public static bool SetMultisampling(bool on)

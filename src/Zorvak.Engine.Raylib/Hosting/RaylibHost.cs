@@ -51,7 +51,7 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         engine.Input.Device = _input;
         engine.Screen.DefaultQuality = window.DefaultQuality;
-        engine.Log.Info($"GPU: {window.GpuName ?? "unnamed"}; graphics quality it suits: {window.DefaultQuality}");
+        engine.Log.Info($"GPU: {window.GpuName ?? "unnamed"}; graphics quality it suits: {window.DefaultQuality}; samples per pixel: {window.Samples}");
         UpdateScreen();
     }
 

@@ -25,9 +25,12 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     /// <summary>A window of exactly this size, where the window system puts it.</summary>
     /// <param name="vsync">Off only for measuring: frames then run as fast as they can be drawn.</param>
-    /// <param name="multisample">Asks for 4× multisampling, which only a new window can take; drawn with it at high quality.</param>
+    /// <param name="multisample">
+    /// Whether to ask for 4× multisampling, which only a new window can take; drawn with it at high quality. Null asks
+    /// where the GPU suits high quality (see <see cref="DefaultQuality"/>).
+    /// </param>
     /// <exception cref="DisplayUnavailableException">There is no display, or no window with OpenGL can be made on it.</exception>
-    public RaylibWindow(string title, int width, int height, bool vsync = true, bool multisample = false)
+    public RaylibWindow(string title, int width, int height, bool vsync = true, bool? multisample = false)
         : this(title, vsync, multisample, (width, height), null)
     {
     }
@@ -37,31 +40,50 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// pointer. It opens hidden and shows once it stands there, so it never flashes at another size.
     /// </summary>
     /// <exception cref="DisplayUnavailableException">There is no display, or no window with OpenGL can be made on it.</exception>
-    public static RaylibWindow Placed(string title, WindowGeometry? saved, bool vsync = true, bool multisample = false) => new(title, vsync, multisample, null, saved);
+    public static RaylibWindow Placed(string title, WindowGeometry? saved, bool vsync = true, bool? multisample = false) => new(title, vsync, multisample, null, saved);
 
-    private RaylibWindow(string title, bool vsync, bool multisample, (int Width, int Height)? size, WindowGeometry? saved)
+    private RaylibWindow(string title, bool vsync, bool? multisample, (int Width, int Height)? size, WindowGeometry? saved)
     {
         var (width, height) = size ?? (WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(size), $"RaylibWindow: size {width}x{height}");
+        // The GPU is known only once a window is open. With the choice left to it, the window opens hidden without
+        // samples, and again with them where the GPU suits high, before anything is shown or loaded (raylib keeps
+        // the flags it was given, so this is the only order that works).
+        var decide = multisample is null;
+        Open(title, width, height, vsync, multisample ?? false, hidden: size is null || decide);
+        GpuName = GlCalls.RendererName;
+        DefaultQuality = GraphicsQualityDefault.For(GpuName, Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43);
+        if (decide && DefaultQuality == GraphicsQuality.High)
+        {
+            Rl.CloseWindow();
+            Open(title, width, height, vsync, multisample: true, hidden: true);
+        }
+        Samples = GlCalls.Samples;
+        _open = true;
+        _vsync = vsync;
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (size is null) PlaceAndShow(saved);
+        else if (decide) Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowedWidth = Width;
+        _windowedHeight = Height;
+    }
+
+    private static void Open(string title, int width, int height, bool vsync, bool multisample, bool hidden)
+    {
         if (DisplayCheck.Problem(out var hold) is { } problem) throw new DisplayUnavailableException(problem);
         using (hold)
         {
             // The window system gives fewer samples, or none, where the GPU has no 4× framebuffer.
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (vsync ? ConfigFlags.VSyncHint : 0)
-                | (multisample ? ConfigFlags.Msaa4xHint : 0) | (size is null ? ConfigFlags.HiddenWindow : 0));
+                | (multisample ? ConfigFlags.Msaa4xHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
             Rl.InitWindow(width, height, title);
         }
         if (!Rl.IsWindowReady()) throw new DisplayUnavailableException("cannot open a window: raylib could not make one");
-        _open = true;
-        _vsync = vsync;
-        GpuName = GlCalls.RendererName;
-        DefaultQuality = GraphicsQualityDefault.For(GpuName, Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43);
-        Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        if (size is null) PlaceAndShow(saved);
-        _windowedWidth = Width;
-        _windowedHeight = Height;
     }
+
+    /// <summary>Samples per pixel of the window's framebuffer: 0 without multisampling.</summary>
+    public int Samples { get; }
 
     private void PlaceAndShow(WindowGeometry? saved)
     {
