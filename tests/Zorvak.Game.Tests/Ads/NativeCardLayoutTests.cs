@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
+using Zorvak.Game.Ads;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
@@ -103,6 +104,51 @@ public sealed class NativeCardLayoutTests
             var covered = Reachable(stage.Engine).Where(c => Overlaps(c.Rect, cardRect)).Select(c => c.Name).ToList();
             card.SetActive(true);
             Assert.True(covered.Count == 0, $"at {width}×{height} the card {cardRect} covers {string.Join(", ", covered)}");
+        }
+    }
+
+    [Theory]
+    [InlineData("pause", 1280, 720)]
+    [InlineData("pause", 1024, 768)]
+    [InlineData("shop", 1920, 1080)]
+    public void NativeCard_DuringARewardedVideo_StaysUnderItWhereItWas_AndAfterItCoversNoControl(string where, int width, int height)
+    {
+        var scene = where == "pause" ? "Level1" : LevelManager.MenuSceneName;
+        using var stage = TestStage.Level(scene).WithAds().WithScreen(width, height).Start();
+        stage.Step();
+        Open(stage, where);
+        stage.Step(3);
+        var ui = stage.Engine.Interface;
+        var card = ui.FindObject(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.NativeCard) ?? throw new InvalidOperationException($"no native card after {where}");
+        ui.PrepareFrame();
+        var before = card.Rect().ScreenRect;
+
+        AdEmpty.Instance!.ShowRewardPanel("", () => { });
+        for (var frame = 0; frame < 30; frame++)
+        {
+            stage.Step();
+            ui.PrepareFrame();
+            Assert.True(card.IsAlive() && card.ActiveInHierarchy, $"the card went away {frame + 1} frames into the video");
+            Assert.True(before == card.Rect().ScreenRect, $"{frame + 1} frames into the video at {width}×{height} the card moved from {before} to {card.Rect().ScreenRect}");
+            var video = ui.FindObject(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.RewardedCard)!;
+            var items = ui.DrawList.Select((item, i) => (item, i)).ToList();
+            var cardTop = items.Where(d => d.item.Graphic.Transform.IsChildOf(card.Transform)).Max(d => d.i);
+            var videoBottom = items.Where(d => d.item.Graphic.Transform.IsChildOf(video.Transform)).Min(d => d.i);
+            Assert.True(cardTop < videoBottom, "the card is drawn over the video");
+        }
+
+        ui.Click(DesktopAdOverlay.Name + "/" + DesktopAdOverlay.RewardedCard + "/" + DesktopAdOverlay.SkipButton);
+        for (var frame = 0; frame < 5; frame++)
+        {
+            stage.Step();
+            ui.PrepareFrame();
+            if (!card.IsAlive() || !card.ActiveInHierarchy) continue;
+            var cardRect = card.Rect().ScreenRect;
+            card.SetActive(false);
+            ui.PrepareFrame();
+            var covered = Reachable(stage.Engine).Where(c => Overlaps(c.Rect, cardRect)).Select(c => c.Name).ToList();
+            card.SetActive(true);
+            Assert.True(covered.Count == 0 || frame == 0, $"{frame + 1} frames after the video at {width}×{height} the card {cardRect} covers {string.Join(", ", covered)}");
         }
     }
 

@@ -12,7 +12,8 @@ namespace Zorvak.Game.Platform.Desktop;
 /// takes the one that covers least. Texts and panels in reach count too, far less than controls: the card keeps off the
 /// window's face where it can, and off its buttons always. While nothing covers the middle of the screen the game is
 /// being played there, so that middle (the monster and the street ahead) counts too, between the two: the card then
-/// finds its place on an edge.
+/// finds its place on an edge. Under a cover over the whole screen drawn after it (a rewarded video, an interstitial)
+/// it keeps its place: it covers nothing there, and nothing below the cover can be reached.
 /// </summary>
 public sealed class NativeCardPlacement : Behaviour
 {
@@ -40,6 +41,7 @@ public sealed class NativeCardPlacement : Behaviour
     private readonly List<Rect> _panels = new();
     private readonly List<int> _blockers = new();
     private Rect? _playfield;
+    private bool _coveredWhole;
     private int _spot = -1;
     private int _placements;
 
@@ -67,7 +69,7 @@ public sealed class NativeCardPlacement : Behaviour
             group.Alpha = 1f;
             group.BlocksRaycasts = true;
         }
-        if (_spot >= 0 && Cost(SpotRect(_spot, screen, unit)) == 0) return;
+        if (_spot >= 0 && (_coveredWhole || Cost(SpotRect(_spot, screen, unit)) == 0)) return;
         var best = 0;
         var bestCost = float.MaxValue;
         for (var i = 0; i < Spots.Length * Scales.Length; i++)
@@ -125,11 +127,19 @@ public sealed class NativeCardPlacement : Behaviour
         _panels.Clear();
         _blockers.Clear();
         var items = Engine.Interface.DrawList;
+        var screenArea = (float)Engine.Screen.Width * Engine.Screen.Height;
+        var drawn = -1;
+        _coveredWhole = false;
         for (var i = 0; i < items.Count; i++)
         {
-            if (Blocks(items[i]) && !items[i].Graphic.Transform.IsChildOf(Transform)) _blockers.Add(i);
+            var own = items[i].Graphic.Transform.IsChildOf(Transform);
+            if (own) drawn = i;
+            else if (Blocks(items[i]))
+            {
+                _blockers.Add(i);
+                if (drawn >= 0 && Area(items[i].Rect.ScreenRect) >= screenArea) _coveredWhole = true;
+            }
         }
-        var screenArea = (float)Engine.Screen.Width * Engine.Screen.Height;
         _playfield = PlayfieldOpen(items) ? Playfield(Engine.Screen.Width, Engine.Screen.Height) : null;
         for (var i = 0; i < items.Count; i++)
         {
