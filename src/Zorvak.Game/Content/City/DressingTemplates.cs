@@ -141,7 +141,7 @@ public static class DressingTemplates
             :
             [
                 new(new Vector3(0, 3f, 0) * size, new Vector3(2.6f, 2f, 2.6f) * size, l[0]),
-                new(new Vector3(0.5f, 3.6f, 0.3f) * size, new Vector3(1.6f, 1.5f, 1.6f) * size, l[1]),
+                new(new Vector3(0.6f, 3.6f, 0.3f) * size, new Vector3(1.6f, 1.5f, 1.6f) * size, l[1]),
                 new(new Vector3(-0.4f, 4.1f, -0.2f) * size, new Vector3(1.3f, 1.1f, 1.3f) * size, l[2]),
             ];
         var height = (pine ? 5.3f : 4.7f) * size;
