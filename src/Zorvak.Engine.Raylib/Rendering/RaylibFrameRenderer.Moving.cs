@@ -34,10 +34,10 @@ public sealed unsafe partial class RaylibFrameRenderer
     }
 
     /// <summary>
-    /// Walks the moving renderers: those in view, or casting into the shadow map's <paramref name="light"/> box, are
+    /// Walks the moving renderers: those in view, or casting into the shadow map where the camera looks, are
     /// posed in their chunks for this frame, and those too big for a chunk listed to be drawn alone.
     /// </summary>
-    private void PoseMovingRenderers(RenderSystem rendering, in Frustum frustum, in Frustum light, bool shadows, Vector3 eye)
+    private void PoseMovingRenderers(RenderSystem rendering, in Frustum frustum, in ShadowCasting light, bool shadows, Vector3 eye)
     {
         var frame = ++_frame;
         var posing = Gpu.Posed is not null;
@@ -58,7 +58,7 @@ public sealed unsafe partial class RaylibFrameRenderer
                 if (inView && r.Opacity > 0f) _seeThrough.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
                 continue;
             }
-            var casts = shadows && light.Intersects(bounds);
+            var casts = shadows && light.Casts(bounds);
             if (posing && mesh.VertexCount <= ChunkedMeshVertices)
             {
                 var shown = inView || casts;

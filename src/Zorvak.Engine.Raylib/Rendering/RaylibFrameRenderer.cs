@@ -207,10 +207,11 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         Gpu.Lit.SetScene(rendering, eye);
         Gpu.Posed?.SetScene(rendering, eye);
         var solid = frustum.Within(eye, Reach(rendering, camera));
-        var light = default(Frustum);
+        var light = default(ShadowCasting);
         if (shadows is not null)
         {
-            light = shadows.Begin(ShadowMap.Centre(eye, camera.Transform.Forward), rendering.Lights[0].Direction);
+            var direction = rendering.Lights[0].Direction;
+            light = new ShadowCasting(shadows.Begin(ShadowMap.Centre(eye, camera.Transform.Forward), direction), solid, direction);
         }
         PoseMovingRenderers(rendering, solid, light, shadows is not null, eye);
         if (shadows is not null)
@@ -266,14 +267,27 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         }
     }
 
-    /// <summary>Into the shadow map: the batches that can cast into its box, depth only.</summary>
-    private void CastStaticBatches(RenderSystem rendering, in Frustum light)
+    /// <summary>
+    /// What casts into the shadow map this frame: what lies in its box (<see cref="Box"/>) and can darken what the
+    /// camera sees (<see cref="View"/>), by the light's <see cref="Direction"/>.
+    /// </summary>
+    private readonly record struct ShadowCasting(Frustum Box, Frustum View, Vector3 Direction)
+    {
+        /// <summary>Below every surface a shadow can fall on: the ground and the water stand at or above it.</summary>
+        private const float Ground = -2f;
+
+        public bool Casts(in Bounds caster) =>
+            Box.Intersects(caster) && View.Intersects(ShadowView.ShadowOf(caster, Direction, Ground, ShadowMap.Depth * 2f));
+    }
+
+    /// <summary>Into the shadow map: the batches that cast where the camera looks, depth only.</summary>
+    private void CastStaticBatches(RenderSystem rendering, in ShadowCasting light)
     {
         var batches = rendering.StaticBatches;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (batch.IndexCount == 0 || !light.Intersects(batch.Bounds)) continue;
+            if (batch.IndexCount == 0 || !light.Casts(batch.Bounds)) continue;
             Rl.DrawMesh(Gpu.Batches.Get(batch), Gpu.Casts, Matrix4x4.Identity);
             LastShadowDrawCalls++;
         }

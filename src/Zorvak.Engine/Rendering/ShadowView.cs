@@ -48,4 +48,18 @@ public readonly struct ShadowView
             -x / reach, -y / reach, -at.Z / depth, 1);
         return new ShadowView(view * projection, texel, 2f * depth);
     }
+
+    /// <summary>
+    /// Where a caster's shadow can fall: its box swept along the light down to <paramref name="ground"/> (at most
+    /// <paramref name="farthest"/> along it, for a light low over the horizon). A caster whose shadow box lies
+    /// wholly out of view darkens nothing the camera sees.
+    /// </summary>
+    public static Bounds ShadowOf(in Bounds caster, Vector3 lightDirection, float ground, float farthest)
+    {
+        var along = Vector3.Normalize(lightDirection);
+        var drop = caster.Max.Y - ground;
+        var length = drop <= 0f ? 0f : along.Y < 0f ? MathF.Min(drop / -along.Y, farthest) : farthest;
+        var far = new Bounds(caster.Center + along * length, caster.Extents);
+        return Bounds.FromMinMax(Vector3.Min(caster.Min, far.Min), Vector3.Max(caster.Max, far.Max));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvak.Engine.Hosting;
 using Zorvak.Engine.Rendering;
 
 namespace Zorvak.Engine.Tests.Rendering;
@@ -52,5 +53,44 @@ public sealed class ShadowViewTests
             Assert.Equal(MathF.Round(shift.X), shift.X, 2);
             Assert.Equal(MathF.Round(shift.Y), shift.Y, 2);
         }
+    }
+
+    /// <summary>
+    /// A camera 20 m up at the origin looking down the +z street at 45°; a 2 m box standing at a point, its top at a
+    /// height; whether its shadow under a sun from behind and the right (falling towards −x, +z) can reach the view.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 30f, 4f, true)]      // in view
+    [InlineData(0f, -40f, 4f, false)]    // behind the camera, its shadow falling away from the view
+    [InlineData(0f, -22f, 4f, false)]
+    [InlineData(0f, -8f, 60f, true)]     // behind and below the view, a tower whose shadow reaches into it
+    [InlineData(80f, 40f, 4f, false)]    // far off to the right, a low house
+    [InlineData(80f, 40f, 120f, true)]   // there too, a tower tall enough to throw its shadow into view
+    public void ShadowOf_ReachesTheViewFromOutsideIt_OnlyWhereTheShadowDoes(float x, float z, float top, bool reaches)
+    {
+        var light = Vector3.Normalize(new Vector3(-0.6f, -0.6f, 0.5f));
+        using var host = new HeadlessHost();
+        var eye = new GameObject(host.Engine, "Camera");
+        eye.Transform.Position = new Vector3(0f, 20f, 0f);
+        eye.Transform.LookAt(new Vector3(0f, 0f, 20f));
+        var lens = eye.AddComponent<Camera>();
+        lens.FarClipPlane = 200f;
+        var camera = new Frustum(lens.WorldToCamera * lens.Projection(16f / 9f));
+        var caster = Bounds.FromMinMax(new Vector3(x - 1f, 0f, z - 1f), new Vector3(x + 1f, top, z + 1f));
+
+        var shadow = ShadowView.ShadowOf(caster, light, 0f, 300f);
+
+        Assert.True(shadow.Min.Y <= 0f && caster.Min.X >= shadow.Min.X && caster.Max.Z <= shadow.Max.Z, "the shadow's box holds the caster and reaches the ground");
+        Assert.Equal(reaches, camera.Intersects(shadow));
+    }
+
+    [Fact]
+    public void ShadowOf_UnderALightAtTheHorizon_ReachesAsFarAsItIsAllowed()
+    {
+        var caster = Bounds.FromMinMax(Vector3.Zero, Vector3.One);
+
+        var shadow = ShadowView.ShadowOf(caster, Vector3.UnitX, 0f, 300f);
+
+        Assert.Equal(301f, shadow.Max.X, 3);
     }
 }
