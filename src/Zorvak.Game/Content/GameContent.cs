@@ -51,8 +51,9 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// Lays out the city of every level of the game's own now (the player's were checked as they were read), so a layout that names an unknown sky or cannot hold what its tasks ask for
-    /// stops the start with a message instead of failing when the level loads.
+    /// Lays out the city of every level of the game's own now (the player's were checked as they were read), so a
+    /// layout that names an unknown sky or cannot hold what its tasks ask for stops the start with a message instead
+    /// of failing when the level loads.
     /// </summary>
     public void CheckLevels()
     {
