@@ -19,7 +19,7 @@ namespace Zorvak.Game.Content.Menu;
 internal static class MapStops
 {
     private static readonly Vector2 BadgeSize = new(104, 104);
-    private const float UserRibbonWidth = 180;
+    private const float UserRibbonWidth = 204;
 
     public static void Build(GameEngine e, Transform content, MapPlan plan, IReadOnlyList<Level> levels, MapWindows windows, UIMapNavigator navigator)
     {
