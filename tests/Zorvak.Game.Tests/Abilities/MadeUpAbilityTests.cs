@@ -8,6 +8,7 @@ using Zorvak.Game.City;
 using Zorvak.Game.Content.City;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Menu;
+using Zorvak.Game.Replay;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
 using Zorvak.Game.Tests.UI;
@@ -174,6 +175,20 @@ public sealed class MadeUpAbilityTests
         without.Data.Save();
         using var json = JsonDocument.Parse(without.ReadState());
         Assert.Equal(["coinCount", "rageCount", "firebreathCount", "timesLaunched", "soundMuted", "levelData"], json.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void AMadeUpAbilitysStock_IsPartOfTheReplayHash()
+    {
+        using var stage = TestStage.Level("Level1").WithAbility(Shield([])).Start();
+        var before = GameStateHash.Compute(stage.Engine);
+        var shield = AbilityRegistry.Find("Shield")!;
+
+        stage.Data.SetStock(shield, stage.Data.Stock(shield) + 1);
+
+        Assert.NotEqual(before, GameStateHash.Compute(stage.Engine));
+        stage.Data.SetStock(shield, stage.Data.Stock(shield) - 1);
+        Assert.Equal(before, GameStateHash.Compute(stage.Engine));
     }
 
     [Fact]
