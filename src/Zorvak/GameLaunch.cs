@@ -15,14 +15,18 @@ public sealed record PlayOptions(bool Autoplay = false, string? Channel = null, 
 /// <summary>An engine with the game wired in, as every run starts: played, recorded or replayed.</summary>
 public sealed class GameLaunch
 {
-    private GameLaunch(GameEngine engine, GameContent content)
+    private GameLaunch(GameEngine engine, GameContent content, string cataloguePath)
     {
         Engine = engine;
         Content = content;
+        CataloguePath = cataloguePath;
     }
 
     public GameEngine Engine { get; }
     public GameContent Content { get; }
+
+    /// <summary>The file the catalogue was read from.</summary>
+    public string CataloguePath { get; }
 
     /// <summary>
     /// Makes the engine, prints its log, connects the desktop platform (channel, advertising, the service's key from the
@@ -61,7 +65,7 @@ public sealed class GameLaunch
             var content = ZorvakGame.Register(engine, cataloguePath, e => DesktopPlatform.Create(e, platform), hostScenes: [SandboxScene.Name], userLevels: userLevels);
             engine.Scenes.Register(SandboxScene.Definition);
             content.Autoplay = play.Autoplay;
-            return new GameLaunch(engine, content);
+            return new GameLaunch(engine, content, cataloguePath ?? LevelCatalogue.DefaultPath);
         }
         catch (CatalogueException e)
         {

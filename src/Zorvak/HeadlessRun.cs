@@ -13,11 +13,12 @@ internal static class HeadlessRun
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(GameLaunch launch, LaunchOptions options, string scene, CrashGuard guard)
+    public static int Run(GameLaunch launch, LaunchOptions options, string scene, CrashGuard guard, BestRunRecorder bestRuns)
     {
         var engine = launch.Engine;
         engine.Input.Device = new VirtualInput();
         guard.Attach();
+        bestRuns.Attach();
         // Nothing is drawn (there is no renderer), so nothing is worth merging into static batches.
         engine.Rendering.StaticBatching = false;
         var recorder = new LevelRecorder(engine, launch.Content.Catalogue);

@@ -64,13 +64,17 @@ internal static class Program
         var scene = launch.StartScene(options.Scene);
         if (scene is null) return UsageError;
         using var guard = Guard(launch, seed, scene, options.Play);
-        if (options.RecordPath is { } record) return Record(launch, options, seed, scene, record, guard);
-        return HeadlessRun.Run(launch, options, scene, guard);
+        using var bestRuns = BestRunsOf(launch, seed, options.Play);
+        if (options.RecordPath is { } record) return Record(launch, options, seed, scene, record, guard, bestRuns);
+        return HeadlessRun.Run(launch, options, scene, guard, bestRuns);
     }
 
     /// <summary>The run's black box, started from the state the run starts in (before its first scene is built), and its watch for failures.</summary>
     private static CrashGuard Guard(GameLaunch launch, int seed, string scene, PlayOptions play) =>
         new(launch.Engine, BlackBox.Start(launch.Engine, StartingState.Capture(launch, seed, scene, play, LevelCatalogue.DefaultPath)));
+
+    private static BestRunRecorder BestRunsOf(GameLaunch launch, int seed, PlayOptions play) =>
+        new(launch, seed, play, new BestRuns(launch.Engine.Data, launch.Engine.Log));
 
     /// <summary>
     /// Plays in a window. The window opens on this thread at once, while the engine is made, the game wired in and its
@@ -89,6 +93,7 @@ internal static class Program
             ChooseLanguage(launch, options);
             if (launch.StartScene(options.Scene) is not { } scene) return (null, UsageError);
             var guard = Guard(launch, seed, scene, options.Play);
+            var bestRuns = BestRunsOf(launch, seed, options.Play);
             try
             {
                 engine.Scenes.SwitchNow(scene);
@@ -96,11 +101,12 @@ internal static class Program
             catch (Exception e)
             {
                 var code = guard.Crashed(e);
+                bestRuns.Dispose();
                 guard.Dispose();
                 engine.Dispose();
                 return (null, code);
             }
-            return (new WindowGame(engine, fonts, guard), 0);
+            return (new WindowGame(engine, fonts, guard, bestRuns), 0);
         });
         return WindowRun.Run(options, starting, shown: () => Prepare(ZorvakGame.Preparation));
     }
@@ -118,14 +124,18 @@ internal static class Program
     }
 
     /// <summary>Plays in a window as usual and records the run; the file is complete however the run ends.</summary>
-    private static int Record(GameLaunch launch, LaunchOptions options, int seed, string scene, string path, CrashGuard guard)
+    private static int Record(GameLaunch launch, LaunchOptions options, int seed, string scene, string path, CrashGuard guard, BestRunRecorder bestRuns)
     {
         var header = StartingState.Capture(launch, seed, scene, options.Play, LevelCatalogue.DefaultPath);
         using var session = RecordingSession.Create(path, header);
         if (session is null) return UsageError;
         try
         {
-            var code = WindowRun.Run(launch.Engine, options, scene, opened: () => session.Attach(launch.Engine), guard: guard);
+            var code = WindowRun.Run(launch.Engine, options, scene, opened: () =>
+            {
+                session.Attach(launch.Engine);
+                bestRuns.Attach();
+            }, guard: guard);
             session.Finish();
             Console.Out.WriteLine($"Recorded {session.FrameCount} frames to {path}");
             return code;

@@ -10,7 +10,7 @@ using Zorvak.Replay;
 namespace Zorvak;
 
 /// <summary>A game made on another thread while its window opens: the engine with its first scene built, and its fonts being read.</summary>
-internal sealed record WindowGame(GameEngine Engine, Task<InterfaceFonts> Fonts, CrashGuard Guard);
+internal sealed record WindowGame(GameEngine Engine, Task<InterfaceFonts> Fonts, CrashGuard Guard, BestRunRecorder BestRuns);
 
 /// <summary>Runs a launched game in a window, with sound and the interface's font, until the window closes or the game quits.</summary>
 internal static class WindowRun
@@ -56,6 +56,7 @@ internal static class WindowRun
             return code;
         }
         using var guard = game.Guard;
+        using var bestRuns = game.BestRuns;
         var engine = game.Engine;
         engine.Scenes.BackgroundBuildBudget = TimeSpan.FromMilliseconds(10);
         var host = new RaylibHost(engine, hostOptions, window);
@@ -68,7 +69,11 @@ internal static class WindowRun
             }
             host.FramePresented += First;
         }
-        return Play(engine, host, game.Fonts, guard, guard.Attach);
+        return Play(engine, host, game.Fonts, guard, () =>
+        {
+            guard.Attach();
+            bestRuns.Attach();
+        });
     }
 
     /// <summary>Finds and reads the interface's fonts on another thread: they need no window, so they can be read while it opens.</summary>

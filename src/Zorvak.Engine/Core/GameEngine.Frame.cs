@@ -2,10 +2,14 @@ namespace Zorvak.Engine;
 
 public sealed partial class GameEngine
 {
-    private double _fixedAccumulator;
+    /// <summary>Game time not yet taken by a physics step.</summary>
+    internal double FixedAccumulator { get; set; }
 
     /// <summary>Physics steps run so far.</summary>
-    public long PhysicsSteps { get; private set; }
+    public long PhysicsSteps { get; internal set; }
+
+    /// <summary>Raised once a frame has run to its end: its destroys done and any scene change made.</summary>
+    public event Action? FrameEnded;
 
     /// <summary>
     /// One frame: messages, input, physics steps (FixedUpdate, simulate, callbacks), Start for newcomers,
@@ -19,12 +23,12 @@ public sealed partial class GameEngine
         Interface.ProcessPointer();
         Interface.Focus.Process();
 
-        _fixedAccumulator += Time.DeltaTime;
+        FixedAccumulator += Time.DeltaTime;
         var step = Time.FixedDeltaTime;
         // Accumulated frame times drift by float error; a hair's tolerance keeps 0.02 s frames at one step each.
-        while (_fixedAccumulator >= step - 1e-6)
+        while (FixedAccumulator >= step - 1e-6)
         {
-            _fixedAccumulator -= step;
+            FixedAccumulator -= step;
             Time.InFixedStep = true;
             Input.BeginStep();
             Time.AdvanceFixed();
@@ -49,6 +53,7 @@ public sealed partial class GameEngine
         EndOfFrame();
         Loop.Compact();
         Time.EndFrame();
+        FrameEnded?.Invoke();
     }
 
     private void EndOfFrame()

@@ -9,21 +9,21 @@ public sealed class GameTime
     private float _frameDelta;
 
     /// <summary>Game seconds since start; stands still at time scale 0.</summary>
-    public float Time { get; private set; }
+    public float Time { get; internal set; }
 
     /// <summary>Game seconds of this frame, or the physics step while physics runs.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
 
-    public float UnscaledTime { get; private set; }
-    public float UnscaledDeltaTime { get; private set; }
+    public float UnscaledTime { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; }
 
     /// <summary>Real seconds since start, not scaled and not capped.</summary>
-    public double RealtimeSinceStartup { get; private set; }
+    public double RealtimeSinceStartup { get; internal set; }
 
     public float FixedDeltaTime { get; set; } = 0.02f;
-    public float FixedTime { get; private set; }
+    public float FixedTime { get; internal set; }
     public bool InFixedStep { get; internal set; }
-    public int FrameCount { get; private set; }
+    public int FrameCount { get; internal set; }
 
     public float TimeScale
     {

@@ -179,6 +179,24 @@ public sealed class InputSystem
         UpdateTouch(timeRuns);
     }
 
+    /// <summary>
+    /// Starts a fresh input as another one stood after a frame: <paramref name="held"/> held (nothing pressed in the
+    /// next frame that was held here), the pointer where it was, and <paramref name="lastDevice"/> the device in use.
+    /// </summary>
+    internal void Prime(InputSnapshot held, BindingDevice lastDevice)
+    {
+        held.CopyTo(_current);
+        _current.ClearPresses();
+        _keys.Poll(_current.Keys, _current.KeyPresses, latch: false);
+        _pad.Poll(_current.GamepadButtons, _current.GamepadButtonPresses, latch: false);
+        _mouse.Poll(_current.MouseButtons, _current.MouseButtonPresses, latch: false);
+        _lastPointer = _current.PointerPosition;
+        LastDevice = lastDevice;
+    }
+
+    /// <summary>What the devices held after the last poll, for <see cref="Prime"/>.</summary>
+    internal InputSnapshot Current => _current;
+
     private void NoteDevice()
     {
         if (_keys.AnyPressedThisFrame()) LastDevice = BindingDevice.Key;

@@ -57,7 +57,7 @@ public sealed class Recording
             throw new RecordingException("it is not a Zorvak recording");
         var format = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(magic.Length));
         if (format != RecordingWriter.Format)
-            throw new RecordingException($"it is in recording format {format}, and this version of the game reads format {RecordingWriter.Format} only");
+            throw new RecordingException($"it is in recording format {format}, and this version of the game reads format {RecordingWriter.Format} only") { FromAnotherVersion = true };
 
         var chunks = new ChunkReader(bytes, magic.Length + sizeof(ushort));
         if (!chunks.Next(out var kind, out var payload)) throw FrameCodec.Damaged("it ends before its header does");
@@ -99,7 +99,7 @@ public sealed class Recording
         using var reader = new BinaryReader(new MemoryStream(payload.ToArray(), writable: false), new UTF8Encoding(false, throwOnInvalidBytes: true));
         var version = reader.ReadString();
         if (version != gameVersion)
-            throw new RecordingException($"it was recorded by Zorvak {version}, and this is Zorvak {gameVersion}; only the version that recorded it replays it exactly");
+            throw new RecordingException($"it was recorded by Zorvak {version}, and this is Zorvak {gameVersion}; only the version that recorded it replays it exactly") { FromAnotherVersion = true };
         var seed = reader.ReadInt32();
         var options = new List<KeyValuePair<string, string>>();
         for (var n = ReadCount(reader); n > 0; n--) options.Add(new(reader.ReadString(), reader.ReadString()));

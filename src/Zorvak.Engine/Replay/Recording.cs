@@ -52,4 +52,8 @@ public sealed class RecordedFrame
 }
 
 /// <summary>A recording that cannot be played: damaged, of another format, or made by another version of the game.</summary>
-public sealed class RecordingException(string message) : Exception(message);
+public sealed class RecordingException(string message) : Exception(message)
+{
+    /// <summary>True when the recording is whole but was made by another version of the game or in another format.</summary>
+    public bool FromAnotherVersion { get; init; }
+}

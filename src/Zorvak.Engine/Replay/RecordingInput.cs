@@ -29,6 +29,13 @@ public sealed class RecordingInput : IInputDevice
         return recorder;
     }
 
+    /// <summary>Writes the frame polled last and gives the engine its device back; the recording takes no more frames.</summary>
+    public void Detach()
+    {
+        Complete();
+        if (ReferenceEquals(_engine.Input.Device, this)) _engine.Input.Device = _device;
+    }
+
     /// <summary>Frames polled so far: those written, and the one running.</summary>
     public int FramesPolled { get; private set; }
 

@@ -72,6 +72,9 @@ public sealed partial class PersistentDataManager
         Engine.Log.Warning($"Persistent data could not be saved to {fileName}: {error}");
     }
 
+    /// <summary>The state file as <see cref="Save"/> would write it now.</summary>
+    public byte[] StateFileBytes() => PersistentStateJson.Write(Capture());
+
     private bool TryWrite(byte[] bytes, out string error)
     {
         try

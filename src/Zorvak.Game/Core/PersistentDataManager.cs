@@ -39,6 +39,9 @@ public sealed partial class PersistentDataManager : Behaviour
 
     public static PersistentDataManager Instance => SharedInstance.Get(_instance);
 
+    /// <summary>The manager in charge, if one is awake yet.</summary>
+    public static PersistentDataManager? Current => _instance.IsAlive() ? _instance : null;
+
     internal string FileName => fileName;
 
     /// <summary>The stock of <paramref name="ability"/>, persisted under its key.</summary>

@@ -52,7 +52,9 @@ public static class ReplayRun
         {
             var full = Path.GetFullPath(path);
             var bytes = new DataFolder(Path.GetDirectoryName(full)!).ReadAllBytes(Path.GetFileName(full), Recording.MaxFileBytes);
-            return Recording.Read(bytes, GameVersion.Current);
+            var recording = Recording.Read(bytes, GameVersion.Current);
+            StartingState.PointOf(recording.Header);
+            return recording;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -92,7 +94,7 @@ public static class ReplayRun
             session.Dispose();
             return null;
         }
-        session.Start(launch, scene, new ReplayPlayer(launch.Engine, recording));
+        session.Start(launch, scene, new ReplayPlayer(launch.Engine, recording), StartingState.PointOf(header));
         return session;
     }
 
@@ -103,11 +105,20 @@ public static class ReplayRun
         public string Scene { get; private set; } = "";
         public ReplayPlayer Player { get; private set; } = null!;
 
-        public void Start(GameLaunch launch, string scene, ReplayPlayer player)
+        public void Start(GameLaunch launch, string scene, ReplayPlayer player, StartPoint? point)
         {
             Launch = launch;
             Scene = scene;
             Player = player;
+            if (point is not null) launch.Engine.SceneChanged += TakeUp;
+
+            // A recording that starts in the middle of a run takes up its clocks and random numbers once its scene
+            // is built, before anything in it wakes, as the recorded level did.
+            void TakeUp(Scene _)
+            {
+                launch.Engine.SceneChanged -= TakeUp;
+                point.ApplyTo(launch.Engine);
+            }
         }
 
         /// <summary>The hash once every frame has run; null, with the reason printed, when the run ended before.</summary>

@@ -35,21 +35,57 @@ public static class StartingState
             if (TryRead(() => data.Exists(name) ? data.ReadAllBytes(name, Recording.MaxFileBytes) : null) is { } bytes)
                 files.Add(new RecordedFile(DataPrefix + name, bytes));
         }
-        if (TryRead(() => File.ReadAllBytes(cataloguePath)) is { } catalogue) files.Add(new RecordedFile(CatalogueName, catalogue));
-        return new RecordingHeader
-        {
-            GameVersion = GameVersion.Current,
-            Seed = seed,
-            Options =
-            [
-                new(SceneOption, scene),
-                new(AutoplayOption, play.Autoplay ? "true" : "false"),
-                new(ChannelOption, play.Channel ?? ""),
-                new(AdsOption, play.Ads.ToString()),
-            ],
-            Files = files,
-        };
+        if (ReadCatalogue(cataloguePath) is { } catalogue) files.Add(new RecordedFile(CatalogueName, catalogue));
+        return Header(seed, scene, play, files);
     }
+
+    /// <summary>
+    /// What a replay needs to start where a level starts in the middle of <paramref name="launch"/>'s run: the state
+    /// as the game holds it (saved or not; the file when null), the settings and preferences on file, the catalogue
+    /// and <paramref name="point"/>, the engine's clocks and random numbers then.
+    /// </summary>
+    public static RecordingHeader CaptureLevel(GameLaunch launch, int seed, string level, PlayOptions play, byte[]? catalogue, byte[]? state, StartPoint point)
+    {
+        var files = new List<RecordedFile>();
+        if (state is not null) files.Add(new(DataPrefix + PersistentDataManager.StateFileName, state));
+        foreach (var name in DataFiles)
+        {
+            if (state is not null && name == PersistentDataManager.StateFileName) continue;
+            var data = name == SettingsFile.FileName ? launch.Engine.Config : launch.Engine.Data;
+            if (TryRead(() => data.Exists(name) ? data.ReadAllBytes(name, Recording.MaxFileBytes) : null) is { } bytes)
+                files.Add(new RecordedFile(DataPrefix + name, bytes));
+        }
+        if (catalogue is not null) files.Add(new RecordedFile(CatalogueName, catalogue));
+        files.Add(new RecordedFile(StartPoint.FileName, point.ToBytes()));
+        return Header(seed, level, play, files);
+    }
+
+    /// <summary>The catalogue's bytes as a recording carries them; null when it cannot be read.</summary>
+    public static byte[]? ReadCatalogue(string path) => TryRead(() => File.ReadAllBytes(path));
+
+    /// <summary>Where the recording starts in the middle of a run; null for one that starts at a run's start.</summary>
+    public static StartPoint? PointOf(RecordingHeader header)
+    {
+        foreach (var file in header.Files)
+        {
+            if (file.Name == StartPoint.FileName) return StartPoint.FromBytes(file.Content);
+        }
+        return null;
+    }
+
+    private static RecordingHeader Header(int seed, string scene, PlayOptions play, List<RecordedFile> files) => new()
+    {
+        GameVersion = GameVersion.Current,
+        Seed = seed,
+        Options =
+        [
+            new(SceneOption, scene),
+            new(AutoplayOption, play.Autoplay ? "true" : "false"),
+            new(ChannelOption, play.Channel ?? ""),
+            new(AdsOption, play.Ads.ToString()),
+        ],
+        Files = files,
+    };
 
     /// <summary>The play options a recording was made with; what it does not say is the default.</summary>
     public static PlayOptions Play(RecordingHeader header) => new(
