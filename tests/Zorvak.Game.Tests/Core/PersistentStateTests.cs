@@ -296,6 +296,27 @@ public sealed class PersistentStateTests
         if (atStart) Assert.Contains("Persistent data missing", game.Infos);
     }
 
+    /// <summary>Each way a state file is unusable: the log says why, and where the file now is.</summary>
+    [Theory]
+    [InlineData("empty", "it is empty", PersistentDataManager.CorruptReason)]
+    [InlineData("corrupt", "it does not parse", PersistentDataManager.CorruptReason)]
+    [InlineData("folder at start", "it is a folder", PersistentDataManager.UnreadableReason)]
+    [InlineData("folder at a save", "it is a folder", PersistentDataManager.UnreadableReason)]
+    public void UnusableFile_IsSetAside_WithOneLineSayingWhyAndWhere(string kind, string why, string reason)
+    {
+        var stage = TestStage.EmptyLot().WithStateFile(kind == "corrupt" ? "{\"coinCount\":" : kind == "empty" ? "" : Example);
+        if (kind == "folder at start") stage = stage.BeforeLoad(host => MakeFolder(host.Engine.Data.FullPath(PersistentDataManager.StateFileName)));
+        using var game = stage.Load();
+        if (kind == "folder at a save")
+        {
+            MakeFolder(game.StateFile);
+            game.Data.Save();
+        }
+
+        var copy = Path.Combine(game.DataFolder, Assert.Single(Copies(game, reason)));
+        Assert.Single(game.Infos, $"The state file could not be used ({why}); kept it as {copy}");
+    }
+
     private static void MakeFolder(string path)
     {
         File.Delete(path);
