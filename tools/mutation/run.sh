@@ -21,24 +21,25 @@ out=${MUTATION_OUT:-/tmp/zorvak-mutation}
 export PATH="$PATH:$HOME/.dotnet/tools"
 command -v dotnet-stryker >/dev/null || { echo "dotnet-stryker is missing: dotnet tool install -g dotnet-stryker --version 5.1.0" >&2; exit 1; }
 
-run() { # run NAME TEST-PROJECT PROJECT TEST-FILTER GLOB...
-  local name=$1 tests=$2 project=$3 filter=$4
+run() { # run NAME PROJECT-FOLDER "TEST-PROJECT..." TEST-FILTER GLOB...
+  local name=$1 project=$2 tests=$3 filter=$4
   shift 4
-  local mutate=()
-  for glob in "$@"; do mutate+=(--mutate "$glob"); done
+  local args=() test glob
+  for test in $tests; do args+=(--test-project "$root/tests/$test/$test.csproj"); done
+  for glob in "$@"; do args+=(--mutate "$glob"); done
   mkdir -p "$out/$name"
   # GameStaticsTests resets every static of the game assembly, the mutation tool's own included.
-  (cd "$root/$tests" && dotnet-stryker --project "$project" "${mutate[@]}" --concurrency "$concurrency" \
+  (cd "$root/src/$project" && dotnet-stryker "${args[@]}" --concurrency "$concurrency" \
     --reporter html --reporter json --reporter cleartext --output "$out/$name" \
     --test-case-filter "FullyQualifiedName!~GameStaticsTests${filter:+&$filter}")
   python3 "$root/tools/mutation/by-folder.py" "$out/$name/reports/mutation-report.json"
 }
 
-game() { # game NAME "TEST-FOLDER-OR-CLASS..." GLOB...
-  local name=$1 filter="" folder
-  for folder in $2; do filter+="${filter:+|}FullyQualifiedName~Zorvak.Game.Tests.$folder."; done
-  shift 2
-  run "$name" tests/Zorvak.Game.Tests Zorvak.Game.csproj "($filter)" "$@"
+game() { # game NAME "TEST-PROJECT..." "TEST-FOLDER-OR-CLASS..." GLOB...
+  local name=$1 tests=$2 filter="" folder
+  for folder in $3; do filter+="${filter:+|}FullyQualifiedName~Zorvak.Game.Tests.$folder."; done
+  shift 3
+  run "$name" Zorvak.Game "$tests" "($filter)" "$@"
 }
 
 case $part in
@@ -46,17 +47,17 @@ case $part in
   *) echo "usage: $0 [engine|state|catalogue|city|level|game|all] [--concurrency N]" >&2; exit 2 ;;
 esac
 case $part in engine|all)
-  run engine tests/Zorvak.Engine.Tests Zorvak.Engine.csproj "" '**/Storage/*.cs' '**/Replay/*.cs' ;;
+  run engine Zorvak.Engine Zorvak.Engine.Tests "" '**/Storage/*.cs' '**/Replay/*.cs' ;;
 esac
 case $part in state|game|all)
-  game state "Core UI.AttractModeTests" '**/Core/PersistentDataManager*.cs' '**/Core/PersistentStateJson.cs' '**/Core/PersistentLevelData.cs' ;;
+  game state Zorvak.Game.Tests "Core UI.AttractModeTests" '**/Core/PersistentDataManager*.cs' '**/Core/PersistentStateJson.cs' '**/Core/PersistentLevelData.cs' ;;
 esac
 case $part in catalogue|game|all)
-  game catalogue Core '**/Core/LevelCatalogue*.cs' ;;
+  game catalogue Zorvak.Game.Tests Core '**/Core/LevelCatalogue*.cs' ;;
 esac
 case $part in city|game|all)
-  game city "City Monster" '**/City/BuildingController*.cs' ;;
+  game city "Zorvak.Game.Tests Zorvak.Game.Tests.Monster" "City Monster" '**/City/BuildingController*.cs' ;;
 esac
 case $part in level|game|all)
-  game level UI '**/UI/Ingame/UITimerController.cs' '**/UI/Ingame/UIIngameEnd.cs' ;;
+  game level Zorvak.Game.Tests UI '**/UI/Ingame/UITimerController.cs' '**/UI/Ingame/UIIngameEnd.cs' ;;
 esac
