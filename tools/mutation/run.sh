@@ -53,7 +53,7 @@ case $part in state|game|all)
   game state Zorvak.Game.Tests "Core UI.AttractModeTests" '**/Core/PersistentDataManager*.cs' '**/Core/PersistentStateJson.cs' '**/Core/PersistentLevelData.cs' ;;
 esac
 case $part in catalogue|game|all)
-  game catalogue Zorvak.Game.Tests Core '**/Core/LevelCatalogue*.cs' ;;
+  game catalogue Zorvak.Game.Tests "Core City.CityLayoutTests City.LevelSceneTests" '**/Core/LevelCatalogue*.cs' ;;
 esac
 case $part in city|game|all)
   game city "Zorvak.Game.Tests Zorvak.Game.Tests.Monster" "City Monster" '**/City/BuildingController*.cs' ;;
