@@ -12,8 +12,7 @@ namespace Zorvak.Smoke.Tests.Replay;
 /// </summary>
 public sealed partial class CrashReportTests : IDisposable
 {
-    // Only a guard against a hung game: a window replay renders every frame in software, minutes on a loaded machine.
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(12);
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
 
     private readonly string _folder = Directory.CreateTempSubdirectory("zorvak-crash-").FullName;

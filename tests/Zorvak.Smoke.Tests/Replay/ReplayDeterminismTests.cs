@@ -10,8 +10,7 @@ namespace Zorvak.Smoke.Tests.Replay;
 /// </summary>
 public sealed class ReplayDeterminismTests : IDisposable
 {
-    // Only a guard against a hung game: a window replay renders every frame in software, minutes on a loaded machine.
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(15);
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(6);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zorvak-replay-test-" + Guid.NewGuid().ToString("N"));
 
