@@ -25,6 +25,9 @@ public static class CrashReport
     /// </summary>
     public static int Crashed(GameEngine engine, BlackBox? box, Exception failure)
     {
+        // Taken before the save: quitting may change what is hashed (a demo puts the player's state back), and a
+        // replay hashes the frame as the failure left it.
+        var hash = Hash(engine);
         if (engine.Time.FrameCount > 0 && !StateFailed(failure))
         {
             try
@@ -36,15 +39,18 @@ public static class CrashReport
                 engine.Log.Error($"Saving after the failure failed too: {e.Message}");
             }
         }
-        var written = box is null ? null : Write(engine, box, "an unhandled exception", failure.ToString());
+        var written = box is null ? null : Write(engine, box, "an unhandled exception", failure.ToString(), hash);
         Console.Error.WriteLine(written is { } r
             ? $"Zorvak: the game failed ({failure.GetType().Name}: {failure.Message}); the crash report is {r.Text}, and --replay {r.Recording} plays the run up to the failure"
             : $"Zorvak: the game failed: {failure}");
         return 1;
     }
 
-    /// <summary>Writes a report while the run goes on (a body taken out of the simulation); null, with a warning, when it cannot be written.</summary>
-    public static (string Text, string Recording)? Write(GameEngine engine, BlackBox box, string what, string details)
+    /// <summary>
+    /// Writes a report, also while the run goes on (a body taken out of the simulation), with the state's hash as it is
+    /// now unless <paramref name="hash"/> gives it; null, with a warning, when it cannot be written.
+    /// </summary>
+    public static (string Text, string Recording)? Write(GameEngine engine, BlackBox box, string what, string details, string? hash = null)
     {
         var data = engine.Data;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -59,7 +65,7 @@ public static class CrashReport
                 box.CopyTo(copy);
                 data.WriteAllBytes(name + ".zvr", copy.GetBuffer().AsSpan(0, (int)copy.Length));
             }
-            data.WriteAllText(name + ".txt", Text(engine, box, what, details, recording));
+            data.WriteAllText(name + ".txt", Text(engine, box, what, details, recording, hash ?? Hash(engine)));
             return (text, recording);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -69,7 +75,7 @@ public static class CrashReport
         }
     }
 
-    private static string Text(GameEngine engine, BlackBox box, string what, string details, string recording)
+    private static string Text(GameEngine engine, BlackBox box, string what, string details, string recording, string hash)
     {
         var sb = new StringBuilder();
         sb.AppendLine("Zorvak crash report");
@@ -78,7 +84,7 @@ public static class CrashReport
         sb.AppendLine("failure: " + what);
         sb.AppendLine("frame: " + box.FrameCount.ToString(CultureInfo.InvariantCulture));
         sb.AppendLine("scene: " + engine.Scenes.ActiveScene.Name);
-        sb.AppendLine("state hash: " + Hash(engine));
+        sb.AppendLine("state hash: " + hash);
         sb.AppendLine("replay: Zorvak --replay " + recording);
         sb.AppendLine();
         sb.AppendLine(details);

@@ -19,11 +19,13 @@ public sealed partial class CrashReportTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private string DataWithASave()
+    /// <summary>A returning player's save; with two or more levels unlocked the game starts on the map.</summary>
+    private string DataWithASave(int unlockedLevels = 1)
     {
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "state.json"), """{"coinCount":40,"rageCount":1,"firebreathCount":3,"timesLaunched":5,"soundMuted":true,"levelData":[{"unlocked":true}]}""");
+        var levels = string.Join(",", Enumerable.Repeat("""{"unlocked":true}""", unlockedLevels));
+        File.WriteAllText(Path.Combine(data, "state.json"), $$"""{"coinCount":40,"rageCount":1,"firebreathCount":3,"timesLaunched":5,"soundMuted":true,"levelData":[{{levels}}]}""");
         return data;
     }
 
@@ -59,19 +61,24 @@ public sealed partial class CrashReportTests : IDisposable
         Assert.Equal(hash, ExecutableRun.ReplayHash(await window));
     }
 
-    /// <summary>The box holds the run from its start, so a failure after a win, in the next level, replays through both.</summary>
-    [Fact]
-    public async Task PlantedException_InTheLevelAfterAWin_ReplaysToTheSameFrameAndHash_EveryTime()
+    /// <summary>
+    /// The box holds the run from its start, so a failure in a later level replays through every load before it: after
+    /// autoplay won Level1, and in the level the map's demo plays after a minute without input (whose end, as the game
+    /// quits, puts the player's state back: the hash is the failure's, not the save's).
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1, 5000, "Level2")]
+    [InlineData(false, 2, 4800, @"Level\d+")]
+    public async Task PlantedException_InALaterLevel_ReplaysToTheSameFrameAndHash_EveryTime(bool autoplay, int unlockedLevels, int frame, string scene)
     {
-        var data = DataWithASave();
-        var run = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(NoDisplay) { [CrashGuard.PlantedFailureVariable] = "exception:5000" },
-            "--headless", "--autoplay", "--seed", "5", "--duration", "150", "--data-dir", data);
+        var data = DataWithASave(unlockedLevels);
+        string[] args = ["--headless", .. autoplay ? ["--autoplay"] : Array.Empty<string>(), "--seed", "5", "--duration", "150", "--data-dir", data];
+        var run = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(NoDisplay) { [CrashGuard.PlantedFailureVariable] = $"exception:{frame}" }, args);
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
-        Assert.StartsWith("level: Level1 result: win ", run.Stdout);
         var where = ReportLine().Match(run.Stderr);
         var report = File.ReadAllText(where.Groups["text"].Value);
-        Assert.Contains("frame: 5000\nscene: Level2\n", report);
+        Assert.Matches(new Regex($"\nframe: {frame}\nscene: {scene}\n"), report);
         var hash = HashLine().Match(report).Groups[1].Value;
         var replays = Enumerable.Range(0, 2).Select(_ => ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", where.Groups["recording"].Value, "--headless")).ToList();
         foreach (var replay in replays) Assert.Equal(hash, ExecutableRun.ReplayHash(await replay));
