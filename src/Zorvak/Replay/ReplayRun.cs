@@ -86,7 +86,8 @@ public static class ReplayRun
         var folder = Path.Combine(Path.GetTempPath(), "zorvak-replay-" + Guid.NewGuid().ToString("N"));
         var session = new Session(folder);
         var catalogue = StartingState.LayOut(header, folder);
-        var launch = GameLaunch.Create(header.Seed, StartingState.DataFolderOf(folder), verbose, StartingState.Play(header), catalogue);
+        var launch = GameLaunch.Create(header.Seed, StartingState.DataFolderOf(folder), verbose, StartingState.Play(header), catalogue,
+            new Game.Content.Levels.UserLevelSource(StartingState.LevelsFolderOf(folder)));
         var scene = launch?.StartScene(header.Option(StartingState.SceneOption));
         if (launch is null || scene is null)
         {

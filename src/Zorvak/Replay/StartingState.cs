@@ -1,5 +1,6 @@
 using Zorvak.Engine;
 using Zorvak.Engine.Replay;
+using Zorvak.Game.Content.Levels;
 using Zorvak.Game.Core;
 using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.Settings;
@@ -8,7 +9,8 @@ namespace Zorvak.Replay;
 
 /// <summary>
 /// What a run reads before the player does anything: the state file, the settings and the preferences in the data
-/// folder, and the level catalogue. A recording carries them; a replay lays them out in a folder of its own.
+/// folder, the level catalogue and the player's own level files. A recording carries them; a replay lays them out in a
+/// folder of its own.
 /// </summary>
 public static class StartingState
 {
@@ -19,6 +21,7 @@ public static class StartingState
 
     private const string DataPrefix = "data/";
     private const string CatalogueName = "content/" + LevelCatalogue.FileName;
+    private const string LevelsPrefix = UserLevels.FolderName + "/";
 
     /// <summary>The files of the data folder that the game reads as it starts.</summary>
     private static readonly string[] DataFiles = [PersistentDataManager.StateFileName, SettingsFile.FileName, PreferenceStore.FileName];
@@ -36,6 +39,7 @@ public static class StartingState
                 files.Add(new RecordedFile(DataPrefix + name, bytes));
         }
         if (ReadCatalogue(cataloguePath) is { } catalogue) files.Add(new RecordedFile(CatalogueName, catalogue));
+        AddUserLevels(launch, files);
         return Header(seed, scene, play, files);
     }
 
@@ -56,8 +60,15 @@ public static class StartingState
                 files.Add(new RecordedFile(DataPrefix + name, bytes));
         }
         if (catalogue is not null) files.Add(new RecordedFile(CatalogueName, catalogue));
+        AddUserLevels(launch, files);
         files.Add(new RecordedFile(StartPoint.FileName, point.ToBytes()));
         return Header(seed, level, play, files);
+    }
+
+    // The player's levels as the run plays them, so the replay has the same scenes in the same places.
+    private static void AddUserLevels(GameLaunch launch, List<RecordedFile> files)
+    {
+        foreach (var (name, bytes) in launch.Content.UserLevels.Files) files.Add(new RecordedFile(LevelsPrefix + name, bytes));
     }
 
     /// <summary>The catalogue's bytes as a recording carries them; null when it cannot be read.</summary>
@@ -103,6 +114,9 @@ public static class StartingState
             if (file.Name == CatalogueName) path = catalogue = Path.Combine(folder, "content", LevelCatalogue.FileName);
             else if (file.Name.StartsWith(DataPrefix, StringComparison.Ordinal) && Array.IndexOf(DataFiles, file.Name[DataPrefix.Length..]) >= 0)
                 path = Path.Combine(DataFolderOf(folder), file.Name[DataPrefix.Length..]);
+            // Only a name a level file may have: a recording comes from outside and names no other place.
+            else if (file.Name.StartsWith(LevelsPrefix, StringComparison.Ordinal) && UserLevels.IsLevelFileName(file.Name[LevelsPrefix.Length..]))
+                path = Path.Combine(LevelsFolderOf(folder), file.Name[LevelsPrefix.Length..]);
             else
                 continue;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -112,6 +126,9 @@ public static class StartingState
     }
 
     public static string DataFolderOf(string folder) => Path.Combine(folder, "data");
+
+    /// <summary>Where <see cref="LayOut"/> puts the player's level files the recording carries.</summary>
+    public static string LevelsFolderOf(string folder) => Path.Combine(folder, UserLevels.FolderName);
 
     private static byte[]? TryRead(Func<byte[]?> read)
     {

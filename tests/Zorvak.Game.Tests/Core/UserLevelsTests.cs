@@ -169,7 +169,8 @@ public sealed class UserLevelsTests : IDisposable
         stage.RunThroughLoadingScreen();
         Assert.Equal(4, stage.Levels.GetCurrentLevel().tasks[0].count);
 
-        File.WriteAllText(file, Good(tasks: "{ \"type\": \"Buildings\", \"count\": 6 }, { \"type\": \"Cars\", \"count\": 2 }"));
+        var second = Good(tasks: "{ \"type\": \"Buildings\", \"count\": 6 }, { \"type\": \"Cars\", \"count\": 2 }");
+        File.WriteAllText(file, second);
         stage.Levels.ReloadLevel();
         stage.RunThroughLoadingScreen();
 
@@ -184,6 +185,8 @@ public sealed class UserLevelsTests : IDisposable
         Assert.Equal(6, stage.Levels.GetCurrentLevel().tasks[0].count);
         var warning = Assert.Single(stage.Warnings, w => w.Contains("corner.json:3:14"));
         Assert.EndsWith("; the level plays as it was read before", warning);
+        // What a recording carries is the text the level plays from, not the broken one.
+        Assert.Equal(second, System.Text.Encoding.UTF8.GetString(Assert.Single(ZorvakGame.Content.UserLevels.Files).Bytes));
     }
 
     [Fact]

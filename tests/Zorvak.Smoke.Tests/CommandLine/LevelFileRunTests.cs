@@ -59,6 +59,45 @@ public sealed class LevelFileRunTests : IDisposable
         Assert.Contains("scene: Level1", run.Stdout);
     }
 
+    [Fact]
+    public async Task BestRunOfAnOwnLevel_CarriesItsFile_AndReplaysInAFreshProcessToTheSameHash()
+    {
+        var data = Path.Combine(_folder, "data");
+        var run = await ExecutableRun.RunBareAsync(TimeSpan.FromMinutes(2), NoDisplay,
+            "--headless", "--autoplay", "--level", Example, "--seed", "5", "--data-dir", data, "--verbose");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var kept = Regex.Match(run.Stdout + run.Stderr, @"The best run of twin-bridges\.json \(score \d+, \d+ bytes\) is kept in (.+); replay_hash: ([0-9a-f]+)");
+        Assert.True(kept.Success, run.Stdout);
+
+        var replay = await ExecutableRun.RunBareAsync(TimeSpan.FromMinutes(2), NoDisplay, "--replay", kept.Groups[1].Value, "--headless");
+
+        Assert.True(replay.ExitCode == 0, replay.Stderr);
+        Assert.Contains(Zorvak.Replay.ReplayRun.HashPrefix + kept.Groups[2].Value, replay.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Replay_LaysOutOnlyTheLevelFilesARecordingNamesAsLevelFiles()
+    {
+        var header = new Zorvak.Engine.Replay.RecordingHeader
+        {
+            GameVersion = Zorvak.Replay.GameVersion.Current,
+            Files =
+            [
+                new("levels/city.json", [1]),
+                new("levels/../escape.json", [2]),
+                new("levels/inner/deep.json", [3]),
+                new("levels/.hidden.json", [4]),
+            ],
+        };
+
+        Zorvak.Replay.StartingState.LayOut(header, _folder);
+
+        var levels = Zorvak.Replay.StartingState.LevelsFolderOf(_folder);
+        Assert.Equal(["city.json"], Directory.GetFiles(levels).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetDirectories(levels));
+        Assert.False(File.Exists(Path.Combine(_folder, "escape.json")));
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -28,7 +28,12 @@ public sealed partial class UserLevels
     private sealed class Entry(string path, byte[] bytes, Level level)
     {
         public string Path { get; } = path;
+        /// <summary>The file as last read, to tell a change.</summary>
         public byte[] Bytes { get; set; } = bytes;
+
+        /// <summary>The file as <see cref="Level"/> was read from it.</summary>
+        public byte[] LevelBytes { get; set; } = bytes;
+
         public Level Level { get; set; } = level;
         public CityLayout? City { get; set; }
     }
@@ -45,6 +50,9 @@ public sealed partial class UserLevels
     public IEnumerable<Level> Levels => _entries.Select(e => e.Level);
 
     public int Count => _entries.Count;
+
+    /// <summary>Each level's file name with the text it plays from now: what a recording carries, so its replay builds the same cities.</summary>
+    public IEnumerable<(string FileName, byte[] Bytes)> Files => _entries.Select(e => (e.Level.name, e.LevelBytes));
 
     /// <summary>Whether <paramref name="fileName"/> may name a level file: letters, digits, '-' and '_', then ".json".</summary>
     public static bool IsLevelFileName(string fileName) => FileNamePattern().IsMatch(fileName);
@@ -142,6 +150,7 @@ public sealed partial class UserLevels
         {
             var (fresh, city) = Check(bytes, level.name, entry.Path);
             entry.Level = fresh;
+            entry.LevelBytes = bytes;
             entry.City = city;
             log.Info($"{entry.Path}: changed, read again");
             return (fresh, city);
