@@ -65,8 +65,8 @@ public sealed partial class PhysicsWorld
 
     private SimBody CreateBody(World world, Rigidbody rb)
     {
-        var body = world.CreateRigidBody();
-        var sim = new SimBody(body, rb.Transform, rb);
+        var sim = NewSim(world, rb.Transform, rb);
+        var body = sim.Body;
         rb.sim = sim;
         Register(sim);
         body.Damping = (0f, AngularDamping);
@@ -88,9 +88,8 @@ public sealed partial class PhysicsWorld
 
     private SimBody CreateStaticBody(World world, Collider c)
     {
-        var body = world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        var sim = new SimBody(body, c.Transform, null) { Kind = BodyKind.Static };
+        var sim = NewSim(world, c.Transform, null);
+        sim.Body.MotionType = MotionType.Static;
         Register(sim);
         PlaceAtTransform(sim);
         return sim;
@@ -101,13 +100,41 @@ public sealed partial class PhysicsWorld
         sim.Index = _bodies.Count;
         _bodies.Add(sim);
         Watch(sim.Transform);
-        // Jitter raises each event on both bodies, one right after the other; the pair's state makes the second telling
-        // change nothing, so one delegate serves every body and a new body costs no closures.
-        sim.Body.BeginCollide += _beginContact;
-        sim.Body.EndCollide += _endContact;
     }
 
-    private void DestroySim(SimBody sim)
+    /// <summary>A spare body when one is ready, else a new one in <paramref name="world"/>.</summary>
+    private SimBody NewSim(World world, Transform transform, Rigidbody? rb)
+    {
+        var sim = _spareBodies.Count > 0 ? _spareBodies.Pop() : MakeSim(world);
+        sim.Body.DeactivationTime = _deactivationTime;
+        sim.Reuse(transform, rb);
+        return sim;
+    }
+
+    private SimBody MakeSim(World world)
+    {
+        var body = world.CreateRigidBody();
+        _deactivationTime = body.DeactivationTime;
+        // Jitter raises each event on both bodies, one right after the other; the pair's state makes the second telling
+        // change nothing, so one delegate serves every body and a new body costs no closures.
+        body.BeginCollide += _beginContact;
+        body.EndCollide += _endContact;
+        return new SimBody(body);
+    }
+
+    /// <summary>Makes the spare bodies a new world starts with (see <see cref="SpareBodies"/>).</summary>
+    private void MakeSpares(World world)
+    {
+        for (var i = 0; i < _spareTarget; i++)
+        {
+            var sim = MakeSim(world);
+            Idle(sim);
+            _spareBodies.Push(sim);
+        }
+    }
+
+    /// <summary>Takes the body out of play; its Jitter body stays for the next one unless <paramref name="keep"/> is false.</summary>
+    private void DestroySim(SimBody sim, bool keep = true)
     {
         var last = _bodies.Count - 1;
         var moved = _bodies[last];
@@ -116,7 +143,50 @@ public sealed partial class PhysicsWorld
         _bodies.RemoveAt(last);
         sim.Index = -1;
         sim.NeedsRebuild = false;
-        World.Remove(sim.Body);
+        if (keep) Park(sim);
+        else World.Remove(sim.Body);
+    }
+
+    /// <summary>
+    /// Keeps a body that left play in the world as a spare, while there are fewer than <see cref="SpareBodies"/>: without
+    /// shapes, still and weightless it touches nothing. It stays awake, because a sleeping body woken again starts to
+    /// move one step late, and the next body made from it must move exactly as a new one. It is handed out after the
+    /// next step, when no list of the step it left in still names it.
+    /// </summary>
+    private void Park(SimBody sim)
+    {
+        var body = sim.Body;
+        if (_spareBodies.Count + _leavingBodies.Count >= _spareTarget)
+        {
+            World.Remove(body);
+            return;
+        }
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        sim.Colliders.Clear();
+        Idle(sim);
+        _leavingBodies.Add(sim);
+    }
+
+    /// <summary>Readies a spare: shapeless, still and weightless, awake for good; not a moving body of ours, so the write-back passes it by.</summary>
+    private static void Idle(SimBody sim)
+    {
+        var body = sim.Body;
+        if (body.AllowedMotion != MotionAxes.All) body.AllowedMotion = MotionAxes.All;
+        if (body.MotionType != MotionType.Dynamic) body.MotionType = MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.AffectedByGravity = false;
+        body.DeactivationTime = TimeSpan.MaxValue;
+        if (!body.IsActive) body.SetActivationState(true);
+        sim.Kind = BodyKind.Static;
+    }
+
+    /// <summary>Bodies parked in the last step are ready to be handed out.</summary>
+    private void ReleaseParked()
+    {
+        if (_leavingBodies.Count == 0) return;
+        foreach (var sim in _leavingBodies) _spareBodies.Push(sim);
+        _leavingBodies.Clear();
     }
 
     private static void PlaceAtTransform(SimBody sim)

@@ -303,7 +303,8 @@ public sealed partial class PhysicsWorld
                 c.state = ColliderState.Off;
             }
             sim.Colliders.Clear();
-            DestroySim(sim);
+            // A pose or speed that is not finite is not worth mending for another body.
+            DestroySim(sim, keep: false);
         }
         _poisoned.Clear();
     }

@@ -41,6 +41,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<SimBody> _rebuild = new();
     private readonly List<SimBody> _created = new();
+    private readonly List<SimBody> _leavingBodies = new();
+    private readonly Stack<SimBody> _spareBodies = new();
+    private int _spareTarget;
+    private TimeSpan _deactivationTime;
     private readonly List<Collider> _scratch = new();
     private readonly Action<Jitter2.Dynamics.Arbiter> _beginContact;
     private readonly Action<Jitter2.Dynamics.Arbiter> _endContact;
@@ -72,6 +76,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// How many spare bodies the simulation keeps: made when it starts, so that the first bodies a level brings into
+    /// play (the fragments of its first breaks) need none made then, and kept from bodies that leave play. A body made
+    /// from a spare moves exactly as a new one; 0 keeps none.
+    /// </summary>
+    public int SpareBodies
+    {
+        get => _spareTarget;
+        set => _spareTarget = Math.Max(0, value);
+    }
+
     /// <summary>Bodies in the simulation, static colliders' fixed bodies included.</summary>
     public int BodyCount
     {
@@ -98,6 +113,7 @@ public sealed partial class PhysicsWorld
             // give different results, and a test or a recording would not replay.
             SolveMode = SolveMode.Deterministic,
         };
+        MakeSpares(world);
         return world;
     }
 
@@ -116,6 +132,7 @@ public sealed partial class PhysicsWorld
         WriteBack();
         DetectTriggers();
         Deliver();
+        ReleaseParked();
     }
 
     /// <summary>A changed layer pair is seen by the pairs found from now on; every body's shapes are made again so existing ones are too.</summary>
@@ -129,6 +146,8 @@ public sealed partial class PhysicsWorld
     {
         _world?.Dispose();
         _world = null;
+        _leavingBodies.Clear();
+        _spareBodies.Clear();
     }
 
     internal void OnSceneChanged()

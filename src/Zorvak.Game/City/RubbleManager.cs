@@ -34,7 +34,12 @@ public sealed class RubbleManager : Behaviour
 
     public void ResetPeak() => PeakLive = _live;
 
-    protected override void Awake() => SharedInstance.Claim(ref _instance, this);
+    protected override void Awake()
+    {
+        SharedInstance.Claim(ref _instance, this);
+        // A level's first breaks then find their fragments' bodies made.
+        Engine.Physics.SpareBodies = maxLiveFragments;
+    }
 
     protected override void OnEnable() => Engine.SceneChanged += ForgetGone;
 
