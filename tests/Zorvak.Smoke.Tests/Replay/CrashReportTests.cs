@@ -33,6 +33,8 @@ public sealed partial class CrashReportTests : IDisposable
     public async Task PlantedException_InAWindow_SavesFirst_LeavesAReport_WhoseRecordingReplaysToTheSameFrameAndHash()
     {
         var data = DataWithASave();
+        // A small window, as the player left it: the game draws every frame in software here, and so does the replay.
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"version":1,"window":{"monitor":"screen","x":0,"y":0,"width":640,"height":360}}""");
 
         // From the loading screen, which builds the first level in the background, several quick steps a frame.
         var run = await ExecutableRun.RunAsync(Timeout, new Dictionary<string, string> { [CrashGuard.PlantedFailureVariable] = "exception:600" },

@@ -5,8 +5,8 @@ namespace Zorvak.Smoke.Tests.Replay;
 
 /// <summary>
 /// A recorded minute of the first level replays to the hash of the run it recorded: in this process, twice, and in
-/// fresh processes of the real executable, headless and in a window. Anything that differs between processes (hash
-/// seeds, identity hash codes, thread timing, the clock) or between a window and none shows up as another hash.
+/// fresh processes of the real executable. Anything that differs between processes (hash seeds, identity hash codes,
+/// thread timing, the clock) shows up as another hash. <see cref="WindowReplayTests"/> replays in a window.
 /// </summary>
 public sealed class ReplayDeterminismTests : IDisposable
 {
@@ -42,7 +42,6 @@ public sealed class ReplayDeterminismTests : IDisposable
         // The executables replay while this process replays twice itself.
         var headless = ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", file, "--headless");
         var again = ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", file, "--headless");
-        var window = ExecutableRun.RunAsync(Timeout, "--replay", file);
         var recording = ReplayRun.Load(file);
         Assert.NotNull(recording);
         var (first, second) = await InProcessGame.PlayAsync(() => (ReplayRun.PlayHeadless(recording), ReplayRun.PlayHeadless(recording)));
@@ -50,7 +49,6 @@ public sealed class ReplayDeterminismTests : IDisposable
         Assert.Equal(recorded, second);
         Assert.Equal(recorded, Hash(await headless));
         Assert.Equal(recorded, Hash(await again));
-        Assert.Equal(recorded, Hash(await window));
         Assert.Equal(stateAfterRecording, File.ReadAllText(Path.Combine(data, "state.json")));
     }
 }

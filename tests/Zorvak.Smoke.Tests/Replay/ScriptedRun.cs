@@ -74,14 +74,76 @@ internal static class ScriptedRun
         if (frame == 26 * 60 + 1) input.PointerRelease();
     }
 
+    /// <summary>
+    /// Every kind of input of <see cref="Minute"/> in a third of its length (1,200 frames), on any 16:9 screen: its
+    /// points are the minute's, scaled from 1280x720 as the interface is.
+    /// </summary>
+    public static void EveryInput(int frame, VirtualInput input, ScreenInfo screen)
+    {
+        var t = frame / 60f;
+        var phase = t % 5f;
+        input.SetKey(Key.D, phase is > 1f and < 1.8f);
+        input.SetKey(Key.A, phase is > 2.5f and < 3.1f);
+        input.SetKey(Key.LeftShift, t is > 4f and < 5f);
+        switch (frame)
+        {
+            case 30:
+                input.Tap(Key.R);
+                break;
+            case 5 * 60:
+                input.PointerPress(At(screen, 500, 520));
+                break;
+            case 7 * 60 + 30:
+                input.Tap(Key.E);
+                break;
+            case 12 * 60:
+                input.Tap(Key.Escape);
+                break;
+            case 13 * 60:
+                input.Tap(Key.Escape);
+                break;
+            case 14 * 60:
+                input.PointerPress(At(screen, 1280 - 52, 52));
+                break;
+            case 14 * 60 + 6:
+                input.PointerRelease();
+                break;
+            case 15 * 60:
+                input.Tap(Key.Escape);
+                break;
+            case 16 * 60:
+                screen.HasFocus = false;
+                break;
+            case 17 * 60:
+                screen.HasFocus = true;
+                break;
+            case 17 * 60 + 30:
+                input.Tap(Key.Escape);
+                break;
+            case 18 * 60:
+                input.SetStick(new Vector2(0.8f, 0f));
+                break;
+            case 19 * 60 + 30:
+                input.SetStick(Vector2.Zero);
+                break;
+        }
+        if (frame is > 5 * 60 and <= 5 * 60 + 30) input.PointerTo(At(screen, 500 + (frame - 5 * 60) * 8f, 520));
+        if (frame == 5 * 60 + 31) input.PointerRelease();
+    }
+
+    private static Vector2 At(ScreenInfo screen, float x, float y) => new(x * screen.Width / 1280f, y * screen.Height / 720f);
+
     /// <summary>Frame times as a real window has them: mostly a sixtieth, now and then a long or a short one.</summary>
     public static float FrameTime(int frame) => frame % 97 == 0 ? 0.041f : frame % 31 == 0 ? 0.009f : 1f / 60f;
 
     /// <summary>The recorded run's final state: its hash, and what shows that the player did something.</summary>
     public sealed record Outcome(string Hash, int BuildingsDestroyed, int ObjectsDestroyed, float MonsterTravel);
 
-    /// <summary>Records <paramref name="frames"/> frames of the scene into <paramref name="file"/>, from the save in <paramref name="dataFolder"/>.</summary>
-    public static Outcome Record(string file, string dataFolder, string scene, int frames, Action<int, VirtualInput, ScreenInfo> script, PlayOptions? play = null)
+    /// <summary>
+    /// Records <paramref name="frames"/> frames of the scene into <paramref name="file"/>, from the save in
+    /// <paramref name="dataFolder"/>, on a screen of <paramref name="screen"/> pixels (the headless default without).
+    /// </summary>
+    public static Outcome Record(string file, string dataFolder, string scene, int frames, Action<int, VirtualInput, ScreenInfo> script, PlayOptions? play = null, (int Width, int Height)? screen = null)
     {
         play ??= Play;
         var launch = GameLaunch.Create(Seed, dataFolder, verbose: false, play) ?? throw new InvalidOperationException("the game did not start");
@@ -90,6 +152,11 @@ internal static class ScriptedRun
         {
             var input = new VirtualInput();
             engine.Input.Device = input;
+            if (screen is var (width, height))
+            {
+                engine.Screen.Width = width;
+                engine.Screen.Height = height;
+            }
             var header = StartingState.Capture(launch, Seed, scene, play, LevelCatalogue.DefaultPath);
             using var session = RecordingSession.Create(file, header) ?? throw new InvalidOperationException("the recording could not be made");
             session.Attach(engine);
