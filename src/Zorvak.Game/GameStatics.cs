@@ -30,6 +30,7 @@ public static class GameStatics
         AdManager.ResetStatics();
         Languages.Strings.ResetStatics();
         Abilities.AbilityRegistry.ResetStatics();
+        Content.SoundLibrary.ResetStatics();
         Settings.GameActions.ResetStatics();
     }
 }

@@ -51,11 +51,9 @@ public static class ZorvakGame
 
     private static IEnumerable<Action> Sounds(Func<SoundEntry, bool> which)
     {
-        var entries = Game.Content.SoundLibrary.Entries;
-        for (var i = 0; i < entries.Count; i++)
+        foreach (var entry in Game.Content.SoundLibrary.Entries)
         {
-            var index = i;
-            if (which(entries[i])) yield return () => Game.Content.SoundLibrary.Make(index);
+            if (which(entry)) yield return entry.Make;
         }
     }
 

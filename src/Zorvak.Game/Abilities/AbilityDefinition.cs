@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvak.Engine;
+using Zorvak.Game.Content;
 using Zorvak.Game.Core;
 using Zorvak.Game.Monster;
 using Zorvak.Game.UI.Ingame;
@@ -50,8 +51,8 @@ public readonly record struct AbilityPress(PlayerUserControl Control, PlayerColl
 
 /// <summary>
 /// Everything the game knows about one ability, in one place: its stock in the state file, its action with the
-/// default controls, its button, its pickup, its shop offers, whether a video gives one, its loading tip, its
-/// new-player stock and what a press does. The game reads abilities from <see cref="AbilityRegistry"/>.
+/// default controls, its button, its pickup, its shop offers, whether a video gives one, its loading tip, its sounds,
+/// its new-player stock and what a press does. The game reads abilities from <see cref="AbilityRegistry"/>.
 /// </summary>
 public sealed class AbilityDefinition
 {
@@ -79,6 +80,12 @@ public sealed class AbilityDefinition
 
     /// <summary>The loading screen's tip about it, which names its control ({0}); none for no tip.</summary>
     public string? TipKey { get; init; }
+
+    /// <summary>
+    /// Its own entries in the sound library, after the library's own and those of the abilities before it; played by
+    /// name, by its <see cref="Use"/> and its <see cref="AbilityPickup.Sound"/>.
+    /// </summary>
+    public IReadOnlyList<SoundEntry> Sounds { get; init; } = [];
 
     /// <summary>The stock a new player starts with.</summary>
     public Func<LevelManager, int> InitialStock { get; init; } = static _ => 0;

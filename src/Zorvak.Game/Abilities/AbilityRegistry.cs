@@ -1,3 +1,5 @@
+using Zorvak.Game.Content;
+
 namespace Zorvak.Game.Abilities;
 
 /// <summary>
@@ -13,7 +15,7 @@ public static class AbilityRegistry
 
     public static IReadOnlyList<AbilityDefinition> All => all;
 
-    /// <summary>Registers another ability after those there are; its stock, action, button and pickup join the game.</summary>
+    /// <summary>Registers another ability after those there are; its stock, action, button, pickup and sounds join the game.</summary>
     public static void Add(AbilityDefinition ability)
     {
         ArgumentNullException.ThrowIfNull(ability);
@@ -23,6 +25,12 @@ public static class AbilityRegistry
             {
                 throw new ArgumentException($"An ability named {known.Action} with the stock {known.StockKey} is already registered", nameof(ability));
             }
+        }
+        // The sound manager plays the first entry of a name, so a second would never be heard.
+        var soundNames = SoundLibrary.Entries.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var sound in ability.Sounds)
+        {
+            if (!soundNames.Add(sound.Name)) throw new ArgumentException($"A sound named {sound.Name} is already in the library", nameof(ability));
         }
         ability.Index = all.Count;
         all.Add(ability);

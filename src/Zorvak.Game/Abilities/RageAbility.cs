@@ -4,6 +4,7 @@ using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
+using Zorvak.Game.Sounds.Synthesis;
 
 namespace Zorvak.Game.Abilities;
 
@@ -26,6 +27,12 @@ public static class RageAbility
             "shop.tab.rage", [new("Buy5Rage", 500, 5, 0), new("Buy20Rage", 1900, 20, 5), new("Buy50Rage", 4000, 50, 20)],
             "shop.what.rage", "shop.added.rage", MenuWidgets.RageIcon),
         TipKey = "loading.tip.rage",
+        // The roar also starts a fire breath and a won level; both pickups chime alike.
+        Sounds =
+        [
+            new(SoundNames.RageCollected, 0.7f, 0.05f, 1f, 0.03f) { Synthesize = Chimes.RageCollected },
+            new(SoundNames.ZorvakRage, 1.2f, 0.1f, 1f, 0.06f) { Synthesize = Creature.Roar },
+        ],
         InitialStock = levels => levels.initialRageCount,
         Use = press => press.Monster.GoRage(),
     };

@@ -1,13 +1,27 @@
 using Zorvak.Engine.Audio;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.Sounds;
 using Zorvak.Game.Sounds.Synthesis;
 
 namespace Zorvak.Game.Content;
 
-/// <summary>One authored library entry: the name, how its clip is made, and its volume and pitch with their spreads.</summary>
-public sealed record SoundEntry(string Name, float Volume, float VolumeFluctuation, float Pitch, float PitchFluctuation)
+/// <summary>
+/// One authored library entry: the name, how its clip is made, and its volume and pitch with their spreads. Its
+/// samples are made once, when first asked for, and shared by every engine.
+/// </summary>
+public sealed class SoundEntry(string name, float volume, float volumeFluctuation, float pitch, float pitchFluctuation)
 {
-    internal Func<float[]> Synthesize { get; init; } = () => [];
+    private Lazy<float[]>? _samples;
+    private Lazy<short[]>? _samples16;
+
+    public string Name { get; } = name;
+    public float Volume { get; } = volume;
+    public float VolumeFluctuation { get; } = volumeFluctuation;
+    public float Pitch { get; } = pitch;
+    public float PitchFluctuation { get; } = pitchFluctuation;
+
+    /// <summary>How its float samples at <see cref="SoundLibrary.SampleRate"/> are made.</summary>
+    public Func<float[]> Synthesize { get; init; } = () => [];
 
     /// <summary>
     /// For a long sound (the music): how its interleaved 16-bit samples are made, in place of <see cref="Synthesize"/>.
@@ -20,29 +34,43 @@ public sealed record SoundEntry(string Name, float Volume, float VolumeFluctuati
 
     /// <summary>1 (mono) or 2 (interleaved stereo).</summary>
     public int Channels { get; init; } = 1;
+
+    /// <summary>The float samples; shared, do not change them.</summary>
+    internal float[] Samples() =>
+        Synthesize16 is null ? LazyInitializer.EnsureInitialized(ref _samples, () => new Lazy<float[]>(Synthesize)).Value
+        : throw new InvalidOperationException($"Sound '{Name}' is made of 16-bit samples; read {nameof(Samples16)}");
+
+    /// <summary>The 16-bit samples of an entry made of them (the music); shared, do not change them.</summary>
+    internal short[] Samples16() =>
+        Synthesize16 is { } make ? LazyInitializer.EnsureInitialized(ref _samples16, () => new Lazy<short[]>(make)).Value
+        : throw new InvalidOperationException($"Sound '{Name}' is made of float samples; read {nameof(Samples)}");
+
+    /// <summary>Makes the samples now, whichever kind they are, unless they are made already.</summary>
+    internal void Make()
+    {
+        if (Synthesize16 is not null) _ = Samples16();
+        else _ = Samples();
+    }
 }
 
 /// <summary>
-/// The game's sound library. Clips are synthesized once per process (they are pure functions of the code) and
-/// shared by every engine; each <see cref="Build"/> hands out fresh entries.
+/// The game's sound library: its own sounds, then those of the abilities in the registry's order. Clips are
+/// synthesized once per process (they are pure functions of the code) and shared by every engine; each
+/// <see cref="Build"/> hands out fresh entries.
 /// </summary>
 [SharedContent]
 public static class SoundLibrary
 {
     public const int SampleRate = Synth.Rate;
 
-    private static readonly Lazy<float[]>[] Cache;
-    private static readonly Lazy<short[]>?[] Cache16;
-
-    public static IReadOnlyList<SoundEntry> Entries { get; } =
+    /// <summary>The sounds that belong to no ability.</summary>
+    private static readonly SoundEntry[] Own =
     [
         new(SoundNames.Music, 0.35f, 0f, 1f, 0f) { Synthesize16 = MusicTrack.Render, Length = MusicTrack.Length, Channels = MusicTrack.Channels },
         new(SoundNames.Click, 0.6f, 0.05f, 1f, 0.05f) { Synthesize = Chimes.Click },
         new(SoundNames.CoinCollected, 0.5f, 0.1f, 1f, 0.08f) { Synthesize = Chimes.CoinCollected },
-        new(SoundNames.RageCollected, 0.7f, 0.05f, 1f, 0.03f) { Synthesize = Chimes.RageCollected },
         new(SoundNames.BuildingCrashPrefix + "0", 1f, 0.2f, 1f, 0.12f) { Synthesize = () => Impacts.BuildingCrash(101, dark: false) },
         new(SoundNames.BuildingCrashPrefix + "1", 0.8f, 0.2f, 0.95f, 0.12f) { Synthesize = () => Impacts.BuildingCrash(202, dark: true) },
-        new(SoundNames.ZorvakRage, 1.2f, 0.1f, 1f, 0.06f) { Synthesize = Creature.Roar },
         new(SoundNames.ZorvakFootstepPrefix + "1", 0.28f, 0.05f, 1f, 0.08f) { Synthesize = () => Impacts.Footstep(303, 1f, heelToe: false) },
         new(SoundNames.ZorvakFootstepPrefix + "2", 0.34f, 0.05f, 1f, 0.08f) { Synthesize = () => Impacts.Footstep(404, 0.88f, heelToe: true) },
         new(SoundNames.ZorvakBreath, 0.9f, 0.1f, 1f, 0.08f) { Synthesize = Creature.FireBreath },
@@ -54,32 +82,33 @@ public static class SoundLibrary
         new(SoundNames.Denied, 0.55f, 0.03f, 1f, 0.02f) { Synthesize = Chimes.Denied },
     ];
 
-    static SoundLibrary()
+    private static Made? _current;
+
+    /// <summary>Every entry, in library order, with the sounds of the abilities registered now.</summary>
+    public static IReadOnlyList<SoundEntry> Entries
     {
-        Cache = new Lazy<float[]>[Entries.Count];
-        Cache16 = new Lazy<short[]>?[Entries.Count];
-        for (var i = 0; i < Cache.Length; i++)
+        get
         {
-            var entry = Entries[i];
-            Cache[i] = new Lazy<float[]>(entry.Synthesize);
-            if (entry.Synthesize16 is { } make) Cache16[i] = new Lazy<short[]>(make);
+            var version = AbilityRegistry.Version;
+            if (_current is { } made && made.Version == version) return made.Entries;
+            List<SoundEntry> all = [.. Own];
+            foreach (var ability in AbilityRegistry.All) all.AddRange(ability.Sounds);
+            var now = new Made(version, [.. all]);
+            _current = now;
+            return now.Entries;
         }
     }
 
+    internal static void ResetStatics() => _current = null;
+
     /// <summary>The float samples of entry <paramref name="index"/> at <see cref="SampleRate"/>; shared, do not change them.</summary>
-    public static float[] Samples(int index) =>
-        Cache16[index] is null ? Cache[index].Value : throw new InvalidOperationException($"Sound '{Entries[index].Name}' is made of 16-bit samples; read {nameof(Samples16)}");
+    public static float[] Samples(int index) => Entries[index].Samples();
 
     /// <summary>The 16-bit samples of an entry made of them (the music); shared, do not change them.</summary>
-    public static short[] Samples16(int index) =>
-        Cache16[index]?.Value ?? throw new InvalidOperationException($"Sound '{Entries[index].Name}' is made of float samples; read {nameof(Samples)}");
+    public static short[] Samples16(int index) => Entries[index].Samples16();
 
     /// <summary>Makes entry <paramref name="index"/>'s samples now, whichever kind they are, unless they are made already.</summary>
-    public static void Make(int index)
-    {
-        if (Cache16[index] is { } pcm) _ = pcm.Value;
-        else _ = Cache[index].Value;
-    }
+    public static void Make(int index) => Entries[index].Make();
 
     /// <summary>
     /// Clips for an engine, one per entry, in library order; each is synthesized when it first plays, unless made before
@@ -87,14 +116,14 @@ public static class SoundLibrary
     /// </summary>
     public static AudioClip[] CreateClips()
     {
-        var clips = new AudioClip[Entries.Count];
+        var entries = Entries;
+        var clips = new AudioClip[entries.Count];
         for (var i = 0; i < clips.Length; i++)
         {
-            var index = i;
-            var e = Entries[i];
-            clips[i] = e.Length is not { } length ? new AudioClip(e.Name, () => Samples(index), SampleRate, e.Channels)
-                : e.Synthesize16 is not null ? AudioClip.Pcm16(e.Name, length, () => Samples16(index), SampleRate, e.Channels)
-                : new AudioClip(e.Name, length, () => Samples(index), SampleRate, e.Channels);
+            var e = entries[i];
+            clips[i] = e.Length is not { } length ? new AudioClip(e.Name, e.Samples, SampleRate, e.Channels)
+                : e.Synthesize16 is not null ? AudioClip.Pcm16(e.Name, length, e.Samples16, SampleRate, e.Channels)
+                : new AudioClip(e.Name, length, e.Samples, SampleRate, e.Channels);
         }
         return clips;
     }
@@ -102,10 +131,11 @@ public static class SoundLibrary
     /// <summary>Fresh library entries over the given clips, for a new <see cref="SoundManager"/>.</summary>
     public static Zorvak.Game.Sounds.Sound[] Build(AudioClip[] clips)
     {
-        var sounds = new Zorvak.Game.Sounds.Sound[Entries.Count];
+        var entries = Entries;
+        var sounds = new Zorvak.Game.Sounds.Sound[entries.Count];
         for (var i = 0; i < sounds.Length; i++)
         {
-            var e = Entries[i];
+            var e = entries[i];
             sounds[i] = new Zorvak.Game.Sounds.Sound
             {
                 name = e.Name,
@@ -118,4 +148,7 @@ public static class SoundLibrary
         }
         return sounds;
     }
+
+    /// <summary>The entries as of a version of the ability registry.</summary>
+    private sealed record Made(int Version, SoundEntry[] Entries);
 }

@@ -5,6 +5,7 @@ using Zorvak.Engine.Rendering;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Abilities;
 using Zorvak.Game.City;
+using Zorvak.Game.Content;
 using Zorvak.Game.Content.City;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Menu;
@@ -18,13 +19,18 @@ namespace Zorvak.Game.Tests.Abilities;
 
 /// <summary>
 /// A third ability that exists only here, added through the registry alone: a real level gives it a stock in the
-/// state file, an action with its key, a button on the HUD and a pickup that buildings drop, and its press runs it.
+/// state file, an action with its key, a button on the HUD, a pickup that buildings drop and a sound in the library, and
+/// its press runs it.
 /// </summary>
 public sealed class MadeUpAbilityTests
 {
     private const string NoShieldReason = "hud.denied.noShield";
+    private const string ShieldSound = "Shield_Up";
 
-    /// <summary>A shield: each use is told to <paramref name="raised"/>; an empty stock is turned down with a reason.</summary>
+    /// <summary>
+    /// A shield: each use is told to <paramref name="raised"/> and plays its own sound, which its pickup plays too; an
+    /// empty stock is turned down with a reason.
+    /// </summary>
     private static AbilityDefinition Shield(List<bool> raised, float dropChance = 1f)
     {
         AbilityDefinition? shield = null;
@@ -34,9 +40,10 @@ public sealed class MadeUpAbilityTests
             StockKey = "shieldCount",
             Keys = [InputBinding.Of(Key.Q)],
             Button = new("ShieldButton", () => HudPictures.Radiation, new Color(0.3f, 0.6f, 1f), "term.shield", new Vector2(-324, 52)),
-            Pickup = new(_ => ShieldPickup(shield!), _ => dropChance, "hud.pickup.shield", SoundNames.CoinCollected),
+            Pickup = new(_ => ShieldPickup(shield!), _ => dropChance, "hud.pickup.shield", ShieldSound),
             Shop = new("shop.tab.shield", [new("BuyShield3", 300, 3, 0)], "shop.what.shield", "shop.added.shield", MenuWidgets.RadiationIcon),
             InitialStock = _ => 2,
+            Sounds = [new(ShieldSound, 0.6f, 0.05f, 1f, 0.05f) { Synthesize = ShieldHum }],
             Use = press =>
             {
                 if (!press.Monster.TryUseStock(shield!))
@@ -45,9 +52,18 @@ public sealed class MadeUpAbilityTests
                     return;
                 }
                 raised.Add(press.Tell);
+                SoundManager.Instance.Play(ShieldSound);
             },
         };
         return shield;
+    }
+
+    /// <summary>A quarter of a second of a swelling and fading 330 Hz hum.</summary>
+    private static float[] ShieldHum()
+    {
+        var s = new float[SoundLibrary.SampleRate / 4];
+        for (var i = 0; i < s.Length; i++) s[i] = 0.5f * MathF.Sin(2 * MathF.PI * 330f * i / SoundLibrary.SampleRate) * MathF.Sin(MathF.PI * i / s.Length);
+        return s;
     }
 
     private static Template ShieldPickup(AbilityDefinition shield) => PickupTemplates.For(shield, "ShieldBonus", ShieldMesh, new Color(0.3f, 0.6f, 1f));
@@ -84,6 +100,8 @@ public sealed class MadeUpAbilityTests
         stage.Step(2);
         Assert.Equal([true], raised);
         Assert.Equal("1", TestStage.CountText(ShieldButton(stage)));
+        Assert.Equal(1, stage.Played(ShieldSound));
+        Assert.Equal(ShieldHum(), stage.Sounds.getSound(ShieldSound)!.clip!.Samples);
 
         // So does its button.
         stage.Click("ShieldButton");
@@ -94,6 +112,7 @@ public sealed class MadeUpAbilityTests
         // Empty, a press is turned down and changes nothing.
         stage.Tap(Key.Q);
         Assert.Equal(2, raised.Count);
+        Assert.Equal(2, stage.Played(ShieldSound));
         Assert.Equal(1, stage.Played(SoundNames.Denied));
         Assert.Equal(NoShieldReason, stage.Hud.windowCollect!.infoText!.Content);
 
@@ -107,6 +126,7 @@ public sealed class MadeUpAbilityTests
         Assert.Equal(1, Stock(stage, "Shield"));
         Assert.Equal("1", TestStage.CountText(ShieldButton(stage)));
         Assert.Equal("hud.pickup.shield", stage.Hud.windowCollect.infoText.Content);
+        Assert.Equal((3, 0), (stage.Played(ShieldSound), stage.Played(SoundNames.RageCollected)));
 
         // The stock reaches the state file beside the game's own, after them.
         stage.Data.Save();
@@ -192,6 +212,23 @@ public sealed class MadeUpAbilityTests
     }
 
     [Fact]
+    public void AMadeUpAbilitysSound_JoinsTheLibraryAfterTheGamesOwn_ForAsLongAsItIsRegistered()
+    {
+        GameStatics.Reset();
+        var own = SoundLibrary.Entries.Select(e => e.Name).ToArray();
+        Assert.DoesNotContain(ShieldSound, own);
+
+        using (var stage = TestStage.EmptyLot().WithAbility(Shield([])).Load())
+        {
+            Assert.Equal([.. own, ShieldSound], SoundLibrary.Entries.Select(e => e.Name));
+            Assert.Equal([.. own, ShieldSound], stage.Sounds.sounds.Select(s => s.name));
+        }
+
+        GameStatics.Reset();
+        Assert.Equal(own, SoundLibrary.Entries.Select(e => e.Name));
+    }
+
+    [Fact]
     public void AbilitiesRegisteredTwice_OrUnderATakenName_AreRefused()
     {
         var shield = Shield([]);
@@ -202,6 +239,12 @@ public sealed class MadeUpAbilityTests
         Assert.Throws<ArgumentException>(() => AbilityRegistry.Add(new AbilityDefinition
         {
             Action = GameActions.Rage, StockKey = "otherCount", Keys = [], Button = rageAgain.Button, Use = rageAgain.Use,
+        }));
+        // Nor may its sound take a name the library has: the first of a name is the one played.
+        Assert.Throws<ArgumentException>(() => AbilityRegistry.Add(new AbilityDefinition
+        {
+            Action = "Other", StockKey = "otherCount", Keys = [], Button = rageAgain.Button, Use = rageAgain.Use,
+            Sounds = [new(SoundNames.RageCollected, 1f, 0f, 1f, 0f)],
         }));
         Assert.Equal(3, AbilityRegistry.All.Count);
     }
