@@ -83,35 +83,45 @@ internal static class Program
     /// </summary>
     private static int Play(LaunchOptions options, int seed)
     {
-        var starting = Task.Run<(WindowGame?, int)>(() =>
+        var starting = Task.Run(() =>
         {
             Prepare(ZorvakGame.FirstScreenPreparation);
-            var engine = GameLaunch.NewEngine(seed, options.DataDirectory, options.Verbose);
-            WarnIfUnwritable(engine, options);
-            var fonts = WindowRun.ReadFonts(options, engine.Log);
-            if (GameLaunch.Wire(engine, options.Play, userLevels: options.UserLevels) is not { } launch) return (null, 1);
-            ChooseLanguage(launch, options);
-            if (launch.StartScene(options.Scene) is not { } scene) return (null, UsageError);
-            var guard = Guard(launch, seed, scene, options.Play);
-            var bestRuns = BestRunsOf(launch, seed, options.Play);
-            try
-            {
-                engine.Scenes.SwitchNow(scene);
-            }
-            catch (Exception e)
-            {
-                var code = guard.Crashed(e);
-                bestRuns.Dispose();
-                guard.Dispose();
-                engine.Dispose();
-                return (null, code);
-            }
-            return (new WindowGame(engine, fonts, guard, bestRuns), 0);
+            return StartGame(options, seed, options.Scene);
         });
-        return WindowRun.Run(options, starting, shown: () => Prepare(ZorvakGame.Preparation));
+        // Back from a best run, the game starts afresh at the map, from the save as the player left it.
+        WindowGame? Again() => StartGame(options, Environment.TickCount, LevelManager.MenuSceneName).Game;
+        return WindowRun.Run(options, starting, Again, shown: () => Prepare(ZorvakGame.Preparation));
     }
 
-    private static void ChooseLanguage(GameLaunch launch, LaunchOptions options)
+    /// <summary>A game with its first scene built, on any thread; null, with the exit code, when it cannot start.</summary>
+    private static (WindowGame? Game, int Code) StartGame(LaunchOptions options, int seed, string? sceneName)
+    {
+        var engine = GameLaunch.NewEngine(seed, options.DataDirectory, options.Verbose);
+        WarnIfUnwritable(engine, options);
+        var fonts = WindowRun.ReadFonts(options, engine.Log);
+        if (GameLaunch.Wire(engine, options.Play, userLevels: options.UserLevels) is not { } launch) return (null, 1);
+        ChooseLanguage(launch, options);
+        if (launch.StartScene(sceneName) is not { } scene) return (null, UsageError);
+        var guard = Guard(launch, seed, scene, options.Play);
+        var bestRuns = BestRunsOf(launch, seed, options.Play);
+        bestRuns.Offer();
+        try
+        {
+            engine.Scenes.SwitchNow(scene);
+        }
+        catch (Exception e)
+        {
+            var code = guard.Crashed(e);
+            bestRuns.Dispose();
+            guard.Dispose();
+            engine.Dispose();
+            return (null, code);
+        }
+        return (new WindowGame(engine, fonts, guard, bestRuns), 0);
+    }
+
+    /// <summary>Shows the game in the language the options or the system ask for.</summary>
+    internal static void ChooseLanguage(GameLaunch launch, LaunchOptions options)
     {
         launch.Content.LanguageOverride = options.Language;
         launch.Content.SystemLanguage = Language.FromSystem(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() ? WindowsLanguage.UserInterface() : null);

@@ -1,5 +1,6 @@
 using Zorvak.CommandLine;
 using Zorvak.Engine;
+using Zorvak.Engine.Replay;
 using Zorvak.Engine.Raylib.Audio;
 using Zorvak.Engine.Raylib.Hosting;
 using Zorvak.Engine.Raylib.Interface;
@@ -38,10 +39,12 @@ internal static class WindowRun
     /// <summary>
     /// Opens the window at once and plays the game <paramref name="starting"/> makes meanwhile on another thread (null,
     /// with the exit code, when it cannot start: the window closes again). Levels then load in fewer frames, quick
-    /// build steps sharing a frame; a recording or a replay keeps one step a frame, so it plays back exactly.
+    /// build steps sharing a frame; a recording or a replay keeps one step a frame, so it plays back exactly. When the
+    /// player chooses to watch a best run, the game ends (saving as it always does), the run plays in the window, and
+    /// <paramref name="again"/> makes a fresh game at the map.
     /// </summary>
     /// <param name="shown">Called once the first frame is on the screen.</param>
-    public static int Run(LaunchOptions options, Task<(WindowGame? Game, int Code)> starting, Action? shown = null)
+    public static int Run(LaunchOptions options, Task<(WindowGame? Game, int Code)> starting, Func<WindowGame?> again, Action? shown = null)
     {
         RaylibLog.Hold();
         var hostOptions = HostOptions(options, null);
@@ -55,11 +58,28 @@ internal static class WindowRun
             window.Dispose();
             return code;
         }
+        using (window)
+        {
+            while (true)
+            {
+                code = PlayGame(game, new RaylibHost(game.Engine, hostOptions, window, ownsWindow: false), shown);
+                shown = null;
+                var watch = game.BestRuns.WatchAsked;
+                var runs = game.BestRuns.Runs;
+                if (watch is null || window.CloseRequested) return code;
+                if (Watch(options, window, runs.Load(watch))) return 0;
+                if ((game = again()) is null) return 1;
+                RaylibLog.RouteTo(game.Engine.Log);
+            }
+        }
+    }
+
+    private static int PlayGame(WindowGame game, RaylibHost host, Action? shown)
+    {
         using var guard = game.Guard;
         using var bestRuns = game.BestRuns;
         var engine = game.Engine;
         engine.Scenes.BackgroundBuildBudget = TimeSpan.FromMilliseconds(10);
-        var host = new RaylibHost(engine, hostOptions, window);
         if (shown is not null)
         {
             void First()
@@ -69,11 +89,34 @@ internal static class WindowRun
             }
             host.FramePresented += First;
         }
-        return Play(engine, host, game.Fonts, guard, () =>
+        try
         {
-            guard.Attach();
-            bestRuns.Attach();
-        });
+            return Play(engine, host, game.Fonts, guard, () =>
+            {
+                guard.Attach();
+                bestRuns.Attach();
+            });
+        }
+        finally
+        {
+            engine.Dispose();
+        }
+    }
+
+    /// <summary>Plays a best run in the window until it ends or the player stops it; true when the game is to end instead.</summary>
+    private static bool Watch(LaunchOptions options, RaylibWindow window, Recording? recording)
+    {
+        if (recording is null) return false;
+        using var watch = BestRunWatch.Start(recording, options.Verbose, launch => Program.ChooseLanguage(launch, options));
+        if (watch is null) return false;
+        RaylibLog.RouteTo(watch.Engine.Log);
+        WatchStop? stop = null;
+        var host = new RaylibHost(watch.Engine, HostOptions(options, () => !stop!.Asked() && watch.RunFrame()), window, ownsWindow: false);
+        stop = new WatchStop(host.Devices);
+        // Each interface renderer draws with fonts of its own: the last one took its glyphs with it.
+        Play(watch.Engine, host, ReadFonts(options, watch.Engine.Log), guard: null, watch.Begin);
+        // Closed, or told to stop by a signal: the game ends there.
+        return window.CloseRequested || watch.Engine.QuitRequested;
     }
 
     /// <summary>Finds and reads the interface's fonts on another thread: they need no window, so they can be read while it opens.</summary>

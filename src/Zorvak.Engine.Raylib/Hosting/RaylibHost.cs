@@ -31,6 +31,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly RaylibWindow _window;
     private readonly RaylibInput _input = new();
+    private readonly bool _ownsWindow;
 
     /// <summary>Opens the window; the engine's scenes can be loaded once this returns.</summary>
     public RaylibHost(GameEngine engine, RaylibHostOptions options)
@@ -40,13 +41,15 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Runs the engine in a window opened before it, so the window could open while the engine was being made; the
-    /// host closes it. Its size is the window's, whatever <paramref name="options"/> say.
+    /// host closes it unless <paramref name="ownsWindow"/> is false (another engine plays in it next). Its size is the
+    /// window's, whatever <paramref name="options"/> say.
     /// </summary>
-    public RaylibHost(GameEngine engine, RaylibHostOptions options, RaylibWindow window)
+    public RaylibHost(GameEngine engine, RaylibHostOptions options, RaylibWindow window, bool ownsWindow = true)
     {
         _engine = engine;
         _options = Checked(options);
         _window = window;
+        _ownsWindow = ownsWindow;
         Renderer = new RaylibFrameRenderer();
         engine.Renderer = Renderer;
         engine.Input.Device = _input;
@@ -56,6 +59,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     public RaylibFrameRenderer Renderer { get; }
+
+    /// <summary>The window's keyboard, mouse and pad, also while a replay stands in for them as the engine's input.</summary>
+    public IInputDevice Devices => _input;
 
     /// <summary>Raised after every frame the window has shown.</summary>
     public event Action? FramePresented;
@@ -120,6 +126,6 @@ public sealed class RaylibHost : IDisposable
         _engine.Renderer = null;
         _engine.Input.Device = null;
         Renderer.Dispose();
-        _window.Dispose();
+        if (_ownsWindow) _window.Dispose();
     }
 }

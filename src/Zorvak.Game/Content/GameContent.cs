@@ -25,6 +25,12 @@ public sealed class GameContent
     public UserLevels UserLevels { get; }
     public IReadOnlyList<AudioClip> Clips { get; }
 
+    /// <summary>Whether the level of this name has a best run to watch; null where the host keeps none.</summary>
+    public Func<string, bool>? HasBestRun { get; set; }
+
+    /// <summary>Plays the level's best run in place of the game, then comes back to the map; set with <see cref="HasBestRun"/>.</summary>
+    public Action<string>? WatchBestRun { get; set; }
+
     /// <summary>Place one in every scene that uses a manager; only the first of the run stays.</summary>
     public Template RootObject { get; }
 

@@ -58,6 +58,20 @@ public sealed class BestRunRecorder : IDisposable
     /// <summary>Bytes the recording of the level in play takes so far.</summary>
     public long Length => _writer?.Length ?? 0;
 
+    /// <summary>The level whose best run the player chose to watch; the game then stops, to make way for it.</summary>
+    public string? WatchAsked { get; private set; }
+
+    /// <summary>Lets the map offer each level's best run; choosing one ends this game, and its host plays the run.</summary>
+    public void Offer()
+    {
+        _launch.Content.HasBestRun = Runs.Has;
+        _launch.Content.WatchBestRun = level =>
+        {
+            WatchAsked = level;
+            _engine.RequestQuit();
+        };
+    }
+
     /// <summary>Raised when a play's run is kept: the level, its score, and the hash of the state the run ended in.</summary>
     public event Action<string, int, string>? Kept;
 

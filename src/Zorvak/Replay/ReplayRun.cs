@@ -80,7 +80,8 @@ public static class ReplayRun
         return replay.Finish(0);
     }
 
-    private static Session? Prepare(Recording recording, bool verbose)
+    /// <summary>The recording's starting state laid out in a folder of its own, and an engine ready to play it there; null, with the reason printed, when it cannot start.</summary>
+    internal static Session? Prepare(Recording recording, bool verbose)
     {
         var header = recording.Header;
         var folder = Path.Combine(Path.GetTempPath(), "zorvak-replay-" + Guid.NewGuid().ToString("N"));
@@ -100,7 +101,7 @@ public static class ReplayRun
     }
 
     /// <summary>One replay's engine and the temporary folder it plays in, removed afterwards.</summary>
-    private sealed class Session(string folder) : IDisposable
+    internal sealed class Session(string folder) : IDisposable
     {
         public GameLaunch Launch { get; private set; } = null!;
         public string Scene { get; private set; } = "";

@@ -44,6 +44,11 @@ public sealed class InterfaceWalkTests
         using var stage = MapStageExtensions.OnMap(Core.NavigationTests.Saved(unlocked: 1),
             b => b.WithLanguage(language).WithScreen(width, height).WithFonts(new TestFonts.WideLatin()));
         var problems = new List<string>();
+        // With a best run to offer, so its buttons on the panel and in the play window are walked too.
+        ZorvakGame.Content.HasBestRun = _ => true;
+        ZorvakGame.Content.WatchBestRun = _ => { };
+        stage.Navigator.details!.Show(0);
+        stage.Step();
         Check(stage, "map", stage.Engine.Find(MapScreen.CanvasName)!, language, problems, skipUnder: MapScreen.ViewName);
         var map = stage.Map;
         Show(stage, () => stage.Press(1));

@@ -1,6 +1,12 @@
 using System.Text.RegularExpressions;
 using Zorvak.Engine;
 using Zorvak.Engine.Replay;
+using Zorvak.Engine.UI;
+using Zorvak.Game.Content.Levels;
+using Zorvak.Game.Content.Menu;
+using Zorvak.Game.Core;
+using Zorvak.Game.UI.Ingame;
+using Zorvak.Game.UI.Menu;
 using Zorvak.Replay;
 using Zorvak.Smoke.Tests.Window;
 
@@ -132,6 +138,73 @@ public sealed partial class BestRunTests : IDisposable
         var warning = Assert.Single(lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("The best run of Level1 in " + path + " is passed over: the recording is damaged", warning.Text, StringComparison.Ordinal);
+    }
+
+    /// <summary>Every file in the folder and under it, by its path there.</summary>
+    private static Dictionary<string, byte[]> Files(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
+
+    [Fact]
+    public async Task WatchingFromTheMap_PlaysTheRunToItsEnd_AndComesBackToTheMap_WithNothingSaved()
+    {
+        var data = Path.Combine(_folder, "data");
+        var kept = Kept(await Play(data, "70"))["Level1"];
+
+        var (watched, banner, ended, back, written) = InProcessGame.Play(() =>
+        {
+            // The map as a player opens it, offering Level1's run in its play window.
+            var play = new PlayOptions();
+            var game = GameLaunch.Create(5, data, verbose: false, play) ?? throw new InvalidOperationException("the game did not start");
+            var runs = new BestRuns(game.Engine.Data, game.Engine.Log);
+            var recorder = new BestRunRecorder(game, 5, play, runs);
+            recorder.Offer();
+            game.Engine.Input.Device = new VirtualInput();
+            recorder.Attach();
+            game.Engine.Scenes.SwitchNow(LevelManager.MenuSceneName);
+            for (var i = 0; i < 30; i++) game.Engine.RunFrame(1f / 60f);
+            var map = game.Engine.FindFirstObjectByType<UIMapScreen>()!;
+            map.LevelButtons.Single(b => b.levelId == 1).GetComponent<Button>()!.Click();
+            for (var i = 0; i < 30; i++) game.Engine.RunFrame(1f / 60f);
+            game.Engine.Interface.Click(MapScreen.CanvasName + "/WindowPlay/Panel/Face/" + UIWatchBestRun.ButtonName);
+            game.Engine.RunFrame(1f / 60f);
+            Assert.Equal("Level1", recorder.WatchAsked);
+            Assert.True(game.Engine.QuitRequested);
+            // The game ends as a closed window ends it, saving what the player has; from here on nothing may change.
+            game.Engine.Quit();
+            recorder.Dispose();
+            game.Engine.Dispose();
+            var before = Files(data);
+
+            string? hash;
+            bool banner, ended;
+            using (var watch = BestRunWatch.Start(runs.Load("Level1")!, verbose: false) ?? throw new InvalidOperationException("the watch did not start"))
+            {
+                watch.Begin();
+                banner = watch.Engine.Find(BestRunBanner.CanvasName) is not null;
+                while (watch.RunFrame())
+                {
+                }
+                hash = watch.Hash;
+                ended = watch.Engine.Scenes.ActiveScene.Name == "Level1" && watch.Engine.FindFirstObjectByType<UIIngameWin>() is not null;
+                watch.Engine.Quit();
+            }
+
+            var again = GameLaunch.Create(6, data, verbose: false, play) ?? throw new InvalidOperationException("the game did not start again");
+            again.Engine.Input.Device = new VirtualInput();
+            again.Engine.Scenes.SwitchNow(LevelManager.MenuSceneName);
+            for (var i = 0; i < 30; i++) again.Engine.RunFrame(1f / 60f);
+            var scene = again.Engine.Scenes.ActiveScene.Name;
+            var after = Files(data);
+            again.Engine.Dispose();
+            var written = after.Keys.Union(before.Keys).Where(k => !before.TryGetValue(k, out var b) || !after.TryGetValue(k, out var a) || !a.SequenceEqual(b)).ToList();
+            return (hash, banner, ended, scene, written);
+        });
+
+        Assert.Equal(kept.Hash, watched);
+        Assert.True(banner, "no banner over the run");
+        Assert.True(ended, "the run did not end in its win window");
+        Assert.Equal(LevelManager.MenuSceneName, back);
+        Assert.Empty(written);
     }
 
     [Theory]

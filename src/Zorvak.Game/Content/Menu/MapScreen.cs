@@ -201,8 +201,9 @@ public static class MapScreen
         details.dayTime = Label(e, card, "DayTime", "", 24, MenuLook.SoftText, Centre, new Vector2(130, 34), new Vector2(200, 40), TextAnchor.MiddleRight);
         details.tasks = Label(e, card, "Tasks", "", 26, MenuLook.Text, Centre, new Vector2(-45, -6), new Vector2(550, 38), TextAnchor.MiddleLeft);
         details.limits = Label(e, card, "Limits", "", 22, MenuLook.SoftText, Centre, new Vector2(-45, -42), new Vector2(550, 32), TextAnchor.MiddleLeft);
-        var enter = Button(e, card, EnterName, Centre, new Vector2(330, 0), new Vector2(170, 78), MenuLook.SpendTop, MenuLook.SpendBottom, Say("map.enter"), 34, Click);
+        var enter = Button(e, card, EnterName, Centre, new Vector2(330, 16), new Vector2(170, 70), MenuLook.SpendTop, MenuLook.SpendBottom, Say("map.enter"), 34, Click);
         enter.OnClick += navigator.OpenSelected;
+        details.watch = MapWindows.WatchButton(e, card, Centre, new Vector2(330, -40), new Vector2(180, 34));
         var hint = KeyHintLine(e, root, Hint, new Vector2(0, 14), 900, 18, MenuLook.SoftText);
         hint.GameObject.Name = "Hint";
         hint.GameObject.AddComponent(new Outline { EffectColor = new Color(0f, 0f, 0f, 0.7f), EffectDistance = new Vector2(1, -1) });

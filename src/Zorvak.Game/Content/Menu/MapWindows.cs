@@ -43,6 +43,7 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         var (go, card) = Window(e, canvas, PlayName, new Vector2(700, 430));
         var window = go.AddComponent(new UIWindowPlay { mapscreen = map });
         window.details = Details(e, card, withLock: false);
+        window.details.watch = WatchButton(e, card, Top, new Vector2(0, -252), new Vector2(300, 48));
         var start = Button(e, card, StartName, Bottom, new Vector2(-160, 104), new Vector2(290, 84), MenuLook.SpendTop, MenuLook.SpendBottom, Say("play.start"), 34, window.LevelStart);
         Label(e, card, "StartNote", Say("play.startNote"), 20, MenuLook.SoftText, Bottom, new Vector2(-160, 46), new Vector2(290, 28));
         Button(e, card, FreePlayName, Bottom, new Vector2(160, 104), new Vector2(290, 84), MenuLook.EarnTop, MenuLook.EarnBottom, Say("play.freePlay"), 34, window.LevelStartFree);
@@ -139,6 +140,15 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         details.tasks = Label(e, card, "Tasks", "", 26, MenuLook.Text, Top, new Vector2(0, y), new Vector2(620, 38));
         details.limits = Label(e, card, "Limits", "", 22, MenuLook.SoftText, Top, new Vector2(0, y - 38), new Vector2(620, 32));
         return details;
+    }
+
+    /// <summary>The button that plays the level's best run, hidden until the level shows one.</summary>
+    internal static UIWatchBestRun WatchButton(GameEngine e, Transform parent, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var button = Button(e, parent, UIWatchBestRun.ButtonName, anchor, at, size, MenuLook.OfferTop, MenuLook.OfferBottom, Say("map.watchBest"), 24, MapScreen.Click);
+        var watch = button.GameObject.AddComponent<UIWatchBestRun>();
+        button.GameObject.SetActive(false);
+        return watch;
     }
 
     private static Text Heading(GameEngine e, Transform card, Words text)

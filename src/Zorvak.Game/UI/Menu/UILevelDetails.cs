@@ -25,6 +25,9 @@ public sealed class UILevelDetails : Behaviour
     /// <summary>Shown for a night level.</summary>
     public GameObject? moon;
 
+    /// <summary>Offers the shown level's best run, when it has one.</summary>
+    public UIWatchBestRun? watch;
+
     /// <summary>The level shown, or -1 for the coming-soon stop; null before anything was shown.</summary>
     private int? _shown;
     private int _language;
@@ -50,6 +53,7 @@ public sealed class UILevelDetails : Behaviour
         var best = BestScores.Get(Engine, level.name);
         var bestText = best > 0 ? Strings.Format("level.best", best.ToString("N0", CultureInfo.InvariantCulture)) : Strings.Get("level.noBest");
         Set(limits, Strings.Format("level.time", Clock(level.levelTime)) + "    " + bestText);
+        if (watch.IsAlive()) watch.Show(level.name);
     }
 
     public void ShowComingSoon()
@@ -62,6 +66,7 @@ public sealed class UILevelDetails : Behaviour
         if (moon.IsAlive()) moon.SetActive(false);
         Set(tasks, Strings.Get("level.comingSoon.text"));
         Set(limits, "");
+        if (watch.IsAlive()) watch.Hide();
     }
 
     /// <summary>"Destroy 20 buildings, 5 cars", the tasks in their order; categories without a count are left out.</summary>
