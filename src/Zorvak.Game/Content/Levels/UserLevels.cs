@@ -49,8 +49,6 @@ public sealed partial class UserLevels
     /// <summary>The levels read, in file-name order.</summary>
     public IEnumerable<Level> Levels => _entries.Select(e => e.Level);
 
-    public int Count => _entries.Count;
-
     /// <summary>Each level's file name with the text it plays from now: what a recording carries, so its replay builds the same cities.</summary>
     public IEnumerable<(string FileName, byte[] Bytes)> Files => _entries.Select(e => (e.Level.name, e.LevelBytes));
 
