@@ -32,7 +32,7 @@ public static class ReplayRun
         {
             using var replay = Prepare(recording, options.Verbose);
             if (replay is null) return 1;
-            var code = WindowRun.Run(replay.Launch.Engine, options, replay.Scene, opened: replay.Player.ApplyFirstScreen, driveFrame: replay.Player.RunFrame, size: replay.Player.FrameCount > 0 ? replay.Player.FirstScreen : null);
+            var code = WindowRun.Run(replay.Launch.Engine, options, replay.Scene, opened: replay.Player.ApplyFirstScreen, driveFrame: replay.RunFrame, size: replay.Player.FrameCount > 0 ? replay.Player.FirstScreen : null);
             hash = replay.Finish(code);
         }
         if (hash is null) return 1;
@@ -74,7 +74,7 @@ public static class ReplayRun
         if (replay is null) return null;
         replay.Player.ApplyFirstScreen();
         replay.Launch.Engine.Scenes.SwitchNow(replay.Scene);
-        while (!replay.Launch.Engine.QuitRequested && replay.Player.RunFrame())
+        while (!replay.Launch.Engine.QuitRequested && replay.RunFrame())
         {
         }
         return replay.Finish(0);
@@ -103,9 +103,23 @@ public static class ReplayRun
     /// <summary>One replay's engine and the temporary folder it plays in, removed afterwards.</summary>
     internal sealed class Session(string folder) : IDisposable
     {
+        private string? _endHash;
+
         public GameLaunch Launch { get; private set; } = null!;
         public string Scene { get; private set; } = "";
         public ReplayPlayer Player { get; private set; } = null!;
+
+        /// <summary>
+        /// Plays the next frame; false when none is left. The state is hashed as the last frame leaves it, before a
+        /// window's end quits the game: quitting may change it (a demo puts the player's state back), and the recorded
+        /// run was hashed before its own quit too.
+        /// </summary>
+        public bool RunFrame()
+        {
+            if (!Player.RunFrame()) return false;
+            if (Player.IsDone || Launch.Engine.QuitRequested) _endHash = GameStateHash.Compute(Launch.Engine);
+            return true;
+        }
 
         public void Start(GameLaunch launch, string scene, ReplayPlayer player, StartPoint? point)
         {
@@ -128,7 +142,7 @@ public static class ReplayRun
         {
             var engine = Launch.Engine;
             var ended = Player.IsDone || engine.QuitRequested;
-            var hash = ended && exitCode == 0 ? GameStateHash.Compute(engine) : null;
+            var hash = ended && exitCode == 0 ? _endHash ?? GameStateHash.Compute(engine) : null;
             if (hash is null) Console.Error.WriteLine($"Zorvak: --replay: the replay stopped after {Player.FramesPlayed} of {Player.FrameCount} frames");
             engine.Quit();
             return hash;
