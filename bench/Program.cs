@@ -9,6 +9,7 @@ internal static class Program
         ("animation", "1,000 animators: walk loop with events, attacks blended in and out, damped floats", AnimationBench.Run),
         ("physics", "2,000 box fragments settling on a ground box for 10 s, against bare Jitter2", PhysicsBench.Run),
         ("render", "1,000 still boxes, 2,000 moving fragments, 200 particles and 50 texts in a window, against a bare Raylib loop", RenderBench.Run),
+        ("shadows", "three levels in a window at high quality: the shadow map's casters cut to those whose shadow reaches the view, against all in its box", ShadowBench.Run),
         ("photo", "photos of the render bench's scene in a window: what a photo adds to its frame on the main thread, against a frame without", PhotoBench.Run),
         ("startup", "the executable's launch to the loading screen's and to the first level's first frame, against a bare Raylib window", StartupBench.Run),
         ("level", "a rampage through downtown: headless speed, buildings destroyed and steady-state allocation, and in a window the cost of its logic and the bytes per frame of a level walking and standing, its pause window and the map", LevelBench.Run),

@@ -132,6 +132,9 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Whether casters whose shadow cannot reach the view are left out of the shadow map; off only to measure what that saves.</summary>
+    internal bool CullShadowsToView { get; set; } = true;
+
     /// <summary>Draw calls of the last frame's shadow map; none without shadows.</summary>
     public int LastShadowDrawCalls { get; private set; }
 
@@ -211,7 +214,7 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         if (shadows is not null)
         {
             var direction = rendering.Lights[0].Direction;
-            light = new ShadowCasting(shadows.Begin(ShadowMap.Centre(eye, camera.Transform.Forward), direction), solid, direction);
+            light = new ShadowCasting(shadows.Begin(ShadowMap.Centre(eye, camera.Transform.Forward), direction), solid, direction, CullShadowsToView);
         }
         PoseMovingRenderers(rendering, solid, light, shadows is not null, eye);
         if (shadows is not null)
@@ -271,13 +274,13 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
     /// What casts into the shadow map this frame: what lies in its box (<see cref="Box"/>) and can darken what the
     /// camera sees (<see cref="View"/>), by the light's <see cref="Direction"/>.
     /// </summary>
-    private readonly record struct ShadowCasting(Frustum Box, Frustum View, Vector3 Direction)
+    private readonly record struct ShadowCasting(Frustum Box, Frustum View, Vector3 Direction, bool ToView)
     {
         /// <summary>Below every surface a shadow can fall on: the ground and the water stand at or above it.</summary>
         private const float Ground = -2f;
 
         public bool Casts(in Bounds caster) =>
-            Box.Intersects(caster) && View.Intersects(ShadowView.ShadowOf(caster, Direction, Ground, ShadowMap.Depth * 2f));
+            Box.Intersects(caster) && (!ToView || View.Intersects(ShadowView.ShadowOf(caster, Direction, Ground, ShadowMap.Depth * 2f)));
     }
 
     /// <summary>Into the shadow map: the batches that cast where the camera looks, depth only.</summary>
