@@ -11,7 +11,8 @@ namespace Zorvak.Engine.Raylib.Rendering;
 /// Draws an engine's frame in the Raylib window: clear to the main camera's background, the 3D pass through
 /// <see cref="LitShader"/> (static batches, moving objects batched per material, particles), then the interface.
 /// At high quality, where the GPU can, the first light casts shadows: everything solid is drawn into a
-/// <see cref="ShadowMap"/> first. A photo asked for is read between the 3D pass and the interface.
+/// <see cref="ShadowMap"/> first. A photo asked for is read between the 3D pass and the interface (after the interface
+/// on a screen with no 3D view).
 /// </summary>
 public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDisposable
 {
@@ -154,8 +155,10 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         LastDrawCalls = 0;
         LastShadowDrawCalls = 0;
         if (camera is not null) Draw3D(engine.Rendering, camera, engine.Screen);
-        if (engine.Photos.Requested) TakePhoto(engine.Photos, engine.Screen);
+        if (engine.Photos.Requested && camera is not null) TakePhoto(engine.Photos, engine.Screen);
         OverlayPass?.Invoke();
+        // A screen with no 3D view (the map) is all interface: that is its picture.
+        if (engine.Photos.Requested) TakePhoto(engine.Photos, engine.Screen);
         if (CapturePath is { } path)
         {
             CapturePath = null;

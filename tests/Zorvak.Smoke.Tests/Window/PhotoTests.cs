@@ -35,13 +35,7 @@ public sealed class PhotoTests : IDisposable
             "--scene", "Level1", "--seed", "7", "--verbose", "--data-dir", Path.Combine(_folder, "data")))
         {
             game.WaitForLine("drawn: Level1", Patience);
-            var window = screen.Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture))
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
-            screen.Xdotool("windowfocus", "--sync", window);
-            // Held over several frames: the game sees the keyboard once a frame.
-            screen.Xdotool("keydown", "F12");
-            Thread.Sleep(600);
-            screen.Xdotool("keyup", "F12");
+            Press(screen, game, "F12");
             game.WaitFor(() => game.Output.Contains("Photo saved to ", StringComparison.Ordinal), "a photo saved", Patience);
             photo = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Zorvak")));
             Assert.Contains("Photo saved to " + photo, game.Output, StringComparison.Ordinal);
@@ -62,6 +56,33 @@ public sealed class PhotoTests : IDisposable
             // The interface's solid pieces are in the window's frame; the photo has the city where they are.
             Assert.True(MeanDifference(taken, reference, rect) > 40, $"the photo shows '{name}' as the window does");
         }
+    }
+
+    [Fact]
+    public void F12_OnAScreenWithoutA3DView_SavesWhatTheScreenShows()
+    {
+        var pictures = Path.Combine(_folder, "Pictures");
+        using var screen = VirtualScreen.Start(1920, 1080);
+        using var game = screen.StartGame(new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures },
+            "--scene", "MenuMap", "--seed", "7", "--verbose", "--data-dir", Path.Combine(_folder, "data"));
+        game.WaitForLine("drawn: MenuMap", Patience);
+        Press(screen, game, "F12");
+        game.WaitFor(() => game.Output.Contains("Photo saved to ", StringComparison.Ordinal), "a photo saved", Patience);
+
+        var photo = new Screenshot(Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Zorvak"))));
+        // The map is drawn as interface: its districts, roads and level stops, not an empty black frame.
+        Assert.True(photo.DistinctColors(0f, 0f, 1f, 1f) > 200, "the photo of the map is nearly blank");
+    }
+
+    /// <summary>A key held over several frames, as a player presses it: the game sees the keyboard once a frame.</summary>
+    private static void Press(VirtualScreen screen, RunningGame game, string key)
+    {
+        var window = screen.Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        screen.Xdotool("windowfocus", "--sync", window);
+        screen.Xdotool("keydown", key);
+        Thread.Sleep(600);
+        screen.Xdotool("keyup", key);
     }
 
     private static ImageResult Decode(string path)
