@@ -46,6 +46,13 @@ public sealed record AbilityShop(
     string TabKey, IReadOnlyList<AbilityShopOffer> Offers, string WhatKey, string AddedKey,
     Func<GameEngine, Transform, string, Vector2, Vector2, float, GameObject> Icon);
 
+/// <summary>
+/// What the autoplay pilot knows when it asks an ability's rule: the seconds its planned walk takes beyond the time
+/// left on the clock (below 0 while it fits), the distance to its next stop beyond the monster's reach, and the
+/// monster (its rage and flame timers, what it touches).
+/// </summary>
+public readonly record struct AutoplayMoment(float SecondsBehind, float GoalDistance, PlayerColliderScript Monster);
+
 /// <summary>One press of an ability: the monster's two scripts, and whether a press that cannot start is told why.</summary>
 public readonly record struct AbilityPress(PlayerUserControl Control, PlayerColliderScript Monster, bool Tell);
 
@@ -92,6 +99,12 @@ public sealed class AbilityDefinition
 
     /// <summary>What a press of the button or the action does, the empty stock and the refusals included.</summary>
     public required Action<AbilityPress> Use { get; init; }
+
+    /// <summary>
+    /// For the autoplay pilot, whose own tactics are for rage and fire breath: whether to use one now. Asked at each of
+    /// its plans while a task is still short and the stock lasts. None: the pilot leaves the ability alone.
+    /// </summary>
+    public Func<AutoplayMoment, bool>? AutoUse { get; init; }
 
     /// <summary>Its place in the registry, and so in the stocks and the state file; -1 until it is registered.</summary>
     public int Index { get; internal set; } = -1;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.Physics;
+using Zorvak.Game.Abilities;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
 
@@ -9,7 +10,8 @@ namespace Zorvak.Game.Monster;
 /// <summary>
 /// Plays for the level's tasks when the game plays itself. While a tasked category is still short it plans a walk
 /// through enough objects of every such category (<see cref="TaskRoute"/>) and heads for its first stop; when the walk
-/// takes longer than the clock has left it draws on the rage and fire-breath stocks. It steers by the same flags as
+/// takes longer than the clock has left it draws on the rage and fire-breath stocks, and any other ability is used by
+/// the rule its definition gives (<see cref="AbilityDefinition.AutoUse"/>). It steers by the same flags as
 /// <see cref="PlayerAIControl"/>, written after it in the frame, so while it has a goal its choice holds; without one
 /// (every task met) the AI's own steering goes on.
 /// </summary>
@@ -106,6 +108,7 @@ public sealed class AutoplayPilot : Behaviour
             _nextPlan = now + planInterval;
             Plan(now);
             UseAbilities();
+            UseByTheirRules();
         }
         if (now >= _nextFlameLook)
         {
@@ -236,7 +239,7 @@ public sealed class AutoplayPilot : Behaviour
     {
         if (goal is null || _behind <= 0f || _contact.rageTime > 0 || _contact.firebreathTime > 0) return;
         var data = PersistentDataManager.Instance;
-        var distance = Vector2.Distance(Flat(Transform.Position), Flat(goal.Transform.Position)) - TaskRoute.ContactReach;
+        var distance = GoalDistance(goal);
         var tough = false;
         var touching = _contact.CollidedWith;
         for (var i = 0; i < touching.Count; i++)
@@ -246,6 +249,22 @@ public sealed class AutoplayPilot : Behaviour
         if (goal is BuildingController { hitPoints: var hp } && hp >= toughBuilding && distance < 4f) tough = true;
         if (data.rageCount > 0 && (distance > rageDistance || tough)) _control.OnRageButtonClick();
     }
+
+    /// <summary>Each ability the pilot has no tactic for whose definition gives a rule, when the rule says so.</summary>
+    private void UseByTheirRules()
+    {
+        if (goal is null) return;
+        var abilities = AbilityRegistry.All;
+        var data = PersistentDataManager.Instance;
+        for (var i = 0; i < abilities.Count; i++)
+        {
+            var ability = abilities[i];
+            if (ability.AutoUse is not { } rule || data.Stock(ability) <= 0) continue;
+            if (rule(new AutoplayMoment(_behind, GoalDistance(goal), _contact))) _control.Press(ability, tell: true);
+        }
+    }
+
+    private float GoalDistance(Behaviour target) => Vector2.Distance(Flat(Transform.Position), Flat(target.Transform.Position)) - TaskRoute.ContactReach;
 
     /// <summary>
     /// Steers along the way to <paramref name="target"/>, or beside it where a building that costs more to smash than

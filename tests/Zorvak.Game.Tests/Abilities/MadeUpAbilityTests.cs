@@ -9,6 +9,7 @@ using Zorvak.Game.Content;
 using Zorvak.Game.Content.City;
 using Zorvak.Game.Content.Interface;
 using Zorvak.Game.Content.Menu;
+using Zorvak.Game.Content.Monster;
 using Zorvak.Game.Replay;
 using Zorvak.Game.Settings;
 using Zorvak.Game.Sounds;
@@ -31,7 +32,7 @@ public sealed class MadeUpAbilityTests
     /// A shield: each use is told to <paramref name="raised"/> and plays its own sound, which its pickup plays too; an
     /// empty stock is turned down with a reason.
     /// </summary>
-    private static AbilityDefinition Shield(List<bool> raised, float dropChance = 1f)
+    private static AbilityDefinition Shield(List<bool> raised, float dropChance = 1f, Func<AutoplayMoment, bool>? autoUse = null)
     {
         AbilityDefinition? shield = null;
         shield = new AbilityDefinition
@@ -43,6 +44,7 @@ public sealed class MadeUpAbilityTests
             Pickup = new(_ => ShieldPickup(shield!), _ => dropChance, "hud.pickup.shield", ShieldSound),
             Shop = new("shop.tab.shield", [new("BuyShield3", 300, 3, 0)], "shop.what.shield", "shop.added.shield", MenuWidgets.RadiationIcon),
             InitialStock = _ => 2,
+            AutoUse = autoUse,
             Sounds = [new(ShieldSound, 0.6f, 0.05f, 1f, 0.05f) { Synthesize = ShieldHum }],
             Use = press =>
             {
@@ -226,6 +228,33 @@ public sealed class MadeUpAbilityTests
 
         GameStatics.Reset();
         Assert.Equal(own, SoundLibrary.Entries.Select(e => e.Name));
+    }
+
+    [Theory]
+    [InlineData(25, true, 2)]
+    [InlineData(200, true, 0)]
+    [InlineData(25, false, 0)]
+    public void UnderAutoplay_AMadeUpAbility_IsUsedWhenTheRuleOfItsDefinitionSays(int seconds, bool withRule, int uses)
+    {
+        var raised = new List<bool>();
+        var asked = new List<AutoplayMoment>();
+        Func<AutoplayMoment, bool>? whenBehind = withRule ? moment => { asked.Add(moment); return moment.SecondsBehind > 0; } : null;
+        using var stage = TestStage.EmptyLot().WithFirstLevels((seconds, [("Buildings", 1)])).WithGround().WithCameraRig()
+            .With("FarTower", Props.Tower, new Vector3(0f, 0f, 70f)).WithMonster(m => Autopilot.Attach(m))
+            .WithAbility(Shield(raised, autoUse: whenBehind)).Start();
+
+        // Plans at 0, 1 and 2 s: one use each while the stock of two lasts, once the walk does not fit the clock.
+        stage.Run(2.5f);
+
+        Assert.Equal(uses, raised.Count);
+        Assert.Equal(2 - uses, Stock(stage, "Shield"));
+        if (!withRule) return;
+        // Asked at every plan while the stock lasts.
+        Assert.Equal(uses == 0 ? 3 : uses, asked.Count);
+        var first = asked[0];
+        Assert.Equal(seconds < 100, first.SecondsBehind > 0);
+        Assert.InRange(first.GoalDistance, 60f, 70f);
+        Assert.Same(stage.Contact, first.Monster);
     }
 
     [Fact]
