@@ -18,17 +18,23 @@ internal static class BlackBoxBench
     private const string Level = "Level12";
     private const int Frames = 5 * 60 * 60;
 
+    /// <summary>The longest timed level: 240 s.</summary>
+    private const int LevelFrames = 4 * 60 * 60;
+
     public static void Run()
     {
-        var busy = Record(busyPlayer: true, out var bytesPerFrame);
-        var quiet = Record(busyPlayer: false, out _);
+        var busy = Record(busyPlayer: true, out var bytesPerFrame, out var busyLevel);
+        var quiet = Record(busyPlayer: false, out _, out _);
         Console.Out.WriteLine($"blackbox_5min_busy_bytes: {busy}");
+        // A best run of the longest level, 240 s: its frames; its header (state, settings, catalogue) adds about 7 KB.
+        Console.Out.WriteLine($"blackbox_4min_busy_bytes: {busyLevel}");
         Console.Out.WriteLine($"blackbox_5min_quiet_bytes: {quiet}");
         Console.Out.WriteLine($"blackbox_bytes_per_frame: {bytesPerFrame:0.###}");
     }
 
-    private static long Record(bool busyPlayer, out double bytesPerFrame)
+    private static long Record(bool busyPlayer, out double bytesPerFrame, out long bytesAtLevelEnd)
     {
+        bytesAtLevelEnd = 0;
         using var host = new HeadlessHost(new HeadlessOptions
         {
             FrameTime = 1f / 60f,
@@ -72,6 +78,7 @@ internal static class BlackBoxBench
             recorder.Complete();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             engine.RunFrame(delta);
+            if (frame == LevelFrames - 1) bytesAtLevelEnd = file.Length;
         }
         writer.Finish();
         bytesPerFrame = (double)allocated / Frames;

@@ -8,7 +8,7 @@ namespace Zorvak.Replay;
 /// <summary>
 /// A best run played in place of the game: a replay of its recording in an engine of its own, in a folder of its
 /// own, so nothing of the player's is read or written, under a banner that says how to stop. Once the last recorded
-/// frame has run, its end stays on the screen a moment, everything standing still.
+/// frame has run, its end stays on the screen a moment (shorter than the autopilot waits before it goes on).
 /// </summary>
 public sealed class BestRunWatch : IDisposable
 {
@@ -51,9 +51,9 @@ public sealed class BestRunWatch : IDisposable
             if (_replay.Player.IsDone) Hash = GameStateHash.Compute(Engine);
             return true;
         }
-        // No time passes and nothing is pressed: the end window stays as it opened.
+        // Nothing is pressed and game time stands still behind the end window, which finishes coming in.
         Engine.Input.Device = _still;
-        Engine.RunFrame(0f);
+        Engine.RunFrame(1f / 60f);
         return ++_held < HoldFrames;
     }
 
