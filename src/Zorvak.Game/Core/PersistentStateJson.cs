@@ -17,10 +17,6 @@ internal sealed class PersistentStateRecord
     public bool? soundMuted;
     public PersistentLevelData[]? levelData;
 
-    /// <summary>The keys read that are none of the above: the stocks among them are taken out by their keys.</summary>
-    [JsonExtensionData]
-    public Dictionary<string, JsonElement>? others;
-
     /// <summary>The ability stocks, by the abilities' index in the registry.</summary>
     [JsonIgnore]
     public int?[] stocks = new int?[AbilityRegistry.All.Count];
@@ -72,21 +68,45 @@ internal static class PersistentStateJson
         else json.WriteNull(key);
     }
 
-    /// <summary>Moves the stocks out of the keys read; false when one is not a whole number that fits.</summary>
-    private static bool TakeStocks(PersistentStateRecord record)
+    /// <summary>
+    /// Reads the stocks from the keys of the object the serializer read, skipping every other value: keeping an unknown
+    /// value whole (as extension data does) takes time by the square of its depth. False when a stock is not a whole
+    /// number that fits; the last of repeated keys counts, as it does for the other keys.
+    /// </summary>
+    private static bool ReadStocks(ReadOnlySpan<byte> utf8, PersistentStateRecord record)
     {
         var abilities = AbilityRegistry.All;
-        record.stocks = new int?[abilities.Count];
-        var others = record.others;
-        record.others = null;
-        if (others is null) return true;
+        var stocks = new int?[abilities.Count];
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = int.MaxValue });
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var ability = StockOf(abilities, ref reader);
+            reader.Read();
+            if (ability < 0)
+            {
+                reader.Skip();
+                continue;
+            }
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                stocks[ability] = null;
+                continue;
+            }
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var stock)) return false;
+            stocks[ability] = stock;
+        }
+        record.stocks = stocks;
+        return true;
+    }
+
+    private static int StockOf(IReadOnlyList<AbilityDefinition> abilities, ref Utf8JsonReader reader)
+    {
         for (var i = 0; i < abilities.Count; i++)
         {
-            if (!others.TryGetValue(abilities[i].StockKey, out var value) || value.ValueKind == JsonValueKind.Null) continue;
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var stock)) return false;
-            record.stocks[i] = stock;
+            if (reader.ValueTextEquals(abilities[i].StockKey)) return i;
         }
-        return true;
+        return -1;
     }
 
     /// <summary>Sorts any bytes into empty, corrupt or valid; <paramref name="record"/> is set only for valid ones.</summary>
@@ -103,7 +123,7 @@ internal static class PersistentStateJson
         {
             return StateFileContent.Corrupt;
         }
-        if (record is null || !TakeStocks(record))
+        if (record is null || !ReadStocks(bytes, record))
         {
             record = null;
             return StateFileContent.Corrupt;

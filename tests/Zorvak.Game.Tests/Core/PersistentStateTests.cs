@@ -100,6 +100,8 @@ public sealed class PersistentStateTests
     [InlineData("{\"levelData\":[{\"freeplay\":true}]}", 0, 0, 1)]
     [InlineData("{\"rageCount\":null,\"coinCount\":2}", 2, 0, 0)]
     [InlineData("{\"rageCount\":1,\"rageCount\":6}", 0, 6, 0)]
+    [InlineData("{\"extra\":{\"rageCount\":5},\"levelData\":[{\"unlocked\":true,\"rageCount\":7}]}", 0, 0, 1)]
+    [InlineData("{\"\\u0072ageCount\":3}", 0, 3, 0)]
     public void Load_OverwritesOnlyTheNamedFields_AndIgnoresUnknownKeys(string json, int coins, int rage, int levelEntries)
     {
         using var game = Created(json);
