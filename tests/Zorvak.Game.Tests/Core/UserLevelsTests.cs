@@ -16,15 +16,8 @@ public sealed class UserLevelsTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>A small winnable level, one key to a line, so a fault is easy to place by line and column.</summary>
     internal static string Good(string title = "Corner Shop", string day = "Day", string tasks = "{ \"type\": \"Buildings\", \"count\": 4 }", string map = "\"sso\", \"sps\"") =>
-        "{\n" +
-        $"  \"name\": \"{title}\",\n" +
-        $"  \"dayTime\": \"{day}\",\n" +
-        "  \"levelTime\": 90,\n" +
-        $"  \"tasks\": [{tasks}],\n" +
-        $"  \"layout\": {{ \"seed\": 7, \"sky\": \"haze\", \"map\": [{map}], \"start\": {{ \"at\": [1, 0] }} }}\n" +
-        "}\n";
+        LevelFiles.Good(title, day, tasks, map);
 
     private (UserLevels Levels, List<string> Warnings) Read(params (string Name, string Text)[] files)
     {
@@ -157,6 +150,55 @@ public sealed class UserLevelsTests : IDisposable
         Assert.Equal(index, stage.Levels.currentLevel);
         Assert.Equal(coins, stage.Data.coinCount);
         Assert.Empty(stage.Errors);
+    }
+
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("escape")]
+    [InlineData("click")]
+    [InlineData("pad")]
+    public void LeftOutFiles_AreToldAsTheMapFirstOpens_ByNameAndPlaceAndWhy_AndTheNoticeClosesByKeysMouseAndPad(string how)
+    {
+        using var stage = OnMap(NavigationTests.Saved(unlocked: 1), b => b.WithUserLevel("noon.json", Good(day: "Noon"))
+            .WithUserLevel("Bad Name.json", Good()).WithUserLevel("corner.json", Good()));
+        var notice = stage.Map.windowLeftOut!;
+        Assert.True(notice.IsActive());
+        Assert.True(stage.Navigator.Blocked);
+        string? Said(string name) => notice.Transform.Find("Panel/Face/" + name)?.GetComponent<Text>()!.Content;
+        Assert.Equal(("Bad Name.json", "noon.json:3:14"), (Said("File0"), Said("File1")));
+        Assert.StartsWith("a level's file name is a letter or digit", Said("Why0"));
+        Assert.Equal("\"dayTime\" is \"Noon\", which is not one of Day, Night", Said("Why1"));
+        Assert.Null(Said("More"));
+        // The log says it as it always did.
+        var noon = Path.Combine(stage.DataFolder, UserLevels.FolderName, "noon.json");
+        Assert.Contains(noon + ":3:14: \"dayTime\" is \"Noon\", which is not one of Day, Night; the level is left out", stage.Warnings);
+
+        switch (how)
+        {
+            case "enter":
+                stage.Input.Tap(Key.Enter);
+                break;
+            case "escape":
+                stage.Input.Tap(Key.Escape);
+                break;
+            case "pad":
+                stage.Input.Tap(GamepadButton.South);
+                break;
+            default:
+                stage.ClickWindow(MapWindows.LeftOutName, MapWindows.OkName);
+                break;
+        }
+        stage.Step();
+
+        Assert.False(notice.IsActive());
+        Assert.False(stage.Navigator.Blocked);
+        Assert.Equal("Corner Shop", Assert.Single(stage.Map.LevelButtons, b => b.title is not null).title);
+        // Told once: back on the map from a level, it is not shown again.
+        stage.Levels.LoadMenu();
+        stage.Step(3);
+        Assert.Equal(LevelManager.MenuSceneName, stage.SceneName);
+        Assert.Null(stage.Map.windowLeftOut);
+        Assert.False(stage.Navigator.Blocked);
     }
 
     [Fact]

@@ -63,6 +63,22 @@ public sealed class InterfaceWalkTests
 
     [Theory]
     [MemberData(nameof(Cases))]
+    public void Map_NoticeOfLeftOutLevelFiles(string language, int width, int height)
+    {
+        using var stage = MapStageExtensions.OnMap(Core.NavigationTests.Saved(unlocked: 1),
+            b => Core.LevelFiles.WithLeftOutFiles(b.WithLanguage(language).WithScreen(width, height).WithFonts(new TestFonts.WideLatin())));
+        var notice = stage.Map.windowLeftOut!;
+        stage.Step();
+        var problems = new List<string>();
+        Check(stage, "left-out notice", notice.GameObject, language, problems);
+        var card = notice.Transform.Find("Panel")!.GameObject.Rect().ScreenRect;
+        if (!Inside(card, new Rect(0, 0, width, height))) problems.Add($"the notice's card {card} leaves the screen");
+        Assert.Contains(notice.GameObject.GetComponentsInChildren<Text>(), t => t.Content.Contains("1", StringComparison.Ordinal) && t.GameObject.Name == "More");
+        Assert.True(problems.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
     public void LoadingScreen(string language, int width, int height)
     {
         using var stage = TestStage.Level(LevelLoader.SceneName).WithLanguage(language).WithScreen(width, height).WithFonts(new TestFonts.WideLatin()).Start();

@@ -23,7 +23,7 @@ public sealed partial class UserLevels
     /// <summary>The most files read from one folder, the first by name.</summary>
     public const int MaxFiles = 40;
 
-    private const string LeftOut = "; the level is left out";
+    private const string LeftOutNote = "; the level is left out";
 
     private sealed class Entry(string path, byte[] bytes, Level level)
     {
@@ -39,6 +39,7 @@ public sealed partial class UserLevels
     }
 
     private readonly List<Entry> _entries = [];
+    private readonly List<LeftOutFile> _leftOut = [];
 
     private UserLevels()
     {
@@ -48,6 +49,12 @@ public sealed partial class UserLevels
 
     /// <summary>The levels read, in file-name order.</summary>
     public IEnumerable<Level> Levels => _entries.Select(e => e.Level);
+
+    /// <summary>The files of the folder that were left out at start, in file-name order, each with why.</summary>
+    public IReadOnlyList<LeftOutFile> LeftOut => _leftOut;
+
+    /// <summary>Whether the player has been shown <see cref="LeftOut"/> since the game started.</summary>
+    public bool LeftOutTold { get; set; }
 
     /// <summary>Each level's file name with the text it plays from now: what a recording carries, so its replay builds the same cities.</summary>
     public IEnumerable<(string FileName, byte[] Bytes)> Files => _entries.Select(e => (e.Level.name, e.LevelBytes));
@@ -104,7 +111,8 @@ public sealed partial class UserLevels
         }
         catch (CatalogueException e)
         {
-            log.Warning(e.Message + LeftOut);
+            log.Warning(e.Message + LeftOutNote);
+            _leftOut.Add(LeftOutFile.Of(name, Path.Combine(folder, name), e.Message));
         }
     }
 
@@ -221,6 +229,23 @@ public sealed partial class UserLevels
         foreach (var c in fileName) hash = (hash ^ c) * 16777619u;
         return (int)(hash & 0x7FFFFFFF);
     }
+}
+
+/// <summary>A level file that is not played: its name, the line and column of the fault ("" when it lies at none), and what is wrong.</summary>
+public sealed partial record LeftOutFile(string FileName, string Place, string Why)
+{
+    /// <summary>Splits a check's message, "path:line:column: what" or "path: what", where <paramref name="shown"/> is the path.</summary>
+    public static LeftOutFile Of(string fileName, string shown, string message)
+    {
+        var rest = message.StartsWith(shown + ":", StringComparison.Ordinal) ? message[(shown.Length + 1)..] : message;
+        var place = PlacePattern().Match(rest);
+        return place.Success
+            ? new LeftOutFile(fileName, place.Groups[1].Value, rest[place.Length..])
+            : new LeftOutFile(fileName, "", rest.TrimStart());
+    }
+
+    [GeneratedRegex(@"^(\d+:\d+): ")]
+    private static partial Regex PlacePattern();
 }
 
 /// <summary>Where the player's own levels are read from: the files of <see cref="Folder"/>, or the one <see cref="File"/> alone.</summary>

@@ -80,6 +80,13 @@ public static class MapScreen
 
         MapStops.Build(engine, planView, plan, content.Catalogue.Levels, windows, navigator);
         navigator.windows = [windows.Play, windows.Locked, windows.ComingSoon, windows.Reset, windows.Quit, shop.Shop, shop.NoCoins];
+        // The files left out at start are told once, the first time the map opens.
+        if (content.UserLevels is { LeftOut.Count: > 0, LeftOutTold: false } own)
+        {
+            own.LeftOutTold = true;
+            map.windowLeftOut = MapWindows.LeftOutWindow(engine, root, own.LeftOut);
+            navigator.windows = [.. navigator.windows, map.windowLeftOut];
+        }
     }
 
     private static void OpenShop(UIShopScreen shop, int tab)

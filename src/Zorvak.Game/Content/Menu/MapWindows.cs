@@ -34,6 +34,12 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
     public const string OkName = "OkButton";
     public const string ConfirmResetName = "ConfirmButton";
     public const string CancelName = "CancelButton";
+    public const string LeftOutName = "WindowLeftOut";
+
+    /// <summary>The most left-out files the notice names one by one; the log names them all.</summary>
+    public const int LeftOutShown = 3;
+
+    private const float LeftOutRow = 118;
 
     public static MapWindows Build(GameEngine e, Transform canvas, UIMapScreen map) =>
         new(PlayWindow(e, canvas, map), LockedWindow(e, canvas, map), ComingSoonWindow(e, canvas), ResetWindow(e, canvas, map), QuitWindow(e, canvas, map));
@@ -119,6 +125,35 @@ internal sealed record MapWindows(UIWindowPlay Play, UIWindowLocked Locked, UIBa
         var quit = Button(e, card, ConfirmQuitName, Bottom, new Vector2(-130, 90), new Vector2(220, 76), MenuLook.CloseTop, MenuLook.CloseBottom, Say("quit.confirm"), 32, map.QuitGame);
         var stay = Button(e, card, StayName, Bottom, new Vector2(130, 90), new Vector2(220, 76), MenuLook.MutedTop, MenuLook.MutedBottom, Say("quit.stay"), 32, window.Hide);
         Finish(e, card, go, window, quit, stay, new(GameActions.Confirm, "quit.confirm"), new(GameActions.Back, "quit.stay"));
+        return window;
+    }
+
+    /// <summary>
+    /// Told when the map first opens: the player's level files that are not played, each by name and the place of its
+    /// fault, with what is wrong, as the log says it.
+    /// </summary>
+    public static UIBaseWindow LeftOutWindow(GameEngine e, Transform canvas, IReadOnlyList<Levels.LeftOutFile> files)
+    {
+        var rows = Math.Min(files.Count, LeftOutShown);
+        var more = files.Count - rows;
+        var (go, card) = Window(e, canvas, LeftOutName, new Vector2(800, 280 + rows * LeftOutRow + (more > 0 ? 36 : 0)));
+        var window = go.AddComponent<UIBaseWindow>();
+        Heading(e, card, Say("leftOut.title"));
+        Label(e, card, "Body", Say("leftOut.body"), 24, MenuLook.SoftText, Top, new Vector2(0, -112), new Vector2(720, 34));
+        for (var i = 0; i < rows; i++)
+        {
+            var top = -140 - i * LeftOutRow;
+            var file = files[i];
+            Label(e, card, "File" + i, file.Place.Length > 0 ? file.FileName + ":" + file.Place : file.FileName, 26, MenuLook.Text, Top,
+                new Vector2(0, top - 16), new Vector2(720, 32), TextAnchor.MiddleLeft);
+            var why = Label(e, card, "Why" + i, file.Why, 20, MenuLook.SoftText, Top, new Vector2(0, top - 71), new Vector2(720, 78), TextAnchor.UpperLeft);
+            why.Wrap = true;
+        }
+        if (more > 0)
+            Label(e, card, "More", Compose(() => Strings.Count("leftOut.more", more)), 22, MenuLook.SoftText, Top, new Vector2(0, -158 - rows * LeftOutRow), new Vector2(720, 30));
+        var ok = Button(e, card, OkName, Bottom, new Vector2(0, 82), new Vector2(240, 76), MenuLook.SpendTop, MenuLook.SpendBottom, Say("soon.ok"), 32, window.Hide);
+        var close = CloseButton(e, card, CloseName, new Vector2(-22, -22), window.Hide);
+        Finish(e, card, go, window, ok, close, new(GameActions.Confirm, ""), new(GameActions.Back, "common.close"));
         return window;
     }
 

@@ -21,6 +21,9 @@ public sealed class UIMapScreen : Behaviour
     public UIWindowPlay windowPlay = null!;
     public UIWindowLocked windowLocked = null!;
     public UIWindowNoCoins windowNoCoins = null!;
+
+    /// <summary>The notice of the player's level files left out at start, shown as the map opens; null when there is none to tell.</summary>
+    public UIBaseWindow? windowLeftOut;
     public UIShopScreen windowShop = null!;
 
     private readonly List<UILevelButtonWidget> _buttons = new();
@@ -38,6 +41,7 @@ public sealed class UIMapScreen : Behaviour
         windowShop.Hide();
         windowShop.onShopOperation += UpdateCash;
         UpdateLevelButtons();
+        if (windowLeftOut.IsAlive()) windowLeftOut.Show();
     }
 
     public void UpdateCash()
