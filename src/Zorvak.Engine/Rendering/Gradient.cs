@@ -5,10 +5,19 @@ public sealed class Gradient
 {
     private readonly (float Time, Color Color)[] _keys;
 
+    /// <summary>Keys in any order; keys at the same time keep the order given.</summary>
     public Gradient(params (float Time, Color Color)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("Gradient needs at least one key");
-        _keys = keys.OrderBy(k => k.Time).ToArray();
+        // Effects make their gradients as they are spawned: an insertion sort of a handful of keys costs one copy.
+        _keys = ((float Time, Color Color)[])keys.Clone();
+        for (var i = 1; i < _keys.Length; i++)
+        {
+            var key = _keys[i];
+            var j = i - 1;
+            for (; j >= 0 && _keys[j].Time.CompareTo(key.Time) > 0; j--) _keys[j + 1] = _keys[j];
+            _keys[j + 1] = key;
+        }
     }
 
     public static Gradient Constant(Color c) => new((0f, c));
