@@ -20,47 +20,58 @@ public sealed partial class CrashReportTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>A returning player's save; with two or more levels unlocked the game starts on the map.</summary>
-    private string DataWithASave(int unlockedLevels = 1)
+    private static string DataWithASave(string folder, int unlockedLevels = 1)
     {
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
         var levels = string.Join(",", Enumerable.Repeat("""{"unlocked":true}""", unlockedLevels));
         File.WriteAllText(Path.Combine(data, "state.json"), $$"""{"coinCount":40,"rageCount":1,"firebreathCount":3,"timesLaunched":5,"soundMuted":true,"levelData":[{{levels}}]}""");
         return data;
     }
 
-    [Fact]
-    public async Task PlantedException_InAWindow_SavesFirst_LeavesAReport_WhoseRecordingReplaysToTheSameFrameAndHash()
+    /// <summary>
+    /// In a class of its own, so that it runs beside the others: the game and the replay of its recording draw every
+    /// frame in software, which makes it the longest of them.
+    /// </summary>
+    public sealed class InAWindow : IDisposable
     {
-        var data = DataWithASave();
-        // A small window, as the player left it: the game draws every frame in software here, and so does the replay.
-        File.WriteAllText(Path.Combine(data, "settings.json"), """{"version":1,"window":{"monitor":"screen","x":0,"y":0,"width":640,"height":360}}""");
+        private readonly string _folder = Directory.CreateTempSubdirectory("zorvak-crash-").FullName;
 
-        // From the loading screen, which builds the first level in the background, several quick steps a frame.
-        var run = await ExecutableRun.RunAsync(Timeout, new Dictionary<string, string> { [CrashGuard.PlantedFailureVariable] = "exception:600" },
-            "--autoplay", "--seed", "5", "--verbose", "--data-dir", data);
+        public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
-        var said = Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("Zorvak: the game failed", StringComparison.Ordinal));
-        var where = ReportLine().Match(said);
-        Assert.True(where.Success, said);
-        var (text, recording) = (where.Groups["text"].Value, where.Groups["recording"].Value);
-        Assert.Equal(data, Path.GetDirectoryName(text));
-        var report = File.ReadAllText(text);
-        Assert.Contains("version: ", report);
-        Assert.Contains("frame: 600\nscene: Level1\n", report);
-        Assert.Contains("\nscene: Level1\n", run.Stdout);
-        Assert.Contains(nameof(PlantedFailureException), report);
-        Assert.Contains(" at Zorvak.", report);
-        var tail = report[(report.IndexOf("last 200 log lines:\n", StringComparison.Ordinal) + 20)..].Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.InRange(tail.Length, 10, 200);
-        Assert.Contains("\"timesLaunched\":6", File.ReadAllText(Path.Combine(data, "state.json")));
-        var hash = HashLine().Match(report).Groups[1].Value;
+        [Fact]
+        public async Task PlantedException_InAWindow_SavesFirst_LeavesAReport_WhoseRecordingReplaysToTheSameFrameAndHash()
+        {
+            var data = DataWithASave(_folder);
+            // A small window, as the player left it: the game draws every frame in software here.
+            File.WriteAllText(Path.Combine(data, "settings.json"), """{"version":1,"window":{"monitor":"screen","x":0,"y":0,"width":640,"height":360}}""");
 
-        var headless = ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", recording, "--headless");
-        var window = ExecutableRun.RunAsync(Timeout, "--replay", recording);
-        Assert.Equal(hash, ExecutableRun.ReplayHash(await headless));
-        Assert.Equal(hash, ExecutableRun.ReplayHash(await window));
+            // From the loading screen, which builds the first level in the background, several quick steps a frame.
+            var run = await ExecutableRun.RunAsync(Timeout, new Dictionary<string, string> { [CrashGuard.PlantedFailureVariable] = "exception:600" },
+                "--autoplay", "--seed", "5", "--verbose", "--data-dir", data);
+
+            Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; stderr:\n{run.Stderr}");
+            var said = Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("Zorvak: the game failed", StringComparison.Ordinal));
+            var where = ReportLine().Match(said);
+            Assert.True(where.Success, said);
+            var (text, recording) = (where.Groups["text"].Value, where.Groups["recording"].Value);
+            Assert.Equal(data, Path.GetDirectoryName(text));
+            var report = File.ReadAllText(text);
+            Assert.Contains("version: ", report);
+            Assert.Contains("frame: 600\nscene: Level1\n", report);
+            Assert.Contains("\nscene: Level1\n", run.Stdout);
+            Assert.Contains(nameof(PlantedFailureException), report);
+            Assert.Contains(" at Zorvak.", report);
+            var tail = report[(report.IndexOf("last 200 log lines:\n", StringComparison.Ordinal) + 20)..].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.InRange(tail.Length, 10, 200);
+            Assert.Contains("\"timesLaunched\":6", File.ReadAllText(Path.Combine(data, "state.json")));
+            var hash = HashLine().Match(report).Groups[1].Value;
+
+            var headless = ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", recording, "--headless");
+            var window = ExecutableRun.RunAsync(Timeout, "--replay", recording);
+            Assert.Equal(hash, ExecutableRun.ReplayHash(await headless));
+            Assert.Equal(hash, ExecutableRun.ReplayHash(await window));
+        }
     }
 
     /// <summary>
@@ -73,7 +84,7 @@ public sealed partial class CrashReportTests : IDisposable
     [InlineData(false, 2, 4800, @"Level\d+")]
     public async Task PlantedException_InALaterLevel_ReplaysToTheSameFrameAndHash_EveryTime(bool autoplay, int unlockedLevels, int frame, string scene)
     {
-        var data = DataWithASave(unlockedLevels);
+        var data = DataWithASave(_folder, unlockedLevels);
         string[] args = ["--headless", .. autoplay ? ["--autoplay"] : Array.Empty<string>(), "--seed", "5", "--duration", "150", "--data-dir", data];
         var run = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(NoDisplay) { [CrashGuard.PlantedFailureVariable] = $"exception:{frame}" }, args);
 
@@ -92,7 +103,7 @@ public sealed partial class CrashReportTests : IDisposable
     [InlineData(false, false)]
     public async Task FailureWhileTheFirstSceneIsBuilt_LeavesAReport_AndTheSaveAsItWas(bool window, bool withASave)
     {
-        var data = withASave ? DataWithASave() : Directory.CreateDirectory(Path.Combine(_folder, "new")).FullName;
+        var data = withASave ? DataWithASave(_folder) : Directory.CreateDirectory(Path.Combine(_folder, "new")).FullName;
         var state = Path.Combine(data, "state.json");
         var saved = withASave ? File.ReadAllBytes(state) : null;
         var planted = new Dictionary<string, string> { [CrashGuard.PlantedFailureVariable] = "scene:0" };
@@ -147,7 +158,7 @@ public sealed partial class CrashReportTests : IDisposable
     [Fact]
     public async Task BodyThatGoesNonFinite_LeavesAReport_AndTheRunGoesOn()
     {
-        var data = DataWithASave();
+        var data = DataWithASave(_folder);
         var run = await ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(NoDisplay) { [CrashGuard.PlantedFailureVariable] = "nonfinite:120" },
             "--headless", "--scene", "Level1", "--duration", "5", "--data-dir", data);
 
@@ -163,7 +174,7 @@ public sealed partial class CrashReportTests : IDisposable
     [Fact]
     public async Task KilledRun_LeavesABlackBox_ThatReplaysUpToItsLastWholeChunk()
     {
-        var data = DataWithASave();
+        var data = DataWithASave(_folder);
         var box = Path.Combine(data, BlackBox.FileName);
         using (var game = await BackgroundGame.StartAsync(data))
         {
@@ -183,7 +194,7 @@ public sealed partial class CrashReportTests : IDisposable
     [Fact]
     public async Task KilledRecording_IsNotEmpty_AndReplaysUpToItsLastWholeChunk()
     {
-        var data = DataWithASave();
+        var data = DataWithASave(_folder);
         var file = Path.Combine(_folder, "bug.zvr");
 
         await ExecutableRun.RunAndSignalAsync(Timeout, "drawn: Level1", "KILL", "--record", file, "--scene", "Level1", "--verbose", "--data-dir", data);
