@@ -50,7 +50,7 @@ case $part in engine|all)
   run engine Zorvak.Engine Zorvak.Engine.Tests "" '**/Storage/*.cs' '**/Replay/*.cs' ;;
 esac
 case $part in state|game|all)
-  game state Zorvak.Game.Tests "Core UI.AttractModeTests" '**/Core/PersistentDataManager*.cs' '**/Core/PersistentStateJson.cs' '**/Core/PersistentLevelData.cs' ;;
+  game state "Zorvak.Game.Tests Zorvak.Game.Tests.UI" "Core UI.AttractModeTests" '**/Core/PersistentDataManager*.cs' '**/Core/PersistentStateJson.cs' '**/Core/PersistentLevelData.cs' ;;
 esac
 case $part in catalogue|game|all)
   game catalogue Zorvak.Game.Tests "Core City.CityLayoutTests City.LevelSceneTests" '**/Core/LevelCatalogue*.cs' ;;
@@ -59,5 +59,5 @@ case $part in city|game|all)
   game city "Zorvak.Game.Tests Zorvak.Game.Tests.Monster" "City Monster" '**/City/BuildingController*.cs' ;;
 esac
 case $part in level|game|all)
-  game level Zorvak.Game.Tests UI '**/UI/Ingame/UITimerController.cs' '**/UI/Ingame/UIIngameEnd.cs' ;;
+  game level Zorvak.Game.Tests.UI UI '**/UI/Ingame/UITimerController.cs' '**/UI/Ingame/UIIngameEnd.cs' ;;
 esac

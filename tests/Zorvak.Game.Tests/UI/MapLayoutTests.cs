@@ -52,8 +52,8 @@ public sealed class MapLayoutTests
     public void PlayersOwnLevels_TheirLongestTitlesFitTheirStopsAndThePanel_AndTheirDistrictSignStandsClear(int width, int height, string language)
     {
         using var stage = MapStageExtensions.OnMap(more: b => b.WithScreen(width, height).WithLanguage(language)
-            .WithUserLevel("a.json", Core.UserLevelsTests.Good(title: "WWWWWWWWWWWW"))
-            .WithUserLevel("b.json", Core.UserLevelsTests.Good(title: "摩天大楼摩天大楼摩天大楼")));
+            .WithUserLevel("a.json", Core.LevelFiles.Good(title: "WWWWWWWWWWWW"))
+            .WithUserLevel("b.json", Core.LevelFiles.Good(title: "摩天大楼摩天大楼摩天大楼")));
         stage.Engine.Interface.PrepareFrame();
 
         var stops = stage.Map.LevelButtons.Where(b => b.title is not null).ToArray();
