@@ -110,9 +110,16 @@ internal static class WindowRun
         using var watch = BestRunWatch.Start(recording, options.Verbose, launch => Program.ChooseLanguage(launch, options));
         if (watch is null) return false;
         RaylibLog.RouteTo(watch.Engine.Log);
-        WatchStop? stop = null;
-        var host = new RaylibHost(watch.Engine, HostOptions(options, () => !stop!.Asked() && watch.RunFrame()), window, ownsWindow: false);
-        stop = new WatchStop(host.Devices);
+        WatchPresses? presses = null;
+        var host = new RaylibHost(watch.Engine, HostOptions(options, () =>
+        {
+            presses!.Read();
+            if (presses.StopAsked) return false;
+            // The run's own photo presses take none; the watching player's does, of what the run shows.
+            if (presses.PhotoAsked) watch.Engine.Photos.RequestOwn();
+            return watch.RunFrame();
+        }), window, ownsWindow: false);
+        presses = new WatchPresses(host.Devices, watch.Engine.Input.Action(GameActions.TakePhoto).Bindings);
         // Each interface renderer draws with fonts of its own: the last one took its glyphs with it.
         Play(watch.Engine, host, ReadFonts(options, watch.Engine.Log), guard: null, watch.Begin);
         // Closed, or told to stop by a signal: the game ends there.

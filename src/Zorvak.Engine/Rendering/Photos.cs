@@ -41,8 +41,21 @@ public sealed class Photos
     /// <summary>Why a photo could not be read or written.</summary>
     public event Action<string>? Failed;
 
-    /// <summary>Asks for a photo of this frame's 3D view.</summary>
-    public void Request() => Requested = true;
+    /// <summary>
+    /// Set while a recording drives the engine: the photo presses it plays were the recorded player's, taken when the
+    /// run was played, so <see cref="Request"/> takes none and a replay writes nothing. The watching player's own
+    /// press goes through <see cref="RequestOwn"/>.
+    /// </summary>
+    public bool PlaysRecording { get; set; }
+
+    /// <summary>Asks for a photo of this frame's 3D view, unless a recording is playing.</summary>
+    public void Request()
+    {
+        if (!PlaysRecording) Requested = true;
+    }
+
+    /// <summary>Asks for a photo of this frame's 3D view for the player at the screen, also while a recording plays.</summary>
+    public void RequestOwn() => Requested = true;
 
     /// <summary>An array of at least <paramref name="width"/> × <paramref name="height"/> RGBA pixels for the renderer to read the frame into; it goes back with <see cref="Develop"/>.</summary>
     public byte[] RentPixels(int width, int height)

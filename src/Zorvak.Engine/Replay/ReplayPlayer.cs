@@ -2,7 +2,8 @@ namespace Zorvak.Engine.Replay;
 
 /// <summary>
 /// Plays a recording into an engine in place of its host: each frame gets the recorded window size and focus, the
-/// recorded device state as its input and the recorded real frame time.
+/// recorded device state as its input and the recorded real frame time. The photos its presses asked for are not
+/// taken again.
 /// </summary>
 public sealed class ReplayPlayer : IInputDevice
 {
@@ -39,6 +40,7 @@ public sealed class ReplayPlayer : IInputDevice
         if (!_frames.Next(_frame)) return false;
         Apply(_frame.ScreenWidth, _frame.ScreenHeight, _frame.HasFocus);
         _engine.Input.Device = this;
+        _engine.Photos.PlaysRecording = true;
         _engine.Scenes.FixedBuildSteps = _frame.BuildSteps;
         _engine.RunFrame(_frame.RealDelta);
         FramesPlayed++;

@@ -60,32 +60,63 @@ public sealed class BestRunWatch : IDisposable
     public void Dispose() => _replay.Dispose();
 }
 
-/// <summary>What ends a watch early: Esc, a click, or the pad's Back or Start, each pressed while it plays.</summary>
-internal sealed class WatchStop(IInputDevice devices)
+/// <summary>
+/// The watching player's own presses, read once a frame: Esc, a click, or the pad's Back or Start ends the watch; a
+/// control of the photo action takes a photo of what it shows.
+/// </summary>
+public sealed class WatchPresses(IInputDevice devices, IReadOnlyList<InputBinding> photo)
 {
     private readonly InputSnapshot _now = new();
-    private readonly bool[] _was = new bool[4];
+    private readonly bool[] _was = new bool[5];
     private bool _first = true;
 
-    public bool Asked()
+    /// <summary>The watch is to end: one of its controls went down since the last <see cref="Read"/>.</summary>
+    public bool StopAsked { get; private set; }
+
+    /// <summary>A photo is asked for: a control of the photo action went down since the last <see cref="Read"/>.</summary>
+    public bool PhotoAsked { get; private set; }
+
+    public void Read()
     {
         devices.Poll(_now);
-        Span<bool> down =
+        Span<(bool Held, bool Counted)> now =
         [
-            _now.Keys[(int)Key.Escape] || _now.KeyPresses[(int)Key.Escape] > 0,
-            _now.MouseButtons[(int)MouseButton.Left] || _now.MouseButtonPresses[(int)MouseButton.Left] > 0,
-            _now.GamepadButtons[(int)GamepadButton.East] || _now.GamepadButtonPresses[(int)GamepadButton.East] > 0,
-            _now.GamepadButtons[(int)GamepadButton.Start] || _now.GamepadButtonPresses[(int)GamepadButton.Start] > 0,
+            State(InputBinding.Of(Key.Escape)),
+            State(InputBinding.Of(MouseButton.Left)),
+            State(InputBinding.Of(GamepadButton.East)),
+            State(InputBinding.Of(GamepadButton.Start)),
+            State(photo),
         ];
         _now.ClearPresses();
-        var asked = false;
-        for (var i = 0; i < down.Length; i++)
+        Span<bool> pressed = stackalloc bool[now.Length];
+        for (var i = 0; i < now.Length; i++)
         {
-            // Held as the watch began (the click that chose it, say) is not a new press.
-            if (down[i] && !_was[i] && !_first) asked = true;
-            _was[i] = down[i];
+            // Held as the watch began (the click that chose it, say) is not a new press; one counted since the last
+            // read is, also when it came up again before it or follows another.
+            pressed[i] = !_first && (now[i].Counted || now[i].Held && !_was[i]);
+            _was[i] = now[i].Held || now[i].Counted;
         }
         _first = false;
-        return asked;
+        StopAsked = pressed[0] || pressed[1] || pressed[2] || pressed[3];
+        PhotoAsked = pressed[4];
     }
+
+    private (bool Held, bool Counted) State(IReadOnlyList<InputBinding> bindings)
+    {
+        var any = (Held: false, Counted: false);
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var (held, counted) = State(bindings[i]);
+            any = (any.Held || held, any.Counted || counted);
+        }
+        return any;
+    }
+
+    private (bool Held, bool Counted) State(InputBinding binding) => binding.Device switch
+    {
+        BindingDevice.Key => (_now.Keys[binding.Code], _now.KeyPresses[binding.Code] > 0),
+        BindingDevice.Mouse => (_now.MouseButtons[binding.Code], _now.MouseButtonPresses[binding.Code] > 0),
+        BindingDevice.Gamepad => (_now.GamepadButtons[binding.Code], _now.GamepadButtonPresses[binding.Code] > 0),
+        _ => (false, false),
+    };
 }

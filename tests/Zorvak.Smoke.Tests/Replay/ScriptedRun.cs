@@ -76,7 +76,8 @@ internal static class ScriptedRun
 
     /// <summary>
     /// Every kind of input of <see cref="Minute"/> in a third of its length (1,200 frames), on any 16:9 screen: its
-    /// points are the minute's, scaled from 1280x720 as the interface is.
+    /// points are the minute's, scaled from 1280x720 as the interface is. Photos are taken in play and under the
+    /// pause window.
     /// </summary>
     public static void EveryInput(int frame, VirtualInput input, ScreenInfo screen)
     {
@@ -89,6 +90,9 @@ internal static class ScriptedRun
         {
             case 30:
                 input.Tap(Key.R);
+                break;
+            case 100 or 12 * 60 + 30:
+                input.Tap(Key.F12);
                 break;
             case 5 * 60:
                 input.PointerPress(At(screen, 500, 520));
@@ -141,9 +145,10 @@ internal static class ScriptedRun
 
     /// <summary>
     /// Records <paramref name="frames"/> frames of the scene into <paramref name="file"/>, from the save in
-    /// <paramref name="dataFolder"/>, on a screen of <paramref name="screen"/> pixels (the headless default without).
+    /// <paramref name="dataFolder"/>, on a screen of <paramref name="screen"/> pixels (the headless default without),
+    /// with the engine made ready by <paramref name="prepare"/>, if given, before the recording starts.
     /// </summary>
-    public static Outcome Record(string file, string dataFolder, string scene, int frames, Action<int, VirtualInput, ScreenInfo> script, PlayOptions? play = null, (int Width, int Height)? screen = null)
+    public static Outcome Record(string file, string dataFolder, string scene, int frames, Action<int, VirtualInput, ScreenInfo> script, PlayOptions? play = null, (int Width, int Height)? screen = null, Action<GameEngine>? prepare = null)
     {
         play ??= Play;
         var launch = GameLaunch.Create(Seed, dataFolder, verbose: false, play) ?? throw new InvalidOperationException("the game did not start");
@@ -157,6 +162,7 @@ internal static class ScriptedRun
                 engine.Screen.Width = width;
                 engine.Screen.Height = height;
             }
+            prepare?.Invoke(engine);
             var header = StartingState.Capture(launch, Seed, scene, play, LevelCatalogue.DefaultPath);
             using var session = RecordingSession.Create(file, header) ?? throw new InvalidOperationException("the recording could not be made");
             session.Attach(engine);

@@ -5,7 +5,8 @@ namespace Zorvak.Smoke.Tests.Replay;
 /// <summary>
 /// A replay in a window of the real executable plays as a headless one does: anything that differs between a window
 /// and none (its clock, devices, drawing, sound) shows up as another hash. The run holds every kind of input of the
-/// scripted minute in a third of its length, on a small screen: a window here draws every frame in software.
+/// scripted minute in a third of its length, on a small screen: a window here draws every frame in software. The
+/// photos the recorded player took are not taken again.
 /// </summary>
 public sealed class WindowReplayTests : IDisposable
 {
@@ -28,10 +29,12 @@ public sealed class WindowReplayTests : IDisposable
         Assert.True(outcome.BuildingsDestroyed >= 1 && outcome.MonsterTravel > 10, $"the scripted run did too little to prove anything: {outcome}");
         var stateAfterRecording = File.ReadAllText(Path.Combine(data, "state.json"));
 
-        var window = ExecutableRun.RunAsync(Timeout, "--replay", file);
+        var pictures = Path.Combine(_folder, "Pictures");
+        var window = ExecutableRun.RunAsync(Timeout, new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures }, "--replay", file);
         var headless = ExecutableRun.RunBareAsync(Timeout, new Dictionary<string, string?>(), "--replay", file, "--headless");
         Assert.Equal(outcome.Hash, ExecutableRun.ReplayHash(await headless));
         Assert.Equal(outcome.Hash, ExecutableRun.ReplayHash(await window));
+        Assert.False(Directory.Exists(pictures), "the replay took the recorded run's photos again");
         Assert.Equal(stateAfterRecording, File.ReadAllText(Path.Combine(data, "state.json")));
     }
 }
