@@ -63,6 +63,21 @@ public sealed class TimerTests
         Assert.Equal(4, stage.Played("ClockTick"));
     }
 
+    /// <summary>Frames of a sixteenth of a second add up exactly, so one check falls on twenty-one seconds left.</summary>
+    [Fact]
+    public void Timer_Hurries_AtTheCheckWithTwentyOneSecondsLeft_NotASecondLater()
+    {
+        using var stage = TestStage.Level("Level1").WithFirstLevels((22, [("Buildings", 5)])).Load();
+        stage.Host.FrameTime = 1f / 16f;
+        var text = stage.Timer!.GetComponent<Text>()!;
+
+        for (var frame = 0; frame < 3 * 16 && stage.Played("ClockTick") == 0; frame++) stage.Step();
+
+        Assert.Equal(21f, stage.Timer!.Remaining);
+        Assert.Equal("00:21", stage.TimerText);
+        Assert.Equal(stage.Timer!.hurryColor, text.Color);
+    }
+
     [Fact]
     public void Timer_OfALevelOfTwentyOneSecondsOrLess_HurriesFromTheFirstCheck()
     {
