@@ -107,20 +107,42 @@ public sealed class DataFolder
     public string SetAside(string fileName, string reason, int keep)
     {
         var source = FullPath(fileName);
-        var stamp = fileName + "." + reason + "-" + UtcNow().ToString(StampFormat, CultureInfo.InvariantCulture);
-        // Several in one second get "-002", "-003"...: after the newest of that second (even when older ones are
-        // gone), so the names keep sorting in the order the copies were made.
-        var newest = AsideCopies(fileName, reason).LastOrDefault(n => n.StartsWith(stamp, StringComparison.Ordinal));
-        var copy = newest is null
-            ? stamp
-            : stamp + "-" + (newest.Length == stamp.Length ? 2 : int.Parse(newest.AsSpan(stamp.Length + 1), CultureInfo.InvariantCulture) + 1).ToString("D3", CultureInfo.InvariantCulture);
+        var copy = AsideName(fileName, reason);
         BeforeStorageStep?.Invoke(StorageStep.SetAside);
         // Both rename the entry itself: a link, never what it leads to.
         if (File.Exists(source)) File.Move(source, FullPath(copy));
         else Directory.Move(source, FullPath(copy));
+        KeepNewest(fileName, reason, keep);
+        return copy;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> (what was read of the file) beside it under the name <see cref="SetAside"/> would
+    /// give, leaving the file where it is, and keeps only the newest <paramref name="keep"/> copies. Returns the copy's name.
+    /// </summary>
+    public string CopyAside(string fileName, ReadOnlySpan<byte> bytes, string reason, int keep)
+    {
+        var copy = AsideName(fileName, reason);
+        AtomicFile.Write(FullPath(copy), bytes, BeforeStorageStep);
+        KeepNewest(fileName, reason, keep);
+        return copy;
+    }
+
+    private string AsideName(string fileName, string reason)
+    {
+        var stamp = fileName + "." + reason + "-" + UtcNow().ToString(StampFormat, CultureInfo.InvariantCulture);
+        // Several in one second get "-002", "-003"...: after the newest of that second (even when older ones are
+        // gone), so the names keep sorting in the order the copies were made.
+        var newest = AsideCopies(fileName, reason).LastOrDefault(n => n.StartsWith(stamp, StringComparison.Ordinal));
+        return newest is null
+            ? stamp
+            : stamp + "-" + (newest.Length == stamp.Length ? 2 : int.Parse(newest.AsSpan(stamp.Length + 1), CultureInfo.InvariantCulture) + 1).ToString("D3", CultureInfo.InvariantCulture);
+    }
+
+    private void KeepNewest(string fileName, string reason, int keep)
+    {
         var copies = AsideCopies(fileName, reason);
         for (var i = 0; i < copies.Count - keep; i++) AtomicFile.TryDelete(FullPath(copies[i]));
-        return copy;
     }
 
     /// <summary>The set-aside copies of a file for a reason, oldest first.</summary>

@@ -15,6 +15,7 @@ public sealed partial class PersistentDataManager
     internal const string CorruptReason = "corrupt";
     internal const string UnreadableReason = "unreadable";
     internal const string LinkReason = "link";
+    internal const string PartialReason = "partial";
 
     // An unusable state file that could not be set aside: it stays where it is, but counts as no save.
     private bool unusableFileInPlace;
@@ -47,6 +48,7 @@ public sealed partial class PersistentDataManager
         {
             case StateFileContent.Valid:
                 Apply(record!);
+                if (record!.missingKeys.Count > 0 || record.unknownKeys.Count > 0) KeepPartlyReadCopy(bytes, record);
                 return;
             case StateFileContent.Corrupt:
                 Engine.Log.Info("Persistent data corrupted");
@@ -148,6 +150,35 @@ public sealed partial class PersistentDataManager
             Engine.Log.Warning($"The state file could not be used ({why}) nor set aside: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// A file whose keys are not those a save writes loads only in part, and the next save would drop the rest: a copy of
+    /// the bytes read is kept first.
+    /// </summary>
+    private void KeepPartlyReadCopy(byte[] bytes, PersistentStateRecord record)
+    {
+        var keys = new List<string>(2);
+        if (record.missingKeys.Count > 0) keys.Add($"lacks {Listed(record.missingKeys, false)}");
+        if (record.unknownKeys.Count > 0) keys.Add($"holds {Listed(record.unknownKeys, record.moreUnknownKeys)}, which the game does not know");
+        var what = $"The state file {string.Join(" and ", keys)}";
+        try
+        {
+            var copy = Engine.Data.CopyAside(StateFileName, bytes, PartialReason, KeptCopies);
+            Engine.Log.Warning($"{what}; loaded what it could and kept it as {Engine.Data.FullPath(copy)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"{what}; loaded what it could, but a copy could not be kept: {e.Message}");
+        }
+    }
+
+    // Keys from a damaged file may be long or hold line breaks: each is cut and kept on one line.
+    private static string Listed(List<string> keys, bool more)
+    {
+        const int MaxKeyLength = 40;
+        var named = keys.Select(k => "\"" + string.Concat((k.Length > MaxKeyLength ? k[..MaxKeyLength] + "…" : k).Select(c => char.IsControl(c) ? '?' : c)) + "\"");
+        return string.Join(", ", named) + (more ? " and more" : "");
     }
 
     /// <summary>

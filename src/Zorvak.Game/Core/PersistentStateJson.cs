@@ -20,6 +20,18 @@ internal sealed class PersistentStateRecord
     /// <summary>The ability stocks, by the abilities' index in the registry.</summary>
     [JsonIgnore]
     public int?[] stocks = new int?[AbilityRegistry.All.Count];
+
+    /// <summary>Keys every save writes that the file read lacks ("levelData[].unlocked" for a level's), each once.</summary>
+    [JsonIgnore]
+    public List<string> missingKeys = [];
+
+    /// <summary>The first few keys in the file read that the game does not know, each once, in the order found.</summary>
+    [JsonIgnore]
+    public List<string> unknownKeys = [];
+
+    /// <summary>Whether the file holds unknown keys beyond <see cref="unknownKeys"/>.</summary>
+    [JsonIgnore]
+    public bool moreUnknownKeys;
 }
 
 /// <summary>What a state file's bytes hold.</summary>
@@ -70,34 +82,98 @@ internal static class PersistentStateJson
 
     /// <summary>
     /// Reads the stocks from the keys of the object the serializer read, skipping every other value: keeping an unknown
-    /// value whole (as extension data does) takes time by the square of its depth. False when a stock is not a whole
-    /// number that fits; the last of repeated keys counts, as it does for the other keys.
+    /// value whole (as extension data does) takes time by the square of its depth. Notes which keys a save writes are
+    /// missing and which are unknown, at the top and in each level. False when a stock is not a whole number that fits;
+    /// the last of repeated keys counts, as it does for the other keys.
     /// </summary>
-    private static bool ReadStocks(ReadOnlySpan<byte> utf8, PersistentStateRecord record)
+    private static bool ReadKeys(ReadOnlySpan<byte> utf8, PersistentStateRecord record)
     {
         var abilities = AbilityRegistry.All;
         var stocks = new int?[abilities.Count];
+        var stockSeen = new bool[abilities.Count];
+        bool coinsSeen = false, launchesSeen = false, mutedSeen = false, levelsSeen = false;
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = int.MaxValue });
         reader.Read();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var ability = StockOf(abilities, ref reader);
+            if (ability >= 0)
+            {
+                stockSeen[ability] = true;
+                reader.Read();
+                if (reader.TokenType == JsonTokenType.Null)
+                {
+                    stocks[ability] = null;
+                    continue;
+                }
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var stock)) return false;
+                stocks[ability] = stock;
+                continue;
+            }
+            if (reader.ValueTextEquals("coinCount")) coinsSeen = true;
+            else if (reader.ValueTextEquals("timesLaunched")) launchesSeen = true;
+            else if (reader.ValueTextEquals("soundMuted")) mutedSeen = true;
+            else if (reader.ValueTextEquals("levelData"))
+            {
+                levelsSeen = true;
+                reader.Read();
+                ReadLevelKeys(ref reader, record);
+                continue;
+            }
+            else NoteUnknown(record, reader.GetString()!);
             reader.Read();
-            if (ability < 0)
-            {
-                reader.Skip();
-                continue;
-            }
-            if (reader.TokenType == JsonTokenType.Null)
-            {
-                stocks[ability] = null;
-                continue;
-            }
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var stock)) return false;
-            stocks[ability] = stock;
+            reader.Skip();
         }
+        if (!coinsSeen) Note(record.missingKeys, "coinCount");
+        for (var i = 0; i < abilities.Count; i++)
+        {
+            if (!stockSeen[i]) Note(record.missingKeys, abilities[i].StockKey);
+        }
+        if (!launchesSeen) Note(record.missingKeys, "timesLaunched");
+        if (!mutedSeen) Note(record.missingKeys, "soundMuted");
+        if (!levelsSeen) Note(record.missingKeys, "levelData");
         record.stocks = stocks;
         return true;
+    }
+
+    /// <summary>Checks the keys of each level object in the array the reader is at, and leaves the reader at its end.</summary>
+    private static void ReadLevelKeys(ref Utf8JsonReader reader, PersistentStateRecord record)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            reader.Skip();
+            return;
+        }
+        // The serializer has read the array: every entry is an object of scalars.
+        while (reader.Read() && reader.TokenType == JsonTokenType.StartObject)
+        {
+            bool unlockedSeen = false, freeplaySeen = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals("unlocked")) unlockedSeen = true;
+                else if (reader.ValueTextEquals("freeplay")) freeplaySeen = true;
+                else NoteUnknown(record, "levelData[]." + reader.GetString());
+                reader.Read();
+                reader.Skip();
+            }
+            if (!unlockedSeen) Note(record.missingKeys, "levelData[].unlocked");
+            if (!freeplaySeen) Note(record.missingKeys, "levelData[].freeplay");
+        }
+    }
+
+    private static void Note(List<string> keys, string key)
+    {
+        if (!keys.Contains(key)) keys.Add(key);
+    }
+
+    // A damaged file may hold any number of keys: a few are named, the rest only counted as more.
+    private const int NamedUnknownKeys = 3;
+
+    private static void NoteUnknown(PersistentStateRecord record, string key)
+    {
+        if (record.unknownKeys.Contains(key)) return;
+        if (record.unknownKeys.Count < NamedUnknownKeys) record.unknownKeys.Add(key);
+        else record.moreUnknownKeys = true;
     }
 
     private static int StockOf(IReadOnlyList<AbilityDefinition> abilities, ref Utf8JsonReader reader)
@@ -123,7 +199,7 @@ internal static class PersistentStateJson
         {
             return StateFileContent.Corrupt;
         }
-        if (record is null || !ReadStocks(bytes, record))
+        if (record is null || !ReadKeys(bytes, record))
         {
             record = null;
             return StateFileContent.Corrupt;
