@@ -124,14 +124,14 @@ internal static class PersistentStateJson
             reader.Read();
             reader.Skip();
         }
-        if (!coinsSeen) Note(record.missingKeys, "coinCount");
+        if (!coinsSeen) record.missingKeys.Add("coinCount");
         for (var i = 0; i < abilities.Count; i++)
         {
-            if (!stockSeen[i]) Note(record.missingKeys, abilities[i].StockKey);
+            if (!stockSeen[i]) record.missingKeys.Add(abilities[i].StockKey);
         }
-        if (!launchesSeen) Note(record.missingKeys, "timesLaunched");
-        if (!mutedSeen) Note(record.missingKeys, "soundMuted");
-        if (!levelsSeen) Note(record.missingKeys, "levelData");
+        if (!launchesSeen) record.missingKeys.Add("timesLaunched");
+        if (!mutedSeen) record.missingKeys.Add("soundMuted");
+        if (!levelsSeen) record.missingKeys.Add("levelData");
         record.stocks = stocks;
         return true;
     }
@@ -166,7 +166,7 @@ internal static class PersistentStateJson
         if (!keys.Contains(key)) keys.Add(key);
     }
 
-    // A damaged file may hold any number of keys: a few are named, the rest only counted as more.
+    // A damaged file may hold any number of keys: a few are named, the rest only said to be there.
     private const int NamedUnknownKeys = 3;
 
     private static void NoteUnknown(PersistentStateRecord record, string key)
