@@ -1,12 +1,14 @@
 using Zorvak.Engine.Audio;
 using Zorvak.Game.Content;
+using Zorvak.Game.Core;
 using Zorvak.Game.Sounds;
 
 namespace Zorvak.Game.Tests.Sounds;
 
 public sealed class SoundManagerTests
 {
-    private const string MutedState = "{\"soundMuted\":true}";
+    // A state file as a save writes it, muted: every key the game writes, so loading it warns of nothing.
+    private static byte[] MutedState => PersistentStateJson.Write(new PersistentStateRecord { soundMuted = true });
 
     private static AudioSource SourceOf(string name) => SoundManager.Instance.getSound(name)!.Source!;
 
