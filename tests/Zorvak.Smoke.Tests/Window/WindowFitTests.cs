@@ -11,27 +11,40 @@ namespace Zorvak.Smoke.Tests.Window;
 
 /// <summary>
 /// The game on screens smaller than its default window: the window opens whole on the screen, and the map's buttons
-/// work when clicked on the screen where the player sees them.
+/// work when clicked on the screen where the player sees them. Each screen is a class of its own, so that the two run
+/// side by side (xunit runs one class's tests one after another).
 /// </summary>
-public sealed class WindowFitTests : IDisposable
+public abstract class WindowFitTests : IDisposable
 {
+    public sealed class At1024x768() : WindowFitTests(1024, 768);
+
+    public sealed class At800x600() : WindowFitTests(800, 600);
+
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zorvak-fit-" + Guid.NewGuid().ToString("N"));
+    private readonly int _screenWidth;
+    private readonly int _screenHeight;
 
-    public WindowFitTests() => Directory.CreateDirectory(_folder);
+    private WindowFitTests(int screenWidth, int screenHeight)
+    {
+        (_screenWidth, _screenHeight) = (screenWidth, screenHeight);
+        Directory.CreateDirectory(_folder);
+    }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(_folder, recursive: true);
+        GC.SuppressFinalize(this);
+    }
 
     private const string StartButton = "StartButton";
     private const string ConfirmQuitButton = "ConfirmQuitButton";
 
-    [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(800, 600)]
-    public void OnASmallScreen_TheWindowIsWholeOnIt_AndEveryMapButtonWorksWhenClicked(int screenWidth, int screenHeight)
+    [Fact]
+    public void OnASmallScreen_TheWindowIsWholeOnIt_AndEveryMapButtonWorksWhenClicked()
     {
-        using var screen = VirtualScreen.Start(screenWidth, screenHeight);
+        using var screen = VirtualScreen.Start(_screenWidth, _screenHeight);
         var data = Path.Combine(_folder, "data");
         using (var game = OnTheMap(screen, data, out var window))
         {
