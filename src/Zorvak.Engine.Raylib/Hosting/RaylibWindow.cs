@@ -148,14 +148,14 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// The window's size in framebuffer pixels, which the game draws in. raylib reports it as the render size,
     /// except on macOS, where that stays in points.
     /// </summary>
-    public (int Width, int Height) PixelSize
+    public (int Width, int Height) PixelSize => FramebufferSize();
+
+    /// <summary>The open window's size in framebuffer pixels, as <see cref="PixelSize"/>.</summary>
+    internal static (int Width, int Height) FramebufferSize()
     {
-        get
-        {
-            if (!OperatingSystem.IsMacOS()) return (Rl.GetRenderWidth(), Rl.GetRenderHeight());
-            var dpi = Rl.GetWindowScaleDPI();
-            return ((int)MathF.Round(Rl.GetRenderWidth() * dpi.X), (int)MathF.Round(Rl.GetRenderHeight() * dpi.Y));
-        }
+        if (!OperatingSystem.IsMacOS()) return (Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        var dpi = Rl.GetWindowScaleDPI();
+        return ((int)MathF.Round(Rl.GetRenderWidth() * dpi.X), (int)MathF.Round(Rl.GetRenderHeight() * dpi.Y));
     }
 
     /// <summary>

@@ -155,10 +155,10 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         LastDrawCalls = 0;
         LastShadowDrawCalls = 0;
         if (camera is not null) Draw3D(engine.Rendering, camera, engine.Screen);
-        if (engine.Photos.Requested && camera is not null) TakePhoto(engine.Photos, engine.Screen);
+        if (engine.Photos.Requested && camera is not null) TakePhoto(engine.Photos);
         OverlayPass?.Invoke();
         // A screen with no 3D view (the map) is all interface: that is its picture.
-        if (engine.Photos.Requested) TakePhoto(engine.Photos, engine.Screen);
+        if (engine.Photos.Requested) TakePhoto(engine.Photos);
         if (CapturePath is { } path)
         {
             CapturePath = null;
@@ -326,8 +326,11 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
         Gpu.Lit.SetSurface(EngineColor.White, EngineColor.Black, false, Vector2.One, Vector2.Zero);
     }
 
-    /// <summary>The frame as it stands before the interface: one read into memory, which a worker then turns into a file.</summary>
-    private static void TakePhoto(Photos photos, ScreenInfo screen)
+    /// <summary>
+    /// The frame as it stands before the interface: one read into memory, which a worker then turns into a file. It is
+    /// read at the window's size, which a watched run's recorded screen may not be: that is drawn scaled to fit.
+    /// </summary>
+    private static void TakePhoto(Photos photos)
     {
         if (!Hosting.GlCalls.CanReadPixels)
         {
@@ -335,9 +338,10 @@ public sealed unsafe partial class RaylibFrameRenderer : IFrameRenderer, IDispos
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        var pixels = photos.RentPixels(screen.Width, screen.Height);
-        Hosting.GlCalls.ReadPixels(screen.Width, screen.Height, pixels);
-        photos.Develop(screen.Width, screen.Height, pixels);
+        var (width, height) = Hosting.RaylibWindow.FramebufferSize();
+        var pixels = photos.RentPixels(width, height);
+        Hosting.GlCalls.ReadPixels(width, height, pixels);
+        photos.Develop(width, height, pixels);
     }
 
     private bool Capture(string path)
