@@ -23,6 +23,12 @@ public sealed class PhotoFilesTests : IDisposable
         { DesktopSystem.Linux, ["XDG_PICTURES_DIR=/media/shots"], "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n", ["/media/shots/Zorvak", "~/Bilder/Zorvak", "~/Pictures/Zorvak", Data] },
         { DesktopSystem.Linux, [], "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n", ["~/Bilder/Zorvak", "~/Pictures/Zorvak", Data] },
         { DesktopSystem.Linux, [], "XDG_PICTURES_DIR=\"/srv/My \\\"Photos\\\"\"\n", ["/srv/My \"Photos\"/Zorvak", "~/Pictures/Zorvak", Data] },
+        // The file as xdg-user-dirs-update writes it: the downloads line, its key as long as the pictures', is not the pictures'.
+        { DesktopSystem.Linux, [], "XDG_PICTURES_DIR=\"$HOME/Bilder\"\nXDG_DOWNLOAD_DIR=\"$HOME/Downloads\"\n", ["~/Bilder/Zorvak", "~/Pictures/Zorvak", Data] },
+        // The last usable line wins, as when the shell sources the file; one it cannot read changes nothing.
+        { DesktopSystem.Linux, [], "XDG_PICTURES_DIR=\"$HOME/A\"\nXDG_PICTURES_DIR=\"$HOME/B\"\nXDG_PICTURES_DIR=C\n", ["~/B/Zorvak", "~/Pictures/Zorvak", Data] },
+        { DesktopSystem.Linux, [], "XDG_PICTURES_DIR=\"/srv/shots\" # moved\n", ["/srv/shots/Zorvak", "~/Pictures/Zorvak", Data] },
+        { DesktopSystem.Linux, [], "XDG_PICTURES_DIR=\"/srv/shots\n", ["~/Pictures/Zorvak", Data] },
         // The file read from $XDG_CONFIG_HOME, not ~/.config.
         { DesktopSystem.Linux, ["XDG_CONFIG_HOME=~/conf"], "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n", ["~/Pictures/Zorvak", Data] },
         // Relative paths, unquoted values and other variables are not what XDG allows: ignored.
