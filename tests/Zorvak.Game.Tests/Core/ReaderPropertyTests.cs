@@ -32,7 +32,7 @@ public sealed class ReaderPropertyTests
     {
         using var game = TestStage.EmptyLot().Load();
         var data = game.Data;
-        var (loaded, setAside) = (0, 0);
+        var (loaded, setAside, partly) = (0, 0, 0);
         DamagedBytes.Around(State).Sample(bytes =>
         {
             File.WriteAllBytes(game.StateFile, bytes);
@@ -41,20 +41,30 @@ public sealed class ReaderPropertyTests
             data.Load();
 
             var spoken = game.Infos.Where(i => i.StartsWith("Persistent data", StringComparison.Ordinal)).ToArray();
+            var warnings = game.Warnings.ToArray();
             if (File.Exists(game.StateFile))
             {
                 Assert.Empty(spoken);
                 Assert.Equal(StateFileContent.Valid, PersistentStateJson.Read(bytes, out _));
+                // A file that reads but has keys amiss loads what it can and is copied aside whole, with one warning.
+                if (warnings is [var warning])
+                {
+                    partly++;
+                    Assert.StartsWith("The state file ", warning);
+                    var partial = game.Engine.Data.AsideCopies(PersistentDataManager.StateFileName, PersistentDataManager.PartialReason)[^1];
+                    Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(game.DataFolder, partial)));
+                }
+                Assert.True(warnings.Length <= 1, string.Join(" | ", warnings));
                 loaded++;
                 return;
             }
+            Assert.Empty(warnings);
             setAside++;
             Assert.True(spoken is [] or ["Persistent data corrupted"], string.Join(" | ", spoken));
             var copy = game.Engine.Data.AsideCopies(PersistentDataManager.StateFileName, PersistentDataManager.CorruptReason)[^1];
             Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(game.DataFolder, copy)));
         }, iter: 400, threads: 1, print: Convert.ToHexString);
-        Assert.Empty(game.Warnings);
-        Assert.True(loaded > 10 && setAside > 10, $"{loaded} loaded, {setAside} set aside");
+        Assert.True(loaded > 10 && setAside > 10 && partly > 5, $"{loaded} loaded ({partly} of them partly), {setAside} set aside");
     }
 
     [Fact]
