@@ -70,9 +70,9 @@ public sealed class DataFolderWriteTests : IDisposable
     [Fact]
     public void WriteAllText_IsUtf8_WithoutAByteOrderMark()
     {
-        _folder.WriteAllText("settings.json", "{\"language\":\"中文\"}");
+        _folder.WriteAllText("settings.json", "{\"font\":\"/home/zoë/Schriften/Grüße.ttf\"}");
 
-        Assert.Equal("{\"language\":\"中文\"}"u8.ToArray(), File.ReadAllBytes(Path.Combine(_dir, "settings.json")));
+        Assert.Equal("{\"font\":\"/home/zoë/Schriften/Grüße.ttf\"}"u8.ToArray(), File.ReadAllBytes(Path.Combine(_dir, "settings.json")));
     }
 
     /// <summary>A state file linked into a synced folder, through a second link: the file at the end changes, the links stay.</summary>

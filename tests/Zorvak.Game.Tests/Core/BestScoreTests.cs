@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvak.Engine;
 using Zorvak.Engine.UI;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Tests.UI;
 using Zorvak.Game.UI.Ingame;
 
@@ -42,8 +43,8 @@ public sealed class BestScoreTests
         lose.OnInit();
 
         Assert.Equal([score], heard);
-        Assert.Equal("分数: " + score, stage.Hud.scoreText!.Content);
-        Assert.Equal("分数: " + score, lose.Transform.Find("Panel/Score")!.GetComponent<Text>()!.Content);
+        Assert.Equal(Strings.Format("hud.score", score), stage.Hud.scoreText!.Content);
+        Assert.Equal(Strings.Format("hud.score", score), lose.Transform.Find("Panel/Score")!.GetComponent<Text>()!.Content);
         Assert.Equal(score, stage.Engine.FindFirstObjectByType<LevelScoreKeeper>()!.Score);
         lose.LevelEnd();
         stage.Step(2);

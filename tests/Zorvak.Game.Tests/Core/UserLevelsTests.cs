@@ -3,6 +3,7 @@ using Zorvak.Engine.UI;
 using Zorvak.Game.Content.Levels;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Tests.UI;
 using static Zorvak.Game.Tests.UI.MapStageExtensions;
 
@@ -34,7 +35,7 @@ public sealed class UserLevelsTests : IDisposable
         { "comma.json", Good().Replace("\"Day\",", "\"Day\",,"), "comma.json:3:20: not valid JSON: " },
         // Schema faults point at the value at fault, counting characters, not bytes, before it.
         { "noon.json", Good(day: "Noon"), "noon.json:3:14: \"dayTime\" is \"Noon\", which is not one of Day, Night" },
-        { "wide.json", Good(title: "街角", day: "Noon").Replace("\",\n  \"dayTime\"", "\", \"dayTime\""), "wide.json:2:28: \"dayTime\" is \"Noon\"" },
+        { "wide.json", Good(title: "Öl", day: "Noon").Replace("\",\n  \"dayTime\"", "\", \"dayTime\""), "wide.json:2:28: \"dayTime\" is \"Noon\"" },
         { "plane.json", Good(tasks: "{ \"type\": \"Buildings\", \"count\": 4 }, { \"type\": \"Planes\", \"count\": 1 }"), "plane.json:5:60: tasks[1] \"type\" is \"Planes\"" },
         { "letter.json", Good(map: "\"sso\", \"sQs\""), "letter.json:6:56: \"layout\" \"map\" line 2 has the letter 'Q'" },
         { "key.json", Good().Replace("\"levelTime\"", "\"leveltime\""), "key.json:4:3: the level has the unknown key \"leveltime\"" },
@@ -135,7 +136,7 @@ public sealed class UserLevelsTests : IDisposable
         var sign = stage.Engine.Find("District UserCities")!;
         var twelfth = stage.Stop(12).Transform.Position.X;
         Assert.InRange(sign.Transform.Position.X, twelfth, stage.Engine.Find(MapScreen.ComingSoonName)!.Transform.Position.X);
-        Assert.Equal("自建城市", sign.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(Strings.Get("map.district.UserCities"), sign.GetComponentInChildren<Text>()!.Content);
 
         // Its best score is kept under its file name.
         BestScores.Record(stage.Engine, "corner.json", 1234);

@@ -3,6 +3,7 @@ using Zorvak.Engine;
 using Zorvak.Engine.Animation;
 using Zorvak.Game.City;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Monster;
 
 namespace Zorvak.Game.Tests.Monster;
@@ -47,7 +48,7 @@ public sealed class AttackCycleTests
         Assert.InRange(landed[2] - entered[2].Time, 0.46f - 0.001f, 0.46f + 0.021f);
         Assert.True(shop.hitPoints <= 0);
         Assert.Equal(shop.scoreValue, stage.Contact.Score);
-        Assert.Equal("分数: " + shop.scoreValue, stage.Hud.scoreText!.Content);
+        Assert.Equal(Strings.Format("hud.score", shop.scoreValue), stage.Hud.scoreText!.Content);
         Assert.Empty(stage.Contact.CollidedWith);
         Assert.False(stage.Contact.IsAttacking);
         Assert.Equal(1, LevelManager.Instance.Stats[(int)LevelTaskType.Buildings]);
@@ -177,7 +178,7 @@ public sealed class AttackCycleTests
         stage.Run(0.5f);
 
         Assert.Equal(car.scoreValue, stage.Contact.Score);
-        Assert.Equal("分数: " + car.scoreValue, stage.Hud.scoreText!.Content);
+        Assert.Equal(Strings.Format("hud.score", car.scoreValue), stage.Hud.scoreText!.Content);
         Assert.Equal(1, LevelManager.Instance.Stats[(int)LevelTaskType.Cars]);
     }
 

@@ -1,4 +1,5 @@
 using Zorvak.Engine.UI;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Monster;
 using Zorvak.Game.UI.Ingame;
 
@@ -18,16 +19,16 @@ public sealed class FirstFrameTests
     }
 
     [Theory]
-    [InlineData("Level1", "摧毁 5 建筑物")]
-    [InlineData("Level12", "摧毁 16 建筑物")]
-    public void FirstFrame_ShowsTheFirstTask_AndTheAbilityStocks(string level, string firstTask)
+    [InlineData("Level1", 5)]
+    [InlineData("Level12", 16)]
+    public void FirstFrame_ShowsTheFirstTask_AndTheAbilityStocks(string level, int buildings)
     {
         using var stage = TestStage.Level(level)
             .WithStateFile("""{"coinCount":75,"rageCount":2,"firebreathCount":4,"timesLaunched":3,"soundMuted":false,"levelData":[{"unlocked":true}]}""").Load();
         stage.Step();
 
         var tasks = stage.Tasks!.tasksText!;
-        Assert.Equal(firstTask, tasks.Content);
+        Assert.Equal(Strings.Format("task.line", Strings.Count("task.count.Buildings", buildings)), tasks.Content);
         Assert.True(DrawnAlpha(tasks) > 0.99f, $"the task line is drawn at {DrawnAlpha(tasks)}");
         var hud = stage.Engine.FindFirstObjectByType<UIIngameController>()!;
         Assert.Equal("2", Badge(hud.rageButton!));

@@ -1,6 +1,7 @@
 using Zorvak.Game.Ads;
 using Zorvak.Game.Content.Menu;
 using Zorvak.Game.Core;
+using Zorvak.Game.Languages;
 using Zorvak.Game.Platform.Desktop;
 using Zorvak.Game.UI.Menu;
 
@@ -48,7 +49,7 @@ public sealed class ShopRewardTests
             "Buy2000Rads" => (2000, 0),
             _ => (5000, 0),
         };
-        Assert.Equal(rage > 0 ? $"观看视频获得 {coins} 辐射点和 {rage} 怒气" : $"观看视频获得 {coins} 辐射点", AdEmpty.Instance.DialogText.Content);
+        Assert.Equal(rage > 0 ? Strings.Format("shop.rewardDialog.bundle", coins, rage) : Strings.Format("shop.rewardDialog.rads", coins), AdEmpty.Instance.DialogText.Content);
         stage.Engine.Interface.Click(AdEmpty.YesButton);
         stage.Step(3);
     }
